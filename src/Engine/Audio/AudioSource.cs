@@ -1,0 +1,53 @@
+namespace Dravolt.Engine;
+
+/// <summary>A player of clips on an object. A disabled source, or one on an inactive object, plays nothing.</summary>
+public sealed class AudioSource : Behaviour
+{
+    internal int registryIndex = -1;
+
+    public AudioClip? clip;
+    public bool loop;
+    public float volume = 1f;
+    public bool playOnAwake;
+
+    public int PlayCount { get; private set; }
+    public bool isPlaying { get; private set; }
+
+    private World W => gameObject.world;
+
+    protected internal override void Start()
+    {
+        if (playOnAwake) Play();
+    }
+
+    /// <summary>Plays the assigned clip from the start.</summary>
+    public void Play()
+    {
+        if (clip is null || !isActiveAndEnabled) return;
+        PlayCount++;
+        isPlaying = true;
+        W.Audio.Play(this, clip, volume, loop);
+    }
+
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null || !isActiveAndEnabled) return;
+        PlayCount++;
+        W.Audio.PlayOneShot(this, oneShot, volume * volumeScale);
+    }
+
+    public void Stop()
+    {
+        isPlaying = false;
+        W.Audio.Stop(this);
+    }
+
+    protected internal override void OnDisable() => W.Audio.Stop(this);
+
+    internal override void OnRegister(World world) => world.AudioSources.Add(this);
+    internal override void OnUnregister(World world)
+    {
+        world.AudioSources.Remove(this);
+        world.Audio.Stop(this);
+    }
+}

@@ -1,0 +1,57 @@
+namespace Dravolt.Engine;
+
+/// <summary>
+/// A component with an enabled flag and the engine's lifecycle: Awake when created (for an object
+/// first active), Start before its first frame, then Update / FixedUpdate / LateUpdate, pointer and
+/// trigger events, OnEnable / OnDisable and OnDestroy.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabledFlag = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool startQueued;
+    internal BehaviourTraits traits;
+
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (!awoken || destroyed || !gameObject.activeInHierarchy) return;
+            if (value) World.Current.EnableBehaviour(this);
+            else World.Current.DisableBehaviour(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => enabledFlag && awoken && !destroyed && gameObject.activeInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>The pointer went down over this object's collider.</summary>
+    protected internal virtual void OnPointerDown() { }
+    /// <summary>Every frame while a press that began on this object's collider is held.</summary>
+    protected internal virtual void OnPointerDrag() { }
+    /// <summary>A press that began on this object's collider was released.</summary>
+    protected internal virtual void OnPointerUp() { }
+    /// <summary>Another collider began to overlap a collider of this object (one of them a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Runs a resumable routine on this behaviour; its first part runs at once.</summary>
+    public Routine StartCoroutine(System.Collections.IEnumerator routine) => World.Current.Scheduler.Start(this, routine);
+    public void StopCoroutine(Routine? routine) => World.Current.Scheduler.Stop(routine);
+    public void StopAllCoroutines() => World.Current.Scheduler.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, unless this behaviour is destroyed first.</summary>
+    public void Invoke(Action action, float delay) => World.Current.Scheduler.Delay(this, action, delay);
+    public void CancelInvoke() => World.Current.Scheduler.CancelDelays(this);
+}

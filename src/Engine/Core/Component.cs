@@ -1,0 +1,25 @@
+namespace Dravolt.Engine;
+
+/// <summary>A part attached to a game object.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? owner;
+
+    public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to a game object.");
+    public Transform transform => gameObject.transform;
+    public string tag => gameObject.tag;
+    public string name => gameObject.name;
+
+    internal void Attach(GameObject go) => owner = go;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public bool CompareTag(string t) => gameObject.tag == t;
+
+    /// <summary>Called by the engine when the component joins a live object (before Awake for behaviours).</summary>
+    internal virtual void OnRegister(World world) { }
+
+    /// <summary>Called by the engine when the component's object is destroyed.</summary>
+    internal virtual void OnUnregister(World world) { }
+}

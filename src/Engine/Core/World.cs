@@ -1,0 +1,365 @@
+using System.Numerics;
+
+namespace Dravolt.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clock, pointer, physics, routines, save store and services.
+/// A host creates it and makes it current on its thread; the static facades (Time, Input, SceneManager,
+/// SaveStore, Log ...) reach the current world.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? current;
+
+    public static World Current => current ?? throw new InvalidOperationException("No game world is running on this thread.");
+    public static World? CurrentOrNull => current;
+
+    public readonly TimeState Time = new();
+    public readonly PointerState Pointer = new();
+    public readonly SceneSystem Scenes;
+    public readonly Scheduler Scheduler;
+    public readonly PhysicsWorld Physics;
+    public readonly LogHub Log;
+    public readonly SaveFile Save;
+    public readonly DeviceServices Device;
+    public readonly TweenRunner Tweens;
+    public readonly RenderRegistry Render = new();
+    public readonly UISystem UI;
+    public readonly ScreenInfo Screen = new();
+    public IAudioOutput Audio;
+    /// <summary>Every audio source of the loaded scenes, for the audio device's per-frame update.</summary>
+    public readonly List<AudioSource> AudioSources = new(16);
+    public System.Random Random;
+    public bool QuitRequested { get; internal set; }
+
+    private readonly List<Behaviour> updaters = new(256);
+    private readonly List<Behaviour> fixedUpdaters = new(64);
+    private readonly List<Behaviour> lateUpdaters = new(32);
+    private readonly List<Behaviour> pendingStarts = new(128);
+    private readonly List<Behaviour> deferredWakes = new(256);
+    private readonly List<GameObject> pendingDestroy = new(64);
+    private readonly List<Behaviour> scratchBehaviours = new(16);
+    private int deferDepth;
+    private bool behaviourListsDirty;
+
+    internal World(WorldOptions options)
+    {
+        Log = new LogHub();
+        foreach (var sink in options.LogSinks) Log.AddSink(sink);
+        Save = options.SaveFile ?? SaveFile.InMemory();
+        Save.AttachLog(Log);
+        Device = new DeviceServices(options.ApplicationId, options.Clock ?? new SystemClock(), options.UrlOpener ?? new SystemUrlOpener(), Log);
+        Audio = options.AudioOutput ?? new SilentAudioOutput();
+        Random = new System.Random(options.Seed);
+        Scenes = new SceneSystem(this, options.MinSceneLoadSeconds);
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        UI = new UISystem(this);
+        Screen.Set(options.ScreenWidth, options.ScreenHeight);
+    }
+
+    /// <summary>Makes this world the one the static facades reach on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    internal static void ClearCurrent(World w)
+    {
+        if (current == w) current = null;
+    }
+
+    public bool IsBuilding => deferDepth > 0;
+
+    // ---- registration and activation ----------------------------------------------------------
+
+    internal void Register(GameObject go)
+    {
+        var scene = Scenes.TargetScene;
+        go.scene = scene;
+        scene.roots.Add(go);
+        go.activeInHierarchyCache = go.ActiveSelf;
+    }
+
+    internal void RootDetached(GameObject go) => go.scene?.roots.Remove(go);
+
+    internal void RootAttached(GameObject go)
+    {
+        var s = go.scene ?? Scenes.TargetScene;
+        go.scene = s;
+        s.roots.Add(go);
+    }
+
+    internal void ComponentAdded(GameObject go, Component c)
+    {
+        c.OnRegister(this);
+        if (c is not Behaviour b) return;
+        b.traits = BehaviourTraitsCache.Of(b.GetType());
+        if (deferDepth > 0) deferredWakes.Add(b);
+        else if (go.activeInHierarchy) Wake(b);
+    }
+
+    /// <summary>Begins a block in which new objects are built but not yet woken (scene and template builds).</summary>
+    internal void BeginBuild() => deferDepth++;
+
+    /// <summary>Ends a build block; at the outermost end every behaviour built on an active object wakes, in creation order.</summary>
+    internal void EndBuild()
+    {
+        if (--deferDepth > 0) return;
+        for (int i = 0; i < deferredWakes.Count; i++)
+        {
+            var b = deferredWakes[i];
+            if (!b.awoken && !b.destroyed && b.gameObject.activeInHierarchy) Wake(b);
+        }
+        deferredWakes.Clear();
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.awoken) return;
+        b.awoken = true;
+        if ((b.traits & BehaviourTraits.Update) != 0) updaters.Add(b);
+        if ((b.traits & BehaviourTraits.FixedUpdate) != 0) fixedUpdaters.Add(b);
+        if ((b.traits & BehaviourTraits.LateUpdate) != 0) lateUpdaters.Add(b);
+        Guard(b, static x => x.Awake());
+        if (!b.destroyed && b.enabled && b.gameObject.activeInHierarchy)
+        {
+            Guard(b, static x => x.OnEnable());
+            QueueStart(b);
+        }
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        Guard(b, static x => x.OnEnable());
+        QueueStart(b);
+    }
+
+    internal void DisableBehaviour(Behaviour b) => Guard(b, static x => x.OnDisable());
+
+    private void QueueStart(Behaviour b)
+    {
+        if (b.started || b.startQueued) return;
+        b.startQueued = true;
+        pendingStarts.Add(b);
+    }
+
+    internal void RefreshActivation(GameObject go)
+    {
+        bool now = go.ComputeActiveInHierarchy();
+        if (now == go.activeInHierarchyCache) return;
+        go.activeInHierarchyCache = now;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            if (now)
+            {
+                if (!b.awoken) { if (deferDepth == 0) Wake(b); }
+                else if (b.enabled) EnableBehaviour(b);
+            }
+            else if (b.awoken && b.enabled)
+            {
+                DisableBehaviour(b);
+            }
+        }
+        if (!now) Scheduler.StopRoutinesOf(go);
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].gameObject);
+    }
+
+    // ---- frame phases --------------------------------------------------------------------------
+
+    internal void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            b.startQueued = false;
+            if (b.destroyed || b.started) continue;
+            if (!b.isActiveAndEnabled) continue;
+            b.started = true;
+            Guard(b, static x => x.Start());
+        }
+        pendingStarts.Clear();
+    }
+
+    internal void RunUpdate()
+    {
+        int n = updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = updaters[i];
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { ReportException(b, e); }
+        }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        int n = fixedUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = fixedUpdaters[i];
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            try { b.FixedUpdate(); }
+            catch (Exception e) { ReportException(b, e); }
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        int n = lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = lateUpdaters[i];
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { ReportException(b, e); }
+        }
+    }
+
+    internal void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { ReportException(b, e); }
+    }
+
+    internal void ReportException(Behaviour b, Exception e)
+    {
+        string owner = b.destroyed ? b.GetType().Name : $"{b.GetType().Name} on '{b.gameObject.name}'";
+        Log.Exception($"Exception in {owner}: {e}");
+    }
+
+    // ---- creation and destruction --------------------------------------------------------------
+
+    internal GameObject Instantiate(Prefab template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        BeginBuild();
+        GameObject go;
+        try
+        {
+            go = template.Build();
+            if (parent is not null) go.transform.SetParent(parent, false);
+            if (position.HasValue) go.transform.position = position.Value;
+            if (rotation.HasValue) go.transform.rotation = rotation.Value;
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return go;
+    }
+
+    internal void DestroyObject(GameObject? go, float delay)
+    {
+        if (go is null || go.destroyed) return;
+        if (delay > 0f)
+        {
+            Scheduler.DestroyLater(go, delay);
+            return;
+        }
+        if (pendingDestroy.Contains(go)) return;
+        pendingDestroy.Add(go);
+    }
+
+    internal void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < pendingDestroy.Count; i++)
+        {
+            var go = pendingDestroy[i];
+            if (go.destroyed) continue;
+            DestroyNow(go);
+        }
+        pendingDestroy.Clear();
+        if (behaviourListsDirty) CompactBehaviourLists();
+    }
+
+    /// <summary>Removes an object and its children at once (scene unloads and end-of-frame destroys).</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        bool wasActive = go.activeInHierarchy;
+        DestroyTree(go, wasActive);
+        var t = go.transform;
+        if (t.parentField is not null) t.parentField.children.Remove(t);
+        else go.scene?.roots.Remove(go);
+        t.parentField = null;
+    }
+
+    private void DestroyTree(GameObject go, bool active)
+    {
+        var children = go.transform.children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            DestroyTree(children[i].gameObject, active && children[i].gameObject.ActiveSelf);
+
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.awoken && !b.destroyed)
+            {
+                if (active && b.enabled) Guard(b, static x => x.OnDisable());
+                Guard(b, static x => x.OnDestroy());
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].OnUnregister(this);
+            comps[i].destroyed = true;
+        }
+        Scheduler.ForgetObject(go);
+        Tweens.KillTweensOf(go.transform);
+        go.destroyed = true;
+        go.activeInHierarchyCache = false;
+        behaviourListsDirty = true;
+    }
+
+    private void CompactBehaviourLists()
+    {
+        updaters.RemoveAll(static b => b.destroyed);
+        fixedUpdaters.RemoveAll(static b => b.destroyed);
+        lateUpdaters.RemoveAll(static b => b.destroyed);
+        behaviourListsDirty = false;
+    }
+
+    // ---- queries ---------------------------------------------------------------------------------
+
+    internal T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var scene in Scenes.LoadedScenes())
+        {
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var found = roots[i].GetComponentInChildren<T>(false);
+                if (found is not null && (found is not Behaviour bh || bh.enabled)) return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on active objects of the loaded scenes, in hierarchy order.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes())
+        {
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, false);
+        }
+    }
+
+    /// <summary>Number of live objects in the loaded scenes (for soak checks).</summary>
+    public int CountLiveObjects()
+    {
+        int n = 0;
+        foreach (var scene in Scenes.LoadedScenes())
+            for (int i = 0; i < scene.roots.Count; i++) n += CountTree(scene.roots[i].transform);
+        return n;
+    }
+
+    private static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.children.Count; i++) n += CountTree(t.children[i]);
+        return n;
+    }
+}

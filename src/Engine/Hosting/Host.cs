@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Dravolt.Engine;
+
+/// <summary>
+/// Runs frames of a world. One frame: take the pointer, start what was created, run the fixed physics steps
+/// (FixedUpdate, bodies, triggers), lay out the UI and route the pointer (UI first, then the 3D colliders),
+/// Update, delayed calls and routines, tweens, LateUpdate, then the end-of-frame work: destroys, scene loads
+/// and the save flush that runs at most once a second while there are unsaved writes.
+/// </summary>
+public class Host : IDisposable
+{
+    /// <summary>Most physics steps in one frame; a longer stall drops the rest rather than spiral.</summary>
+    public const int MaxFixedStepsPerFrame = 5;
+
+    private GameObject? pressedObject;
+    private readonly List<Behaviour> eventTargets = new(8);
+    private bool disposed;
+
+    public World World { get; }
+
+    public Host(WorldOptions options)
+    {
+        World = new World(options);
+        World.MakeCurrent();
+    }
+
+    /// <summary>Registers the scenes and loads the first one at once.</summary>
+    public void Boot(Action<SceneSystem> registerScenes, int firstScene = 0)
+    {
+        World.MakeCurrent();
+        registerScenes(World.Scenes);
+        World.Scenes.LoadNow(firstScene);
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void RunFrame(float dt)
+    {
+        var w = World;
+        w.MakeCurrent();
+        var time = w.Time;
+        float delta = MathF.Min(MathF.Max(dt, 0f), TimeState.MaxDelta) * time.timeScale;
+        time.deltaTime = delta;
+        time.TimeAsDouble += delta;
+        time.frameCount++;
+        w.Pointer.BeginFrame();
+        w.RunPendingStarts();
+
+        time.fixedAccumulator += delta;
+        int steps = 0;
+        float fixedDt = time.fixedDeltaTime;
+        while (time.fixedAccumulator + 1e-7 >= fixedDt && steps < MaxFixedStepsPerFrame)
+        {
+            time.InFixedStep = true;
+            try
+            {
+                w.RunFixedUpdate();
+                w.Physics.Step(fixedDt);
+            }
+            finally { time.InFixedStep = false; }
+            time.fixedAccumulator -= fixedDt;
+            steps++;
+            w.RunPendingStarts();
+        }
+        if (steps == MaxFixedStepsPerFrame && time.fixedAccumulator > fixedDt) time.fixedAccumulator = 0;
+
+        w.UI.Layout();
+        w.UI.ProcessPointer(w.Pointer);
+        RoutePointerToColliders(w);
+        w.RunPendingStarts();
+
+        w.RunUpdate();
+        w.Scheduler.Tick();
+        w.Tweens.Tick(delta);
+        w.RunLateUpdate();
+        w.UI.EndFrame(w.Pointer);
+        w.Audio.Update(w.AudioSources);
+
+        w.ProcessDestroyQueue();
+        w.Scenes.EndOfFrame(time.TimeAsDouble);
+        w.Save.FlushIfDue(time.TimeAsDouble);
+    }
+
+    private void RoutePointerToColliders(World w)
+    {
+        var p = w.Pointer;
+        if (p.WentDown)
+        {
+            pressedObject = null;
+            var cam = w.Render.MainCamera;
+            if (!w.UI.PointerCaptured && cam is not null && w.Physics.Raycast(cam.ScreenPointToRay(new Vector3(p.Position, 0)), out var hit))
+            {
+                pressedObject = hit.collider.gameObject;
+                Send(pressedObject, 0);
+            }
+        }
+        else if (p.Held && pressedObject.IsAlive())
+        {
+            Send(pressedObject, 1);
+        }
+        if (p.WentUp && pressedObject is not null)
+        {
+            var target = pressedObject;
+            pressedObject = null;
+            if (target.IsAlive()) Send(target, 2);
+        }
+    }
+
+    private void Send(GameObject target, int kind)
+    {
+        eventTargets.Clear();
+        target.GetComponents(eventTargets);
+        for (int i = 0; i < eventTargets.Count; i++)
+        {
+            var b = eventTargets[i];
+            if (!b.isActiveAndEnabled || !b.started) continue;
+            try
+            {
+                if (kind == 0) b.OnPointerDown();
+                else if (kind == 1) b.OnPointerDrag();
+                else b.OnPointerUp();
+            }
+            catch (Exception e) { World.ReportException(b, e); }
+        }
+        eventTargets.Clear();
+    }
+
+    /// <summary>Ends the run: the save is flushed.</summary>
+    public void Shutdown()
+    {
+        World.MakeCurrent();
+        World.Save.Flush(World.Time.TimeAsDouble);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Shutdown();
+        World.ClearCurrent(World);
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Dravolt.Engine;
+
+/// <summary>
+/// The persistent key-value store: 32-bit ints, 32-bit floats and strings under case-sensitive keys.
+/// Writes are seen at once; <see cref="Flush"/> makes them durable by writing a temporary file, syncing it
+/// to disk and renaming it over the old file, so a crash leaves either the old or the new save, never half.
+/// A damaged file is kept aside under a new name and play starts from defaults.
+/// </summary>
+public sealed class SaveFile
+{
+    private enum Kind : byte { Int, Float, String }
+
+    private struct Value
+    {
+        public Kind Kind;
+        public int I;
+        public float F;
+        public string? S;
+    }
+
+    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private LogHub? log;
+    private string? pendingWarning;
+    private bool writable = true;
+
+    public bool IsDirty { get; private set; }
+    public int FlushCount { get; private set; }
+    public double LastFlushTime { get; private set; }
+    public string? FilePath => path;
+
+    private SaveFile(string? path) => this.path = path;
+
+    /// <summary>A store that lives only in memory (tests, or a data folder that cannot be used).</summary>
+    public static SaveFile InMemory() => new(null);
+
+    /// <summary>Opens the store kept in <paramref name="filePath"/>, creating its folder when needed.</summary>
+    public static SaveFile Open(string filePath)
+    {
+        var store = new SaveFile(Path.GetFullPath(filePath));
+        store.Load();
+        return store;
+    }
+
+    internal void AttachLog(LogHub hub)
+    {
+        log = hub;
+        if (pendingWarning is not null)
+        {
+            hub.Warning(pendingWarning);
+            pendingWarning = null;
+        }
+    }
+
+    private void Warn(string line)
+    {
+        if (log is not null) log.Warning(line);
+        else pendingWarning = pendingWarning is null ? line : pendingWarning + Environment.NewLine + line;
+    }
+
+    // ---- reads: every read passes its own default and never writes ------------------------------
+
+    public int GetInt(string key, int defaultValue = 0)
+        => values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.I : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.F : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.S ?? defaultValue : defaultValue;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    // ---- writes ----------------------------------------------------------------------------------
+
+    public void SetInt(string key, int value) => Put(key, new Value { Kind = Kind.Int, I = value });
+    public void SetFloat(string key, float value) => Put(key, new Value { Kind = Kind.Float, F = value });
+    public void SetString(string key, string value) => Put(key, new Value { Kind = Kind.String, S = value ?? "" });
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        IsDirty = true;
+    }
+
+    private void Put(string key, Value v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = v;
+        IsDirty = true;
+    }
+
+    // ---- durability ------------------------------------------------------------------------------
+
+    /// <summary>Makes every write so far durable. Does nothing when nothing changed since the last flush.</summary>
+    public void Flush(double now = 0)
+    {
+        if (!IsDirty) return;
+        if (path is null || !writable) { IsDirty = false; return; }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string temp = path + ".tmp";
+            byte[] bytes = Serialize();
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            IsDirty = false;
+            FlushCount++;
+            LastFlushTime = now;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"Saving progress to {path} failed: {e.Message}");
+        }
+    }
+
+    /// <summary>Flushes when there are unsaved writes and at least <paramref name="interval"/> seconds passed since the last flush.</summary>
+    public void FlushIfDue(double now, double interval = 1.0)
+    {
+        if (IsDirty && now - LastFlushTime >= interval) Flush(now);
+    }
+
+    private byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", 1);
+            w.WriteStartObject("ints");
+            foreach (var (k, v) in values) if (v.Kind == Kind.Int) w.WriteNumber(k, v.I);
+            w.WriteEndObject();
+            w.WriteStartObject("floats");
+            foreach (var (k, v) in values)
+            {
+                if (v.Kind != Kind.Float) continue;
+                if (float.IsFinite(v.F)) w.WriteNumber(k, v.F);
+                else w.WriteString(k, v.F.ToString(CultureInfo.InvariantCulture));
+            }
+            w.WriteEndObject();
+            w.WriteStartObject("strings");
+            foreach (var (k, v) in values) if (v.Kind == Kind.String) w.WriteString(k, v.S);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private void Load()
+    {
+        if (path is null) return;
+        try
+        {
+            string temp = path + ".tmp";
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+
+        if (!File.Exists(path)) return;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            values.Clear();
+            KeepAside(e.Message);
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the save is not a JSON object");
+        if (root.TryGetProperty("ints", out var ints))
+            foreach (var p in ints.EnumerateObject()) values[p.Name] = new Value { Kind = Kind.Int, I = p.Value.GetInt32() };
+        if (root.TryGetProperty("floats", out var floats))
+            foreach (var p in floats.EnumerateObject())
+            {
+                float f = p.Value.ValueKind == JsonValueKind.String
+                    ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
+                    : p.Value.GetSingle();
+                values[p.Name] = new Value { Kind = Kind.Float, F = f };
+            }
+        if (root.TryGetProperty("strings", out var strings))
+            foreach (var p in strings.EnumerateObject()) values[p.Name] = new Value { Kind = Kind.String, S = p.Value.GetString() ?? "" };
+    }
+
+    private void KeepAside(string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = path + ".damaged-" + stamp;
+        for (int n = 1; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
+        try
+        {
+            File.Move(path!, aside);
+            Warn($"The save file {path} could not be read ({reason}). It was kept as {aside}; play starts from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writable = false;
+            Warn($"The save file {path} could not be read ({reason}) nor moved aside ({e.Message}); play starts from defaults and progress is not saved this run.");
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Dravolt.Engine;
+
+/// <summary>A collision shape on an object. Triggers report contacts without pushing; solid shapes stop rigid bodies.</summary>
+public abstract class Collider : Behaviour
+{
+    private static int nextId;
+    internal readonly int id = Interlocked.Increment(ref nextId);
+    internal int registryIndex = -1;
+
+    public bool isTrigger;
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center;
+
+    /// <summary>The rigid body on this object or the nearest parent that has one; contacts move with it.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                var rb = t.gameObject.GetComponent<Rigidbody>();
+                if (rb is not null && rb.enabled) return rb;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>World-space bounding box of the shape.</summary>
+    public abstract void GetBounds(out Vector3 min, out Vector3 max);
+
+    /// <summary>Distance along the ray to the shape, if hit.</summary>
+    public abstract bool Raycast(in Ray ray, float maxDistance, out float distance);
+
+    /// <summary>Whether this shape and another overlap.</summary>
+    public abstract bool Overlaps(Collider other);
+
+    /// <summary>The point of the shape nearest to a world point (the point itself when inside).</summary>
+    public abstract Vector3 ClosestPoint(Vector3 world);
+
+    internal override void OnRegister(World world) => world.Physics.Add(this);
+    internal override void OnUnregister(World world) => world.Physics.Remove(this);
+}

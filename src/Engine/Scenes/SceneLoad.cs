@@ -1,0 +1,17 @@
+namespace Dravolt.Engine;
+
+/// <summary>An asynchronous scene load: its progress from 0 to 1 and whether it is done.</summary>
+public sealed class SceneLoad : IYieldInstruction
+{
+    internal readonly SceneSystem.Entry entry;
+    internal double startedAt;
+    internal bool started;
+
+    internal SceneLoad(SceneSystem.Entry entry) => this.entry = entry;
+
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    public string SceneName => entry.Name;
+
+    bool IYieldInstruction.KeepWaiting(World world) => !isDone;
+}

@@ -1,0 +1,184 @@
+using System.Collections;
+
+namespace Dravolt.Engine;
+
+/// <summary>
+/// Advances resumable routines and delayed calls on the main loop. A routine may yield null (next frame),
+/// a <see cref="WaitForSeconds"/>, an <see cref="IYieldInstruction"/> (such as a scene load) or another
+/// routine body to run to its end first.
+/// </summary>
+public sealed class Scheduler
+{
+    private struct Delayed
+    {
+        public Behaviour? Owner;
+        public Action? Action;
+        public GameObject? DestroyTarget;
+        public double At;
+        public long Order;
+    }
+
+    private readonly World world;
+    private readonly List<Routine> routines = new(64);
+    private readonly Stack<Routine> freeRoutines = new();
+    private readonly List<Delayed> delays = new(64);
+    private readonly List<Delayed> dueScratch = new(16);
+    private long order;
+
+    internal Scheduler(World world) => this.world = world;
+
+    public int ActiveRoutineCount => routines.Count;
+    public int PendingDelayCount => delays.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = freeRoutines.Count > 0 ? freeRoutines.Pop() : new Routine();
+        r.Reset(owner, body);
+        if (!owner.gameObject.activeInHierarchy)
+        {
+            world.Log.Warning($"Routine could not be started because '{owner.gameObject.name}' is inactive.");
+            r.finished = true;
+            return r;
+        }
+        routines.Add(r);
+        Step(r);
+        return r;
+    }
+
+    internal void Stop(Routine? r)
+    {
+        if (r is null) return;
+        r.finished = true;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].owner == owner) routines[i].finished = true;
+    }
+
+    internal void StopRoutinesOf(GameObject go)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var o = routines[i].owner;
+            if (o is not null && o.gameObject == go) routines[i].finished = true;
+        }
+    }
+
+    internal void Delay(Behaviour owner, Action action, float seconds)
+    {
+        delays.Add(new Delayed { Owner = owner, Action = action, At = world.Time.TimeAsDouble + seconds, Order = order++ });
+    }
+
+    internal void CancelDelays(Behaviour owner) => delays.RemoveAll(d => d.Owner == owner);
+
+    internal void DestroyLater(GameObject go, float seconds)
+    {
+        delays.Add(new Delayed { DestroyTarget = go, At = world.Time.TimeAsDouble + seconds, Order = order++ });
+    }
+
+    internal void ForgetObject(GameObject go)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var o = routines[i].owner;
+            if (o is not null && o.gameObject == go) routines[i].finished = true;
+        }
+    }
+
+    /// <summary>Runs the delayed calls that are due, then resumes every routine whose wait is over.</summary>
+    internal void Tick()
+    {
+        double now = world.Time.TimeAsDouble + 1e-7;
+        if (delays.Count > 0)
+        {
+            dueScratch.Clear();
+            for (int i = delays.Count - 1; i >= 0; i--)
+            {
+                if (delays[i].At <= now)
+                {
+                    dueScratch.Add(delays[i]);
+                    delays.RemoveAt(i);
+                }
+            }
+            if (dueScratch.Count > 1) dueScratch.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Order.CompareTo(b.Order));
+            for (int i = 0; i < dueScratch.Count; i++)
+            {
+                var d = dueScratch[i];
+                if (d.DestroyTarget is not null) { world.DestroyObject(d.DestroyTarget, 0f); continue; }
+                var owner = d.Owner;
+                if (owner is null || owner.destroyed) continue;
+                try { d.Action!(); }
+                catch (Exception e) { world.ReportException(owner, e); }
+            }
+            dueScratch.Clear();
+        }
+
+        int n = routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (r.finished) continue;
+            if (r.owner is null || r.owner.destroyed) { r.finished = true; continue; }
+            if (world.Time.frameCount < r.resumeFrame) continue;
+            if (r.waitingOn is not null)
+            {
+                if (r.waitingOn.KeepWaiting(world)) continue;
+                r.waitingOn = null;
+            }
+            else if (r.resumeAt > now || world.Time.frameCount < r.resumeFrame) continue;
+            Step(r);
+        }
+        for (int i = routines.Count - 1; i >= 0; i--)
+        {
+            var r = routines[i];
+            if (!r.finished) continue;
+            routines.RemoveAt(i);
+            r.owner = null;
+            r.stack.Clear();
+            freeRoutines.Push(r);
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        while (true)
+        {
+            if (r.finished) return;
+            if (r.stack.Count == 0) { r.finished = true; return; }
+            var top = r.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                r.finished = true;
+                if (r.owner is not null) world.ReportException(r.owner, e);
+                return;
+            }
+            if (!moved) { r.stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    r.resumeAt = 0;
+                    r.resumeFrame = world.Time.frameCount + 1;
+                    return;
+                case WaitForSeconds w:
+                    r.resumeAt = world.Time.TimeAsDouble + w.seconds;
+                    r.resumeFrame = world.Time.frameCount + 1;
+                    return;
+                case IYieldInstruction y:
+                    r.waitingOn = y;
+                    r.resumeFrame = world.Time.frameCount + 1;
+                    return;
+                case IEnumerator nested:
+                    r.stack.Push(nested);
+                    continue;
+                default:
+                    r.resumeAt = 0;
+                    r.resumeFrame = world.Time.frameCount + 1;
+                    return;
+            }
+        }
+    }
+}

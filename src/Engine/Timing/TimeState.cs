@@ -1,0 +1,21 @@
+namespace Dravolt.Engine;
+
+/// <summary>The world's clock: advanced by the host, a fixed step for physics.</summary>
+public sealed class TimeState
+{
+    public const float DefaultFixedDelta = 0.02f;
+    /// <summary>Longest frame the game is told about, so a stall does not turn into a leap.</summary>
+    public const float MaxDelta = 0.25f;
+
+    public float deltaTime { get; internal set; }
+    public float fixedDeltaTime { get; set; } = DefaultFixedDelta;
+    public double TimeAsDouble { get; internal set; }
+    public float time => (float)TimeAsDouble;
+    public long frameCount { get; internal set; }
+    public float timeScale { get; set; } = 1f;
+
+    /// <summary>True while the fixed steps of a frame run; deltaTime then reads the fixed step.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    internal double fixedAccumulator;
+}

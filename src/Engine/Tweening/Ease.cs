@@ -1,0 +1,36 @@
+namespace Dravolt.Engine;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    OutCubic,
+    InOutSine,
+    OutBack,
+}
+
+public static class EaseCurves
+{
+    /// <summary>The easing used when a caller names none.</summary>
+    public const Ease Default = Ease.OutQuad;
+
+    public static float Evaluate(Ease ease, float t)
+    {
+        t = MathX.Clamp01(t);
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+            case Ease.OutCubic: return 1f - MathF.Pow(1f - t, 3f);
+            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.OutBack:
+                const float c1 = 1.70158f, c3 = c1 + 1f;
+                return 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f);
+            default: return t;
+        }
+    }
+}
