@@ -1,0 +1,9 @@
+using Dravolt.Engine;
+
+/// <summary>Builds the loading scene's objects.</summary>
+public static class LoadingScene
+{
+    public static void Build(Scene scene)
+    {
+    }
+}
