@@ -85,8 +85,8 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 int a = r * row + s, c = a + row;
-                b.AddTriangle(a, a + 1, c + 1);
-                b.AddTriangle(a, c + 1, c);
+                b.AddTriangle(a, c + 1, a + 1);
+                b.AddTriangle(a, c, c + 1);
             }
         return b.Build(name);
     }
@@ -108,8 +108,8 @@ public sealed class MeshBuilder
         for (int s = 0; s < segments; s++)
         {
             int a = s * 2, c = a + 2;
-            b.AddTriangle(a, a + 1, c + 1);
-            b.AddTriangle(a, c + 1, c);
+            b.AddTriangle(a, c + 1, a + 1);
+            b.AddTriangle(a, c, c + 1);
         }
         AddCap(b, segments, -h, bottomRadius, -Vector3.UnitY);
         if (topRadius > 0f) AddCap(b, segments, h, topRadius, Vector3.UnitY);
