@@ -6,5 +6,6 @@ public static class GameRun
 {
     public static void ResetStatics()
     {
+        PersistentSingleton<VelmoraStudio.VelmoraAds>.ResetForNewRun();
     }
 }

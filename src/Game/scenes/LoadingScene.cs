@@ -5,5 +5,6 @@ public static class LoadingScene
 {
     public static void Build(Scene scene)
     {
+        VelmoraStudio.AdsSetup.Place();
     }
 }

@@ -1,0 +1,30 @@
+using System;
+using Dravolt.Engine;
+
+namespace VelmoraStudio;
+
+/// <summary>
+/// Drives one ad network. The facade creates it, writes its ids, calls <see cref="Init"/> once, and
+/// afterwards asks whether an ad is ready and tells it to show one; loading and reloading are its own business.
+/// Creating an adapter only sets its fields.
+/// </summary>
+public abstract class AdNetworkBase
+{
+    /// <summary>Runs when the user earns the reward of the rewarded video being shown. Never cleared.</summary>
+    public Action? OnRewarded;
+
+    public abstract void Init();
+    public abstract void ShowBanner();
+    public abstract void ShowBanner(BannerAdSize size, BannerAdPosition position);
+    public abstract void HideBanner();
+    public abstract void DestroyBanner();
+    public abstract void LoadInterstitial();
+    public abstract void ShowInterstitial();
+    public abstract bool IsInterstitialLoaded();
+    public abstract void LoadRewardedVideo();
+    public abstract void ShowRewardedVideo();
+    public abstract void ShowRewardedVideo(Action onVideoComplete);
+    public abstract bool IsRewardedVideoLoaded();
+
+    public virtual void RecordImpression() => Log.Info("Recording ad impression for " + GetType().FullName);
+}

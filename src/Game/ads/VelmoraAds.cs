@@ -1,0 +1,458 @@
+using System;
+using System.Buffers;
+using System.Collections;
+using System.Collections.Generic;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Threading;
+using Dravolt.Engine;
+
+namespace VelmoraStudio;
+
+/// <summary>
+/// The one entry point through which the game shows ads. Game code names an ad scene index and, for a
+/// rewarded video, what to do when the reward is earned; the facade picks the network. It never loads an
+/// ad itself: each adapter keeps its own ad loaded. It never raises an error to the game: every outcome is
+/// a log line.
+/// </summary>
+public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
+{
+    /// <summary>Version label of the mediation layer (not uploaded).</summary>
+    public const string CURRENT_VERSION = "1.0.3";
+
+    // ---- configuration, set per scene and overlaid by the fetch reply; exactly what the upload sends --
+    public string? appName;
+    public string? bundleIdentifier;
+    public string? appleId;
+    public Platform platform;
+    public AdShowMechanism adShowMechanism;
+    /// <summary>While true no banner or interstitial is shown; rewarded videos still are.</summary>
+    public bool stopShowingAds;
+    /// <summary>Handed to every adapter as its test-mode flag.</summary>
+    public bool useTestAds = true;
+    public Scene[] scenes = Array.Empty<Scene>();
+    public AdIds adIds;
+
+    // ---- run-time state -----------------------------------------------------------------------------
+    private Action? onRewardedVideoComplete;
+
+    /// <summary>
+    /// Rewarded through when a rewarded video is shown without a callback of its own. Subscribing and
+    /// unsubscribing swap the whole list atomically, so they are safe from any thread.
+    /// </summary>
+    public event Action? OnRewardedVideoComplete
+    {
+        add => Swap(value, static (list, d) => (Action?)Delegate.Combine(list, d));
+        remove => Swap(value, static (list, d) => (Action?)Delegate.Remove(list, d));
+    }
+
+    /// <summary>One adapter per adapter class, in the order the scenes first name its network.</summary>
+    public readonly List<AdNetworkBase> adNetworks = new();
+    /// <summary>Next position in an interstitial sequence under round robin (shared by all scenes).</summary>
+    public int roundRobinInterstitialAdIndex;
+    /// <summary>Next position in a rewarded sequence under round robin (shared by all scenes).</summary>
+    public int roundRobinRewardedVideoAdIndex;
+
+    private const string SUCCESS = "<color=green><b>SUCCESS:</b></color> ";
+    private const string WARNING = "<color=yellow><b>WARNING:</b></color> ";
+    private const string ERROR = "<color=red><b>ERROR:</b></color> ";
+    private const string BLUE = "<color=blue>";
+    private const string END_BLUE = "</color> at scene index ";
+    private const string TRY_ANOTHER = ". Trying for another network";
+
+    private void Swap(Action? d, Func<Action?, Action?, Action?> change)
+    {
+        Action? seen, now = Volatile.Read(ref onRewardedVideoComplete);
+        do
+        {
+            seen = now;
+            now = Interlocked.CompareExchange(ref onRewardedVideoComplete, change(seen, d), seen);
+        } while (!ReferenceEquals(now, seen));
+    }
+
+    // ---- start ---------------------------------------------------------------------------------------
+
+    protected override void Start()
+    {
+        if (!IsInstance) return;
+        if (stopShowingAds) return;
+        LoadIdsFromServer();
+        StartAdNetworks();
+    }
+
+    /// <summary>The start after the fetch: adapters created, ids written, initialisation begun, "REMOVE_ADS" read.</summary>
+    internal void StartAdNetworks()
+    {
+        CacheAllAdNetworks();
+        AssignIdsToEachNetwork();
+        StartCoroutine(InitializeAdNetworks());
+        if (SaveStore.GetInt(SaveKeys.REMOVE_ADS) == 1) stopShowingAds = true;
+    }
+
+    private void LoadIdsFromServer() => ApplyServerReply(ServerCommunicator.GetNetworkIdsJson(bundleIdentifier, platform.ToString()));
+
+    /// <summary>
+    /// Lays a fetch reply over the configuration. An empty reply changes nothing; so does a reply that is not
+    /// JSON or holds a value of the wrong kind, with one warning.
+    /// </summary>
+    internal void ApplyServerReply(string reply)
+    {
+        if (string.IsNullOrEmpty(reply)) return;
+        if (!FetchReply.TryRead(reply, out var r, out string problem))
+        {
+            Log.Warning(WARNING + "Ignoring the ad configuration from the server: " + problem + ". Keeping the configuration set per scene");
+            return;
+        }
+        if (r.stopShowingAds is bool stop) stopShowingAds = stop;
+        if (r.adShowMechanism is AdShowMechanism m) adShowMechanism = m;
+        if (r.scenes is not null) scenes = r.scenes;
+        if (r.hasAdmobIds)
+        {
+            adIds.admobAppId = r.admobAppId;
+            adIds.admobBannerId = r.admobBannerId;
+            adIds.admobInterstitialId = r.admobInterstitialId;
+            adIds.admobRewardedVideoId = r.admobRewardedVideoId;
+        }
+    }
+
+    private void CacheAllAdNetworks()
+    {
+        Log.Info("Trying to caching ad networks");
+        var all = scenes ?? Array.Empty<Scene>();
+        for (int i = 0; i < all.Length; i++)
+        {
+            var s = all[i];
+            CacheAdNetwork(s.bannerAd);
+            foreach (var n in Seq(s.interstitialAdSequence)) CacheAdNetwork(n);
+            CacheAdNetwork(s.failOverInterstitialAd);
+            foreach (var n in Seq(s.rewardedVideoAdSequence)) CacheAdNetwork(n);
+            CacheAdNetwork(s.failOverRewardedAd);
+        }
+    }
+
+    private void CacheAdNetwork(BannerAdNetwork network) => CacheAdapterClass(AdapterClass(network));
+    private void CacheAdNetwork(InterstitialAdNetwork network) => CacheAdapterClass(AdapterClass(network));
+    private void CacheAdNetwork(RewardedVideoAdNetwork network) => CacheAdapterClass(AdapterClass(network));
+
+    private void CacheAdapterClass(Type? adapterClass)
+    {
+        if (adapterClass is not null) InsertAdNetworkToAdNetworksList(CreateAdapter(adapterClass));
+    }
+
+    private void InsertAdNetworkToAdNetworksList(AdNetworkBase adapter)
+    {
+        if (FindAdnetworkFromNetworksList(adapter.GetType()) is null) adNetworks.Add(adapter);
+    }
+
+    private void AssignIdsToEachNetwork()
+    {
+    }
+
+    private IEnumerator InitializeAdNetworks()
+    {
+        Log.Info("Initializing Start... ");
+        var wait = new WaitForSeconds(0.1f);
+        for (int i = 0; i < adNetworks.Count; i++)
+        {
+            var adapter = adNetworks[i];
+            Log.Info("Initializing Network: " + adapter.GetType().FullName);
+            adapter.Init();
+            yield return wait;
+        }
+    }
+
+    // ---- lookups -------------------------------------------------------------------------------------
+
+    private static Type? AdapterClass(BannerAdNetwork network) => null;
+    private static Type? AdapterClass(InterstitialAdNetwork network) => null;
+    private static Type? AdapterClass(RewardedVideoAdNetwork network) => null;
+
+    private static AdNetworkBase CreateAdapter(Type adapterClass) => throw new ArgumentException("No adapter class " + adapterClass);
+
+    private AdNetworkBase? FindAdnetworkFromNetworksList(Type adapterClass)
+    {
+        for (int i = 0; i < adNetworks.Count; i++)
+            if (adNetworks[i].GetType() == adapterClass) return adNetworks[i];
+        return null;
+    }
+
+    private AdNetworkBase? FindBannerAdNetwork(BannerAdNetwork network) => Find(AdapterClass(network));
+    private AdNetworkBase? FindInterstitialAdNetwork(InterstitialAdNetwork network) => Find(AdapterClass(network));
+    private AdNetworkBase? FindRewardedAdNetwork(RewardedVideoAdNetwork network) => Find(AdapterClass(network));
+
+    private AdNetworkBase? Find(Type? adapterClass) => adapterClass is null ? null : FindAdnetworkFromNetworksList(adapterClass);
+
+    private static T[] Seq<T>(T[]? sequence) => sequence ?? Array.Empty<T>();
+
+    /// <summary>The scene at an index, or an error line when the index is outside <see cref="scenes"/>.</summary>
+    private bool TryGetScene(int sceneIndex, out Scene scene, bool quiet = false)
+    {
+        var all = scenes ?? Array.Empty<Scene>();
+        if ((uint)sceneIndex < (uint)all.Length)
+        {
+            scene = all[sceneIndex];
+            return true;
+        }
+        scene = default;
+        if (!quiet) Log.Error(ERROR + "No ad scene at scene index " + sceneIndex + " (the configuration has " + all.Length + ")");
+        return false;
+    }
+
+    // ---- banners -------------------------------------------------------------------------------------
+
+    public void ShowBanner(int sceneIndex)
+    {
+        if (stopShowingAds) return;
+        if (BannerAdapter(sceneIndex, out var scene) is { } adapter)
+        {
+            Log.Info(SUCCESS + "Showing banner ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            adapter.ShowBanner(scene.bannerAdSize, scene.bannerAdPosition);
+        }
+    }
+
+    public void HideBanner(int sceneIndex)
+    {
+        if (BannerAdapter(sceneIndex, out _) is { } adapter)
+        {
+            Log.Info(SUCCESS + "Hiding banner ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            adapter.HideBanner();
+        }
+    }
+
+    public void DestroyBanner(int sceneIndex)
+    {
+        if (BannerAdapter(sceneIndex, out _) is { } adapter)
+        {
+            Log.Info(SUCCESS + "Destroying banner ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            adapter.DestroyBanner();
+        }
+    }
+
+    private AdNetworkBase? BannerAdapter(int sceneIndex, out Scene scene)
+    {
+        if (!TryGetScene(sceneIndex, out scene)) return null;
+        var adapter = FindBannerAdNetwork(scene.bannerAd);
+        if (adapter is null) Log.Error(ERROR + "Couldn't find banner ad network " + BLUE + scene.bannerAd + END_BLUE + sceneIndex);
+        return adapter;
+    }
+
+    // ---- interstitials -------------------------------------------------------------------------------
+
+    public void ShowInterstitial(int sceneIndex)
+    {
+        if (stopShowingAds) return;
+        if (!TryGetScene(sceneIndex, out var scene)) return;
+        var sequence = Seq(scene.interstitialAdSequence);
+        if (adShowMechanism == AdShowMechanism.Priority)
+        {
+            for (int i = 0; i < sequence.Length; i++)
+                if (TryInterstitial(sequence[i], sceneIndex)) return;
+        }
+        else if (adShowMechanism == AdShowMechanism.RoundRobin)
+        {
+            if (TakeRoundRobin(sequence.Length, ref roundRobinInterstitialAdIndex) is int at && TryInterstitial(sequence[at], sceneIndex)) return;
+        }
+        var failOver = FindInterstitialAdNetwork(scene.failOverInterstitialAd);
+        if (failOver is not null && failOver.IsInterstitialLoaded())
+        {
+            Log.Info(SUCCESS + "Showing failover interstitial ad " + BLUE + failOver.GetType().FullName + END_BLUE + sceneIndex);
+            failOver.ShowInterstitial();
+        }
+    }
+
+    private bool TryInterstitial(InterstitialAdNetwork network, int sceneIndex)
+    {
+        var adapter = FindInterstitialAdNetwork(network);
+        if (adapter is null)
+        {
+            Log.Error(ERROR + "Couldn't find interstitial ad network " + BLUE + network + END_BLUE + sceneIndex);
+            return false;
+        }
+        if (adapter.IsInterstitialLoaded())
+        {
+            Log.Info(SUCCESS + "Showing interstitial ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            adapter.ShowInterstitial();
+            return true;
+        }
+        Log.Warning(WARNING + "Couldn't load interstitial ad network " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex + TRY_ANOTHER);
+        return false;
+    }
+
+    /// <summary>
+    /// The position to try under round robin, and the counter moved on past it (back to 0 after the last).
+    /// A counter left past the end of a shorter sequence starts that sequence again from 0; an empty
+    /// sequence gives nothing.
+    /// </summary>
+    private static int? TakeRoundRobin(int length, ref int counter)
+    {
+        if ((uint)counter >= (uint)length) counter = 0;
+        if (length == 0) return null;
+        int at = counter;
+        counter = at + 1 >= length ? 0 : at + 1;
+        return at;
+    }
+
+    public bool IsInterstitialLoaded(int sceneIndex)
+    {
+        if (!TryGetScene(sceneIndex, out var scene, quiet: true)) return false;
+        foreach (var n in Seq(scene.interstitialAdSequence))
+            if (FindInterstitialAdNetwork(n) is { } a && a.IsInterstitialLoaded()) return true;
+        return FindInterstitialAdNetwork(scene.failOverInterstitialAd) is { } f && f.IsInterstitialLoaded();
+    }
+
+    // ---- rewarded videos -----------------------------------------------------------------------------
+
+    /// <summary>Shows a rewarded video, also while ads are stopped; <paramref name="onRewarded"/> runs only when the reward is earned.</summary>
+    public void ShowRewardedVideo(int sceneIndex, Action? onRewarded = null)
+    {
+        if (!TryGetScene(sceneIndex, out var scene)) return;
+        var sequence = Seq(scene.rewardedVideoAdSequence);
+        if (adShowMechanism == AdShowMechanism.Priority)
+        {
+            for (int i = 0; i < sequence.Length; i++)
+                if (TryRewarded(sequence[i], sceneIndex, onRewarded)) return;
+        }
+        else if (adShowMechanism == AdShowMechanism.RoundRobin)
+        {
+            if (TakeRoundRobin(sequence.Length, ref roundRobinRewardedVideoAdIndex) is int at && TryRewarded(sequence[at], sceneIndex, onRewarded)) return;
+        }
+        var failOver = FindRewardedAdNetwork(scene.failOverRewardedAd);
+        if (failOver is not null && failOver.IsRewardedVideoLoaded())
+        {
+            Log.Info(SUCCESS + "Showing failover rewarded video ad " + BLUE + failOver.GetType().FullName + END_BLUE + sceneIndex);
+            HandOver(failOver, onRewarded);
+        }
+    }
+
+    private bool TryRewarded(RewardedVideoAdNetwork network, int sceneIndex, Action? onRewarded)
+    {
+        var adapter = FindRewardedAdNetwork(network);
+        if (adapter is null)
+        {
+            Log.Error(ERROR + "Couldn't find rewarded video ad network " + BLUE + network + END_BLUE + sceneIndex);
+            return false;
+        }
+        if (adapter.IsRewardedVideoLoaded())
+        {
+            Log.Info(SUCCESS + "Showing rewarded video ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            HandOver(adapter, onRewarded);
+            return true;
+        }
+        Log.Warning(WARNING + "Couldn't load rewarded video ad network " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex + TRY_ANOTHER);
+        return false;
+    }
+
+    private void HandOver(AdNetworkBase adapter, Action? onRewarded)
+    {
+        if (onRewarded is not null)
+        {
+            adapter.ShowRewardedVideo(onRewarded);
+            return;
+        }
+        adapter.OnRewarded = Volatile.Read(ref onRewardedVideoComplete);
+        adapter.ShowRewardedVideo();
+    }
+
+    public bool IsRewardedVideoLoaded(int sceneIndex)
+    {
+        if (!TryGetScene(sceneIndex, out var scene, quiet: true)) return false;
+        foreach (var n in Seq(scene.rewardedVideoAdSequence))
+            if (FindRewardedAdNetwork(n) is { } a && a.IsRewardedVideoLoaded()) return true;
+        return FindRewardedAdNetwork(scene.failOverRewardedAd) is { } f && f.IsRewardedVideoLoaded();
+    }
+
+    // ---- for good ------------------------------------------------------------------------------------
+
+    /// <summary>Stops banners and interstitials for good: hides every banner and stores "REMOVE_ADS" at once.</summary>
+    public void HideAllAds()
+    {
+        stopShowingAds = true;
+        var all = scenes ?? Array.Empty<Scene>();
+        for (int i = 0; i < all.Length; i++)
+            if (all[i].bannerAd != BannerAdNetwork.None) HideBanner(i);
+        SaveStore.SetInt(SaveKeys.REMOVE_ADS, 1);
+        SaveStore.Flush();
+    }
+
+    // ---- upload --------------------------------------------------------------------------------------
+
+    /// <summary>Sends the whole configuration to the server (for tools); a transport or HTTP failure is raised.</summary>
+    public string SyncApp() => ServerCommunicator.SyncAppWithServer(GenerateAppDataJson());
+
+    /// <summary>The nine configuration fields as indented JSON, in field order, enumerations by member name.</summary>
+    internal string GenerateAppDataJson()
+    {
+        var buffer = new ArrayBufferWriter<byte>(2048);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions
+        {
+            Indented = true,
+            IndentSize = 2,
+            NewLine = "\n",
+            // The document travels as a form field, not inside a page: plain letters such as '+' stay as they are.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        }))
+        {
+            w.WriteStartObject();
+            w.WriteString("appName", appName);
+            w.WriteString("bundleIdentifier", bundleIdentifier);
+            w.WriteString("appleId", appleId);
+            WriteMember(w, "platform", platform);
+            WriteMember(w, "adShowMechanism", adShowMechanism);
+            w.WriteBoolean("stopShowingAds", stopShowingAds);
+            w.WriteBoolean("useTestAds", useTestAds);
+            w.WriteStartArray("scenes");
+            foreach (var s in scenes ?? Array.Empty<Scene>())
+            {
+                w.WriteStartObject();
+                WriteMember(w, "name", s.name);
+                WriteMember(w, "bannerAd", s.bannerAd);
+                WriteMember(w, "bannerAdSize", s.bannerAdSize);
+                WriteMember(w, "bannerAdPosition", s.bannerAdPosition);
+                WriteMembers(w, "interstitialAdSequence", s.interstitialAdSequence);
+                WriteMember(w, "failOverInterstitialAd", s.failOverInterstitialAd);
+                WriteMembers(w, "rewardedVideoAdSequence", s.rewardedVideoAdSequence);
+                WriteMember(w, "failOverRewardedAd", s.failOverRewardedAd);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartObject("adIds");
+            var ids = adIds;
+            w.WriteString("admobPublisherId", ids.admobPublisherId);
+            w.WriteString("admobAppId", ids.admobAppId);
+            w.WriteString("admobBannerId", ids.admobBannerId);
+            w.WriteString("admobInterstitialId", ids.admobInterstitialId);
+            w.WriteString("admobRewardedVideoId", ids.admobRewardedVideoId);
+            w.WriteString("unityAdsGameId", ids.unityAdsGameId);
+            w.WriteString("unityAdsInterstitialPlacementId", ids.unityAdsInterstitialPlacementId);
+            w.WriteString("unityAdsRewardedPlacementId", ids.unityAdsRewardedPlacementId);
+            w.WriteString("chartboostAppId", ids.chartboostAppId);
+            w.WriteString("chartboostAppSignature", ids.chartboostAppSignature);
+            w.WriteString("applovinSdkKey", ids.applovinSdkKey);
+            w.WriteString("facebookAppId", ids.facebookAppId);
+            w.WriteString("facebookBannerId", ids.facebookBannerId);
+            w.WriteString("facebookInterstitialId", ids.facebookInterstitialId);
+            w.WriteString("facebookRewardedVideoId", ids.facebookRewardedVideoId);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteMember<T>(Utf8JsonWriter w, string key, T value) where T : struct, Enum
+    {
+        if (Enum.IsDefined(value)) w.WriteString(key, value.ToString());
+        else w.WriteNumber(key, Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static void WriteMembers<T>(Utf8JsonWriter w, string key, T[]? values) where T : struct, Enum
+    {
+        w.WriteStartArray(key);
+        foreach (var v in values ?? Array.Empty<T>())
+        {
+            if (Enum.IsDefined(v)) w.WriteStringValue(v.ToString());
+            else w.WriteNumberValue(Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        w.WriteEndArray();
+    }
+}
