@@ -7,5 +7,12 @@ public static class GameRun
     public static void ResetStatics()
     {
         PersistentSingleton<VelmoraStudio.VelmoraAds>.ResetForNewRun();
+        SplashManager.sceneToLoad = GameScenes.BATTLE;
+        SoundManager.instance = null;
+        GameManager.instance = null;
+        GameManager.levelFailedCounter = 0;
+        DravoltGameManager.instance = null;
+        DravoltGameManager.continuesWin = 0;
+        DravoltGameManager.ishuman = true;
     }
 }

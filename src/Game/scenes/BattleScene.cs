@@ -1,9 +1,68 @@
 using Dravolt.Engine;
 
-/// <summary>Builds the battle scene's objects.</summary>
+/// <summary>
+/// Builds the battle scene: the arena and camera, the squad controller, the board, the enemy formations,
+/// the screen, the sound and the level controller, and connects the screen's controls to them.
+/// </summary>
 public static class BattleScene
 {
     public static void Build(Scene scene)
     {
+        var camera = BattleArena.Build();
+        // The squad controller wakes before the cells that ask it to restore their units.
+        var squad = BattleSquad.Create();
+        var cells = BattleBoard.Build();
+        var subLevels = EnemyFormations.Build();
+        var hud = BattleHud.Build();
+        BattleSquad.Configure(squad, camera, hud, cells);
+        BuildSound(hud);
+        BuildLevelFlow(hud, subLevels);
+    }
+
+    private static void BuildSound(BattleHud hud)
+    {
+        var go = new GameObject("SoundManager");
+        go.AddComponent<AudioSource>();
+        var sound = go.AddComponent<SoundManager>();
+        sound.winSound = SoundBank.Win;
+        sound.failSound = SoundBank.Fail;
+        sound.projectileHitSound = SoundBank.ProjectileHit;
+        sound.soldiersUpgradeSound = SoundBank.Upgrade;
+        sound.dinoHitSounds = SoundBank.Hits;
+        sound.soundOnButton = hud.SoundOnButton.gameObject;
+        sound.soundOffButton = hud.SoundOffButton.gameObject;
+        hud.SoundOnButton.onClick.AddListener(sound.SoundOff);
+        hud.SoundOffButton.onClick.AddListener(sound.SoundOn);
+    }
+
+    private static void BuildLevelFlow(BattleHud hud, GameObject subLevels)
+    {
+        var go = new GameObject("GameManager");
+        go.transform.position = BattleArena.CameraTarget;
+        var gm = go.AddComponent<GameManager>();
+        gm.winPanal = hud.WinPanel;
+        gm.failPanel = hud.FailPanel;
+        gm.winConfettiParticles = Confetti.Template();
+        gm.moneyText = hud.MoneyText;
+        gm.levlNumberText = hud.LevelTitle;
+        gm.offerForLevelFailed = hud.FailOffer;
+        gm.bonusOfferPanel = hud.BonusOffer;
+        gm.subLevels = subLevels;
+        gm.bossesSprites = BossPortraits.For(subLevels.transform.childCount);
+        gm.levelClearedSprite = UiSprites.DotCleared;
+        gm.levelNotClearedSprite = UiSprites.DotNotCleared;
+        gm.levelProgressBar = hud.ProgressBar;
+        gm.humanImg = hud.BonusHumanImage;
+        gm.animalImg = hud.BonusAnimalImage;
+
+        hud.NextLevelButton.onClick.AddListener(gm.NextLevel);
+        hud.RetryButton.onClick.AddListener(gm.Restart);
+        hud.BonusAccept.onClick.AddListener(gm.BonusGetCashed);
+        hud.RateButton.onClick.AddListener(gm.RateUS);
+        hud.MoreGamesButton.onClick.AddListener(gm.MoreGames);
+        hud.PrivacyButton.onClick.AddListener(gm.PrivacyPolicy);
+
+        var switcher = hud.MiniGameButton.gameObject.AddComponent<SwitchToMiniGames>();
+        hud.MiniGameButton.onClick.AddListener(() => switcher.switchscene(GameScenes.RUNNER_NAME));
     }
 }

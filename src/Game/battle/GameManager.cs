@@ -1,0 +1,201 @@
+using System;
+using System.Globalization;
+using System.Numerics;
+using Dravolt.Engine;
+
+/// <summary>
+/// Runs one battle level: at scene start it picks the enemy formation, labels the level, draws the level
+/// progress and the money and shows a pending offer; when the fight ends it plays the result, shows the
+/// win or fail panel two seconds later and leaves through the loading scene to the next or the same level.
+/// The scene is loaded fresh for every level; only the class-level counters and the save store carry over.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    /// <summary>Seconds from the end of a fight to its panel.</summary>
+    public const float PANEL_DELAY = 2f;
+    /// <summary>The sub-level that play returns to after the last one.</summary>
+    public const int WRAP_SUB_LEVEL = 14;
+    /// <summary>Every this many levels is a boss level, and a boss picture covers this many sub-levels.</summary>
+    public const int BOSS_EVERY = 6;
+    public const float CONFETTI_HEIGHT = 5f;
+
+    public GameObject? winPanal;
+    public GameObject? failPanel;
+    public Prefab? winConfettiParticles;
+    public Text? moneyText;
+    public Text? levlNumberText;
+    /// <summary>Set by the player unit that ends the battle as won.</summary>
+    public bool levelComplete;
+    /// <summary>Set by <see cref="LevelFail"/>.</summary>
+    public bool levelFailed;
+    public GameObject? offerForLevelFailed;
+    public GameObject? bonusOfferPanel;
+    /// <summary>Parent of the sub-levels (enemy formations); one child is made active per scene load.</summary>
+    public GameObject? subLevels;
+    public Sprite[] bossesSprites = Array.Empty<Sprite>();
+    public Sprite? levelClearedSprite;
+    public Sprite? levelNotClearedSprite;
+    /// <summary>Parent of the progress dots; its last child is the boss icon.</summary>
+    public GameObject? levelProgressBar;
+    public GameObject? humanImg;
+    public GameObject? animalImg;
+    public int currentLevel = 1;
+    public int levelNumber = 1;
+
+    public static GameManager? instance;
+    /// <summary>Failed battles since the last won battle or the last offer.</summary>
+    public static int levelFailedCounter;
+
+    private bool leaving;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        Device.SleepTimeout = DeviceServices.NeverSleep;
+        levelNumber = SaveStore.GetInt(SaveKeys.LEVEL_NUMBER, levelNumber);
+        ShowProgress();
+        ActivateSubLevel();
+        if (moneyText is not null) moneyText.text = ConvertScore(SaveStore.GetFloat(SaveKeys.MONEY, 100f));
+        Log.Info(levelFailedCounter.ToString(CultureInfo.InvariantCulture));
+        if (levelFailedCounter > 1)
+        {
+            levelFailedCounter = 0;
+            offerForLevelFailed?.SetActive(true);
+        }
+        if (DravoltGameManager.continuesWin == 3)
+        {
+            DravoltGameManager.continuesWin = 0;
+            if (DravoltGameManager.ishuman) humanImg?.SetActive(true);
+            else animalImg?.SetActive(true);
+            bonusOfferPanel?.SetActive(true);
+        }
+        ShowBossIcon();
+    }
+
+    private void ShowProgress()
+    {
+        int p = levelNumber < 7 ? levelNumber : levelNumber % BOSS_EVERY;
+        if (levelProgressBar is not null)
+        {
+            var bar = levelProgressBar.transform;
+            for (int i = 1; i <= bar.childCount - 1; i++)
+            {
+                var dot = bar.GetChild(i - 1).GetComponent<Image>();
+                if (dot is not null) dot.sprite = i <= p ? levelClearedSprite : levelNotClearedSprite;
+            }
+        }
+        if (levelNumber % BOSS_EVERY != 0)
+        {
+            if (levlNumberText is not null) levlNumberText.text = "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            levelProgressBar?.SetActive(false);
+            if (levlNumberText is not null) levlNumberText.text = "Boss Level";
+        }
+    }
+
+    private void ActivateSubLevel()
+    {
+        int count = subLevels is null ? 0 : subLevels.transform.childCount;
+        if (SaveStore.GetInt(SaveKeys.CURRENT_LEVEL, currentLevel) > count)
+        {
+            SaveStore.SetInt(SaveKeys.CURRENT_LEVEL, WRAP_SUB_LEVEL);
+            SaveStore.SetInt(SaveKeys.SESSION_NUMBER, SaveStore.GetInt(SaveKeys.SESSION_NUMBER, 1) + 1);
+        }
+        currentLevel = SaveStore.GetInt(SaveKeys.CURRENT_LEVEL, currentLevel);
+        if (currentLevel < 1)
+        {
+            // Only a damaged save holds this; play the first formation rather than start without enemies.
+            Log.Warning($"Stored sub-level {currentLevel} is not a sub-level; playing sub-level 1.");
+            currentLevel = 1;
+        }
+        if (currentLevel <= count) subLevels!.transform.GetChild(currentLevel - 1).gameObject.SetActive(true);
+    }
+
+    private void ShowBossIcon()
+    {
+        if (levelProgressBar is null || levelProgressBar.transform.childCount == 0) return;
+        var icon = levelProgressBar.transform.GetChild(levelProgressBar.transform.childCount - 1).GetComponent<Image>();
+        if (icon is not null) icon.sprite = bossesSprites[currentLevel / BOSS_EVERY];
+    }
+
+    /// <summary>The battle is won. Called once per battle by the first player unit that finds no enemy left.</summary>
+    public void LevelComplete()
+    {
+        SoundManager.instance?.PlaySound(SoundManager.instance.winSound);
+        Invoke(LevelCompletePanelAppear, PANEL_DELAY);
+        if (winConfettiParticles is not null)
+            Instantiate(winConfettiParticles, transform.position + new Vector3(0, CONFETTI_HEIGHT, 0), Quaternion.Identity);
+        levelFailedCounter = 0;
+    }
+
+    public void LevelCompletePanelAppear()
+    {
+        var squad = DravoltGameManager.instance;
+        if (squad?.winEarnedMoneyText is not null) squad.winEarnedMoneyText.text = ConvertScore(squad.earnedMoneyCounter);
+        winPanal?.SetActive(true);
+    }
+
+    /// <summary>The battle is lost. Called by an enemy unit that finds no player unit left; later calls are ignored.</summary>
+    public void LevelFail()
+    {
+        if (levelFailed) return;
+        levelFailed = true;
+        SoundManager.instance?.PlaySound(SoundManager.instance.failSound);
+        levelFailedCounter++;
+        Invoke(LevelFailPanelAppear, PANEL_DELAY);
+        DravoltGameManager.continuesWin = 0;
+    }
+
+    public void LevelFailPanelAppear()
+    {
+        var squad = DravoltGameManager.instance;
+        if (squad?.failEarnedMoneyText is not null) squad.failEarnedMoneyText.text = ConvertScore(squad.earnedMoneyCounter);
+        failPanel?.SetActive(true);
+    }
+
+    /// <summary>Goes on to the next level through the loading scene. Only the first call of a scene counts, so a double tap cannot skip a level.</summary>
+    public void NextLevel()
+    {
+        if (!BeginLeaving()) return;
+        SaveStore.SetInt(SaveKeys.CURRENT_LEVEL, SaveStore.GetInt(SaveKeys.CURRENT_LEVEL, currentLevel) + 1);
+        SaveStore.SetInt(SaveKeys.LEVEL_NUMBER, SaveStore.GetInt(SaveKeys.LEVEL_NUMBER, levelNumber) + 1);
+        SceneManager.LoadSceneAsync(GameScenes.LOADING);
+        DravoltGameManager.continuesWin++;
+    }
+
+    /// <summary>Plays the same level again through the loading scene; no key changes.</summary>
+    public void Restart()
+    {
+        if (!BeginLeaving()) return;
+        SceneManager.LoadSceneAsync(GameScenes.LOADING);
+    }
+
+    /// <summary>Accepts the bonus offer.</summary>
+    public void BonusGetCashed()
+    {
+        bonusOfferPanel?.SetActive(false);
+    }
+
+    /// <summary>The money text of an amount (see <see cref="MoneyFormat"/>).</summary>
+    public string ConvertScore(float Score) => MoneyFormat.Convert(Score);
+
+    public void RateUS() => Device.OpenUrl(OutsidePages.StorePage(GameSettings.Current, Device.ApplicationId));
+
+    public void MoreGames() => Device.OpenUrl(OutsidePages.PublisherPage(GameSettings.Current));
+
+    public void PrivacyPolicy() => Device.OpenUrl(OutsidePages.PrivacyPage(GameSettings.Current));
+
+    private bool BeginLeaving()
+    {
+        if (leaving)
+        {
+            Log.Info("The level is already being left; the second request is ignored.");
+            return false;
+        }
+        leaving = true;
+        return true;
+    }
+}

@@ -1,0 +1,43 @@
+using System;
+using System.Globalization;
+
+/// <summary>
+/// The text of an amount of money: at most about four characters of number and a suffix for each factor of
+/// a thousand ("k", "M", "B", "T", then "aa" to "bz"). All arithmetic is 32-bit float, as the amounts are.
+/// </summary>
+public static class MoneyFormat
+{
+    /// <summary>The 57 suffixes, indexed by the number of thousand-steps taken.</summary>
+    public static readonly string[] SUFFIXES = BuildSuffixes();
+
+    /// <summary>Amounts from this value up move to the next suffix, so 900 shows as 0.9k.</summary>
+    public const float THRESHOLD = 900f;
+
+    public static string Convert(float score)
+    {
+        int i = 0;
+        float x = score;
+        while (x >= THRESHOLD && i < SUFFIXES.Length - 1)
+        {
+            i++;
+            // One decimal is kept at each step, cut off rather than rounded.
+            x = MathF.Floor(x / 100f) / 10f;
+        }
+        string number = x != MathF.Floor(x)
+            ? x.ToString("F1", CultureInfo.InvariantCulture)
+            : x.ToString(CultureInfo.InvariantCulture);
+        return number + SUFFIXES[i];
+    }
+
+    private static string[] BuildSuffixes()
+    {
+        var s = new string[57];
+        s[0] = "";
+        s[1] = "k";
+        s[2] = "M";
+        s[3] = "B";
+        s[4] = "T";
+        for (int k = 0; k < 52; k++) s[5 + k] = new string(new[] { (char)('a' + k / 26), (char)('a' + k % 26) });
+        return s;
+    }
+}

@@ -1,0 +1,27 @@
+using Dravolt.Engine;
+
+/// <summary>The runner scene's music player: plays <see cref="backGroundSound"/> on its object's source when the scene starts.</summary>
+public sealed class QuorvikSoundController : Behaviour
+{
+    public AudioClip? backGroundSound;
+    private AudioSource? audioSources;
+
+    protected override void Start()
+    {
+        audioSources = GetComponent<AudioSource>();
+        if (audioSources is null) return;
+        audioSources.clip = backGroundSound;
+        audioSources.Play();
+    }
+
+    /// <summary>Places the runner music on an object: a looping source and this controller with the runner tune.</summary>
+    public static QuorvikSoundController Place(GameObject host)
+    {
+        var source = host.AddComponent<AudioSource>();
+        source.loop = true;
+        source.volume = SoundBank.MUSIC_VOLUME;
+        var controller = host.AddComponent<QuorvikSoundController>();
+        controller.backGroundSound = SoundBank.RunnerMusic;
+        return controller;
+    }
+}

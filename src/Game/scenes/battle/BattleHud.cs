@@ -1,0 +1,195 @@
+using System;
+using Dravolt.Engine;
+
+/// <summary>
+/// The battle screen's controls, laid out for portrait 540 x 960: money, the settings corner (sound and
+/// outside pages) and the level title with its progress dots on top; the shop and the fight button at the
+/// bottom; the result and offer panels centred on a canvas of their own above everything. The left and right
+/// edges between the top and the shop (y 300 to 700) are kept free for side buttons. Building wires nothing
+/// to the controllers; <see cref="BattleScene"/> connects them.
+/// </summary>
+public sealed class BattleHud
+{
+    public const int HUD_ORDER = 0;
+    public const int PANEL_ORDER = 10;
+    public const int DOTS = 5;
+
+    public Canvas Canvas = null!;
+    public Canvas PanelCanvas = null!;
+
+    public Text MoneyText = null!;
+    public Text LevelTitle = null!;
+    public GameObject ProgressBar = null!;
+
+    public Button SoundOnButton = null!;
+    public Button SoundOffButton = null!;
+    public Button SettingsButton = null!;
+    public GameObject SettingsPanel = null!;
+    public Button RateButton = null!;
+    public Button MoreGamesButton = null!;
+    public Button PrivacyButton = null!;
+    public Button MiniGameButton = null!;
+
+    public Button FightButton = null!;
+    public GameObject DinoBuyPrice = null!;
+    public GameObject DinoBuyAd = null!;
+    public GameObject ManBuyPrice = null!;
+    public GameObject ManBuyAd = null!;
+    public Text DinoPriceText = null!;
+    public Text ManPriceText = null!;
+
+    public GameObject WinPanel = null!;
+    public Text WinEarnedText = null!;
+    /// <summary>Space on the win panel for the reward needle and its control.</summary>
+    public UIRect WinRewardArea = null!;
+    public Button NextLevelButton = null!;
+    public GameObject FailPanel = null!;
+    public Text FailEarnedText = null!;
+    /// <summary>Space on the fail panel for the reward needle and its control.</summary>
+    public UIRect FailRewardArea = null!;
+    public Button RetryButton = null!;
+
+    public GameObject FailOffer = null!;
+    public Button FailOfferAccept = null!;
+    public Button FailOfferDecline = null!;
+    public GameObject BonusOffer = null!;
+    public GameObject BonusHumanImage = null!;
+    public GameObject BonusAnimalImage = null!;
+    public Button BonusAccept = null!;
+    public Button BonusDecline = null!;
+
+    public static BattleHud Build()
+    {
+        var hud = new BattleHud();
+        hud.Canvas = UiKit.Canvas("HudCanvas", HUD_ORDER);
+        var root = hud.Canvas.transform;
+        hud.BuildTop(root);
+        hud.BuildShop(root);
+        hud.PanelCanvas = UiKit.Canvas("PanelCanvas", PANEL_ORDER);
+        hud.BuildPanels(hud.PanelCanvas.transform);
+        return hud;
+    }
+
+    private void BuildTop(Transform root)
+    {
+        var money = UiKit.Pill("MoneyPill", root, new(0, 1), new(UiKit.MARGIN, -UiKit.MARGIN), new(196, 60));
+        UiKit.Picture("Coin", money.transform, UiSprites.Coin).At(0, 0.5f, 8, 0, 48, 48);
+        MoneyText = UiKit.Label("MoneyText", money.transform, "0", 34, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 64, 0, 122, 50);
+
+        SoundOnButton = UiKit.IconButton("SoundOnButton", root, UiSprites.SoundOn, UiPalette.Choice, 62).At(1, 1, -UiKit.MARGIN, -UiKit.MARGIN, 62, 62);
+        SoundOffButton = UiKit.IconButton("SoundOffButton", root, UiSprites.SoundOff, UiPalette.InkSoft, 62).At(1, 1, -UiKit.MARGIN, -UiKit.MARGIN, 62, 62);
+        SoundOffButton.gameObject.SetActive(false);
+        SettingsButton = UiKit.IconButton("SettingsButton", root, UiSprites.Gear, UiPalette.InkSoft, 62).At(1, 1, -UiKit.MARGIN - 74, -UiKit.MARGIN, 62, 62);
+
+        SettingsPanel = UiKit.Group("SettingsPanel", root).gameObject;
+        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Hud, 20).At(1, 1, -UiKit.MARGIN, -92, 230, 222);
+        card.raycastTarget = true;
+        RateButton = UiKit.Button("RateButton", card.transform, "Rate Us", UiPalette.Buy, UiKit.SMALL_SIZE, UiSprites.Star).At(0.5f, 1, 0, -12, 206, 58);
+        MoreGamesButton = UiKit.Button("MoreGamesButton", card.transform, "More Games", UiPalette.Choice, UiKit.SMALL_SIZE, UiSprites.Games).At(0.5f, 1, 0, -82, 206, 58);
+        PrivacyButton = UiKit.Button("PrivacyButton", card.transform, "Privacy", UiPalette.InkSoft, UiKit.SMALL_SIZE, UiSprites.Shield).At(0.5f, 1, 0, -152, 206, 58);
+        SettingsPanel.SetActive(false);
+        SettingsButton.onClick.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
+
+        MiniGameButton = UiKit.Button("MiniGameButton", root, "Run!", UiPalette.Reward, UiKit.SMALL_SIZE, UiSprites.Play).At(0, 1, UiKit.MARGIN, -90, 130, 56);
+
+        LevelTitle = UiKit.Label("LevelTitle", root, "Level 1", UiKit.TITLE_SIZE).At(0.5f, 1, 0, -150, 380, 60);
+
+        ProgressBar = UiKit.Group("LevelProgressBar", root).gameObject;
+        const float dot = 34f, step = 50f, boss = 62f;
+        float width = (DOTS - 1) * step + dot + 18 + boss;
+        ProgressBar.GetComponent<UIRect>()!.Place(new(0.5f, 1), new(0, -214), new(width, boss));
+        for (int i = 0; i < DOTS; i++)
+        {
+            var d = UiKit.Picture("Dot" + (i + 1), ProgressBar.transform, UiSprites.DotNotCleared).At(0, 0.5f, i * step, 0, dot, dot);
+            // The link to the next dot is the dot's own child, so the bar's children stay the dots and the boss icon.
+            UiKit.Box("Link", d.transform, new(1, 1, 1, 0.55f), 3).At(1, 0.5f, 2, 0, step - dot - 4, 6).Rect!.pivot = new(0, 0.5f);
+        }
+        UiKit.Picture("BossIcon", ProgressBar.transform, UiSprites.Circle).At(1, 0.5f, 0, 0, boss, boss);
+    }
+
+    private void BuildShop(Transform root)
+    {
+        var bar = UiKit.Box("ShopBar", root, UiPalette.Hud, 0).Rect!;
+        bar.anchorMin = new(0, 0);
+        bar.anchorMax = new(1, 0);
+        bar.pivot = new(0.5f, 0);
+        bar.sizeDelta = new(0, 258);
+        FightButton = UiKit.Button("FightButton", root, "FIGHT!", UiPalette.Go, 44, UiSprites.Play).At(0.5f, 0, 0, 28, 300, 96);
+        (DinoBuyPrice, DinoPriceText) = BuyButton(root, "DinoBuyPrice", UiSprites.DinoHead, UiPalette.Buy, 0, 1);
+        (ManBuyPrice, ManPriceText) = BuyButton(root, "ManBuyPrice", UiSprites.HumanHead, UiPalette.Buy, 1, -1);
+        DinoBuyAd = AdButton(root, "DinoBuyAd", UiSprites.DinoHead, 0, 1);
+        ManBuyAd = AdButton(root, "ManBuyAd", UiSprites.HumanHead, 1, -1);
+        DinoBuyAd.SetActive(false);
+        ManBuyAd.SetActive(false);
+    }
+
+    private static (GameObject, Text) BuyButton(Transform root, string name, Sprite unit, Color color, float side, float dir)
+    {
+        var b = UiKit.Button(name, root, "", color, UiKit.BODY_SIZE, unit).At(side, 0, dir * UiKit.MARGIN, 140, 250, 92);
+        UiKit.LabelOf(b).text = "Buy";
+        var labelRect = UiKit.LabelOf(b).GetComponent<UIRect>()!;
+        labelRect.Place(new(0.5f, 1), new(30, -6), new(150, 32));
+        UiKit.LabelOf(b).fontSize = UiKit.SMALL_SIZE;
+        var price = UiKit.Label("Price", b.transform, "100", 34, UiPalette.White).At(0.5f, 0, 44, 8, 120, 44);
+        UiKit.Picture("Coin", b.transform, UiSprites.Coin).At(0.5f, 0, -36, 10, 36, 36);
+        return (b.gameObject, price);
+    }
+
+    private static GameObject AdButton(Transform root, string name, Sprite unit, float side, float dir)
+    {
+        var b = UiKit.Button(name, root, "Free coins", UiPalette.Reward, UiKit.SMALL_SIZE, unit).At(side, 0, dir * UiKit.MARGIN, 140, 250, 92);
+        UiKit.LabelOf(b).GetComponent<UIRect>()!.Place(new(0.5f, 1), new(30, -6), new(150, 32));
+        UiKit.Picture("AdIcon", b.transform, UiSprites.Ad).At(0.5f, 0, 30, 6, 54, 44);
+        return b.gameObject;
+    }
+
+    private void BuildPanels(Transform root)
+    {
+        (WinPanel, WinEarnedText, WinRewardArea, NextLevelButton) =
+            ResultPanel(root, "winPanal", "LEVEL COMPLETE!", UiPalette.Go, UiSprites.Trophy, "NEXT LEVEL", UiPalette.Go);
+        (FailPanel, FailEarnedText, FailRewardArea, RetryButton) =
+            ResultPanel(root, "failPanel", "LEVEL FAILED", UiPalette.Stop, UiSprites.Defeat, "TRY AGAIN", UiPalette.Choice);
+
+        FailOffer = UiKit.Modal("offerForLevelFailed", root, "NEED BACKUP?", new(460, 470), UiPalette.Reward);
+        var offerCard = UiKit.CardOf(FailOffer);
+        UiKit.Picture("Picture", offerCard, UiSprites.DinoHead).At(0.5f, 1, 0, -70, 150, 150);
+        UiKit.InkLabel("Line1", offerCard, "Tough fight?", UiKit.HEADING_SIZE).At(0.5f, 1, 0, -230, 420, 44);
+        UiKit.InkLabel("Line2", offerCard, "Watch an ad: +10 levels", UiKit.BODY_SIZE).At(0.5f, 1, 0, -276, 420, 36);
+        UiKit.InkLabel("Line3", offerCard, "for your whole squad!", UiKit.BODY_SIZE).At(0.5f, 1, 0, -310, 420, 36);
+        FailOfferAccept = UiKit.Button("Accept", offerCard, "POWER UP", UiPalette.Reward, UiKit.BODY_SIZE, UiSprites.Ad).At(0.5f, 0, 0, 76, 300, 76);
+        FailOfferDecline = UiKit.Button("Decline", offerCard, "No thanks", UiPalette.InkSoft, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 18, 200, 48);
+        FailOfferDecline.onClick.AddListener(() => FailOffer.SetActive(false));
+        FailOffer.SetActive(false);
+
+        BonusOffer = UiKit.Modal("bonusOfferPanel", root, "WIN STREAK!", new(460, 470), UiPalette.Buy);
+        var bonusCard = UiKit.CardOf(BonusOffer);
+        BonusHumanImage = UiKit.Picture("humanImg", bonusCard, UiSprites.HumanHead).At(0.5f, 1, 0, -70, 150, 150).gameObject;
+        BonusAnimalImage = UiKit.Picture("animalImg", bonusCard, UiSprites.DinoHead).At(0.5f, 1, 0, -70, 150, 150).gameObject;
+        BonusHumanImage.SetActive(false);
+        BonusAnimalImage.SetActive(false);
+        UiKit.InkLabel("Line1", bonusCard, "3 wins in a row!", UiKit.HEADING_SIZE).At(0.5f, 1, 0, -230, 420, 44);
+        UiKit.InkLabel("Line2", bonusCard, "Claim cash and", UiKit.BODY_SIZE).At(0.5f, 1, 0, -276, 420, 36);
+        UiKit.InkLabel("Line3", bonusCard, "a new fighter, free!", UiKit.BODY_SIZE).At(0.5f, 1, 0, -310, 420, 36);
+        BonusAccept = UiKit.Button("Accept", bonusCard, "CLAIM", UiPalette.Go, UiKit.BODY_SIZE).At(0.5f, 0, 0, 76, 300, 76);
+        BonusDecline = UiKit.Button("Decline", bonusCard, "Later", UiPalette.InkSoft, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 18, 200, 48);
+        BonusDecline.onClick.AddListener(() => BonusOffer.SetActive(false));
+        BonusOffer.SetActive(false);
+    }
+
+    private static (GameObject, Text, UIRect, Button) ResultPanel(Transform root, string name, string title, Color ribbon, Sprite picture, string action, Color actionColor)
+    {
+        var panel = UiKit.Modal(name, root, title, new(470, 600), ribbon);
+        var card = UiKit.CardOf(panel);
+        UiKit.Picture("Picture", card, picture).At(0.5f, 1, 0, -62, 150, 150);
+        UiKit.InkLabel("EarnedCaption", card, "Earned in this battle", UiKit.SMALL_SIZE).At(0.5f, 1, 0, -220, 400, 30);
+        var earnedRow = UiKit.Group("Earned", card).GetComponent<UIRect>()!;
+        earnedRow.Place(new(0.5f, 1), new(0, -256), new(260, 56));
+        UiKit.Picture("Coin", earnedRow.transform, UiSprites.Coin).At(0, 0.5f, 0, 0, 50, 50);
+        var earned = UiKit.Label("EarnedMoney", earnedRow.transform, "0", 46, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 62, 0, 198, 56);
+        var rewardArea = UiKit.Group("RewardArea", card);
+        rewardArea.Place(new(0.5f, 1), new(0, -322), new(430, 150));
+        var button = UiKit.Button("Action", card, action, actionColor, 34).At(0.5f, 0, 0, 22, 320, 84);
+        panel.SetActive(false);
+        return (panel, earned, rewardArea, button);
+    }
+}
