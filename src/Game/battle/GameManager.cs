@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Dravolt.Engine;
+using VelmoraStudio;
 
 /// <summary>
 /// Runs one battle level: at scene start it picks the enemy formation, labels the level, draws the level
@@ -18,6 +19,8 @@ public sealed class GameManager : Behaviour
     /// <summary>Every this many levels is a boss level, and a boss picture covers this many sub-levels.</summary>
     public const int BOSS_EVERY = 6;
     public const float CONFETTI_HEIGHT = 5f;
+    /// <summary>The ad scene every battle ad request names.</summary>
+    public const int AD_SCENE = 0;
 
     public GameObject? winPanal;
     public GameObject? failPanel;
@@ -71,6 +74,8 @@ public sealed class GameManager : Behaviour
             bonusOfferPanel?.SetActive(true);
         }
         ShowBossIcon();
+        VelmoraAds.Instance.DestroyBanner(AD_SCENE);
+        VelmoraAds.Instance.ShowBanner(AD_SCENE);
     }
 
     private void ShowProgress()
@@ -136,6 +141,7 @@ public sealed class GameManager : Behaviour
         var squad = DravoltGameManager.instance;
         if (squad?.winEarnedMoneyText is not null) squad.winEarnedMoneyText.text = ConvertScore(squad.earnedMoneyCounter);
         winPanal?.SetActive(true);
+        VelmoraAds.Instance.ShowInterstitial(AD_SCENE);
     }
 
     /// <summary>The battle is lost. Called by an enemy unit that finds no player unit left; later calls are ignored.</summary>
@@ -154,6 +160,7 @@ public sealed class GameManager : Behaviour
         var squad = DravoltGameManager.instance;
         if (squad?.failEarnedMoneyText is not null) squad.failEarnedMoneyText.text = ConvertScore(squad.earnedMoneyCounter);
         failPanel?.SetActive(true);
+        VelmoraAds.Instance.ShowInterstitial(AD_SCENE);
     }
 
     /// <summary>Goes on to the next level through the loading scene. Only the first call of a scene counts, so a double tap cannot skip a level.</summary>

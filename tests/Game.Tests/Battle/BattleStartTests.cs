@@ -1,0 +1,24 @@
+using Dravolt.Engine;
+
+namespace Dravolt.Game.Tests.Battle;
+
+public class BattleStartTests
+{
+    [Fact]
+    public void The_game_goes_from_the_loading_bar_to_a_battle_with_a_board_formations_and_a_screen()
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetFloat(SaveKeys.MONEY, 1550f));
+        var gm = GameManager.instance!;
+        Assert.Equal("Level 1", gm.levlNumberText!.text);
+        Assert.Equal("1.5k", gm.moneyText!.text);
+        Assert.True(gm.subLevels!.transform.childCount >= 30);
+        Assert.True(gm.subLevels.transform.GetChild(0).gameObject.ActiveSelf);
+        Assert.Equal(1, Enumerable.Range(0, gm.subLevels.transform.childCount).Count(i => gm.subLevels.transform.GetChild(i).gameObject.ActiveSelf));
+        var names = Enumerable.Range(1, 15).Select(i => BattleBoard.CELL_PREFIX + i).ToList();
+        foreach (var name in names) Assert.NotNull(game.Find(name).GetComponent<MeshRenderer>());
+        Assert.Equal(DeviceServices.NeverSleep, game.World.Device.SleepTimeout);
+        Assert.False(gm.winPanal!.ActiveSelf);
+        Assert.False(gm.failPanel!.ActiveSelf);
+        Assert.Contains(game.LogLines.Lines, l => l.Contains("Couldn't find banner ad network"));
+    }
+}

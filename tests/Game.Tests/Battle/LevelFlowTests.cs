@@ -1,0 +1,185 @@
+using System.Numerics;
+using Dravolt.Engine;
+
+namespace Dravolt.Game.Tests.Battle;
+
+public class LevelFlowTests
+{
+    [Theory]
+    [InlineData(5, "Level 5", 5)]
+    [InlineData(7, "Level 7", 1)]
+    [InlineData(6, "Boss Level", -1)]
+    [InlineData(12, "Boss Level", -1)]
+    public void The_title_and_the_progress_dots_follow_the_level_number(int level, string title, int clearedDots)
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.LEVEL_NUMBER, level));
+        var gm = GameManager.instance!;
+        Assert.Equal(title, gm.levlNumberText!.text);
+        var bar = gm.levelProgressBar!;
+        Assert.Equal(clearedDots >= 0, bar.ActiveSelf);
+        if (clearedDots < 0) return;
+        for (int i = 0; i < bar.transform.childCount - 1; i++)
+        {
+            var expected = i < clearedDots ? gm.levelClearedSprite : gm.levelNotClearedSprite;
+            Assert.Same(expected, bar.transform.GetChild(i).GetComponent<Image>()!.sprite);
+        }
+    }
+
+    [Fact]
+    public void Past_the_last_sub_level_play_returns_to_sub_level_14_one_session_stronger_and_the_title_keeps_counting()
+    {
+        using var game = BattleTestKit.StartBattle(save =>
+        {
+            save.SetInt(SaveKeys.CURRENT_LEVEL, EnemyFormations.COUNT + 1);
+            save.SetInt(SaveKeys.LEVEL_NUMBER, 31);
+        });
+        var gm = GameManager.instance!;
+        Assert.Equal(GameManager.WRAP_SUB_LEVEL, game.Save.GetInt(SaveKeys.CURRENT_LEVEL));
+        Assert.Equal(2, game.Save.GetInt(SaveKeys.SESSION_NUMBER));
+        Assert.Equal(GameManager.WRAP_SUB_LEVEL, gm.currentLevel);
+        Assert.True(gm.subLevels!.transform.GetChild(GameManager.WRAP_SUB_LEVEL - 1).gameObject.ActiveSelf);
+        Assert.Equal("Level 31", gm.levlNumberText!.text);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, 1)]
+    [InlineData(11, 1)]
+    [InlineData(30, 5)]
+    public void The_boss_icon_follows_the_sub_level_not_the_level_number(int subLevel, int bossIndex)
+    {
+        using var game = BattleTestKit.StartBattle(save =>
+        {
+            save.SetInt(SaveKeys.CURRENT_LEVEL, subLevel);
+            save.SetInt(SaveKeys.LEVEL_NUMBER, 100 + subLevel);
+        });
+        var gm = GameManager.instance!;
+        var bar = gm.levelProgressBar!.transform;
+        Assert.Same(gm.bossesSprites[bossIndex], bar.GetChild(bar.childCount - 1).GetComponent<Image>()!.sprite);
+    }
+
+    [Fact]
+    public void Two_losses_in_a_row_bring_the_offer_at_the_next_start_and_a_win_in_between_clears_the_count()
+    {
+        using var game = BattleTestKit.StartBattle();
+        game.LoseAndRetry();
+        Assert.False(GameManager.instance!.offerForLevelFailed!.ActiveSelf);
+        game.LoseAndRetry();
+        Assert.True(GameManager.instance!.offerForLevelFailed!.ActiveSelf);
+        Assert.Equal(0, GameManager.levelFailedCounter);
+
+        game.LoseAndRetry();
+        game.WinAndGoOn();
+        game.LoseAndRetry();
+        Assert.False(GameManager.instance!.offerForLevelFailed!.ActiveSelf);
+        Assert.Equal(1, GameManager.levelFailedCounter);
+    }
+
+    [Fact]
+    public void Three_levels_won_in_a_row_offer_the_bonus_with_the_human_first_and_start_the_count_again()
+    {
+        using var game = BattleTestKit.StartBattle();
+        game.WinAndGoOn();
+        game.WinAndGoOn();
+        Assert.False(GameManager.instance!.bonusOfferPanel!.ActiveSelf);
+        game.WinAndGoOn();
+        var gm = GameManager.instance!;
+        Assert.True(gm.bonusOfferPanel!.ActiveSelf);
+        Assert.True(gm.humanImg!.ActiveSelf);
+        Assert.False(gm.animalImg!.ActiveSelf);
+        Assert.Equal(0, DravoltGameManager.continuesWin);
+        Assert.Equal(4, game.Save.GetInt(SaveKeys.LEVEL_NUMBER));
+        Assert.Equal(4, game.Save.GetInt(SaveKeys.CURRENT_LEVEL));
+    }
+
+    [Fact]
+    public void A_loss_reported_twice_plays_one_sound_counts_once_and_shows_one_panel()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var gm = GameManager.instance!;
+        DravoltGameManager.continuesWin = 2;
+        gm.LevelFail();
+        gm.LevelFail();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+        Assert.Equal(1, game.Audio.Count(SoundManager.instance!.failSound!));
+        Assert.Equal(1, GameManager.levelFailedCounter);
+        Assert.Equal(0, DravoltGameManager.continuesWin);
+        Assert.True(gm.failPanel!.ActiveSelf);
+        // One interstitial request tries each network of the sequence once.
+        Assert.Equal(VelmoraStudio.VelmoraAds.Instance.scenes[0].interstitialAdSequence.Length,
+            game.LogLines.Lines.Count(l => l.Contains("Couldn't find interstitial ad network")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_result_panel_comes_two_seconds_after_the_end_with_the_battle_earnings(bool won)
+    {
+        using var game = BattleTestKit.StartBattle();
+        var gm = GameManager.instance!;
+        DravoltGameManager.instance!.earnedMoneyCounter = 12345f;
+        var panel = won ? gm.winPanal! : gm.failPanel!;
+        var earned = won ? DravoltGameManager.instance.winEarnedMoneyText! : DravoltGameManager.instance.failEarnedMoneyText!;
+        if (won) { gm.levelComplete = true; gm.LevelComplete(); }
+        else gm.LevelFail();
+        var sound = won ? SoundManager.instance!.winSound! : SoundManager.instance!.failSound!;
+        Assert.Equal(1, game.Audio.Count(sound));
+
+        game.Host.RunSeconds(GameManager.PANEL_DELAY - 0.1f);
+        Assert.False(panel.ActiveSelf);
+        game.Host.RunSeconds(0.15f);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("12.3k", earned.text);
+        if (won)
+        {
+            var confetti = game.World.Render.Emitters.Single(e => e.gameObject.name == "WinConfetti");
+            Assert.Equal(gm.transform.position + new Vector3(0, GameManager.CONFETTI_HEIGHT, 0), confetti.transform.position);
+        }
+    }
+
+    [Fact]
+    public void The_next_level_passes_through_the_loading_scene_whose_bar_fills_again_and_a_double_tap_counts_once()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var gm = GameManager.instance!;
+        gm.levelComplete = true;
+        gm.LevelComplete();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+        game.Host.Tap(game.Find("winPanal").transform.Find("Card")!.Find("Action")!.GetComponent<UIRect>()!);
+        gm.NextLevel();
+
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene.buildIndex == GameScenes.LOADING, 200));
+        var bar = game.Find("SplashManager").GetComponent<SplashManager>()!.loadingFilBar!;
+        var seen = new List<float> { bar.fillAmount };
+        while (game.ActiveScene.buildIndex == GameScenes.LOADING)
+        {
+            game.Host.Step();
+            if (game.ActiveScene.buildIndex == GameScenes.LOADING) seen.Add(bar.fillAmount);
+        }
+        Assert.Equal(0f, seen[0]);
+        Assert.True(seen[^1] > 0.5f);
+        Assert.Equal(seen.OrderBy(v => v), seen);
+        game.RunUntilScene(GameScenes.BATTLE);
+
+        Assert.Equal(2, game.Save.GetInt(SaveKeys.CURRENT_LEVEL));
+        Assert.Equal(2, game.Save.GetInt(SaveKeys.LEVEL_NUMBER));
+        Assert.Equal(1, DravoltGameManager.continuesWin);
+        Assert.Equal("Level 2", GameManager.instance!.levlNumberText!.text);
+    }
+
+    [Fact]
+    public void A_retry_plays_the_same_level_with_no_key_changed()
+    {
+        using var game = BattleTestKit.StartBattle(save =>
+        {
+            save.SetInt(SaveKeys.CURRENT_LEVEL, 4);
+            save.SetInt(SaveKeys.LEVEL_NUMBER, 9);
+        });
+        game.LoseAndRetry();
+        Assert.Equal(4, game.Save.GetInt(SaveKeys.CURRENT_LEVEL));
+        Assert.Equal(9, game.Save.GetInt(SaveKeys.LEVEL_NUMBER));
+        Assert.False(game.Save.HasKey(SaveKeys.SESSION_NUMBER));
+        Assert.True(GameManager.instance!.subLevels!.transform.GetChild(3).gameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,88 @@
+using Dravolt.Engine;
+
+namespace Dravolt.Game.Tests.Foundation;
+
+public class SoundTests
+{
+    [Fact]
+    public void Sound_is_on_when_never_chosen_and_the_choice_is_saved()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var sound = SoundManager.instance!;
+        Assert.Equal(1, game.Save.GetInt(SaveKeys.SOUND, -1));
+        Assert.True(sound.soundOnButton!.ActiveSelf);
+        Assert.False(sound.soundOffButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Sound_turned_off_stays_off_after_a_reload_and_silences_the_effects()
+    {
+        using var game = BattleTestKit.StartBattle();
+        game.Host.Tap(SoundManager.instance!.soundOnButton!.GetComponent<Button>()!);
+        Assert.Equal(0, game.Save.GetInt(SaveKeys.SOUND, -1));
+
+        GameManager.instance!.Restart();
+        game.BackThroughLoading();
+        var sound = SoundManager.instance!;
+        Assert.False(sound.soundOnButton!.ActiveSelf);
+        Assert.True(sound.soundOffButton!.ActiveSelf);
+        Assert.False(Camera.main!.GetComponent<AudioSource>()!.enabled);
+        int before = game.Audio.Plays.Count;
+        sound.PlaySound(sound.winSound);
+        Assert.Equal(before, game.Audio.Plays.Count);
+
+        game.Host.Tap(sound.soundOffButton.GetComponent<Button>()!);
+        sound.PlaySound(sound.winSound);
+        Assert.Equal(1, game.Audio.Count(sound.winSound!));
+    }
+
+    [Fact]
+    public void A_source_that_arrives_after_the_scene_start_is_not_switched()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var late = new GameObject("LateSource").AddComponent<AudioSource>();
+        game.Host.Step();
+        SoundManager.instance!.SoundOff();
+        Assert.True(late.enabled);
+        Assert.False(Camera.main!.GetComponent<AudioSource>()!.enabled);
+    }
+
+    [Fact]
+    public void Every_hit_sound_can_be_picked_and_an_empty_list_gives_none()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var sound = SoundManager.instance!;
+        var clips = sound.dinoHitSounds;
+        Assert.True(clips.Length >= 3);
+        var picked = Enumerable.Range(0, 200).Select(_ => sound.RandomizeClip(clips)).Distinct().ToList();
+        Assert.Equal(clips.Length, picked.Count);
+        Assert.Null(sound.RandomizeClip(Array.Empty<AudioClip>()));
+    }
+
+    [Fact]
+    public void The_runner_music_player_plays_its_tune_when_its_scene_starts()
+    {
+        using var game = new GameTestHost();
+        var music = QuorvikSoundController.Place(new GameObject("Music"));
+        game.Host.Step();
+        var played = Assert.Single(game.Audio.Plays, p => p.Clip == SoundBank.RunnerMusic);
+        Assert.False(played.OneShot);
+        Assert.True(music.GetComponent<AudioSource>()!.loop);
+    }
+
+    public static TheoryData<string> Clips => new() { "Win", "Fail", "HitPunch", "HitBite", "HitSlash", "HitStomp", "Upgrade", "ProjectileHit", "FightMusic", "RunnerMusic" };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_synthesised_clip_is_audible_and_within_range(string name)
+    {
+        var all = new[] { SoundBank.Win, SoundBank.Fail, SoundBank.Upgrade, SoundBank.ProjectileHit, SoundBank.FightMusic, SoundBank.RunnerMusic }
+            .Concat(SoundBank.Hits);
+        var clip = all.Single(c => c.name == name);
+        var s = clip.Samples;
+        Assert.True(clip.length > 0.2f);
+        Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
+        double rms = Math.Sqrt(s.Average(v => (double)v * v));
+        Assert.True(rms > 0.03, $"{name} is nearly silent (rms {rms:F3})");
+    }
+}

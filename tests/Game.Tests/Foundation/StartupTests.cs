@@ -1,0 +1,55 @@
+using Dravolt.Engine;
+
+namespace Dravolt.Game.Tests.Foundation;
+
+public class StartupTests
+{
+    [Fact]
+    public void The_scene_switch_button_starts_one_load_however_often_it_is_pressed()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var button = game.Find("MiniGameButton").GetComponent<Button>()!;
+        int loads = game.World.Scenes.LoadCount;
+        game.Host.Tap(button);
+        game.Host.Tap(button);
+        game.RunUntilScene(GameScenes.RUNNER);
+        game.Host.Step(30);
+        Assert.Equal(loads + 1, game.World.Scenes.LoadCount);
+        Assert.Equal(1, button.ClickCount);
+    }
+
+    [Theory]
+    [InlineData("RateUS", "https://store.example/store/apps/details?id=com.dravolt.game")]
+    [InlineData("MoreGames", "https://store.example/store/apps/dev?id=Dravolt%20Games%26x%3D1%23top")]
+    [InlineData("PrivacyPolicy", "https://privacy.example/privacy-policy/")]
+    public void The_outside_pages_are_built_from_the_settings_with_their_values_escaped(string page, string address)
+    {
+        var settings = new GameSettings
+        {
+            ConfigServerBase = "http://127.0.0.1:9/",
+            StoreHost = "https://store.example",
+            PrivacyHost = "https://privacy.example/",
+            DeveloperId = "Dravolt Games&x=1#top",
+        };
+        using var game = new GameTestHost(settings: settings);
+        game.RunUntilScene(GameScenes.BATTLE);
+        var gm = GameManager.instance!;
+        Action open = page switch { "RateUS" => gm.RateUS, "MoreGames" => gm.MoreGames, _ => gm.PrivacyPolicy };
+        open();
+        Assert.Equal(address, Assert.Single(game.Links.Opened).AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("https://games.example/other?ref=dravolt", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("--help", false)]
+    public void Another_game_link_opens_only_as_a_web_address(string link, bool opened)
+    {
+        using var game = BattleTestKit.StartBattle();
+        var ad = new GameObject("OtherGame").AddComponent<OtherGameAdvertisement>();
+        ad.OtherGameLink(link);
+        Assert.Equal(opened, game.Links.Opened.Count == 1);
+        if (!opened) Assert.Contains(game.LogLines.Lines, l => l.StartsWith("Refused to open"));
+    }
+}
