@@ -150,26 +150,24 @@ public sealed class BattleHud
         (FailPanel, FailEarnedText, FailRewardArea, RetryButton) =
             ResultPanel(root, "failPanel", "LEVEL FAILED", UiPalette.Stop, UiSprites.Defeat, "TRY AGAIN", UiPalette.Choice);
 
-        FailOffer = UiKit.Modal("offerForLevelFailed", root, "NEED BACKUP?", new(460, 470), UiPalette.Reward);
+        FailOffer = UiKit.Modal("offerForLevelFailed", root, "NEED BACKUP?", new(460, 520), UiPalette.Reward);
         var offerCard = UiKit.CardOf(FailOffer);
         UiKit.Picture("Picture", offerCard, UiSprites.DinoHead).At(0.5f, 1, 0, -70, 150, 150);
         UiKit.InkLabel("Line1", offerCard, "Tough fight?", UiKit.HEADING_SIZE).At(0.5f, 1, 0, -230, 420, 44);
-        UiKit.InkLabel("Line2", offerCard, "Watch an ad: +10 levels", UiKit.BODY_SIZE).At(0.5f, 1, 0, -276, 420, 36);
-        UiKit.InkLabel("Line3", offerCard, "for your whole squad!", UiKit.BODY_SIZE).At(0.5f, 1, 0, -310, 420, 36);
+        UiKit.InkLabel("Line2", offerCard, "Watch an ad: +10 levels\nfor your whole squad!", UiKit.BODY_SIZE).At(0.5f, 1, 0, -276, 420, 76);
         FailOfferAccept = UiKit.Button("Accept", offerCard, "POWER UP", UiPalette.Reward, UiKit.BODY_SIZE, UiSprites.Ad).At(0.5f, 0, 0, 76, 300, 76);
         FailOfferDecline = UiKit.Button("Decline", offerCard, "No thanks", UiPalette.InkSoft, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 18, 200, 48);
         FailOfferDecline.onClick.AddListener(() => FailOffer.SetActive(false));
         FailOffer.SetActive(false);
 
-        BonusOffer = UiKit.Modal("bonusOfferPanel", root, "WIN STREAK!", new(460, 470), UiPalette.Buy);
+        BonusOffer = UiKit.Modal("bonusOfferPanel", root, "WIN STREAK!", new(460, 520), UiPalette.Buy);
         var bonusCard = UiKit.CardOf(BonusOffer);
         BonusHumanImage = UiKit.Picture("humanImg", bonusCard, UiSprites.HumanHead).At(0.5f, 1, 0, -70, 150, 150).gameObject;
         BonusAnimalImage = UiKit.Picture("animalImg", bonusCard, UiSprites.DinoHead).At(0.5f, 1, 0, -70, 150, 150).gameObject;
         BonusHumanImage.SetActive(false);
         BonusAnimalImage.SetActive(false);
         UiKit.InkLabel("Line1", bonusCard, "3 wins in a row!", UiKit.HEADING_SIZE).At(0.5f, 1, 0, -230, 420, 44);
-        UiKit.InkLabel("Line2", bonusCard, "Claim cash and", UiKit.BODY_SIZE).At(0.5f, 1, 0, -276, 420, 36);
-        UiKit.InkLabel("Line3", bonusCard, "a new fighter, free!", UiKit.BODY_SIZE).At(0.5f, 1, 0, -310, 420, 36);
+        UiKit.InkLabel("Line2", bonusCard, "Claim cash and\na new fighter, free!", UiKit.BODY_SIZE).At(0.5f, 1, 0, -276, 420, 76);
         BonusAccept = UiKit.Button("Accept", bonusCard, "CLAIM", UiPalette.Go, UiKit.BODY_SIZE).At(0.5f, 0, 0, 76, 300, 76);
         BonusDecline = UiKit.Button("Decline", bonusCard, "Later", UiPalette.InkSoft, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 18, 200, 48);
         BonusDecline.onClick.AddListener(() => BonusOffer.SetActive(false));

@@ -154,7 +154,8 @@ public static class UiKit
         band.Rect.sizeDelta = new Vector2(0, 118);
 
         var rib = Group("Ribbon", card.transform);
-        rib.Place(new Vector2(0.5f, 1f), new Vector2(0, 4), new Vector2(cardSize.X - 60, 76));
+        // The ribbon sits across the card's top edge.
+        rib.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(cardSize.X - 60, 76));
         Face(rib.transform, ribbon, 22, 5).raycastTarget = false;
         Label("Title", rib.transform, title, HEADING_SIZE).Fill(10);
         return root;

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Dravolt.Engine;
+
+namespace Dravolt.Game.Tests.Battle;
+
+/// <summary>The battle screen stays readable in any window: nothing leaves the screen and no two controls overlap.</summary>
+public class BattleScreenLayoutTests
+{
+    private static readonly string[] Backgrounds = { "Shadow", "Face", "Shine", "Band", "Shade", "ShopBar" };
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 960)]
+    [InlineData(540, 1200)]
+    [InlineData(960, 540)]
+    public void The_hud_and_every_panel_fit_the_window_without_overlaps(int width, int height)
+    {
+        using var game = BattleTestKit.StartBattle();
+        game.World.Screen.Set(width, height);
+        // One frame lets the canvas choose how to scale, the next lays the screen out with it.
+        game.Host.Step(2);
+        var hud = game.Find("HudCanvas").GetComponent<Canvas>()!;
+        Assert.All(Blocks(hud.transform), b => AssertInside(b, hud.Size));
+        AssertDisjoint(Blocks(hud.transform));
+
+        var gm = GameManager.instance!;
+        foreach (var panel in new[] { gm.winPanal!, gm.failPanel!, gm.offerForLevelFailed!, gm.bonusOfferPanel! })
+        {
+            panel.SetActive(true);
+            gm.humanImg!.SetActive(true);
+            game.Host.Step();
+            var canvas = panel.GetComponentInParent<Canvas>()!;
+            var card = panel.transform.Find("Card")!;
+            AssertInside(card.GetComponent<UIRect>()!, canvas.Size);
+            var parts = Blocks(card).Where(r => r.gameObject.name != "RewardArea").ToList();
+            AssertDisjoint(parts);
+            panel.SetActive(false);
+        }
+    }
+
+    /// <summary>The visible controls and labels directly under a parent, less backgrounds and empty groups.</summary>
+    private static List<UIRect> Blocks(Transform parent)
+    {
+        var list = new List<UIRect>();
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var go = parent.GetChild(i).gameObject;
+            if (!go.activeInHierarchy || Backgrounds.Contains(go.name)) continue;
+            if (go.GetComponent<UIRect>() is { } r && (go.GetComponent<Graphic>() is not null || go.GetComponent<Button>() is not null || go.transform.childCount > 0))
+                list.Add(r);
+        }
+        return list;
+    }
+
+    private static void AssertInside(UIRect r, Vector2 size)
+    {
+        var v = r.Rect;
+        Assert.True(v.X >= -0.5f && v.Y >= -0.5f && v.X + v.Z <= size.X + 0.5f && v.Y + v.W <= size.Y + 0.5f,
+            $"{r.gameObject.name} at {v} leaves the screen of {size}");
+    }
+
+    private static void AssertDisjoint(List<UIRect> rects)
+    {
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var a = rects[i].Rect;
+                var b = rects[j].Rect;
+                bool overlap = a.X < b.X + b.Z - 0.5f && b.X < a.X + a.Z - 0.5f && a.Y < b.Y + b.W - 0.5f && b.Y < a.Y + a.W - 0.5f;
+                Assert.False(overlap, $"{rects[i].gameObject.name} {a} overlaps {rects[j].gameObject.name} {b}");
+            }
+    }
+}
