@@ -1,77 +1,232 @@
-using Dravolt.Engine;
-
 namespace Dravolt.Engine.Tests;
 
 public class LifecycleTests
 {
+    /// <summary>Writes every lifecycle call it gets to a shared journal, with the frame it came in.</summary>
     private sealed class Probe : Behaviour
     {
-        public static readonly List<string> Events = new();
+        [ThreadStatic] public static List<string>? Next;
+        public List<string> journal = Next!;
         public string label = "";
-        protected internal override void Awake() => Events.Add($"awake {label}");
-        protected internal override void Start() => Events.Add($"start {label}");
-        protected internal override void Update() => Events.Add($"update {label}");
-        protected internal override void OnDestroy() => Events.Add($"destroy {label}");
+        public Action<Probe>? onAwake, onUpdate;
+        private void Note(string what) => journal.Add($"{what} {label}");
+        protected internal override void Awake() { Note("awake"); onAwake?.Invoke(this); }
+        protected internal override void OnEnable() => Note("enable");
+        protected internal override void Start() => Note("start");
+        protected internal override void Update() { Note("update"); onUpdate?.Invoke(this); }
+        protected internal override void OnDisable() => Note("disable");
+        protected internal override void OnDestroy() => Note("destroy");
     }
 
-    private static HeadlessHost Boot(Action<Scene> build)
+    private static Probe Add(GameObject go, List<string> journal, string label)
     {
-        Probe.Events.Clear();
-        var host = new HeadlessHost();
-        host.Boot(s => s.Register(0, "Test", build));
-        return host;
+        Probe.Next = journal;
+        var p = go.AddComponent<Probe>();
+        p.label = label;
+        return p;
     }
 
     [Fact]
-    public void EveryCreationOfASceneLoadRunsBeforeAnyStart()
+    public void EveryCreationOfASceneLoadRunsBeforeAnyStartEvenForCopiesMadeInAwake()
     {
-        using var host = Boot(_ =>
+        var log = new List<string>();
+        var template = new Prefab("t", () =>
         {
-            new GameObject("a").AddComponent<Probe>().label = "a";
-            new GameObject("b").AddComponent<Probe>().label = "b";
+            var go = new GameObject("copy");
+            Add(go, log, "copy");
+            return go;
         });
-        Assert.Equal(new[] { "awake a", "awake b", "start a", "start b" }, Probe.Events);
+        using var host = EngineFixture.Boot(_ =>
+        {
+            var a = Add(new GameObject("a"), log, "a");
+            a.onAwake = _ => EngineObject.Instantiate(template);
+            Add(new GameObject("b"), log, "b");
+        });
+        // The copy wakes inside the Awake that made it; no Start runs before the last Awake.
+        Assert.Equal(new[] { "awake a", "awake copy", "awake b" }, log.Where(l => l.StartsWith("awake")));
+        int lastAwake = log.FindLastIndex(l => l.StartsWith("awake"));
+        int firstStart = log.FindIndex(l => l.StartsWith("start"));
+        Assert.True(lastAwake < firstStart);
+        Assert.Equal(3, log.Count(l => l.StartsWith("start")));
     }
 
     [Fact]
     public void ObjectMadeAtRunTimeWakesAtOnceAndStartsBeforeItsFirstFrame()
     {
-        using var host = Boot(_ => { });
+        var log = new List<string>();
+        using var host = EngineFixture.Boot(_ => { });
         host.Step();
-        var p = new GameObject("late").AddComponent<Probe>();
+        var p = Add(new GameObject("late"), log, "");
         p.label = "x";
-        Assert.Equal(new[] { "awake " }, Probe.Events);
+        // The wake ran inside AddComponent, before the label was set.
+        Assert.Equal(new[] { "awake ", "enable " }, log);
         host.Step();
-        Assert.Equal(new[] { "awake ", "start x", "update x" }, Probe.Events);
+        Assert.Equal(new[] { "awake ", "enable ", "start x", "update x" }, log);
     }
 
     [Fact]
-    public void InactiveObjectIsNotCreatedUntilFirstActive()
+    public void ObjectSpawnedDuringUpdateStartsBeforeItsOwnFirstUpdate()
     {
-        GameObject? go = null;
-        using var host = Boot(_ =>
+        var log = new List<string>();
+        Probe? spawned = null;
+        using var host = EngineFixture.Boot(_ =>
         {
-            go = new GameObject("sleeper");
-            go.SetActive(false);
-            go.AddComponent<Probe>().label = "s";
+            var spawner = Add(new GameObject("spawner"), log, "spawner");
+            spawner.onUpdate = _ => { if (spawned is null) spawned = Add(new GameObject("child"), log, "child"); };
+        });
+        host.Step(2);
+        Assert.Equal(new[] { "start child", "update child" }, log.Where(l => l.EndsWith("child") && !l.StartsWith("awake") && !l.StartsWith("enable")));
+    }
+
+    [Fact]
+    public void InactiveObjectIsNotCreatedUntilFirstActiveAndRestartsNothingOnReactivation()
+    {
+        var log = new List<string>();
+        GameObject? parent = null, child = null;
+        using var host = EngineFixture.Boot(_ =>
+        {
+            parent = new GameObject("parent");
+            parent.SetActive(false);
+            child = new GameObject("child", parent.transform);
+            Add(child, log, "c");
         });
         host.Step(3);
-        Assert.Empty(Probe.Events);
-        go!.SetActive(true);
-        Assert.Equal(new[] { "awake s" }, Probe.Events);
+        Assert.Empty(log);
+        Assert.False(child!.activeInHierarchy);
+
+        parent!.SetActive(true);
+        Assert.Equal(new[] { "awake c", "enable c" }, log);
         host.Step();
-        Assert.Equal(new[] { "awake s", "start s", "update s" }, Probe.Events);
+        Assert.Equal(new[] { "awake c", "enable c", "start c", "update c" }, log);
+
+        log.Clear();
+        parent.SetActive(false);
+        host.Step();
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "disable c", "enable c", "update c" }, log);
     }
 
     [Fact]
-    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    public void DestroyTakesEffectAtTheEndOfTheFrameAndTheObjectThenReadsAsGone()
+    {
+        var log = new List<string>();
+        GameObject? victim = null, child = null;
+        Probe? held = null;
+        using var host = EngineFixture.Boot(_ =>
+        {
+            // An earlier object destroys the victim during its Update; the victim still updates this frame.
+            var killer = Add(new GameObject("killer"), log, "k");
+            killer.onUpdate = k => { if (k.journal.Count(l => l == "update k") == 2) EngineObject.Destroy(victim); };
+            victim = new GameObject("victim");
+            child = new GameObject("child", victim.transform);
+            held = Add(child, log, "v");
+        });
+        host.Step();
+        Assert.True(victim.IsAlive());
+        host.Step();
+        Assert.Contains("update v", log.Skip(log.LastIndexOf("update k")));
+        Assert.False(victim.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.False(held.IsAlive());
+        Assert.True(held!.IsDestroyed);
+        Assert.Equal(new[] { "disable v", "destroy v" }, log.Where(l => l is "disable v" or "destroy v"));
+        Assert.DoesNotContain(victim, SceneManager.GetActiveScene().RootObjects);
+
+        int updates = log.Count(l => l == "update v");
+        host.Step(3);
+        Assert.Equal(updates, log.Count(l => l == "update v"));
+    }
+
+    [Fact]
+    public void DelayedDestroyWaitsItsSeconds()
     {
         GameObject? go = null;
-        using var host = Boot(_ => { go = new GameObject("victim"); go.AddComponent<Probe>().label = "v"; });
-        EngineObject.Destroy(go);
+        using var host = EngineFixture.Boot(_ => go = new GameObject("later"), frameTime: 0.1f);
+        EngineObject.Destroy(go, 0.5f);
+        host.Step(4);
         Assert.True(go.IsAlive());
         host.Step();
         Assert.False(go.IsAlive());
-        Assert.Contains("destroy v", Probe.Events);
+    }
+
+    [Fact]
+    public void ObjectKeptAcrossLoadsSurvivesAndSceneObjectsDoNot()
+    {
+        var log = new List<string>();
+        GameObject? keeper = null, sceneObject = null, keeperChild = null;
+        var host = new HeadlessHost();
+        using var _ = host;
+        host.Boot(s =>
+        {
+            s.Register(0, "First", _ =>
+            {
+                keeper = new GameObject("keeper");
+                Add(keeper, log, "keeper");
+                EngineObject.DontDestroyOnLoad(keeper);
+                sceneObject = new GameObject("scene");
+                keeperChild = new GameObject("moved", sceneObject.transform);
+            });
+            s.Register(1, "Second", _ => new GameObject("second"));
+        });
+        // A child moved under the kept object goes with it.
+        keeperChild!.transform.SetParent(keeper!.transform);
+        host.Step();
+        SceneManager.LoadScene("Second");
+        host.Step();
+        Assert.Equal("Second", SceneManager.GetActiveScene().name);
+        Assert.True(keeper.IsAlive());
+        Assert.True(keeperChild.IsAlive());
+        Assert.False(sceneObject.IsAlive());
+        Assert.DoesNotContain("destroy keeper", log);
+        int updates = log.Count(l => l == "update keeper");
+        host.Step();
+        Assert.Equal(updates + 1, log.Count(l => l == "update keeper"));
+
+        // Detached again, it belongs to the kept objects, not to the unloaded first scene.
+        keeperChild.transform.SetParent(null);
+        SceneManager.LoadScene(0);
+        host.Step();
+        Assert.True(keeperChild.IsAlive());
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileASceneUnloadsGoWithIt()
+    {
+        GameObject? made = null;
+        var host = new HeadlessHost();
+        using var _ = host;
+        host.Boot(s =>
+        {
+            s.Register(0, "First", _ => new GameObject("dying").AddComponent<SpawnOnDestroy>().made = go => made = go);
+            s.Register(1, "Second", _ => { });
+        });
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.NotNull(made);
+        Assert.False(made.IsAlive());
+        Assert.Equal(0, host.World.CountLiveObjects());
+    }
+
+    private sealed class SpawnOnDestroy : Behaviour
+    {
+        public Action<GameObject>? made;
+        protected internal override void OnDestroy() => made?.Invoke(new GameObject("orphan"));
+    }
+
+    [Fact]
+    public void AnExceptionInOneBehaviourIsLoggedAndTheOthersRunOn()
+    {
+        var log = new List<string>();
+        var capture = new CaptureLogSink();
+        using var host = EngineFixture.Boot(_ =>
+        {
+            Add(new GameObject("bad"), log, "bad").onUpdate = _ => throw new InvalidOperationException("boom");
+            Add(new GameObject("good"), log, "good");
+        }, options: new WorldOptions { LogSinks = { capture } });
+        host.Step(2);
+        Assert.Equal(2, log.Count(l => l == "update good"));
+        Assert.Equal(2, capture.ExceptionCount);
+        Assert.Contains(capture.Lines, l => l.Contains("boom") && l.Contains("'bad'"));
     }
 }

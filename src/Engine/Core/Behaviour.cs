@@ -48,7 +48,7 @@ public abstract class Behaviour : Component
 
     /// <summary>Runs a resumable routine on this behaviour; its first part runs at once.</summary>
     public Routine StartCoroutine(System.Collections.IEnumerator routine) => World.Current.Scheduler.Start(this, routine);
-    public void StopCoroutine(Routine? routine) => World.Current.Scheduler.Stop(routine);
+    public void StopCoroutine(Routine? routine) => Scheduler.Stop(routine);
     public void StopAllCoroutines() => World.Current.Scheduler.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, unless this behaviour is destroyed first.</summary>

@@ -48,8 +48,10 @@ public static class MathX
     /// <summary>The angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return dot > 0.9999999f ? 0f : 2f * MathF.Acos(dot) * Rad2Deg;
+        // From the relative rotation's vector part and scalar part: exact for small angles, unlike acos of the dot.
+        var d = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        return 2f * MathF.Atan2(s, MathF.Abs(d.W)) * Rad2Deg;
     }
 
     /// <summary>Rotation from Euler angles in degrees, applied about Z, then X, then Y.</summary>
@@ -61,19 +63,21 @@ public static class MathX
     /// <summary>Euler angles in degrees (each in 0..360) of a rotation, the inverse of <see cref="FromEuler(Vector3)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        // Rows of the rotation matrix give the angles for the Z-X-Y order.
-        var m = Matrix4x4.CreateFromQuaternion(q);
-        float sinX = -m.M32;
-        sinX = Math.Clamp(sinX, -1f, 1f);
-        float x = MathF.Asin(sinX);
+        // Rows of the rotation matrix give the angles for the Z-X-Y order. The pitch comes from atan2 of its
+        // sine and cosine (not asin), which stays exact near +-90 degrees.
+        var m = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(q));
+        float sinX = Math.Clamp(-m.M32, -1f, 1f);
+        float cosX = MathF.Sqrt(m.M31 * m.M31 + m.M33 * m.M33);
+        float x = MathF.Atan2(sinX, cosX);
         float y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        if (cosX > 1e-5f)
         {
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
         }
         else
         {
+            // Looking straight up or down: yaw and roll turn about the same axis, so all of it goes to yaw.
             y = MathF.Atan2(-m.M13, m.M11);
             z = 0f;
         }

@@ -143,7 +143,12 @@ public sealed class Transform : Component
 
         parentField = newParent;
         if (newParent is null) world.RootAttached(gameObject);
-        else newParent.children.Add(this);
+        else
+        {
+            newParent.children.Add(this);
+            // A child belongs to its parent's scene, so it is unloaded (or kept) with it.
+            if (gameObject.scene != newParent.gameObject.scene) World.SetScene(gameObject, newParent.gameObject.scene);
+        }
 
         if (worldPositionStays)
         {

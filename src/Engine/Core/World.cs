@@ -36,7 +36,8 @@ public sealed class World
     private readonly List<Behaviour> fixedUpdaters = new(64);
     private readonly List<Behaviour> lateUpdaters = new(32);
     private readonly List<Behaviour> pendingStarts = new(128);
-    private readonly List<Behaviour> deferredWakes = new(256);
+    private List<Behaviour> deferredWakes = new(256);
+    private readonly Stack<List<Behaviour>> spareWakeLists = new();
     private readonly List<GameObject> pendingDestroy = new(64);
     private readonly List<Behaviour> scratchBehaviours = new(16);
     private int deferDepth;
@@ -81,6 +82,14 @@ public sealed class World
 
     internal void RootDetached(GameObject go) => go.scene?.roots.Remove(go);
 
+    /// <summary>Moves an object and its children to a scene (they are unloaded with it).</summary>
+    internal static void SetScene(GameObject go, Scene? scene)
+    {
+        go.scene = scene;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) SetScene(children[i].gameObject, scene);
+    }
+
     internal void RootAttached(GameObject go)
     {
         var s = go.scene ?? Scenes.TargetScene;
@@ -100,16 +109,25 @@ public sealed class World
     /// <summary>Begins a block in which new objects are built but not yet woken (scene and template builds).</summary>
     internal void BeginBuild() => deferDepth++;
 
-    /// <summary>Ends a build block; at the outermost end every behaviour built on an active object wakes, in creation order.</summary>
+    /// <summary>
+    /// Ends a build block; at the outermost end every behaviour built on an active object wakes, in creation
+    /// order. A copy made by one of those wakes is a build of its own and wakes inside it, before the rest.
+    /// </summary>
     internal void EndBuild()
     {
         if (--deferDepth > 0) return;
-        for (int i = 0; i < deferredWakes.Count; i++)
+        var batch = deferredWakes;
+        deferredWakes = spareWakeLists.Count > 0 ? spareWakeLists.Pop() : new List<Behaviour>(64);
+        for (int i = 0; i < batch.Count; i++)
         {
-            var b = deferredWakes[i];
+            var b = batch[i];
             if (!b.awoken && !b.destroyed && b.gameObject.activeInHierarchy) Wake(b);
         }
+        batch.Clear();
+        batch.AddRange(deferredWakes);
         deferredWakes.Clear();
+        spareWakeLists.Push(deferredWakes);
+        deferredWakes = batch;
     }
 
     private void Wake(Behaviour b)
@@ -153,7 +171,11 @@ public sealed class World
             if (comps[i] is not Behaviour b || b.destroyed) continue;
             if (now)
             {
-                if (!b.awoken) { if (deferDepth == 0) Wake(b); }
+                if (!b.awoken)
+                {
+                    if (deferDepth == 0) Wake(b);
+                    else deferredWakes.Add(b);
+                }
                 else if (b.enabled) EnableBehaviour(b);
             }
             else if (b.awoken && b.enabled)
@@ -306,7 +328,7 @@ public sealed class World
             comps[i].OnUnregister(this);
             comps[i].destroyed = true;
         }
-        Scheduler.ForgetObject(go);
+        Scheduler.StopRoutinesOf(go);
         Tweens.KillTweensOf(go.transform);
         go.destroyed = true;
         go.activeInHierarchyCache = false;

@@ -71,7 +71,7 @@ public class Host : IDisposable
 
         w.RunUpdate();
         w.Scheduler.Tick();
-        w.Tweens.Tick(delta);
+        w.Tweens.Tick();
         w.RunLateUpdate();
         w.UI.EndFrame(w.Pointer);
         w.Audio.Update(w.AudioSources);

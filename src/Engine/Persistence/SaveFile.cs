@@ -27,6 +27,7 @@ public sealed class SaveFile
     private LogHub? log;
     private string? pendingWarning;
     private bool writable = true;
+    private bool failing;
 
     public bool IsDirty { get; private set; }
     public int FlushCount { get; private set; }
@@ -123,10 +124,15 @@ public sealed class SaveFile
             IsDirty = false;
             FlushCount++;
             LastFlushTime = now;
+            if (failing) log?.Info($"Saving progress to {path} works again.");
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Saving progress to {path} failed: {e.Message}");
+            // Kept dirty and retried at the next due time; the failure is logged once, not every second.
+            LastFlushTime = now;
+            if (!failing) log?.Error($"Saving progress to {path} failed: {e.Message}");
+            failing = true;
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class Scene
     internal void Adopt(GameObject go)
     {
         go.scene?.roots.Remove(go);
-        go.scene = this;
+        World.SetScene(go, this);
         roots.Add(go);
     }
 

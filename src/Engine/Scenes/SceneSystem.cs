@@ -112,19 +112,25 @@ public sealed class SceneSystem
         op.isDone = true;
     }
 
+    private void Unload(Scene scene)
+    {
+        var roots = scene.roots;
+        while (roots.Count > 0)
+        {
+            var last = roots[^1];
+            if (last.destroyed) roots.RemoveAt(roots.Count - 1);
+            else world.DestroyNow(last);
+        }
+    }
+
     private void Replace(Entry e)
     {
         world.Save.Flush(world.Time.TimeAsDouble);
         var old = Active;
         old.isLoaded = false;
-        for (int i = old.roots.Count - 1; i >= 0; i--)
-        {
-            if (i >= old.roots.Count) continue;
-            world.DestroyNow(old.roots[i]);
-        }
-        old.roots.Clear();
-        for (int i = Templates.roots.Count - 1; i >= 0; i--) world.DestroyNow(Templates.roots[i]);
-        Templates.roots.Clear();
+        // An OnDestroy may still make objects in the scene being unloaded; they go with it.
+        Unload(old);
+        Unload(Templates);
         world.ProcessDestroyQueue();
 
         var scene = new Scene(e.Name, e.Index);

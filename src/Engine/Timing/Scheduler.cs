@@ -20,7 +20,6 @@ public sealed class Scheduler
 
     private readonly World world;
     private readonly List<Routine> routines = new(64);
-    private readonly Stack<Routine> freeRoutines = new();
     private readonly List<Delayed> delays = new(64);
     private readonly List<Delayed> dueScratch = new(16);
     private long order;
@@ -32,12 +31,12 @@ public sealed class Scheduler
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = freeRoutines.Count > 0 ? freeRoutines.Pop() : new Routine();
-        r.Reset(owner, body);
+        ArgumentNullException.ThrowIfNull(body);
+        var r = new Routine(owner, body);
         if (!owner.gameObject.activeInHierarchy)
         {
             world.Log.Warning($"Routine could not be started because '{owner.gameObject.name}' is inactive.");
-            r.finished = true;
+            r.Finish();
             return r;
         }
         routines.Add(r);
@@ -45,24 +44,21 @@ public sealed class Scheduler
         return r;
     }
 
-    internal void Stop(Routine? r)
-    {
-        if (r is null) return;
-        r.finished = true;
-    }
+    internal static void Stop(Routine? r) => r?.Finish();
 
     internal void StopAll(Behaviour owner)
     {
         for (int i = 0; i < routines.Count; i++)
-            if (routines[i].owner == owner) routines[i].finished = true;
+            if (routines[i].owner == owner) routines[i].Finish();
     }
 
+    /// <summary>Ends the routines of every behaviour on an object (it was deactivated or destroyed).</summary>
     internal void StopRoutinesOf(GameObject go)
     {
         for (int i = 0; i < routines.Count; i++)
         {
             var o = routines[i].owner;
-            if (o is not null && o.gameObject == go) routines[i].finished = true;
+            if (o is not null && o.gameObject == go) routines[i].Finish();
         }
     }
 
@@ -76,15 +72,6 @@ public sealed class Scheduler
     internal void DestroyLater(GameObject go, float seconds)
     {
         delays.Add(new Delayed { DestroyTarget = go, At = world.Time.TimeAsDouble + seconds, Order = order++ });
-    }
-
-    internal void ForgetObject(GameObject go)
-    {
-        for (int i = 0; i < routines.Count; i++)
-        {
-            var o = routines[i].owner;
-            if (o is not null && o.gameObject == go) routines[i].finished = true;
-        }
     }
 
     /// <summary>Runs the delayed calls that are due, then resumes every routine whose wait is over.</summary>
@@ -116,29 +103,28 @@ public sealed class Scheduler
         }
 
         int n = routines.Count;
+        long frame = world.Time.frameCount;
         for (int i = 0; i < n; i++)
         {
             var r = routines[i];
             if (r.finished) continue;
-            if (r.owner is null || r.owner.destroyed) { r.finished = true; continue; }
-            if (world.Time.frameCount < r.resumeFrame) continue;
+            if (r.owner is null || r.owner.destroyed) { r.Finish(); continue; }
+            if (frame < r.resumeFrame) continue;
             if (r.waitingOn is not null)
             {
                 if (r.waitingOn.KeepWaiting(world)) continue;
                 r.waitingOn = null;
             }
-            else if (r.resumeAt > now || world.Time.frameCount < r.resumeFrame) continue;
+            else if (r.resumeAt > now) continue;
             Step(r);
         }
-        for (int i = routines.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (!r.finished) continue;
-            routines.RemoveAt(i);
-            r.owner = null;
-            r.stack.Clear();
-            freeRoutines.Push(r);
+            if (!r.finished) routines[kept++] = r;
         }
+        if (kept < routines.Count) routines.RemoveRange(kept, routines.Count - kept);
     }
 
     private void Step(Routine r)
@@ -146,37 +132,40 @@ public sealed class Scheduler
         while (true)
         {
             if (r.finished) return;
-            if (r.stack.Count == 0) { r.finished = true; return; }
-            var top = r.stack.Peek();
+            var top = r.body;
+            if (top is null) { r.Finish(); return; }
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                r.finished = true;
-                if (r.owner is not null) world.ReportException(r.owner, e);
+                var owner = r.owner;
+                r.Finish();
+                if (owner is not null) world.ReportException(owner, e);
                 return;
             }
-            if (!moved) { r.stack.Pop(); continue; }
+            // The body may have stopped its own routine or deactivated its object.
+            if (r.finished) return;
+            if (!moved)
+            {
+                r.body = r.outer is { Count: > 0 } ? r.outer.Pop() : null;
+                continue;
+            }
+            r.resumeFrame = world.Time.frameCount + 1;
+            r.resumeAt = 0;
             switch (top.Current)
             {
-                case null:
-                    r.resumeAt = 0;
-                    r.resumeFrame = world.Time.frameCount + 1;
-                    return;
                 case WaitForSeconds w:
                     r.resumeAt = world.Time.TimeAsDouble + w.seconds;
-                    r.resumeFrame = world.Time.frameCount + 1;
                     return;
                 case IYieldInstruction y:
                     r.waitingOn = y;
-                    r.resumeFrame = world.Time.frameCount + 1;
                     return;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    (r.outer ??= new Stack<IEnumerator>(2)).Push(top);
+                    r.body = nested;
                     continue;
                 default:
-                    r.resumeAt = 0;
-                    r.resumeFrame = world.Time.frameCount + 1;
+                    // null, or any other value: resume next frame.
                     return;
             }
         }

@@ -1,19 +1,27 @@
 namespace Dravolt.Engine;
 
-/// <summary>One running move of one coordinate of a transform. Tweens are pooled; keep a handle only to kill it.</summary>
-public sealed class Tween
+/// <summary>
+/// A handle to one running move of one coordinate of a transform. The moves themselves are pooled; a handle
+/// kept after its move ended stays harmless (it reads as not alive and killing it does nothing).
+/// </summary>
+public readonly struct Tween
 {
-    internal Transform? target;
-    internal Axis axis;
-    internal bool world;
-    internal float from, to, duration, elapsed;
-    internal Ease ease;
-    internal TweenLoop loop;
-    internal Action? onComplete;
-    internal bool started, alive;
-    internal int generation;
+    private readonly TweenState? state;
+    private readonly int generation;
 
-    public bool IsAlive => alive;
+    internal Tween(TweenState state)
+    {
+        this.state = state;
+        generation = state.generation;
+    }
+
+    public bool IsAlive => state is not null && state.generation == generation && state.alive;
+
+    /// <summary>Stops the move where it is; its completion is not called.</summary>
+    public void Kill()
+    {
+        if (IsAlive) state!.alive = false;
+    }
 
     /// <summary>Moves one local coordinate to a value over a duration.</summary>
     public static Tween MoveLocal(Transform t, Axis axis, float to, float duration, Ease ease = EaseCurves.Default, TweenLoop loop = TweenLoop.Once, Action? onComplete = null)
@@ -25,6 +33,19 @@ public sealed class Tween
 
     /// <summary>Stops every tween of a transform.</summary>
     public static void KillAll(Transform t) => World.Current.Tweens.KillTweensOf(t);
+}
 
-    public void Kill() => alive = false;
+/// <summary>The pooled state of a move; its generation changes on every reuse so stale handles see it as ended.</summary>
+internal sealed class TweenState
+{
+    internal Transform? target;
+    internal Axis axis;
+    internal bool world;
+    internal float from, to, duration;
+    internal double startTime;
+    internal Ease ease;
+    internal TweenLoop loop;
+    internal Action? onComplete;
+    internal bool alive;
+    internal int generation;
 }

@@ -1,13 +1,15 @@
-using System.Numerics;
-
 namespace Dravolt.Engine;
 
-/// <summary>Advances every tween once per frame; a tween starts from the coordinate's value at its first frame.</summary>
+/// <summary>
+/// Advances every tween once per frame, after the routines. A tween starts from the coordinate's value when
+/// it is started and measures its time from then, so a move of d seconds ends on the first frame at which
+/// d seconds of game time have passed (like a routine's wait).
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly World world;
-    private readonly List<Tween> running = new(64);
-    private readonly Stack<Tween> free = new();
+    private readonly List<TweenState> running = new(64);
+    private readonly Stack<TweenState> free = new();
     private readonly List<Action> completions = new(8);
 
     internal TweenRunner(World world) => this.world = world;
@@ -16,23 +18,22 @@ public sealed class TweenRunner
 
     internal Tween Start(Transform t, Axis axis, bool worldSpace, float to, float duration, Ease ease, TweenLoop loop, Action? onComplete)
     {
-        var tw = free.Count > 0 ? free.Pop() : new Tween();
+        ArgumentNullException.ThrowIfNull(t);
+        var tw = free.Count > 0 ? free.Pop() : new TweenState();
+        tw.generation++;
         tw.target = t;
         tw.axis = axis;
         tw.world = worldSpace;
         tw.to = to;
         tw.duration = MathF.Max(0f, duration);
-        tw.elapsed = 0f;
+        tw.startTime = world.Time.TimeAsDouble;
         tw.ease = ease;
         tw.loop = loop;
         tw.onComplete = onComplete;
-        tw.started = false;
         tw.alive = true;
-        tw.generation++;
         tw.from = Read(t, axis, worldSpace);
-        tw.started = true;
         running.Add(tw);
-        return tw;
+        return new Tween(tw);
     }
 
     internal void KillTweensOf(Transform t)
@@ -41,8 +42,9 @@ public sealed class TweenRunner
             if (running[i].target == t) running[i].alive = false;
     }
 
-    internal void Tick(float dt)
+    internal void Tick()
     {
+        double now = world.Time.TimeAsDouble;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
@@ -50,37 +52,40 @@ public sealed class TweenRunner
             if (!tw.alive) continue;
             var t = tw.target;
             if (t is null || t.IsDestroyed) { tw.alive = false; continue; }
-            tw.elapsed += dt;
-            float p;
+            float elapsed = (float)(now - tw.startTime + 1e-7);
             if (tw.loop == TweenLoop.PingPong)
             {
+                // Out to the target in one duration, back in the next, for ever.
                 float d = tw.duration <= 0f ? 1e-6f : tw.duration;
-                float cycle = tw.elapsed / d;
-                int leg = (int)MathF.Floor(cycle);
-                float frac = cycle - leg;
-                p = (leg & 1) == 0 ? frac : 1f - frac;
+                float cycle = elapsed / d;
+                float leg = MathF.Floor(cycle);
+                float frac = MathX.Clamp01(cycle - leg);
+                float p = ((int)leg & 1) == 0 ? frac : 1f - frac;
                 Write(t, tw.axis, tw.world, tw.from + (tw.to - tw.from) * EaseCurves.Evaluate(tw.ease, p));
                 continue;
             }
-            p = tw.duration <= 0f ? 1f : tw.elapsed / tw.duration;
-            if (p >= 1f)
+            float q = tw.duration <= 0f ? 1f : elapsed / tw.duration;
+            if (q >= 1f)
             {
                 Write(t, tw.axis, tw.world, tw.to);
                 tw.alive = false;
                 if (tw.onComplete is not null) completions.Add(tw.onComplete);
                 continue;
             }
-            Write(t, tw.axis, tw.world, tw.from + (tw.to - tw.from) * EaseCurves.Evaluate(tw.ease, p));
+            Write(t, tw.axis, tw.world, tw.from + (tw.to - tw.from) * EaseCurves.Evaluate(tw.ease, q));
         }
-        for (int i = running.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
         {
             var tw = running[i];
-            if (tw.alive) continue;
-            running.RemoveAt(i);
+            if (tw.alive) { running[kept++] = tw; continue; }
             tw.target = null;
             tw.onComplete = null;
+            tw.generation++;
             free.Push(tw);
         }
+        if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);
+        // Completions run after the list is settled, so they may start new tweens freely.
         for (int i = 0; i < completions.Count; i++)
         {
             try { completions[i](); }

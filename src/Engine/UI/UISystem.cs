@@ -16,6 +16,16 @@ public sealed class UISystem
     private Button? hovered;
     private bool pressHeld;
 
+    /// <summary>The button last clicked; it shows its selected look until a press lands elsewhere.</summary>
+    public Button? Selected { get; private set; }
+
+    private ButtonVisual VisualOf(Button b)
+    {
+        if (b == pressed && pressHeld && b == hovered) return ButtonVisual.Pressed;
+        if (b == Selected) return ButtonVisual.Selected;
+        return b == hovered ? ButtonVisual.Highlighted : ButtonVisual.Normal;
+    }
+
     internal UISystem(World world) => this.world = world;
 
     /// <summary>Graphics of this frame in drawing order (back to front).</summary>
@@ -83,8 +93,7 @@ public sealed class UISystem
         for (int c = 0; c < comps.Count; c++)
         {
             if (comps[c] is Graphic g && g.isActiveAndEnabled) drawList.Add(g);
-            else if (comps[c] is Button b && b.isActiveAndEnabled)
-                b.ApplyVisual(b != hovered ? ButtonVisual.Normal : b == pressed && pressHeld ? ButtonVisual.Pressed : ButtonVisual.Highlighted);
+            else if (comps[c] is Button b && b.isActiveAndEnabled) b.ApplyVisual(VisualOf(b));
         }
     }
 
@@ -109,10 +118,13 @@ public sealed class UISystem
         var overButton = hit?.GetComponentInParent<Button>();
         if (overButton is not null && !overButton.isActiveAndEnabled) overButton = null;
 
+        var before = Selected;
+        var hoveredBefore = hovered;
         if (pointer.WentDown)
         {
             PointerCaptured = hit is not null;
             pressed = overButton is { interactable: true } ? overButton : null;
+            Selected = pressed;
         }
 
         if (pointer.WentUp)
@@ -126,11 +138,17 @@ public sealed class UISystem
             PointerCaptured = false;
         }
 
-        if (hovered is not null && hovered != overButton && hovered.isActiveAndEnabled) hovered.ApplyVisual(ButtonVisual.Normal);
         hovered = overButton;
         pressHeld = pointer.Held;
-        if (overButton is not null)
-            overButton.ApplyVisual(pressed == overButton && pointer.Held ? ButtonVisual.Pressed : ButtonVisual.Highlighted);
+        Refresh(hoveredBefore);
+        Refresh(before);
+        Refresh(Selected);
+        Refresh(overButton);
+    }
+
+    private void Refresh(Button? b)
+    {
+        if (b is not null && b.isActiveAndEnabled) b.ApplyVisual(VisualOf(b));
     }
 
     /// <summary>Ends the capture after a release has been handled by both the UI and the 3D routing.</summary>

@@ -1,0 +1,198 @@
+using System.Collections;
+
+namespace Dravolt.Engine.Tests;
+
+public class TimingTests
+{
+    /// <summary>Runs a routine handed to it on its first frame and notes the frame of every step.</summary>
+    private sealed class Runner : Behaviour
+    {
+        public Func<Runner, IEnumerator>? body;
+        public Action<Runner>? onFirstUpdate;
+        public readonly List<(string what, long frame)> marks = new();
+        private bool ran;
+
+        public void Mark(string what) => marks.Add((what, Time.frameCount));
+
+        protected internal override void Update()
+        {
+            if (ran) return;
+            ran = true;
+            if (body is not null) StartCoroutine(body(this));
+            onFirstUpdate?.Invoke(this);
+        }
+    }
+
+    private static (HeadlessHost host, Runner runner) Boot(float frameTime, Func<Runner, IEnumerator>? body = null, Action<Runner>? onFirstUpdate = null)
+    {
+        Runner? r = null;
+        var host = EngineFixture.Boot(_ =>
+        {
+            r = new GameObject("runner").AddComponent<Runner>();
+            r.body = body;
+            r.onFirstUpdate = onFirstUpdate;
+        }, frameTime);
+        return (host, r!);
+    }
+
+    /// <summary>The first frame whose time has reached <paramref name="seconds"/> after frame <paramref name="fromFrame"/>.</summary>
+    private static long FirstFrameAfter(long fromFrame, double seconds, float frameTime)
+    {
+        long f = fromFrame;
+        double start = fromFrame * (double)frameTime;
+        while (f * (double)frameTime < start + seconds - 1e-6) f++;
+        return f;
+    }
+
+    private static IEnumerator Nested(Runner r)
+    {
+        r.Mark("nested begins");
+        yield return null;
+        r.Mark("nested ends");
+    }
+
+    private static IEnumerator Steps(Runner r)
+    {
+        r.Mark("begin");
+        yield return null;
+        r.Mark("after null");
+        yield return new WaitForSeconds(0.1f);
+        r.Mark("after wait");
+        yield return Nested(r);
+        r.Mark("after nested");
+        var inner = r.StartCoroutine(Nested(r));
+        yield return inner;
+        r.Mark("after inner routine");
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(1f / 60f)]
+    [InlineData(0.05f)]
+    public void RoutineResumesNextFrameAndAfterItsWaitAtTheFirstFrameWhoseTimeHasPassed(float dt)
+    {
+        var (host, r) = Boot(dt, Steps);
+        using var _ = host;
+        host.Step(30);
+        long wait = FirstFrameAfter(2, 0.1, dt);
+        var expected = new List<(string, long)>
+        {
+            ("begin", 1), ("after null", 2), ("after wait", wait),
+            ("nested begins", wait), ("nested ends", wait + 1), ("after nested", wait + 1),
+            ("nested begins", wait + 1), ("nested ends", wait + 2), ("after inner routine", wait + 3),
+        };
+        Assert.Equal(expected, r.marks);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0.1f)]
+    [InlineData(1f / 60f, 2f)]
+    [InlineData(0.05f, 0.5f)]
+    public void DelayedCallFiresOnceAtTheFirstFrameWhoseTimeHasPassed(float dt, float delay)
+    {
+        var (host, r) = Boot(dt, onFirstUpdate: x => x.Invoke(() => x.Mark("called"), delay));
+        using var _ = host;
+        host.Step((int)(delay / dt) + 10);
+        Assert.Equal(new[] { ("called", FirstFrameAfter(1, delay, dt)) }, r.marks);
+    }
+
+    [Fact]
+    public void DelayedCallsAreDroppedWhenTheirBehaviourIsDestroyedOrCancelled()
+    {
+        var (host, r) = Boot(0.1f, onFirstUpdate: x =>
+        {
+            x.Invoke(() => x.Mark("cancelled"), 0.2f);
+            x.CancelInvoke();
+            x.Invoke(() => x.Mark("destroyed first"), 0.5f);
+        });
+        using var _ = host;
+        host.Step(2);
+        EngineObject.Destroy(r.gameObject);
+        host.Step(10);
+        Assert.Empty(r.marks);
+    }
+
+    private static IEnumerator Forever(Runner r, string label)
+    {
+        while (true)
+        {
+            r.Mark(label);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void StoppingARoutineEndsOnlyThatOneAndAStaleHandleStopsNothing()
+    {
+        Routine? first = null, second = null;
+        var (host, r) = Boot(0.1f, onFirstUpdate: x =>
+        {
+            first = x.StartCoroutine(Forever(x, "first"));
+            second = x.StartCoroutine(Forever(x, "second"));
+        });
+        using var _ = host;
+        host.Step(2);
+        r.StopCoroutine(first);
+        Assert.False(first!.IsRunning);
+        host.Step(2);
+        var third = r.StartCoroutine(Forever(r, "third"));
+        r.StopCoroutine(first);
+        host.Step(2);
+        Assert.True(second!.IsRunning);
+        Assert.True(third.IsRunning);
+        Assert.Equal(2, r.marks.Count(m => m.what == "first"));
+        Assert.Equal(3, r.marks.Count(m => m.what == "third"));
+
+        // Deactivating the object ends its routines; reactivating does not bring them back.
+        r.gameObject.SetActive(false);
+        Assert.False(second.IsRunning);
+        r.gameObject.SetActive(true);
+        int before = r.marks.Count;
+        host.Step(2);
+        Assert.Equal(before, r.marks.Count);
+    }
+
+    [Fact]
+    public void AsyncSceneLoadProgressRisesToDoneAndTheWaitingRoutineResumesAfter()
+    {
+        var progress = new List<float>();
+        SceneLoad? load = null;
+        bool resumed = false;
+        var host = new HeadlessHost(new WorldOptions { MinSceneLoadSeconds = 0.5f }) { FrameTime = 0.1f };
+        using var _ = host;
+        host.Boot(s =>
+        {
+            s.Register(0, "Loading", _ =>
+            {
+                var keeper = new GameObject("keeper");
+                EngineObject.DontDestroyOnLoad(keeper);
+                var r = keeper.AddComponent<Runner>();
+                r.body = x => LoadAndWait(x, () => resumed = true, l => load = l);
+            });
+            s.Register(1, "Battle", _ => new GameObject("ground"));
+        });
+        for (int i = 0; i < 20 && !(load?.isDone ?? false); i++)
+        {
+            host.Step();
+            if (load is not null) progress.Add(load.progress);
+        }
+        Assert.NotNull(load);
+        Assert.True(load.isDone);
+        Assert.Equal("Battle", SceneManager.GetActiveScene().name);
+        Assert.Equal(1f, progress[^1]);
+        Assert.True(progress.Count >= 5, $"the bar was seen only {progress.Count} times");
+        for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] >= progress[i - 1], "progress went back");
+        Assert.Contains(progress, p => p > 0f && p < 1f);
+        Assert.False(resumed);
+        host.Step();
+        Assert.True(resumed);
+    }
+
+    private static IEnumerator LoadAndWait(Runner r, Action resumed, Action<SceneLoad> started)
+    {
+        var op = SceneManager.LoadSceneAsync("Battle");
+        started(op);
+        yield return op;
+        resumed();
+    }
+}
