@@ -14,5 +14,6 @@ public static class GameRun
         DravoltGameManager.instance = null;
         DravoltGameManager.continuesWin = 0;
         DravoltGameManager.ishuman = true;
+        Quorvik.RunnerStatics.Reset();
     }
 }

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Dravolt.Engine;
+
+namespace Quorvik
+{
+    /// <summary>A crowd member's mover: walks in the leader's local space straight to a point, without overshoot.</summary>
+    public sealed class HumanMovement : Movement
+    {
+        public float tempSpeed = 4f;
+        public float speed;
+        public Animator? anim;
+
+        /// <param name="direction">The target point in the parent's local space.</param>
+        public override void Move(Vector3 direction)
+        {
+            if (speed > 0f) anim?.Play(Constants.RUN_STATE);
+            var t = transform;
+            var from = t.localPosition;
+            var to = MathX.MoveTowards(from, direction, speed * Time.fixedDeltaTime);
+            // Standing on the slot: leave the transform untouched so nothing below it is marked changed.
+            if (to != from) t.localPosition = to;
+        }
+
+        public override void StopMovement()
+        {
+            speed = 0f;
+            if (anim is not null && anim.gameObject.activeInHierarchy) anim.Play(Constants.IDLE_STATE);
+        }
+
+        public override void StartMovement() => speed = tempSpeed;
+    }
+}

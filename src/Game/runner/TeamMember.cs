@@ -1,0 +1,128 @@
+using System.Collections;
+using System.Collections.Generic;
+using Dravolt.Engine;
+
+namespace Quorvik
+{
+    /// <summary>A figure of the crowd: takes the first free slot when it joins, falls and returns to the pool when it leaves.</summary>
+    public sealed class TeamMember : Behaviour
+    {
+        public TeamLeader? leader;
+        public List<TeammatePoint>? teammatePoints;
+
+        private Collider? body;
+        private MoveToTargetDirection? moveToDirection;
+        private Movement? movement;
+        private Animator? ownAnimator;
+        private LeaveRoutine? leaving;
+
+        /// <summary>True while the member is leaving: detached, collider off, falling.</summary>
+        public bool IsLeaving { get; private set; }
+
+        /// <summary>True when the member stands in a crowd: its parent is a leader.</summary>
+        public bool IsInCrowd => transform.parent is { } p && p.gameObject.GetComponent<TeamLeader>() is not null;
+
+        private void Bind()
+        {
+            if (body is not null) return;
+            body = GetComponent<Collider>();
+            moveToDirection = GetComponent<MoveToTargetDirection>();
+            movement = GetComponent<Movement>();
+            ownAnimator = GetComponent<Animator>();
+        }
+
+        /// <summary>Attaches a member that is already a child of a leader to that leader's crowd.</summary>
+        public void JoinTeam()
+        {
+            Bind();
+            IsLeaving = false;
+            if (moveToDirection is not null) moveToDirection.enabled = true;
+            movement?.StartMovement();
+            if (body is not null) { body.enabled = true; body.isTrigger = false; }
+
+            var parent = transform.parent;
+            if (parent is null) return;
+            leader = parent.gameObject.GetComponent<TeamLeader>();
+            teammatePoints = parent.gameObject.GetComponent<CreateTeamPoints>()?.teammatePoints;
+            if (leader is null || teammatePoints is null) return;
+            for (int i = 0; i < teammatePoints.Count; i++)
+            {
+                var slot = teammatePoints[i];
+                if (slot.Go is not null) continue;
+                slot.Go = gameObject;
+                if (moveToDirection is not null) moveToDirection.target = slot.Point;
+                leader.IncreaseHumanCount();
+                return;
+            }
+        }
+
+        /// <summary>Starts the leave routine: detach, fall, leave the count, free the slot, then back to the pool after 1 s.</summary>
+        public void LeaveTeam()
+        {
+            if (IsLeaving || !gameObject.activeInHierarchy) return;
+            Bind();
+            IsLeaving = true;
+            leaving ??= new LeaveRoutine(this);
+            leaving.Restart();
+            StartCoroutine(leaving);
+        }
+
+        private void LeaveNow()
+        {
+            transform.SetParent(null, true);
+            if (body is not null) body.enabled = false;
+            ownAnimator?.SetTrigger(Constants.FALL_ANIM);
+            if (moveToDirection is not null) moveToDirection.enabled = false;
+            movement?.StopMovement();
+            // Only a member that held a slot was counted; one that joined with every slot taken leaves the count alone.
+            int slot = FindSlot();
+            if (slot >= 0)
+            {
+                leader?.DecreaseHumanCount();
+                teammatePoints![slot].Go = null;
+            }
+        }
+
+        private int FindSlot()
+        {
+            if (teammatePoints is null) return -1;
+            var me = gameObject;
+            for (int i = 0; i < teammatePoints.Count; i++)
+                if (teammatePoints[i].Go == me) return i;
+            return -1;
+        }
+
+        /// <summary>The leave routine, kept per member so leaving allocates nothing.</summary>
+        private sealed class LeaveRoutine : IEnumerator
+        {
+            private static readonly WaitForSeconds OneSecond = new(1f);
+            private readonly TeamMember member;
+            private int step;
+
+            public LeaveRoutine(TeamMember member) => this.member = member;
+
+            public object? Current { get; private set; }
+
+            public void Restart() { step = 0; Current = null; }
+
+            public bool MoveNext()
+            {
+                switch (step++)
+                {
+                    case 0:
+                        member.LeaveNow();
+                        Current = OneSecond;
+                        return true;
+                    case 1:
+                        member.gameObject.SetActive(false);
+                        Current = null;
+                        return false;
+                    default:
+                        return false;
+                }
+            }
+
+            public void Reset() => Restart();
+        }
+    }
+}
