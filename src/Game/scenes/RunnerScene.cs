@@ -1,9 +1,101 @@
+using System.Numerics;
 using Dravolt.Engine;
+using Quorvik;
 
-/// <summary>Builds the runner scene's objects.</summary>
+/// <summary>Builds the runner scene: camera rig, the crowd's leader, the member pool, the level controller and the menus.</summary>
 public static class RunnerScene
 {
+    public const int DEFAULT_CROWD = 5;
+    public const int POOLED_MEMBERS = 200;
+
+    /// <summary>Where the camera rig stands relative to the leader while it follows.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 9f, -7.5f);
+    /// <summary>Where the end-of-run clip takes the camera within the rig.</summary>
+    public static readonly Vector3 EndCameraShift = new(6f, 3f, -5f);
+    public const float END_CLIP_SECONDS = 2f;
+
     public static void Build(Scene scene)
     {
+        World.Current.Render.Background = RunnerLook.Sky;
+
+        var leader = BuildLeader();
+        BuildCameraRig(leader);
+
+        var poolObject = new GameObject("ObjectPooler");
+        var pool = poolObject.AddComponent<ObjectPooler>();
+        pool.itemsToPool.Add(new ObjectPoolItem { objectToPool = RunnerMemberTemplate.Create(), amountToPool = POOLED_MEMBERS, shouldExpand = true });
+
+        var managerObject = new GameObject("GameManager");
+        var manager = managerObject.AddComponent<GameManager>();
+        manager.mainPlayer = leader;
+        manager.levels = RunnerLevels.Templates();
+        leader.GetComponent<TeamLeader>()!.manager = manager;
+
+        int level = GameData.CurrentRunningLevel;
+        int shown = level >= 0 && level < RunnerLevels.Plans.Count ? level : 0;
+        var menus = new RunnerMenus(manager, $"Track {shown + 1} of {RunnerLevels.Plans.Count}: {RunnerLevels.Plans[shown].Name}");
+        manager.menu = menus.Menu;
+        manager.winMenu = menus.WinMenu;
+        manager.loseMenu = menus.LoseMenu;
+    }
+
+    private static GameObject BuildLeader()
+    {
+        var leader = new GameObject("Player");
+        var body = leader.AddComponent<Rigidbody>();
+        body.freezeY = true;
+        var box = leader.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.8f, 1f, 0.8f);
+        box.center = new Vector3(0f, 0.5f, 0f);
+        var mover = leader.AddComponent<MainPlayerMovement>();
+        mover.tempHorizontalSpeed = 55f;
+        mover.tempVerticleSpeed = 6.5f;
+        var swipe = leader.AddComponent<MoveToSwipeDirection>();
+        swipe.swiperStopTolerance = 0.004f;
+        swipe.endPointSpeed = 8f;
+        swipe.enabled = false;
+        var points = leader.AddComponent<CreateTeamPoints>();
+        points.layerCount = 16f;
+        points.startAngle = 60f;
+        points.divideLayerSize = 3.2f;
+        var team = leader.AddComponent<TeamLeader>();
+        team.defaultHumanCount = DEFAULT_CROWD;
+        var tower = leader.AddComponent<BuildTower>();
+        tower.perRowMaxHumanCount = 8;
+        tower.distanceBetweenHumans = 0.45f;
+
+        var labelObject = new GameObject("CountLabel", leader.transform);
+        labelObject.transform.localPosition = new Vector3(0f, 2.1f, 0f);
+        var label = labelObject.AddComponent<WorldLabel>();
+        label.size = 0.8f;
+        label.color = Color.white;
+        team.humanCountText = label;
+        return leader;
+    }
+
+    private static void BuildCameraRig(GameObject leader)
+    {
+        var rig = new GameObject("CameraRig");
+        rig.transform.position = leader.transform.position + CameraOffset;
+        var clips = rig.AddComponent<ClipPlayer>();
+        clips.AddClip(new AnimationClip(Constants.END_GAME_CAMERA_ANIM, END_CLIP_SECONDS, PullBack));
+        var follow = rig.AddComponent<CameraMovement>();
+        follow.target = leader;
+        follow.lookSpeed = 45f;
+
+        var cameraObject = new GameObject("Main Camera", rig.transform) { tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.backgroundColor = RunnerLook.Sky;
+        var lookAt = leader.transform.position + new Vector3(0f, 0f, 5f) - rig.transform.position;
+        cameraObject.transform.rotation = MathX.LookRotation(lookAt, Vector3.UnitY);
+    }
+
+    /// <summary>The end-of-run clip: the camera eases back and to the side within the rig, to take in the tower and the stairs.</summary>
+    private static void PullBack(Transform rig, float t)
+    {
+        if (rig.childCount == 0) return;
+        float s = t * t * (3f - 2f * t);
+        rig.GetChild(0).localPosition = EndCameraShift * s;
     }
 }

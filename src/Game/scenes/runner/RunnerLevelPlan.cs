@@ -1,0 +1,72 @@
+using System.Collections.Generic;
+using Quorvik;
+
+/// <summary>One gate of a group: what it does and its number.</summary>
+public sealed record GatePlan(Operation Operation, float Value)
+{
+    public static GatePlan Add(float value) => new(Operation.Sum, value);
+    public static GatePlan Times(float value) => new(Operation.Multiplication, value);
+
+    /// <summary>The crowd after this gate, by the gate rule (a product is added, rounded up).</summary>
+    public int After(int crowd)
+    {
+        float count = Operation == Operation.Sum ? Value : Value * crowd;
+        int added = count <= 0f ? 0 : (int)System.MathF.Ceiling(count);
+        return crowd + added;
+    }
+}
+
+/// <summary>A pair of gates side by side across the track: left half and right half.</summary>
+public sealed record GateGroupPlan(float Z, GatePlan Left, GatePlan Right);
+
+public enum ObstacleKind
+{
+    /// <summary>A strip of spikes over one half of the track.</summary>
+    Spikes,
+    /// <summary>A bar sliding in from one edge towards the middle and back.</summary>
+    SlidingBar,
+    /// <summary>A spiked roller lying along one edge, shaking in place.</summary>
+    ShakingRoller,
+    /// <summary>Blocks rising out of one half of the track in turn.</summary>
+    RisingBlocks,
+    /// <summary>A spiked ball rolling to and fro over one half.</summary>
+    SwingBall,
+    /// <summary>A windmill whose blades sweep one half.</summary>
+    Fan,
+    /// <summary>A pool of water cut into one half of the track.</summary>
+    WaterPit,
+}
+
+/// <summary>An obstacle on one side of the track (Side -1 left, +1 right); the other half is the way past it.</summary>
+public sealed record ObstaclePlan(ObstacleKind Kind, float Z, int Side, float Timing = 1f)
+{
+    /// <summary>How far along the track the obstacle reaches, from Z.</summary>
+    public float Depth => Kind switch
+    {
+        ObstacleKind.Spikes => 1.6f,
+        ObstacleKind.RisingBlocks => 5f,
+        ObstacleKind.WaterPit => 5f,
+        ObstacleKind.ShakingRoller => 6f,
+        _ => 1.2f,
+    };
+}
+
+/// <summary>A runner level as data: its gates and obstacles along the track, the tower zone and the stairs.</summary>
+public sealed class RunnerLevelPlan
+{
+    public required string Name { get; init; }
+    /// <summary>Where the tower zone stands; the stairs follow it.</summary>
+    public required float TowerZ { get; init; }
+    public required int Steps { get; init; }
+    /// <summary>The two colours of the track's tiles.</summary>
+    public required string[] TrackColors { get; init; }
+    public List<GateGroupPlan> Gates { get; init; } = new();
+    public List<ObstaclePlan> Obstacles { get; init; } = new();
+
+    public const float StairsGap = 6f;
+    public const float StepDepth = 1f;
+
+    public float StairsZ => TowerZ + StairsGap;
+    public float FinishZ => StairsZ + Steps * StepDepth + 3f;
+    public float TrackEnd => FinishZ + 12f;
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Dravolt.Engine;
+using Quorvik;
+
+/// <summary>The crowd member: a pooled figure tagged "Human" with three skins made of shared primitives.</summary>
+public static class RunnerMemberTemplate
+{
+    /// <summary>One look of a member: shirt, trousers and what it wears on its head.</summary>
+    private sealed record SkinLook(string Name, Material Shirt, Material Legs, Material Head, Material? Hat, bool CubeHead);
+
+    private static readonly SkinLook[] Skins =
+    [
+        new("Sprinter", RunnerLook.Lit("#2979FF", "Shirt0"), RunnerLook.Lit("#1A237E", "Legs0"), RunnerLook.Lit("#F2C29B", "Head0"), null, false),
+        new("Cap", RunnerLook.Lit("#FF3D57", "Shirt1"), RunnerLook.Lit("#424242", "Legs1"), RunnerLook.Lit("#C68B59", "Head1"), RunnerLook.Lit("#FFEB3B", "Hat1"), false),
+        new("Robot", RunnerLook.Lit("#26C6A0", "Shirt2"), RunnerLook.Lit("#546E7A", "Legs2"), RunnerLook.Lit("#CFD8DC", "Head2"), RunnerLook.Lit("#FF6D00", "Hat2"), true),
+    ];
+
+    public static int SkinCount => Skins.Length;
+
+    public static Prefab Create() => new("Human", Build);
+
+    private static GameObject Build()
+    {
+        var go = new GameObject("Human") { tag = Constants.HUMAN_TAG };
+        go.SetActive(false);
+        var body = go.AddComponent<SphereCollider>();
+        body.radius = 0.22f;
+        body.center = new Vector3(0f, 0.45f, 0f);
+        go.AddComponent<MoveToTargetDirection>();
+        go.AddComponent<HumanMovement>().tempSpeed = 3.5f;
+        go.AddComponent<TeamMember>();
+        var own = go.AddComponent(new Animator(Constants.STAND_STATE));
+
+        var characters = new GameObject("Characters", go.transform);
+        characters.AddComponent<CharachtersParent>();
+        for (int i = 0; i < Skins.Length; i++) BuildSkin(characters.transform, Skins[i], go, own);
+        return go;
+    }
+
+    private static void BuildSkin(Transform parent, SkinLook look, GameObject member, Animator own)
+    {
+        var skin = new GameObject(look.Name, parent);
+        var anim = skin.AddComponent(new Animator(Constants.IDLE_STATE));
+        skin.AddComponent<AssignAnimator>().playerPartParent = member;
+        var pose = skin.AddComponent<FigurePose>();
+        pose.skin = anim;
+        pose.member = own;
+
+        var torso = new GameObject("Body", skin.transform);
+        var t = torso.transform;
+        RunnerLook.Part(t, "Torso", Mesh.Cube, look.Shirt, new Vector3(0f, 0.52f, 0f), new Vector3(0.26f, 0.3f, 0.16f));
+        var headMesh = look.CubeHead ? Mesh.Cube : Mesh.Sphere;
+        var headSize = look.CubeHead ? new Vector3(0.2f, 0.18f, 0.18f) : new Vector3(0.21f, 0.21f, 0.21f);
+        RunnerLook.Part(t, "Head", headMesh, look.Head, new Vector3(0f, 0.79f, 0f), headSize);
+        if (look.Hat is not null)
+        {
+            if (look.CubeHead) RunnerLook.Part(t, "Antenna", Mesh.Sphere, look.Hat, new Vector3(0f, 0.93f, 0f), new Vector3(0.07f, 0.07f, 0.07f));
+            else RunnerLook.Part(t, "Cap", Mesh.Cylinder, look.Hat, new Vector3(0f, 0.88f, 0.02f), new Vector3(0.23f, 0.06f, 0.25f));
+        }
+        pose.body = t;
+        pose.leftLeg = RunnerLook.Part(skin.transform, "LegL", RunnerLook.Limb, look.Legs, new Vector3(-0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f)).transform;
+        pose.rightLeg = RunnerLook.Part(skin.transform, "LegR", RunnerLook.Limb, look.Legs, new Vector3(0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f)).transform;
+        pose.leftArm = RunnerLook.Part(t, "ArmL", RunnerLook.Limb, look.Shirt, new Vector3(-0.17f, 0.66f, 0f), new Vector3(0.07f, 0.28f, 0.07f)).transform;
+        pose.rightArm = RunnerLook.Part(t, "ArmR", RunnerLook.Limb, look.Shirt, new Vector3(0.17f, 0.66f, 0f), new Vector3(0.07f, 0.28f, 0.07f)).transform;
+    }
+}

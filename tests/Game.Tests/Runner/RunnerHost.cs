@@ -1,0 +1,70 @@
+using System.Numerics;
+using Dravolt.Engine;
+using Quorvik;
+
+namespace Dravolt.Game.Tests.Runner;
+
+/// <summary>A headless run that starts straight in the runner scene, with a steering script for the leader.</summary>
+public sealed class RunnerHost : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public CaptureLogSink LogLines { get; } = new();
+    public SaveFile Save { get; }
+    public World World => Host.World;
+
+    public RunnerHost(int? level = null, int seed = 7, int? selectedPlayer = null)
+    {
+        Save = SaveFile.InMemory();
+        if (level.HasValue) Save.SetInt(SaveKeys.CURRENT_RUNNING_LEVEL, level.Value);
+        if (selectedPlayer.HasValue) Save.SetInt(SaveKeys.SELECTED_PLAYER, selectedPlayer.Value);
+        Host = new HeadlessHost(new WorldOptions
+        {
+            Seed = seed,
+            MinSceneLoadSeconds = 0.1f,
+            SaveFile = Save,
+            LogSinks = { LogLines },
+        });
+        GameSettings.Current = new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" };
+        GameRun.ResetStatics();
+        Host.Boot(GameScenes.Register, GameScenes.RUNNER);
+        Host.Step();
+    }
+
+    public Quorvik.GameManager Manager => Quorvik.GameManager.instance ?? throw new InvalidOperationException("No runner controller.");
+    public GameObject Leader => Manager.mainPlayer!;
+    public TeamLeader Team => Leader.GetComponent<TeamLeader>()!;
+    public MoveToSwipeDirection Swipe => Leader.GetComponent<MoveToSwipeDirection>()!;
+    public RunnerLevelPlan Plan => RunnerLevels.Plans[Manager.placedLevelIndex];
+    public int LoadCount => World.Scenes.LoadCount;
+
+    public bool Won => Manager.winMenu!.activeInHierarchy;
+    public bool Lost => Manager.loseMenu!.activeInHierarchy;
+
+    public void StartRun()
+    {
+        var menus = Manager.menu!.transform;
+        Host.Tap(menus.GetChild(0).GetComponent<UIRect>()!);
+    }
+
+    /// <summary>
+    /// Steers like a player: holds the pointer and keeps it ahead of the trailing point by as much as the wanted
+    /// sideways speed needs, towards the lane <paramref name="laneAt"/> chooses for the leader's position.
+    /// </summary>
+    public void SteerFrame(Func<float, float> laneAt)
+    {
+        var leader = Leader.transform.position;
+        float wanted = laneAt(leader.Z);
+        var mover = Leader.GetComponent<MainPlayerMovement>()!;
+        float speed = Math.Clamp((wanted - leader.X) * 3f, -7f, 7f);
+        var swipe = Swipe;
+        float gap = mover.horizontalSpeed > 0f ? speed / mover.horizontalSpeed : 0f;
+        if (MathF.Abs(gap) <= swipe.swiperStopTolerance * 1.5f) gap = 0f;
+        float x = (swipe.endPoint.X + gap) * World.Screen.Width;
+        var point = new Vector2(x, World.Screen.Height * 0.3f);
+        if (!World.Pointer.Held) Host.PointerDown(point);
+        else Host.PointerMove(point);
+        Host.Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
