@@ -61,8 +61,8 @@ public static class RunnerScene
         var team = leader.AddComponent<TeamLeader>();
         team.defaultHumanCount = DEFAULT_CROWD;
         var tower = leader.AddComponent<BuildTower>();
-        tower.perRowMaxHumanCount = 8;
-        tower.distanceBetweenHumans = 0.45f;
+        tower.perRowMaxHumanCount = 10;
+        tower.distanceBetweenHumans = 0.42f;
 
         var labelObject = new GameObject("CountLabel", leader.transform);
         labelObject.transform.localPosition = new Vector3(0f, 2.1f, 0f);

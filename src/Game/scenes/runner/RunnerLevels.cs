@@ -33,13 +33,13 @@ public static class RunnerLevels
         {
             Name = "Canyon Dash",
             TowerZ = 192f,
-            Steps = 18,
+            Steps = 14,
             TrackColors = ["#FFF3E0", "#FFD7A8"],
             Gates =
             {
                 new(18f, Times(2), Add(4)),
                 new(50f, Add(12), Times(1)),
-                new(90f, Times(2), Add(25)),
+                new(90f, Times(1), Add(25)),
                 new(128f, Add(0), Add(15)),
                 new(166f, Times(0.5f), Add(10)),
             },
@@ -67,7 +67,7 @@ public static class RunnerLevels
                 new(16f, Add(5), Times(1)),
                 new(46f, Times(2), Add(8)),
                 new(84f, Add(0), Times(1)),
-                new(122f, Add(30), Times(1)),
+                new(122f, Add(30), Times(0.5f)),
                 new(162f, Times(0.5f), Add(15)),
                 new(204f, Add(10), Add(0)),
             },
