@@ -26,7 +26,7 @@ public static class RunnerScene
         pool.itemsToPool.Add(new ObjectPoolItem { objectToPool = RunnerMemberTemplate.Create(), amountToPool = POOLED_MEMBERS, shouldExpand = true });
 
         var managerObject = new GameObject("GameManager");
-        var manager = managerObject.AddComponent<GameManager>();
+        var manager = managerObject.AddComponent<Quorvik.GameManager>();
         manager.mainPlayer = leader;
         manager.levels = RunnerLevels.Templates();
         leader.GetComponent<TeamLeader>()!.manager = manager;
@@ -37,6 +37,8 @@ public static class RunnerScene
         manager.menu = menus.Menu;
         manager.winMenu = menus.WinMenu;
         manager.loseMenu = menus.LoseMenu;
+
+        QuorvikSoundController.Place(new GameObject("Music"));
     }
 
     private static GameObject BuildLeader()
