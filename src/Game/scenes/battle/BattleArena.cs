@@ -8,8 +8,9 @@ using Dravolt.Engine;
 /// </summary>
 public static class BattleArena
 {
-    public static readonly Vector3 CameraPosition = new(0, 15.5f, -15.5f);
-    public static readonly Vector3 CameraTarget = new(0, 0, 1.2f);
+    public static readonly Vector3 CameraPosition = new(0, 27f, -20f);
+    public static readonly Vector3 CameraTarget = new(0, 0, 1.5f);
+    public const float FIELD_OF_VIEW = 36f;
     public static readonly Color Sky = Color.FromHex("#8FD3FF");
 
     /// <summary>Builds the world and returns the main camera.</summary>
@@ -24,7 +25,8 @@ public static class BattleArena
         camGo.transform.position = CameraPosition;
         camGo.transform.LookAt(CameraTarget);
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
+        cam.fieldOfView = FIELD_OF_VIEW;
+        camGo.AddComponent<CameraFitter>().designFieldOfView = FIELD_OF_VIEW;
         cam.backgroundColor = Sky;
         var music = camGo.AddComponent<AudioSource>();
         music.loop = true;

@@ -5,7 +5,7 @@ using Dravolt.Engine;
 /// The battle screen's controls, laid out for portrait 540 x 960: money, the settings corner (sound and
 /// outside pages) and the level title with its progress dots on top; the shop and the fight button at the
 /// bottom; the result and offer panels centred on a canvas of their own above everything. The left and right
-/// edges between the top and the shop (y 300 to 700) are kept free for side buttons. Building wires nothing
+/// edges between the top and the shop (y 220 to 740) are kept free for side buttons. Building wires nothing
 /// to the controllers; <see cref="BattleScene"/> connects them.
 /// </summary>
 public sealed class BattleHud
@@ -72,17 +72,19 @@ public sealed class BattleHud
 
     private void BuildTop(Transform root)
     {
-        var money = UiKit.Pill("MoneyPill", root, new(0, 1), new(UiKit.MARGIN, -UiKit.MARGIN), new(196, 60));
-        UiKit.Picture("Coin", money.transform, UiSprites.Coin).At(0, 0.5f, 8, 0, 48, 48);
-        MoneyText = UiKit.Label("MoneyText", money.transform, "0", 34, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 64, 0, 122, 50);
+        var money = UiKit.Pill("MoneyPill", root, new(0, 1), new(UiKit.MARGIN, -14), new(196, 58));
+        UiKit.Picture("Coin", money.transform, UiSprites.Coin).At(0, 0.5f, 8, 0, 46, 46);
+        MoneyText = UiKit.Label("MoneyText", money.transform, "0", 34, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 62, 0, 124, 50);
 
-        SoundOnButton = UiKit.IconButton("SoundOnButton", root, UiSprites.SoundOn, UiPalette.Choice, 62).At(1, 1, -UiKit.MARGIN, -UiKit.MARGIN, 62, 62);
-        SoundOffButton = UiKit.IconButton("SoundOffButton", root, UiSprites.SoundOff, UiPalette.InkSoft, 62).At(1, 1, -UiKit.MARGIN, -UiKit.MARGIN, 62, 62);
+        // The settings corner, right to left: sound toggle, settings, the mini game.
+        SoundOnButton = UiKit.IconButton("SoundOnButton", root, UiSprites.SoundOn, UiPalette.Choice, 58).At(1, 1, -UiKit.MARGIN, -14, 58, 58);
+        SoundOffButton = UiKit.IconButton("SoundOffButton", root, UiSprites.SoundOff, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN, -14, 58, 58);
         SoundOffButton.gameObject.SetActive(false);
-        SettingsButton = UiKit.IconButton("SettingsButton", root, UiSprites.Gear, UiPalette.InkSoft, 62).At(1, 1, -UiKit.MARGIN - 74, -UiKit.MARGIN, 62, 62);
+        SettingsButton = UiKit.IconButton("SettingsButton", root, UiSprites.Gear, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN - 70, -14, 58, 58);
+        MiniGameButton = UiKit.Button("MiniGameButton", root, "Run!", UiPalette.Reward, UiKit.SMALL_SIZE, UiSprites.Play).At(1, 1, -UiKit.MARGIN - 140, -14, 108, 58);
 
         SettingsPanel = UiKit.Group("SettingsPanel", root).gameObject;
-        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Hud, 20).At(1, 1, -UiKit.MARGIN, -92, 230, 222);
+        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Hud, 20).At(1, 1, -UiKit.MARGIN, -84, 230, 222);
         card.raycastTarget = true;
         RateButton = UiKit.Button("RateButton", card.transform, "Rate Us", UiPalette.Buy, UiKit.SMALL_SIZE, UiSprites.Star).At(0.5f, 1, 0, -12, 206, 58);
         MoreGamesButton = UiKit.Button("MoreGamesButton", card.transform, "More Games", UiPalette.Choice, UiKit.SMALL_SIZE, UiSprites.Games).At(0.5f, 1, 0, -82, 206, 58);
@@ -90,14 +92,12 @@ public sealed class BattleHud
         SettingsPanel.SetActive(false);
         SettingsButton.onClick.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
 
-        MiniGameButton = UiKit.Button("MiniGameButton", root, "Run!", UiPalette.Reward, UiKit.SMALL_SIZE, UiSprites.Play).At(0, 1, UiKit.MARGIN, -90, 130, 56);
-
-        LevelTitle = UiKit.Label("LevelTitle", root, "Level 1", UiKit.TITLE_SIZE).At(0.5f, 1, 0, -150, 380, 60);
+        LevelTitle = UiKit.Label("LevelTitle", root, "Level 1", 44).At(0.5f, 1, 0, -80, 300, 56);
 
         ProgressBar = UiKit.Group("LevelProgressBar", root).gameObject;
-        const float dot = 34f, step = 50f, boss = 62f;
+        const float dot = 32f, step = 48f, boss = 56f;
         float width = (DOTS - 1) * step + dot + 18 + boss;
-        ProgressBar.GetComponent<UIRect>()!.Place(new(0.5f, 1), new(0, -214), new(width, boss));
+        ProgressBar.GetComponent<UIRect>()!.Place(new(0.5f, 1), new(0, -140), new(width, boss));
         for (int i = 0; i < DOTS; i++)
         {
             var d = UiKit.Picture("Dot" + (i + 1), ProgressBar.transform, UiSprites.DotNotCleared).At(0, 0.5f, i * step, 0, dot, dot);
@@ -113,33 +113,39 @@ public sealed class BattleHud
         bar.anchorMin = new(0, 0);
         bar.anchorMax = new(1, 0);
         bar.pivot = new(0.5f, 0);
-        bar.sizeDelta = new(0, 258);
-        FightButton = UiKit.Button("FightButton", root, "FIGHT!", UiPalette.Go, 44, UiSprites.Play).At(0.5f, 0, 0, 28, 300, 96);
-        (DinoBuyPrice, DinoPriceText) = BuyButton(root, "DinoBuyPrice", UiSprites.DinoHead, UiPalette.Buy, 0, 1);
-        (ManBuyPrice, ManPriceText) = BuyButton(root, "ManBuyPrice", UiSprites.HumanHead, UiPalette.Buy, 1, -1);
+        bar.sizeDelta = new(0, SHOP_HEIGHT);
+        // One row: the dinosaur shop, the fight button, the fighter shop.
+        FightButton = UiKit.Button("FightButton", root, "FIGHT!", UiPalette.Go, 36).At(0.5f, 0, 0, 22, 176, 100);
+        (DinoBuyPrice, DinoPriceText) = BuyButton(root, "DinoBuyPrice", UiSprites.DinoHead, 0, 1);
+        (ManBuyPrice, ManPriceText) = BuyButton(root, "ManBuyPrice", UiSprites.HumanHead, 1, -1);
         DinoBuyAd = AdButton(root, "DinoBuyAd", UiSprites.DinoHead, 0, 1);
         ManBuyAd = AdButton(root, "ManBuyAd", UiSprites.HumanHead, 1, -1);
         DinoBuyAd.SetActive(false);
         ManBuyAd.SetActive(false);
     }
 
-    private static (GameObject, Text) BuyButton(Transform root, string name, Sprite unit, Color color, float side, float dir)
+    private const float SHOP_HEIGHT = 140f;
+    private const float SHOP_BUTTON_WIDTH = 158f;
+
+    /// <summary>A buy button: the unit's picture and "Buy" on top, the coin and the price below.</summary>
+    private static (GameObject, Text) BuyButton(Transform root, string name, Sprite unit, float side, float dir)
     {
-        var b = UiKit.Button(name, root, "", color, UiKit.BODY_SIZE, unit).At(side, 0, dir * UiKit.MARGIN, 140, 250, 92);
-        UiKit.LabelOf(b).text = "Buy";
-        var labelRect = UiKit.LabelOf(b).GetComponent<UIRect>()!;
-        labelRect.Place(new(0.5f, 1), new(30, -6), new(150, 32));
-        UiKit.LabelOf(b).fontSize = UiKit.SMALL_SIZE;
-        var price = UiKit.Label("Price", b.transform, "100", 34, UiPalette.White).At(0.5f, 0, 44, 8, 120, 44);
-        UiKit.Picture("Coin", b.transform, UiSprites.Coin).At(0.5f, 0, -36, 10, 36, 36);
+        var b = UiKit.Button(name, root, "Buy", UiPalette.Buy, UiKit.SMALL_SIZE).At(side, 0, dir * UiKit.MARGIN, 22, SHOP_BUTTON_WIDTH, 100);
+        UiKit.Picture("Unit", b.transform, unit).At(0, 1, 8, -6, 50, 50);
+        UiKit.LabelOf(b).At(1, 1, -8, -10, 88, 40);
+        UiKit.Picture("Coin", b.transform, UiSprites.Coin).At(0, 0, 10, 10, 32, 32);
+        var price = UiKit.Label("Price", b.transform, "100", 30, UiPalette.White).At(1, 0, -8, 6, 104, 40);
         return (b.gameObject, price);
     }
 
+    /// <summary>The same place's button when the unit is not affordable: coins for a rewarded ad.</summary>
     private static GameObject AdButton(Transform root, string name, Sprite unit, float side, float dir)
     {
-        var b = UiKit.Button(name, root, "Free coins", UiPalette.Reward, UiKit.SMALL_SIZE, unit).At(side, 0, dir * UiKit.MARGIN, 140, 250, 92);
-        UiKit.LabelOf(b).GetComponent<UIRect>()!.Place(new(0.5f, 1), new(30, -6), new(150, 32));
-        UiKit.Picture("AdIcon", b.transform, UiSprites.Ad).At(0.5f, 0, 30, 6, 54, 44);
+        var b = UiKit.Button(name, root, "Free", UiPalette.Reward, UiKit.SMALL_SIZE).At(side, 0, dir * UiKit.MARGIN, 22, SHOP_BUTTON_WIDTH, 100);
+        UiKit.Picture("Unit", b.transform, unit).At(0, 1, 8, -6, 50, 50);
+        UiKit.LabelOf(b).At(1, 1, -8, -10, 88, 40);
+        UiKit.Picture("AdIcon", b.transform, UiSprites.Ad).At(0, 0, 10, 8, 44, 36);
+        UiKit.Label("Coins", b.transform, "coins", UiKit.SMALL_SIZE).At(1, 0, -8, 8, 92, 36);
         return b.gameObject;
     }
 

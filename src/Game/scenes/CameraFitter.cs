@@ -1,0 +1,34 @@
+using System;
+using Dravolt.Engine;
+
+/// <summary>
+/// Keeps what a portrait camera shows across in a window narrower than the reference: the vertical field
+/// of view widens so that the horizontal one stays as designed. Wider windows simply see more at the sides.
+/// </summary>
+public sealed class CameraFitter : Behaviour
+{
+    public float referenceAspect = UiKit.REF_WIDTH / UiKit.REF_HEIGHT;
+    public float designFieldOfView = 60f;
+    private Camera? cam;
+
+    protected override void Awake()
+    {
+        cam = GetComponent<Camera>();
+        Fit();
+    }
+
+    protected override void Update() => Fit();
+
+    private void Fit()
+    {
+        if (cam is null) return;
+        float aspect = (float)Screen.width / Screen.height;
+        if (aspect >= referenceAspect)
+        {
+            cam.fieldOfView = designFieldOfView;
+            return;
+        }
+        float half = MathF.Tan(designFieldOfView * 0.5f * MathX.Deg2Rad) * referenceAspect / aspect;
+        cam.fieldOfView = 2f * MathF.Atan(half) / MathX.Deg2Rad;
+    }
+}
