@@ -24,7 +24,7 @@ public class BattleScreenLayoutTests
         AssertDisjoint(Blocks(hud.transform));
 
         var gm = GameManager.instance!;
-        foreach (var panel in new[] { gm.winPanal!, gm.failPanel!, gm.offerForLevelFailed!, gm.bonusOfferPanel! })
+        foreach (var panel in new[] { gm.winPanal!, gm.failPanel!, gm.offerForLevelFailed!, gm.bonusOfferPanel!, game.Find("SettingsPanel") })
         {
             panel.SetActive(true);
             gm.humanImg!.SetActive(true);

@@ -65,6 +65,7 @@ public sealed class BattleHud
         var root = hud.Canvas.transform;
         hud.BuildTop(root);
         hud.BuildShop(root);
+        hud.BuildSettings(root);
         hud.PanelCanvas = UiKit.Canvas("PanelCanvas", PANEL_ORDER);
         hud.BuildPanels(hud.PanelCanvas.transform);
         return hud;
@@ -83,15 +84,6 @@ public sealed class BattleHud
         SettingsButton = UiKit.IconButton("SettingsButton", root, UiSprites.Gear, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN - 70, -14, 58, 58);
         MiniGameButton = UiKit.Button("MiniGameButton", root, "Run!", UiPalette.Reward, UiKit.SMALL_SIZE, UiSprites.Play).At(1, 1, -UiKit.MARGIN - 140, -14, 108, 58);
 
-        SettingsPanel = UiKit.Group("SettingsPanel", root).gameObject;
-        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Hud, 20).At(1, 1, -UiKit.MARGIN, -84, 230, 222);
-        card.raycastTarget = true;
-        RateButton = UiKit.Button("RateButton", card.transform, "Rate Us", UiPalette.Buy, UiKit.SMALL_SIZE, UiSprites.Star).At(0.5f, 1, 0, -12, 206, 58);
-        MoreGamesButton = UiKit.Button("MoreGamesButton", card.transform, "More Games", UiPalette.Choice, UiKit.SMALL_SIZE, UiSprites.Games).At(0.5f, 1, 0, -82, 206, 58);
-        PrivacyButton = UiKit.Button("PrivacyButton", card.transform, "Privacy", UiPalette.InkSoft, UiKit.SMALL_SIZE, UiSprites.Shield).At(0.5f, 1, 0, -152, 206, 58);
-        SettingsPanel.SetActive(false);
-        SettingsButton.onClick.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
-
         LevelTitle = UiKit.Label("LevelTitle", root, "Level 1", 44).At(0.5f, 1, 0, -80, 300, 56);
 
         ProgressBar = UiKit.Group("LevelProgressBar", root).gameObject;
@@ -105,6 +97,22 @@ public sealed class BattleHud
             UiKit.Box("Link", d.transform, new(1, 1, 1, 0.55f), 3).At(1, 0.5f, 2, 0, step - dot - 4, 6).Rect!.pivot = new(0, 0.5f);
         }
         UiKit.Picture("BossIcon", ProgressBar.transform, UiSprites.Circle).At(1, 0.5f, 0, 0, boss, boss);
+    }
+
+    /// <summary>The drop-down of the settings button, built last so it covers the rest of the screen; a press beside it closes it.</summary>
+    private void BuildSettings(Transform root)
+    {
+        SettingsPanel = UiKit.Group("SettingsPanel", root).gameObject;
+        var dismiss = UiKit.Box("Dismiss", SettingsPanel.transform, Color.clear, 0);
+        dismiss.raycastTarget = true;
+        dismiss.gameObject.AddComponent<Button>().onClick.AddListener(() => SettingsPanel.SetActive(false));
+        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Ink.WithAlpha(0.94f), 20).At(1, 1, -UiKit.MARGIN, -84, 230, 222);
+        card.raycastTarget = true;
+        RateButton = UiKit.Button("RateButton", card.transform, "Rate Us", UiPalette.Buy, UiKit.SMALL_SIZE, UiSprites.Star).At(0.5f, 1, 0, -12, 206, 58);
+        MoreGamesButton = UiKit.Button("MoreGamesButton", card.transform, "More Games", UiPalette.Choice, UiKit.SMALL_SIZE, UiSprites.Games).At(0.5f, 1, 0, -82, 206, 58);
+        PrivacyButton = UiKit.Button("PrivacyButton", card.transform, "Privacy", UiPalette.InkSoft, UiKit.SMALL_SIZE, UiSprites.Shield).At(0.5f, 1, 0, -152, 206, 58);
+        SettingsPanel.SetActive(false);
+        SettingsButton.onClick.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
     }
 
     private void BuildShop(Transform root)
@@ -186,10 +194,10 @@ public sealed class BattleHud
         var card = UiKit.CardOf(panel);
         UiKit.Picture("Picture", card, picture).At(0.5f, 1, 0, -62, 150, 150);
         UiKit.InkLabel("EarnedCaption", card, "Earned in this battle", UiKit.SMALL_SIZE).At(0.5f, 1, 0, -220, 400, 30);
-        var earnedRow = UiKit.Group("Earned", card).GetComponent<UIRect>()!;
-        earnedRow.Place(new(0.5f, 1), new(0, -256), new(260, 56));
-        UiKit.Picture("Coin", earnedRow.transform, UiSprites.Coin).At(0, 0.5f, 0, 0, 50, 50);
-        var earned = UiKit.Label("EarnedMoney", earnedRow.transform, "0", 46, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 62, 0, 198, 56);
+        var earnedRow = UiKit.Pill("Earned", card, new(0.5f, 1), new(0, -256), new(250, 60));
+        earnedRow.color = UiPalette.Ink;
+        UiKit.Picture("Coin", earnedRow.transform, UiSprites.Coin).At(0, 0.5f, 8, 0, 48, 48);
+        var earned = UiKit.Label("EarnedMoney", earnedRow.transform, "0", 40, UiPalette.Gold).At(0, 0.5f, 60, 0, 180, 54);
         var rewardArea = UiKit.Group("RewardArea", card);
         rewardArea.Place(new(0.5f, 1), new(0, -322), new(430, 150));
         var button = UiKit.Button("Action", card, action, actionColor, 34).At(0.5f, 0, 0, 22, 320, 84);
