@@ -12,11 +12,12 @@ public sealed class RunnerHost : IDisposable
     public SaveFile Save { get; }
     public World World => Host.World;
 
-    public RunnerHost(int? level = null, int seed = 7, int? selectedPlayer = null)
+    public RunnerHost(int? level = null, int seed = 7, int? selectedPlayer = null, int? battleLevel = null)
     {
         Save = SaveFile.InMemory();
         if (level.HasValue) Save.SetInt(SaveKeys.CURRENT_RUNNING_LEVEL, level.Value);
         if (selectedPlayer.HasValue) Save.SetInt(SaveKeys.SELECTED_PLAYER, selectedPlayer.Value);
+        if (battleLevel.HasValue) Save.SetInt(SaveKeys.LEVEL_NUMBER, battleLevel.Value);
         Host = new HeadlessHost(new WorldOptions
         {
             Seed = seed,

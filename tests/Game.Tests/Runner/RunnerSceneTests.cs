@@ -5,15 +5,79 @@ namespace Dravolt.Game.Tests.Runner;
 
 public class RunnerSceneTests
 {
+    private static RunnerMenusView Menus(RunnerHost run) => new(run.Manager);
+
+    /// <summary>The runner's panels as a player sees them.</summary>
+    private sealed record RunnerMenusView(Quorvik.GameManager Manager)
+    {
+        public bool StartShown => Manager.menu!.transform.GetChild(0).gameObject.activeInHierarchy;
+        public string LevelLabel => Manager.menu!.transform.parent!.Find("LevelLabel")!.GetComponent<Text>()!.text;
+    }
+
     [Fact]
-    public void Smoke()
+    public void WithNothingSavedTheFirstLevelIsPlacedAndTheLabelReadsLevelOne()
+    {
+        using var run = new RunnerHost();
+        Assert.Equal(0, run.Manager.placedLevelIndex);
+        Assert.Equal(RunnerLevels.Plans[0].Name, run.Manager.placedLevel!.name);
+        Assert.Equal(Vector3Zero, run.Manager.placedLevel.transform.position);
+        Assert.Equal("Level 1", Menus(run).LevelLabel);
+        Assert.True(run.LogLines.Contains("0"));
+        Assert.True(Menus(run).StartShown);
+        Assert.Equal(RunnerScene.DEFAULT_CROWD, run.Team.humanCount);
+        Assert.Equal(GameScenes.RUNNER, run.World.Scenes.Active.buildIndex);
+    }
+
+    private static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
+
+    [Fact]
+    public void ASavedLevelThisBuildDoesNotHavePlaysTheFirstWithAWarning()
+    {
+        using var run = new RunnerHost(level: 7);
+        Assert.Equal(0, run.Manager.placedLevelIndex);
+        Assert.Contains(run.LogLines.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("level 7"));
+        Assert.Equal(7, GameData.CurrentRunningLevel);
+    }
+
+    [Fact]
+    public void TheLevelLabelShowsTheSavedBattleLevel()
+    {
+        using var run = new RunnerHost(battleLevel: 5);
+        Assert.Equal("Level 5", Menus(run).LevelLabel);
+        Assert.True(run.LogLines.Contains("5"));
+    }
+
+    [Fact]
+    public void NothingMovesUntilTheStartControlAndThenTheMenusClose()
     {
         using var run = new RunnerHost();
         run.Host.Step(60);
-        Assert.Equal(RunnerScene.DEFAULT_CROWD, run.Team.humanCount);
+        Assert.Equal(0f, run.Leader.transform.position.Z);
         run.StartRun();
-        run.Host.Step(300);
-        Assert.True(run.Leader.transform.position.Z > 20f, $"leader at {run.Leader.transform.position}");
-        Assert.True(run.Team.humanCount > RunnerScene.DEFAULT_CROWD, $"count {run.Team.humanCount}");
+        Assert.False(Menus(run).StartShown);
+        for (int i = 0; i < run.Manager.menu!.transform.childCount; i++)
+            Assert.False(run.Manager.menu.transform.GetChild(i).gameObject.activeSelfFlag);
+        run.Host.Step(240);
+        Assert.True(run.Leader.transform.position.Z > 22f);
+        Assert.True(run.Team.humanCount > RunnerScene.DEFAULT_CROWD, "the first gate adds to the crowd");
+    }
+
+    [Fact]
+    public void ClosingTheMenusOfAnEmptyMenuDoesNothing()
+    {
+        using var run = new RunnerHost();
+        run.Manager.menu = new GameObject("Bare");
+        run.Manager.CloseAllMenus();
+        Assert.True(run.Manager.menu.activeSelfFlag);
+    }
+
+    [Fact]
+    public void TheBattleButtonTakesThePlayerBackToTheBattleOnce()
+    {
+        using var run = new RunnerHost();
+        var button = run.Manager.menu!.transform.parent!.Find("BattleButton")!.GetComponent<Button>()!;
+        run.Host.Tap(button);
+        Assert.False(button.interactable);
+        Assert.True(run.Host.RunUntil(() => run.World.Scenes.Active.buildIndex == GameScenes.BATTLE, 600));
     }
 }
