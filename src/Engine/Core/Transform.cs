@@ -164,6 +164,7 @@ public sealed class Transform : Component
         }
         dirty = false;
         MarkDirty();
+        world.Physics.HierarchyChanged();
         world.RefreshActivation(gameObject);
     }
 

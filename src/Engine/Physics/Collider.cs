@@ -13,17 +13,26 @@ public abstract class Collider : Behaviour
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center;
 
-    /// <summary>The rigid body on this object or the nearest parent that has one; contacts move with it.</summary>
+    private Rigidbody? bodyCache;
+    private int bodyCacheVersion = -1;
+
+    /// <summary>The rigid body on this object or the nearest parent that has one (null when it is disabled); contacts move with it.</summary>
     public Rigidbody? attachedRigidbody
     {
         get
         {
-            for (var t = transform; t is not null; t = t.parent)
+            var physics = gameObject.world.Physics;
+            if (bodyCacheVersion != physics.HierarchyVersion)
             {
-                var rb = t.gameObject.GetComponent<Rigidbody>();
-                if (rb is not null && rb.enabled) return rb;
+                bodyCache = null;
+                for (var t = transform; t is not null; t = t.parent)
+                {
+                    var rb = t.gameObject.GetComponent<Rigidbody>();
+                    if (rb is not null && !rb.IsDestroyed) { bodyCache = rb; break; }
+                }
+                bodyCacheVersion = physics.HierarchyVersion;
             }
-            return null;
+            return bodyCache is not null && bodyCache.enabled ? bodyCache : null;
         }
     }
 

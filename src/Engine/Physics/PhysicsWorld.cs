@@ -5,14 +5,20 @@ namespace Dravolt.Engine;
 /// <summary>
 /// Minimal physics: rigid bodies integrate their velocity every fixed step, their own solid colliders are
 /// pushed out of solid colliders without a body, and every overlap of two colliders of which one is a
-/// trigger and one moves with a body reports a trigger enter once per contact. A uniform grid keeps the
-/// pair search near linear in the number of colliders.
+/// trigger and one moves with a body reports a trigger enter once per contact (and again after the two
+/// have separated). The pair search uses a uniform grid per kind of collider, so the members of one body
+/// never meet each other: a crowd of a thousand colliders under one body against a few hundred triggers
+/// costs about one grid lookup per member.
 /// </summary>
 public sealed class PhysicsWorld
 {
     public const float CellSize = 2f;
-    /// <summary>Colliders spanning more cells than this are checked against every moving collider instead.</summary>
+    /// <summary>Colliders spanning more cells than this are kept in a list checked by every query instead.</summary>
     private const int MaxCellsPerCollider = 64;
+
+    // Kinds of collider in the grid. Triggers are always gathered; the solids only when a moving trigger
+    // (a trigger with a body) is there to meet them.
+    private const int Triggers = 0, StaticSolids = 1, MovingSolids = 2, KindCount = 3;
 
     private readonly World world;
     private readonly List<Collider> colliders = new(512);
@@ -25,9 +31,13 @@ public sealed class PhysicsWorld
     private readonly Dictionary<long, int> cellIndex = new();
     private readonly List<List<int>> cellLists = new();
     private int cellListsUsed;
-    private readonly List<int> large = new();
+    private readonly List<int>[] large = { new(), new(), new() };
     private Entry[] entries = new Entry[512];
     private int entryCount;
+    private bool movingTriggers;
+
+    /// <summary>Changes whenever parents or bodies change, so colliders know to look for their body again.</summary>
+    internal int HierarchyVersion { get; private set; }
 
     private struct Entry
     {
@@ -40,6 +50,8 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world) => this.world = world;
 
     public int ColliderCount => colliders.Count;
+
+    internal void HierarchyChanged() => HierarchyVersion++;
 
     internal void Add(Collider c) { c.registryIndex = colliders.Count; colliders.Add(c); }
 
@@ -54,10 +66,11 @@ public sealed class PhysicsWorld
         c.registryIndex = -1;
     }
 
-    internal void Add(Rigidbody b) { b.registryIndex = bodies.Count; bodies.Add(b); }
+    internal void Add(Rigidbody b) { b.registryIndex = bodies.Count; bodies.Add(b); HierarchyVersion++; }
 
     internal void Remove(Rigidbody b)
     {
+        HierarchyVersion++;
         int i = b.registryIndex;
         if (i < 0 || i >= bodies.Count || bodies[i] != b) return;
         int last = bodies.Count - 1;
@@ -90,6 +103,7 @@ public sealed class PhysicsWorld
     private void Gather()
     {
         entryCount = 0;
+        movingTriggers = false;
         if (entries.Length < colliders.Count) entries = new Entry[colliders.Count * 2];
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -100,22 +114,25 @@ public sealed class PhysicsWorld
             e.Body = c.attachedRigidbody;
             e.Trigger = c.isTrigger;
             c.GetBounds(out e.Min, out e.Max);
+            if (e.Trigger && e.Body is not null) movingTriggers = true;
         }
 
         for (int i = 0; i < cellListsUsed; i++) cellLists[i].Clear();
         cellListsUsed = 0;
         cellIndex.Clear();
-        large.Clear();
+        for (int k = 0; k < KindCount; k++) large[k].Clear();
         for (int i = 0; i < entryCount; i++)
         {
             ref var e = ref entries[i];
+            int kind = e.Trigger ? Triggers : e.Body is null ? StaticSolids : MovingSolids;
+            if (kind != Triggers && !movingTriggers) continue;
             Cells(e.Min, e.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
             long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-            if (span > MaxCellsPerCollider) { large.Add(i); continue; }
+            if (span > MaxCellsPerCollider) { large[kind].Add(i); continue; }
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
-                        CellList(Key(x, y, z)).Add(i);
+                        CellList(Key(kind, x, y, z)).Add(i);
         }
     }
 
@@ -133,7 +150,9 @@ public sealed class PhysicsWorld
         x1 = (int)MathF.Floor(max.X / CellSize); y1 = (int)MathF.Floor(max.Y / CellSize); z1 = (int)MathF.Floor(max.Z / CellSize);
     }
 
-    private static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+    // 20 bits per axis (cells wrap after a million, two thousand kilometres), the kind above them.
+    private static long Key(int kind, int x, int y, int z)
+        => ((long)kind << 60) | ((long)(x & 0xFFFFF) << 40) | ((long)(y & 0xFFFFF) << 20) | (long)(z & 0xFFFFF);
 
     private static long PairKey(Collider a, Collider b)
     {
@@ -190,24 +209,42 @@ public sealed class PhysicsWorld
         {
             ref var a = ref entries[i];
             if (a.Body is null) continue;
-            Cells(a.Min, a.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-            long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-            if (span > MaxCellsPerCollider)
+            Query(i, Triggers);
+            if (a.Trigger)
             {
-                for (int j = 0; j < entryCount; j++) Consider(i, j);
-                continue;
+                Query(i, StaticSolids);
+                Query(i, MovingSolids);
             }
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
-                    {
-                        if (!cellIndex.TryGetValue(Key(x, y, z), out int li)) continue;
-                        var list = cellLists[li];
-                        for (int k = 0; k < list.Count; k++) Consider(i, list[k]);
-                    }
-            for (int k = 0; k < large.Count; k++) Consider(i, large[k]);
         }
         (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    /// <summary>Meets the moving collider <paramref name="i"/> with every collider of one kind near it.</summary>
+    private void Query(int i, int kind)
+    {
+        ref var a = ref entries[i];
+        Cells(a.Min, a.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        if (span > MaxCellsPerCollider)
+        {
+            // A huge moving collider: cheaper to look at every collider of the kind once.
+            for (int j = 0; j < entryCount; j++)
+            {
+                ref var e = ref entries[j];
+                if ((e.Trigger ? Triggers : e.Body is null ? StaticSolids : MovingSolids) == kind) Consider(i, j);
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!cellIndex.TryGetValue(Key(kind, x, y, z), out int li)) continue;
+                    var list = cellLists[li];
+                    for (int k = 0; k < list.Count; k++) Consider(i, list[k]);
+                }
+        var big = large[kind];
+        for (int k = 0; k < big.Count; k++) Consider(i, big[k]);
     }
 
     private void Consider(int i, int j)
@@ -215,14 +252,13 @@ public sealed class PhysicsWorld
         if (i == j) return;
         ref var a = ref entries[i];
         ref var b = ref entries[j];
-        if (!a.Trigger && !b.Trigger) return;
         if (b.Body is not null && a.Body == b.Body) return;
-        // A pair of two moving colliders is met from both sides; count it from the lower index only.
-        if (b.Body is not null && j < i) return;
         if (!AabbOverlap(a.Min, a.Max, b.Min, b.Max)) return;
-        if (!a.Collider.Overlaps(b.Collider)) return;
+        // A pair spanning several cells, or met from both of its moving sides, is tested once per step.
         long key = PairKey(a.Collider, b.Collider);
-        if (!touchingNext.Add(key)) return;
+        if (touchingNext.Contains(key)) return;
+        if (!a.Collider.Overlaps(b.Collider)) return;
+        touchingNext.Add(key);
         if (!touching.Contains(key)) enters.Add((a.Collider, b.Collider));
     }
 
