@@ -42,7 +42,7 @@ public static class SoundBank
 
     private static float[] RenderWin()
     {
-        var s = new Synth(2.0f, RATE);
+        var s = new Synth(1.7f, RATE);
         int[] run = { 72, 76, 79 };
         for (int i = 0; i < run.Length; i++)
         {
@@ -76,7 +76,7 @@ public static class SoundBank
     private static float[] RenderPunch()
     {
         var s = new Synth(0.35f, RATE, seed: 11);
-        s.Note(0, 0.02f, 170f, W.Sine, 1f, new Env(0.001f, 0.16f, 0f, 0.08f), glideTo: 45f);
+        s.Note(0, 0.06f, 170f, W.Sine, 1f, new Env(0.001f, 0.16f, 0f, 0.08f), glideTo: 45f);
         s.Noise(0, 0.03f, 0.8f, new Env(0.001f, 0.06f, 0f, 0.03f), lowCut: 2500f, lowCutEnd: 600f);
         s.Noise(0, 0.004f, 0.5f, new Env(0.0005f, 0.008f, 0f, 0.005f), highCut: 2000f);
         return s.Finish(0.8f);
@@ -110,7 +110,7 @@ public static class SoundBank
     private static float[] RenderStomp()
     {
         var s = new Synth(0.5f, RATE, seed: 14);
-        s.Note(0, 0.03f, 90f, W.Sine, 1f, new Env(0.001f, 0.3f, 0f, 0.1f), glideTo: 38f);
+        s.Note(0, 0.09f, 90f, W.Sine, 1f, new Env(0.001f, 0.3f, 0f, 0.15f), glideTo: 38f);
         s.Noise(0, 0.06f, 0.9f, new Env(0.002f, 0.12f, 0f, 0.05f), lowCut: 900f, lowCutEnd: 200f);
         s.Noise(0.01f, 0.02f, 0.35f, new Env(0.001f, 0.05f, 0f, 0.02f), lowCut: 6000f, highCut: 2500f);
         return s.Finish(0.85f);
@@ -134,8 +134,8 @@ public static class SoundBank
 
     private static float[] RenderProjectileHit()
     {
-        var s = new Synth(0.5f, RATE, seed: 16);
-        s.Note(0, 0.02f, 230f, W.Sine, 0.9f, new Env(0.001f, 0.2f, 0f, 0.08f), glideTo: 55f);
+        var s = new Synth(0.32f, RATE, seed: 16);
+        s.Note(0, 0.06f, 230f, W.Sine, 0.9f, new Env(0.001f, 0.2f, 0f, 0.1f), glideTo: 55f);
         s.Noise(0, 0.12f, 0.8f, new Env(0.001f, 0.16f, 0f, 0.1f), lowCut: 5000f, lowCutEnd: 300f);
         s.Note(0.01f, 0.01f, Synth.Midi(93), W.Sine, 0.12f, Env.Bell);
         return s.Finish(0.8f);

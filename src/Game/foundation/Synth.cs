@@ -121,7 +121,7 @@ public sealed class Synth
     /// <summary>A kick drum: a sine falling from 150 Hz with a click on top.</summary>
     public void Kick(float t, float volume = 1f)
     {
-        Note(t, 0.02f, 150f, Wave.Sine, volume, new Envelope(0.001f, 0.28f, 0f, 0.1f), glideTo: 42f);
+        Note(t, 0.07f, 150f, Wave.Sine, volume, new Envelope(0.001f, 0.28f, 0f, 0.1f), glideTo: 42f);
         Noise(t, 0.004f, volume * 0.35f, new Envelope(0.0005f, 0.01f, 0f, 0.01f), lowCut: 3000f);
     }
 
