@@ -1,3 +1,5 @@
+using System.Buffers;
+using Microsoft.Win32.SafeHandles;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -34,7 +36,15 @@ public sealed class SaveFile
     public double LastFlushTime { get; private set; }
     public string? FilePath => path;
 
-    private SaveFile(string? path) => this.path = path;
+    private readonly string? tempPath;
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private Utf8JsonWriter? writer;
+
+    private SaveFile(string? path)
+    {
+        this.path = path;
+        tempPath = path is null ? null : path + ".tmp";
+    }
 
     /// <summary>A store that lives only in memory (tests, or a data folder that cannot be used).</summary>
     public static SaveFile InMemory() => new(null);
@@ -112,15 +122,7 @@ public sealed class SaveFile
         if (path is null || !writable) { IsDirty = false; return; }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
-            byte[] bytes = Serialize();
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            WriteDurably(Serialize());
             IsDirty = false;
             FlushCount++;
             LastFlushTime = now;
@@ -142,30 +144,50 @@ public sealed class SaveFile
         if (IsDirty && now - LastFlushTime >= interval) Flush(now);
     }
 
-    private byte[] Serialize()
+    /// <summary>Writes the bytes to the temporary file, syncs it to disk, then renames it over the save.</summary>
+    private void WriteDurably(ReadOnlySpan<byte> bytes)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        SafeFileHandle file;
+        try { file = File.OpenHandle(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None); }
+        catch (DirectoryNotFoundException)
         {
-            w.WriteStartObject();
-            w.WriteNumber("format", 1);
-            w.WriteStartObject("ints");
-            foreach (var (k, v) in values) if (v.Kind == Kind.Int) w.WriteNumber(k, v.I);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var (k, v) in values)
-            {
-                if (v.Kind != Kind.Float) continue;
-                if (float.IsFinite(v.F)) w.WriteNumber(k, v.F);
-                else w.WriteString(k, v.F.ToString(CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var (k, v) in values) if (v.Kind == Kind.String) w.WriteString(k, v.S);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            file = File.OpenHandle(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None);
         }
-        return ms.ToArray();
+        using (file)
+        {
+            RandomAccess.Write(file, bytes, 0);
+            RandomAccess.FlushToDisk(file);
+        }
+        File.Move(tempPath!, path!, overwrite: true);
+    }
+
+    /// <summary>The save as JSON, in a buffer kept between flushes (a flush a second must not feed the collector).</summary>
+    private ReadOnlySpan<byte> Serialize()
+    {
+        buffer.ResetWrittenCount();
+        if (writer is null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        else writer.Reset(buffer);
+        var w = writer;
+        w.WriteStartObject();
+        w.WriteNumber("format", 1);
+        w.WriteStartObject("ints");
+        foreach (var (k, v) in values) if (v.Kind == Kind.Int) w.WriteNumber(k, v.I);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        foreach (var (k, v) in values)
+        {
+            if (v.Kind != Kind.Float) continue;
+            if (float.IsFinite(v.F)) w.WriteNumber(k, v.F);
+            else w.WriteString(k, v.F.ToString(CultureInfo.InvariantCulture));
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("strings");
+        foreach (var (k, v) in values) if (v.Kind == Kind.String) w.WriteString(k, v.S);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenSpan;
     }
 
     private void Load()
@@ -173,8 +195,7 @@ public sealed class SaveFile
         if (path is null) return;
         try
         {
-            string temp = path + ".tmp";
-            if (File.Exists(temp)) File.Delete(temp);
+            if (File.Exists(tempPath)) File.Delete(tempPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 

@@ -1,0 +1,15 @@
+using Dravolt.Engine;
+
+namespace Dravolt.Bench;
+
+/// <summary>The cost of the host loop itself: an empty scene with only a camera.</summary>
+public sealed class EmptyFrame : SceneScenario
+{
+    public override string Name => "empty";
+    public override string Description => "an empty scene with a camera";
+
+    protected override void Build(Scene scene)
+    {
+        new GameObject("camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Runtime;
+using Dravolt.Bench;
+using Dravolt.Engine;
+
+// Headless frame time and bytes allocated per frame of each scenario.
+// Usage: dotnet run -c Release --project bench/Dravolt.Bench -- [--frames N] [--check] [scenario names...]
+//   --check  exit with 1 when a scenario allocates in its steady state.
+int frames = 3000;
+bool check = false;
+var names = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0:
+            frames = n;
+            i++;
+            break;
+        case "--check":
+            check = true;
+            break;
+        case "--help" or "-h":
+            Console.WriteLine("usage: Dravolt.Bench [--frames N] [--check] [scenario...]");
+            foreach (var s in Scenarios.All) Console.WriteLine($"  {s.Name,-10} {s.Description}");
+            return 0;
+        default:
+            names.Add(args[i]);
+            break;
+    }
+}
+
+var chosen = Scenarios.All.Where(s => names.Count == 0 || names.Contains(s.Name)).ToList();
+if (chosen.Count == 0)
+{
+    Console.Error.WriteLine($"No scenario named {string.Join(", ", names)}; try --help.");
+    return 2;
+}
+
+Console.WriteLine($".NET {Environment.Version}, {Environment.ProcessorCount} cores, {RuntimeOrArch()}, {(GCSettings.IsServerGC ? "server" : "workstation")} GC");
+Console.WriteLine($"{frames} measured frames of 1/60 s after each scenario's warm-up");
+Console.WriteLine();
+Console.WriteLine($"{"scenario",-10} {"mean ms",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"bytes/frame",12} {"GCs",5}");
+bool allocated = false;
+var times = new long[frames];
+foreach (var scenario in chosen)
+{
+    Measure(scenario);
+    scenario.Finish();
+}
+
+return check && allocated ? 1 : 0;
+
+void Measure(Scenario scenario)
+{
+    using var host = scenario.Boot();
+    long frame = 0;
+    for (int i = 0; i < scenario.WarmupFrames; i++)
+    {
+        scenario.BeforeFrame(host, frame++);
+        host.Step();
+    }
+
+    int gcBefore = GC.CollectionCount(0);
+    long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < frames; i++)
+    {
+        scenario.BeforeFrame(host, frame++);
+        long t0 = Stopwatch.GetTimestamp();
+        host.Step();
+        times[i] = Stopwatch.GetTimestamp() - t0;
+    }
+    long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+    int gcs = GC.CollectionCount(0) - gcBefore;
+
+    Array.Sort(times);
+    double ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    double mean = times.Average(t => ms(t));
+    double perFrame = (double)bytes / frames;
+    Console.WriteLine($"{scenario.Name,-10} {mean,9:F4} {ms(times[frames / 2]),8:F4} {ms(times[frames * 99 / 100]),8:F4} {ms(times[^1]),8:F4} {perFrame,12:F1} {gcs,5}");
+    if (bytes > 0) allocated = true;
+}
+
+static string RuntimeOrArch() => System.Runtime.InteropServices.RuntimeInformation.OSDescription + " " + System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture;

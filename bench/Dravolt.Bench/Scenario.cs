@@ -1,0 +1,40 @@
+using Dravolt.Engine;
+
+namespace Dravolt.Bench;
+
+/// <summary>
+/// One thing to measure: a headless host, booted and warmed up, then stepped frame by frame. To add one,
+/// write a subclass and list it in <see cref="Scenarios.All"/>.
+/// </summary>
+public abstract class Scenario
+{
+    /// <summary>Short name used on the command line and in the report.</summary>
+    public abstract string Name { get; }
+
+    public abstract string Description { get; }
+
+    /// <summary>Frames run before measuring, so pools, lists and the JIT reach their steady state.</summary>
+    public virtual int WarmupFrames => 600;
+
+    /// <summary>Makes the host and brings it to the state to measure (scenes registered and loaded).</summary>
+    public abstract HeadlessHost Boot();
+
+    /// <summary>Called before every frame, warm-up and measured alike, to script the pointer or the game.</summary>
+    public virtual void BeforeFrame(HeadlessHost host, long frame) { }
+
+    /// <summary>Called after the host is disposed, to remove what the scenario left on disk.</summary>
+    public virtual void Finish() { }
+}
+
+/// <summary>A scenario whose scene is one builder: the simplest kind of engine benchmark.</summary>
+public abstract class SceneScenario : Scenario
+{
+    protected abstract void Build(Scene scene);
+
+    public override HeadlessHost Boot()
+    {
+        var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        host.Boot(s => s.Register(0, Name, Build));
+        return host;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Dravolt.Bench;
+
+/// <summary>Every scenario the benchmark knows, in report order.</summary>
+public static class Scenarios
+{
+    public static IReadOnlyList<Scenario> All { get; } = new Scenario[]
+    {
+        new EmptyFrame(),
+        new MovingObjects(),
+        new CrowdPhysics(),
+        new Saving(),
+    };
+}
