@@ -229,4 +229,25 @@ public class LifecycleTests
         Assert.Equal(2, capture.ExceptionCount);
         Assert.Contains(capture.Lines, l => l.Contains("boom") && l.Contains("'bad'"));
     }
+
+    private sealed class Marker : Behaviour { }
+
+    [Fact]
+    public void FindObjectOfTypeSkipsDisabledBehavioursAndInactiveObjects()
+    {
+        Marker? disabled = null, hidden = null, wanted = null;
+        using var host = EngineFixture.Boot(_ =>
+        {
+            disabled = new GameObject("disabled").AddComponent<Marker>();
+            disabled.enabled = false;
+            var off = new GameObject("off");
+            hidden = new GameObject("hidden", off.transform).AddComponent<Marker>();
+            off.SetActive(false);
+            wanted = new GameObject("wanted", disabled.transform).AddComponent<Marker>();
+        });
+        Assert.Same(wanted, EngineObject.FindObjectOfType<Marker>());
+        EngineObject.Destroy(disabled!.gameObject);
+        host.Step();
+        Assert.Null(EngineObject.FindObjectOfType<Marker>());
+    }
 }

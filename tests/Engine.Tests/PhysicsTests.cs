@@ -143,4 +143,36 @@ public class PhysicsTests
         Assert.InRange(hit.distance, body.transform.position.Z + 5 - 0.51f, body.transform.position.Z + 5 - 0.49f);
         Assert.False(Physics.Raycast(new Ray(new Vector3(0, 0, -5), -Vector3.UnitZ), out _));
     }
+
+    private sealed class Swerve : Behaviour
+    {
+        public Rigidbody body = null!;
+        protected internal override void FixedUpdate() => body.velocity = new Vector3(Rand.Range(-3f, 3f), 0, 6f);
+    }
+
+    [Fact]
+    public void TheSameSeedRunsTheSameWay()
+    {
+        static (Vector3, int) Run()
+        {
+            Rigidbody? body = null;
+            var gates = new List<Contacts>();
+            using var host = EngineFixture.Boot(_ =>
+            {
+                var leader = new GameObject("leader");
+                body = leader.AddComponent<Rigidbody>();
+                leader.AddComponent<Swerve>().body = body;
+                for (int i = 0; i < 20; i++)
+                {
+                    var m = new GameObject("m" + i, leader.transform);
+                    m.transform.localPosition = new Vector3(i % 5 - 2, 0, i / 5);
+                    m.AddComponent<SphereCollider>().radius = 0.3f;
+                }
+                for (int g = 0; g < 20; g++) gates.Add(Gate("g" + g, new Vector3(Rand.Range(-6f, 6f), 0, 5 + g * 3), new Vector3(2, 2, 0.5f)));
+            }, 1f / 60f);
+            host.RunSeconds(12f);
+            return (body!.transform.position, gates.Sum(g => g.entered.Count * (gates.IndexOf(g) + 1)));
+        }
+        Assert.Equal(Run(), Run());
+    }
 }

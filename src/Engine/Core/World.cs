@@ -352,9 +352,25 @@ public sealed class World
             var roots = scene.roots;
             for (int i = 0; i < roots.Count; i++)
             {
-                var found = roots[i].GetComponentInChildren<T>(false);
-                if (found is not null && (found is not Behaviour bh || bh.enabled)) return found;
+                var found = FindInTree<T>(roots[i]);
+                if (found is not null) return found;
             }
+        }
+        return null;
+    }
+
+    /// <summary>The first T on an active object of the tree that is not a disabled behaviour.</summary>
+    private static T? FindInTree<T>(GameObject go) where T : Component
+    {
+        if (!go.activeInHierarchy) return null;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && (t is not Behaviour b || b.enabled)) return t;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindInTree<T>(children[i].gameObject);
+            if (found is not null) return found;
         }
         return null;
     }
