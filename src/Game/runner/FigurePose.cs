@@ -6,7 +6,8 @@ namespace Quorvik
 {
     /// <summary>
     /// Moves the parts of a skin from its controllers: legs and arms swing while the skin plays "run", stand still in
-    /// "idle", and the whole figure tips over and sinks while the member's own controller plays the fall.
+    /// "idle", and the whole figure tips over and sinks while the member's own controller plays the fall. It keeps its
+    /// own clock and only reads the controllers' states, so a crowd of hundreds needs no per-controller frame work.
     /// </summary>
     public sealed class FigurePose : Behaviour
     {
@@ -22,6 +23,8 @@ namespace Quorvik
         private float phaseOffset;
         private float lastSwing = float.NaN;
         private bool fallen;
+        private float fallStarted;
+        private int fallSeen;
 
         protected override void Awake() => phaseOffset = Rand.Range(0f, MathF.PI * 2f);
 
@@ -34,14 +37,17 @@ namespace Quorvik
 
         protected override void Update()
         {
+            float now = Time.time;
             if (member is not null && member.CurrentState == Constants.FALL_ANIM)
             {
-                Fall(member.StateTime);
+                // A new fall (the trigger set again) starts the tip-over from the beginning.
+                if (!fallen || fallSeen != member.StateChanges) { fallStarted = now; fallSeen = member.StateChanges; }
+                Fall(now - fallStarted);
                 return;
             }
             if (fallen) Stand();
             bool running = skin is not null && skin.CurrentState == Constants.RUN_STATE;
-            float phase = running ? skin!.StateTime * STRIDE_RATE + phaseOffset : 0f;
+            float phase = running ? now * STRIDE_RATE + phaseOffset : 0f;
             float swing = running ? MathF.Sin(phase) * SWING_DEGREES : 0f;
             if (swing == lastSwing) return;
             lastSwing = swing;

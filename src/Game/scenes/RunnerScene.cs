@@ -57,7 +57,7 @@ public static class RunnerScene
         swipe.endPointSpeed = 8f;
         swipe.enabled = false;
         var points = leader.AddComponent<CreateTeamPoints>();
-        points.layerCount = 16f;
+        points.layerCount = 20f;
         points.startAngle = 60f;
         points.divideLayerSize = 3.2f;
         var team = leader.AddComponent<TeamLeader>();

@@ -29,7 +29,9 @@ public static class RunnerMemberTemplate
         go.AddComponent<MoveToTargetDirection>();
         go.AddComponent<HumanMovement>().tempSpeed = 3.5f;
         go.AddComponent<TeamMember>();
+        // The controllers only hold states here; FigurePose keeps the time, so they need no frame step of their own.
         var own = go.AddComponent(new Animator(Constants.STAND_STATE));
+        own.enabled = false;
 
         var characters = new GameObject("Characters", go.transform);
         characters.AddComponent<CharachtersParent>();
@@ -41,6 +43,7 @@ public static class RunnerMemberTemplate
     {
         var skin = new GameObject(look.Name, parent);
         var anim = skin.AddComponent(new Animator(Constants.IDLE_STATE));
+        anim.enabled = false;
         skin.AddComponent<AssignAnimator>().playerPartParent = member;
         var pose = skin.AddComponent<FigurePose>();
         pose.skin = anim;
