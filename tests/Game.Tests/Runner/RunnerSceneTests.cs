@@ -63,6 +63,16 @@ public class RunnerSceneTests
     }
 
     [Fact]
+    public void TheRunnerMusicPlaysWhenTheSceneStarts()
+    {
+        using var run = new RunnerHost();
+        var music = run.World.Scenes.Active.RootObjects.Single(o => o.name == "Music").GetComponent<AudioSource>()!;
+        Assert.Same(SoundBank.RunnerMusic, music.clip);
+        Assert.True(music.isPlaying);
+        Assert.True(music.loop);
+    }
+
+    [Fact]
     public void ClosingTheMenusOfAnEmptyMenuDoesNothing()
     {
         using var run = new RunnerHost();
