@@ -8,6 +8,7 @@ public static class Scenarios
         new EmptyFrame(),
         new MovingObjects(),
         new CrowdPhysics(),
+        new Interface(),
         new Saving(),
     };
 }
