@@ -18,9 +18,6 @@ public sealed class Transform : Component
     internal Transform? parentField;
     internal readonly List<Transform> children = new(0);
 
-    /// <summary>Counts every change of this transform's world placement; renderers use it to skip unchanged work.</summary>
-    public int Version { get; private set; }
-
     public Transform? parent
     {
         get => parentField;
@@ -223,7 +220,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        // A dirty transform's children are dirty already: they cannot be refreshed without refreshing it.
         if (dirty) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
