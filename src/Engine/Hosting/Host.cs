@@ -136,8 +136,14 @@ public class Host : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Flushes the save and lets the world go; a host with a window or device closes them after calling this.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
         Shutdown();
         World.ClearCurrent(World);
-        GC.SuppressFinalize(this);
     }
 }

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace Dravolt.Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop host: a resizable window in which every frame the mouse or touch is fed to the engine's
+/// pointer, the engine runs one frame of the real elapsed time at the window's size, and the frame is drawn.
+/// Keys: Esc closes the window, F3 shows frame statistics, F12 saves a screenshot.
+/// </summary>
+public sealed class RaylibHost : Host
+{
+    private readonly WindowOptions options;
+    private readonly FrameRenderer renderer;
+    private readonly RaylibAudioOutput? audio;
+    private volatile bool stopRequested;
+
+    public FrameRenderer Renderer => renderer;
+    public int FramesRun { get; private set; }
+    public bool AudioReady => audio?.Ready == true;
+
+    public RaylibHost(WorldOptions worldOptions, WindowOptions options) : base(worldOptions)
+    {
+        this.options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(100, options.Width), Math.Max(100, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("No window could be opened: no display was found (is DISPLAY set?) or OpenGL 3.3 is missing.");
+        Raylib.SetWindowMinSize(180, 320);
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        World.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        renderer = new FrameRenderer(World, options.Instancing, options.FontPath) { ShowStats = options.ShowStats };
+        if (options.Audio)
+        {
+            audio = RaylibAudioOutput.Open(World.Log);
+            World.Audio = audio;
+        }
+        World.Log.Info($"Window {World.Screen.Width}x{World.Screen.Height}, OpenGL {Rlgl.GetVersion()}, " +
+            $"{(renderer.Instancing ? "instanced meshes" : "one draw call per mesh")}, font: {renderer.FontDescription}, " +
+            $"sound: {(audio is null ? "off" : audio.Ready ? "on" : "no device")}");
+    }
+
+    /// <summary>Asks the loop to end after the current frame; safe to call from a signal handler's thread.</summary>
+    public void RequestStop() => stopRequested = true;
+
+    /// <summary>Runs frames until the window closes, the game quits, a stop is requested or the frame limit is reached.</summary>
+    public int Run()
+    {
+        while (!stopRequested && !World.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            string? keyShot = HandleKeys();
+            int height = Raylib.GetScreenHeight();
+            World.Screen.Set(Raylib.GetScreenWidth(), height);
+            PointerReader.Feed(World.Pointer, height);
+            float dt = Raylib.GetFrameTime();
+            RunFrame(dt);
+            FramesRun++;
+            if (World.QuitRequested) break;
+            string? shot = options.ScreenshotPath is not null && FramesRun == options.ScreenshotFrame ? options.ScreenshotPath : keyShot;
+            renderer.Render(dt, shot);
+            if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;
+        }
+        return FramesRun;
+    }
+
+    private string? HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowStats = !renderer.ShowStats;
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return null;
+        string name = "dravolt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        return options.ScreenshotFolder is null ? name : Path.Combine(options.ScreenshotFolder, name);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        try
+        {
+            base.Dispose(disposing);
+        }
+        finally
+        {
+            renderer.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Dravolt.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws one frame of a world into the window: the 3D view of the main camera (meshes, then particles),
+/// world labels over it, the UI on top, and the frame statistics when asked. Uploads and snapshots are
+/// done before drawing begins.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private const int EvictEveryFrames = 300;
+    /// <summary>The colour a camera starts with; a camera whose colour was changed clears the view with it.</summary>
+    private static readonly Color DefaultCameraBackground = new(0.55f, 0.75f, 0.95f);
+
+    private readonly World world;
+    private readonly MeshShaders shaders;
+    private readonly GpuMeshes meshes = new();
+    private readonly GpuTextures textures = new();
+    private readonly MeshPass scenePass;
+    private readonly ParticlePass particles = new();
+    private readonly LabelPass labels;
+    private readonly UiPass ui;
+    private readonly FontLibrary fonts;
+    private readonly TextRenderer text;
+    private readonly MeshPass snapshotPass;
+    private readonly SnapshotRenderer snapshots;
+    private readonly FrameStats stats = new();
+    private int frame;
+
+    public bool ShowStats { get; set; }
+    public bool Instancing => shaders.Instancing;
+    public string FontDescription => fonts.Description;
+    public float AverageFrameMilliseconds => stats.AverageMilliseconds;
+    public int DrawCalls => scenePass.DrawCalls;
+    public int MeshesDrawn => scenePass.Instances;
+    public int SnapshotsTaken => snapshots.Taken;
+
+    /// <summary>Needs an open window (an OpenGL 3.3 context).</summary>
+    public FrameRenderer(World world, bool allowInstancing, string? fontPath = null)
+    {
+        this.world = world;
+        shaders = new MeshShaders(allowInstancing, world.Log);
+        scenePass = new MeshPass(shaders, meshes, textures);
+        snapshotPass = new MeshPass(shaders, meshes, textures);
+        snapshots = new SnapshotRenderer(world, snapshotPass);
+        textures.Snapshots = snapshots;
+        fonts = new FontLibrary(fontPath);
+        text = new TextRenderer(fonts);
+        labels = new LabelPass(text);
+        ui = new UiPass(textures, text);
+    }
+
+    /// <summary>Draws the frame and shows it; saves it first to <paramref name="screenshotPath"/> when one is given.</summary>
+    public void Render(float frameSeconds, string? screenshotPath = null)
+    {
+        frame++;
+        stats.Record(frameSeconds);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var render = world.Render;
+        var camera = render.MainCamera;
+        var view = camera is null ? default : ViewSetup.For(camera, (float)width / Math.Max(1, height));
+
+        // The UI is laid out again so that what this frame's updates moved or showed is drawn where it now is.
+        world.UI.Layout();
+        if (camera is not null) CollectMeshes(view);
+        var graphics = world.UI.DrawList;
+        ui.Prepare(graphics, frame);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BackgroundOf(camera).ToRl());
+        if (camera is not null)
+        {
+            scenePass.Draw(render.LightDirection, render.Ambient);
+            DrawParticles(view);
+            labels.Draw(render, camera, view, width, height);
+        }
+        ui.Draw(graphics, height, frame);
+        if (ShowStats) stats.Draw(text, scenePass.DrawCalls, scenePass.Instances, labels.Drawn, particles.Drawn);
+        if (screenshotPath is not null) Screenshot.Save(screenshotPath, world.Log);
+        Raylib.EndDrawing();
+
+        if (frame % EvictEveryFrames == 0)
+        {
+            scenePass.Evict();
+            meshes.Evict(frame);
+            textures.Evict(frame);
+        }
+    }
+
+    private void CollectMeshes(in ViewSetup view)
+    {
+        scenePass.Begin(view, frame);
+        var renderers = world.Render.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.isActiveAndEnabled || r.mesh is null) continue;
+            scenePass.Add(r.mesh, r.transform.LocalToWorld, r.sharedMaterial);
+        }
+    }
+
+    private unsafe void DrawParticles(in ViewSetup view)
+    {
+        // Raylib's immediate mode draws with its own matrices: the whole view-projection goes in as the
+        // projection (row-vector layout is the column-major array it expects), the model-view stays identity.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var vp = view.ViewProjection;
+        Rlgl.MultMatrixf(&vp.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+
+        particles.Draw(world.Render, view);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private Color BackgroundOf(Camera? camera)
+        => camera is not null && camera.backgroundColor != DefaultCameraBackground ? camera.backgroundColor : world.Render.Background;
+
+    public void Dispose()
+    {
+        scenePass.Dispose();
+        snapshotPass.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        shaders.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Dravolt.Engine.RaylibBackend;
+
+/// <summary>
+/// How one camera sees the engine's world. Geometry stays in the engine's left-handed space (+X right,
+/// +Y up, +Z forward); the view turns it into OpenGL's eye space by flipping Z after the camera transform,
+/// so left stays left on screen. That flip mirrors the winding too: a triangle wound clockwise from
+/// outside, as the engine builds them, reaches the rasteriser clockwise, which OpenGL calls a back face,
+/// so the 3D passes cull OpenGL's front faces.
+/// </summary>
+internal struct ViewSetup
+{
+    /// <summary>World to the camera's own space (x right, y up, z forward), as the engine's camera computes it.</summary>
+    public Matrix4x4 View;
+    /// <summary>World to clip space, acting on row vectors.</summary>
+    public Matrix4x4 ViewProjection;
+    public Vector3 Position;
+    public float TanHalfY;
+    public float Aspect;
+    public float Near;
+    public float Far;
+
+    public static ViewSetup For(Camera camera, float aspect)
+        => Create(camera.transform.position, camera.transform.rotation, camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+
+    public static ViewSetup Create(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, float aspect, float near, float far)
+    {
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), out var view);
+        float tanHalf = MathF.Tan(fieldOfViewDegrees * 0.5f * MathF.PI / 180f);
+        near = MathF.Max(near, 1e-3f);
+        far = MathF.Max(far, near * 2f);
+        return new ViewSetup
+        {
+            View = view,
+            ViewProjection = view * FlipZ * Perspective(tanHalf, aspect, near, far),
+            Position = position,
+            TanHalfY = tanHalf,
+            Aspect = aspect,
+            Near = near,
+            Far = far,
+        };
+    }
+
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>OpenGL's perspective projection (eye space looking down -Z, depth -1..1), in row-vector form.</summary>
+    private static Matrix4x4 Perspective(float tanHalf, float aspect, float near, float far)
+    {
+        float f = 1f / tanHalf;
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    /// <summary>Whether a sphere may be seen (a conservative test against the view frustum).</summary>
+    public readonly bool Sees(Vector3 worldCentre, float radius)
+    {
+        var c = Vector3.Transform(worldCentre, View);
+        if (c.Z + radius < Near || c.Z - radius > Far) return false;
+        float ty = TanHalfY, tx = TanHalfY * Aspect;
+        if (MathF.Abs(c.X) - radius * MathF.Sqrt(1f + tx * tx) > c.Z * tx) return false;
+        if (MathF.Abs(c.Y) - radius * MathF.Sqrt(1f + ty * ty) > c.Z * ty) return false;
+        return true;
+    }
+
+    /// <summary>Depth of a world point along the camera's forward axis.</summary>
+    public readonly float DepthOf(Vector3 world) => Vector3.Transform(world, View).Z;
+}

@@ -1,0 +1,26 @@
+namespace Dravolt.Engine.RaylibBackend;
+
+/// <summary>How the window host opens its window and runs.</summary>
+public sealed class WindowOptions
+{
+    public int Width = 540;
+    public int Height = 960;
+    public string Title = "Dravolt";
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as it can.</summary>
+    public int TargetFps = 60;
+    /// <summary>Smooth edges with 4x multisampling where the driver offers it.</summary>
+    public bool Antialiasing = true;
+    /// <summary>Draw copies of a mesh in one call; off draws every mesh on its own (the fallback path).</summary>
+    public bool Instancing = true;
+    public bool Audio = true;
+    /// <summary>Save the frame numbered <see cref="ScreenshotFrame"/> (counting from 1) to this PNG file.</summary>
+    public string? ScreenshotPath;
+    public int ScreenshotFrame = 120;
+    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public int MaxFrames;
+    /// <summary>Folder for screenshots taken with F12; null keeps them in the working folder.</summary>
+    public string? ScreenshotFolder;
+    /// <summary>A TrueType font to draw text with instead of the one found on the system.</summary>
+    public string? FontPath;
+    public bool ShowStats;
+}
