@@ -1,0 +1,31 @@
+namespace Dravolt.App;
+
+/// <summary>Everything the program was told by its command line and environment.</summary>
+public sealed class AppSettings
+{
+    public const int DefaultScreenshotFrame = 120;
+
+    /// <summary>What the game itself reads (configuration server, store and privacy pages, bundle id).</summary>
+    public GameSettings Game { get; } = new();
+
+    public bool ShowHelp;
+    /// <summary>Folder of the save and the log; null for the user's data folder.</summary>
+    public string? DataDir;
+    public string? LogFile;
+    public int WindowWidth = 540;
+    public int WindowHeight = 960;
+    /// <summary>Frames to run without a window; 0 opens the window.</summary>
+    public int HeadlessFrames;
+    public string? ScreenshotPath;
+    public int ScreenshotFrame = DefaultScreenshotFrame;
+    public bool ResetProgress;
+    public int Seed = Environment.TickCount;
+    /// <summary>A scene to switch to right after start, by name or build index.</summary>
+    public string? Scene;
+    public bool Audio = true;
+    public bool Instancing = true;
+    public bool Antialiasing = true;
+    public int TargetFps = 60;
+    public bool ShowStats;
+    public string? FontPath;
+}

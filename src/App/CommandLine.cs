@@ -1,0 +1,124 @@
+using System.Text;
+
+namespace Dravolt.App;
+
+/// <summary>
+/// The program's options. Each is one entry of <see cref="Options"/>: add an entry (and a field of
+/// <see cref="AppSettings"/>) to add an option; parsing, the environment and the help follow from it.
+/// The environment is read first, the command line overrides it.
+/// </summary>
+internal static class CommandLine
+{
+    public static readonly IReadOnlyList<CommandLineOption> Options = new CommandLineOption[]
+    {
+        new("--data-dir", "DIR", "DRAVOLT_DATA_DIR", "folder of the save and the log (default: " + DataFolder.DefaultDescription + ")",
+            (s, v) => s.DataDir = OptionValues.Path("--data-dir", v)),
+        new("--config-server", "URL", "DRAVOLT_CONFIG_SERVER", "base address of the ad configuration server",
+            (s, v) => s.Game.ConfigServerBase = OptionValues.BaseAddress("--config-server", v)),
+        new("--bundle-id", "ID", "DRAVOLT_BUNDLE_ID", "application identifier the configuration server knows the game by",
+            (s, v) => s.Game.BundleIdentifier = OptionValues.Identifier("--bundle-id", v, "._-")),
+        new("--store-host", "URL", "DRAVOLT_STORE_HOST", "address of the app store pages (rating, more games)",
+            (s, v) => s.Game.StoreHost = OptionValues.BaseAddress("--store-host", v)),
+        new("--privacy-host", "URL", "DRAVOLT_PRIVACY_HOST", "address of the privacy policy page",
+            (s, v) => s.Game.PrivacyHost = OptionValues.BaseAddress("--privacy-host", v)),
+        new("--developer-id", "ID", "DRAVOLT_DEVELOPER_ID", "the publisher's developer id on the app store",
+            (s, v) => s.Game.DeveloperId = OptionValues.Identifier("--developer-id", v, "._+-")),
+        new("--window-size", "WxH", "DRAVOLT_WINDOW_SIZE", "window size in pixels (default 540x960)",
+            (s, v) => (s.WindowWidth, s.WindowHeight) = OptionValues.Size("--window-size", v)),
+        new("--headless", "FRAMES", "DRAVOLT_HEADLESS", "run FRAMES frames of 1/60 s without a window, then quit",
+            (s, v) => s.HeadlessFrames = OptionValues.Int("--headless", v, 1, int.MaxValue)),
+        new("--screenshot", "FILE", "DRAVOLT_SCREENSHOT", "save a frame to a PNG file, then quit",
+            (s, v) => s.ScreenshotPath = OptionValues.Png("--screenshot", v)),
+        new("--screenshot-frame", "N", "DRAVOLT_SCREENSHOT_FRAME", $"frame the screenshot is taken at (default {AppSettings.DefaultScreenshotFrame})",
+            (s, v) => s.ScreenshotFrame = OptionValues.Int("--screenshot-frame", v, 1, int.MaxValue)),
+        new("--reset-progress", null, null, "start from a fresh save (the command line only, so that it is never left on)",
+            (s, v) => s.ResetProgress = true),
+        new("--seed", "N", "DRAVOLT_SEED", "seed of the game's random numbers (default: a new one each run)",
+            (s, v) => s.Seed = OptionValues.Int("--seed", v, int.MinValue, int.MaxValue)),
+        new("--log-file", "FILE", "DRAVOLT_LOG_FILE", "log file (default: dravolt.log in the data folder)",
+            (s, v) => s.LogFile = OptionValues.Path("--log-file", v)),
+        new("--scene", "NAME", "DRAVOLT_SCENE", "switch to a scene (name or build index) right after start",
+            (s, v) => s.Scene = v.Length > 0 ? v : throw new UsageException("--scene needs a scene name or build index.")),
+        new("--no-audio", null, "DRAVOLT_NO_AUDIO", "play no sound",
+            (s, v) => s.Audio = !OptionValues.Switch("--no-audio", v)),
+        new("--fps", "N", "DRAVOLT_FPS", "frame rate cap (default 60; 0 for none)",
+            (s, v) => s.TargetFps = OptionValues.Int("--fps", v, 0, 1000)),
+        new("--no-instancing", null, "DRAVOLT_NO_INSTANCING", "draw every mesh with its own draw call (for drivers without instancing)",
+            (s, v) => s.Instancing = !OptionValues.Switch("--no-instancing", v)),
+        new("--no-antialiasing", null, "DRAVOLT_NO_ANTIALIASING", "no multisampled edges (faster on software OpenGL)",
+            (s, v) => s.Antialiasing = !OptionValues.Switch("--no-antialiasing", v)),
+        new("--stats", null, "DRAVOLT_STATS", "show frame statistics from the start (F3 toggles them)",
+            (s, v) => s.ShowStats = OptionValues.Switch("--stats", v)),
+        new("--font", "FILE", "DRAVOLT_FONT", "TrueType font for all text (default: one found on the system)",
+            (s, v) => s.FontPath = OptionValues.Path("--font", v)),
+    };
+
+    /// <summary>Reads the environment, then the arguments. Throws <see cref="UsageException"/> on anything it cannot use.</summary>
+    public static AppSettings Parse(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        var settings = new AppSettings();
+        foreach (var option in Options)
+        {
+            if (option.Environment is null) continue;
+            string? value = environment(option.Environment);
+            if (string.IsNullOrEmpty(value)) continue;
+            try { option.Apply(settings, value); }
+            catch (UsageException e) { throw new UsageException($"{option.Environment}: {e.Message}"); }
+        }
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h" or "-?")
+            {
+                settings.ShowHelp = true;
+                return settings;
+            }
+            string name = arg, value;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) name = arg[..eq];
+            var option = Find(name) ?? throw new UsageException(arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{arg}'.");
+            if (option.IsSwitch)
+            {
+                if (eq > 2) throw new UsageException($"{name} takes no value.");
+                value = "1";
+            }
+            else if (eq > 2) value = arg[(eq + 1)..];
+            else if (i + 1 < args.Count) value = args[++i];
+            else throw new UsageException($"{name} needs a value ({option.Value}).");
+            option.Apply(settings, value);
+        }
+
+        if (settings.HeadlessFrames > 0 && settings.ScreenshotPath is not null)
+            throw new UsageException("--screenshot needs the window; it cannot be combined with --headless.");
+        return settings;
+    }
+
+    private static CommandLineOption? Find(string name)
+    {
+        foreach (var o in Options)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    public static string Help()
+    {
+        var b = new StringBuilder();
+        b.AppendLine("Dravolt: a merge battle of dinosaurs and fighters, with a crowd runner.");
+        b.AppendLine();
+        b.AppendLine("Usage: dotnet run --project src/App -- [options]");
+        b.AppendLine();
+        b.AppendLine("Options (an environment variable, where named, sets the same; the command line wins):");
+        foreach (var o in Options)
+        {
+            string left = o.IsSwitch ? o.Name : $"{o.Name} {o.Value}";
+            b.Append("  ").Append(left.PadRight(26)).AppendLine(o.Help);
+            if (o.Environment is not null) b.Append(' ', 28).Append("env ").AppendLine(o.Environment);
+        }
+        b.Append("  ").Append("--help".PadRight(26)).AppendLine("print this help");
+        b.AppendLine();
+        b.AppendLine("Keys: mouse or touch to play, Esc to quit, F3 frame statistics, F12 screenshot (into the data folder).");
+        b.AppendLine("Exit codes: 0 done, 1 could not run (no display, data folder in use), 2 bad options.");
+        return b.ToString();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using Dravolt.Engine;
+using Dravolt.Engine.RaylibBackend;
+
+namespace Dravolt.App;
+
+/// <summary>
+/// Runs the game with the program's settings: the data folder (save and log), the world and the game's
+/// settings, then either the window loop or a number of headless frames. The save is flushed on every way
+/// out: the window closing, the game quitting, Ctrl+C or SIGTERM, or an error.
+/// </summary>
+internal static class GameLauncher
+{
+    public const string SaveFileName = "save.json";
+    public const string LogFileName = "dravolt.log";
+    private const long LogRotateBytes = 4 * 1024 * 1024;
+
+    public static int Run(AppSettings settings, Func<string, string?> environment)
+    {
+        string dataDir = Path.GetFullPath(settings.DataDir ?? DataFolder.Default(environment));
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Dravolt cannot use its data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        using var instance = InstanceLock.TryAcquire(dataDir);
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Another Dravolt is running on the data folder {dataDir}; close it first, or give another folder with --data-dir.");
+            return 1;
+        }
+
+        var console = new ConsoleLogSink();
+        using var file = OpenLog(settings.LogFile ?? Path.Combine(dataDir, LogFileName));
+        var options = new WorldOptions
+        {
+            Seed = settings.Seed,
+            ScreenWidth = settings.WindowWidth,
+            ScreenHeight = settings.WindowHeight,
+            ApplicationId = settings.Game.BundleIdentifier,
+            SaveFile = SaveFile.Open(Path.Combine(dataDir, SaveFileName)),
+            LogSinks = { console },
+        };
+        if (file is not null) options.LogSinks.Add(file);
+
+        using var signals = new QuitSignals();
+        try
+        {
+            return settings.HeadlessFrames > 0 ? RunHeadless(settings, options, signals, dataDir) : RunWindow(settings, options, signals, dataDir);
+        }
+        catch (Exception e)
+        {
+            // The host has flushed the save on its way out; what is left is to say why the game stopped.
+            string line = $"Dravolt stopped on an error: {e}";
+            console.Write(LogLevel.Exception, line);
+            file?.Write(LogLevel.Exception, line);
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(AppSettings settings, WorldOptions options, QuitSignals signals, string dataDir)
+    {
+        using var host = new HeadlessHost(options);
+        if (!Start(host, settings, dataDir)) return 2;
+        int frames = 0;
+        while (frames < settings.HeadlessFrames && !signals.Requested && !host.World.QuitRequested)
+        {
+            host.Step();
+            frames++;
+        }
+        host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless; active scene: {host.World.Scenes.Active.name}"));
+        return 0;
+    }
+
+    private static int RunWindow(AppSettings settings, WorldOptions options, QuitSignals signals, string dataDir)
+    {
+        var window = new WindowOptions
+        {
+            Width = settings.WindowWidth,
+            Height = settings.WindowHeight,
+            TargetFps = settings.TargetFps,
+            Antialiasing = settings.Antialiasing,
+            Instancing = settings.Instancing,
+            Audio = settings.Audio,
+            ScreenshotPath = settings.ScreenshotPath,
+            ScreenshotFrame = settings.ScreenshotFrame,
+            MaxFrames = settings.ScreenshotPath is null ? 0 : settings.ScreenshotFrame,
+            ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+            FontPath = settings.FontPath,
+            ShowStats = settings.ShowStats,
+        };
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(options, window);
+        }
+        catch (WindowUnavailableException e)
+        {
+            options.SaveFile?.Flush();
+            Console.Error.WriteLine($"{e.Message} Use --headless FRAMES to run without a window.");
+            return 1;
+        }
+        using (host)
+        {
+            signals.OnQuit = host.RequestStop;
+            if (!Start(host, settings, dataDir)) return 2;
+            host.Run();
+            host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames; progress saved."));
+        }
+        return 0;
+    }
+
+    /// <summary>Boots the game, applies a progress reset and a starting scene; false (with a message) for a scene that does not exist.</summary>
+    private static bool Start(Host host, AppSettings settings, string dataDir)
+    {
+        var world = host.World;
+        world.Log.Info($"Dravolt starting; data folder {dataDir}");
+        if (settings.ResetProgress)
+        {
+            world.Save.DeleteAll();
+            world.Save.Flush();
+            world.Log.Info("Progress reset: starting from a fresh save.");
+        }
+        DravoltGame.Boot(host, settings.Game);
+        if (settings.Scene is null) return true;
+        try
+        {
+            if (int.TryParse(settings.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) world.Scenes.LoadScene(index);
+            else world.Scenes.LoadScene(settings.Scene);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"--scene: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The log file, started afresh once it grows large (the previous one is kept as .1); null if it cannot be written.</summary>
+    private static FileLogSink? OpenLog(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > LogRotateBytes) File.Move(path, path + ".1", overwrite: true);
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Logging to the console only: cannot write {path}: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Dravolt.App;
+
+/// <summary>Parsing and checking of option values; every failure names the option and what was expected.</summary>
+internal static class OptionValues
+{
+    public static int Int(string option, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new UsageException($"{option} needs a whole number from {min} to {max}, not '{value}'.");
+        return n;
+    }
+
+    public static bool Switch(string option, string value) => value.Trim().ToLowerInvariant() switch
+    {
+        "" or "0" or "false" or "no" or "off" => false,
+        "1" or "true" or "yes" or "on" => true,
+        _ => throw new UsageException($"{option} is on or off (1/0, true/false, yes/no), not '{value}'."),
+    };
+
+    /// <summary>An absolute http or https address, ending in "/" so that paths can be appended.</summary>
+    public static string BaseAddress(string option, string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host) || uri.UserInfo.Length > 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new UsageException($"{option} needs an http or https address such as https://example.com/, not '{value}'.");
+        string s = uri.GetLeftPart(UriPartial.Path);
+        return s.EndsWith('/') ? s : s + "/";
+    }
+
+    /// <summary>An identifier of letters, digits and the given punctuation.</summary>
+    public static string Identifier(string option, string value, string punctuation)
+    {
+        if (value.Length == 0 || value.Length > 200 || !char.IsAsciiLetterOrDigit(value[0]))
+            throw new UsageException($"{option} needs an identifier starting with a letter or digit, not '{value}'.");
+        foreach (char c in value)
+            if (!char.IsAsciiLetterOrDigit(c) && punctuation.IndexOf(c) < 0)
+                throw new UsageException($"{option} may hold letters, digits and '{punctuation}' only, not '{value}'.");
+        return value;
+    }
+
+    public static (int Width, int Height) Size(string option, string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length != 2) throw new UsageException($"{option} needs WIDTHxHEIGHT such as 540x960, not '{value}'.");
+        return (Int(option + " width", parts[0], 100, 8192), Int(option + " height", parts[1], 100, 8192));
+    }
+
+    public static string Png(string option, string value)
+    {
+        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{option} writes a PNG file: give a name ending in .png, not '{value}'.");
+        return value;
+    }
+
+    public static string Path(string option, string value)
+    {
+        if (value.Length == 0 || value.IndexOf('\0') >= 0) throw new UsageException($"{option} needs a path.");
+        return value;
+    }
+}

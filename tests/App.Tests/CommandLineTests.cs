@@ -1,0 +1,110 @@
+namespace Dravolt.App.Tests;
+
+public class CommandLineTests
+{
+    private static AppSettings Parse(string[] args, params (string Name, string Value)[] env)
+        => CommandLine.Parse(args, name => Array.Find(env, e => e.Name == name).Value);
+
+    [Fact]
+    public void Defaults_open_a_portrait_window_with_the_game_settings_untouched()
+    {
+        var s = Parse([]);
+        Assert.Equal((540, 960), (s.WindowWidth, s.WindowHeight));
+        Assert.Equal(0, s.HeadlessFrames);
+        Assert.Null(s.ScreenshotPath);
+        Assert.Equal(AppSettings.DefaultScreenshotFrame, s.ScreenshotFrame);
+        Assert.Equal(new GameSettings().ConfigServerBase, s.Game.ConfigServerBase);
+        Assert.True(s.Audio && s.Instancing && s.Antialiasing && !s.ResetProgress && !s.ShowHelp);
+    }
+
+    public static TheoryData<string[], Func<AppSettings, object?>, object?> Accepted => new()
+    {
+        { ["--data-dir", "/tmp/d"], s => s.DataDir, "/tmp/d" },
+        { ["--data-dir=/tmp/e"], s => s.DataDir, "/tmp/e" },
+        { ["--config-server", "http://127.0.0.1:8080/cfg"], s => s.Game.ConfigServerBase, "http://127.0.0.1:8080/cfg/" },
+        { ["--config-server", "https://config.example/"], s => s.Game.ConfigServerBase, "https://config.example/" },
+        { ["--bundle-id", "com.example.game"], s => s.Game.BundleIdentifier, "com.example.game" },
+        { ["--store-host", "https://store.example"], s => s.Game.StoreHost, "https://store.example/" },
+        { ["--privacy-host", "https://privacy.example/p"], s => s.Game.PrivacyHost, "https://privacy.example/p/" },
+        { ["--developer-id", "Some+Studio"], s => s.Game.DeveloperId, "Some+Studio" },
+        { ["--window-size", "720X1280"], s => (s.WindowWidth, s.WindowHeight), (720, 1280) },
+        { ["--headless", "300"], s => s.HeadlessFrames, 300 },
+        { ["--screenshot", "out/shot.PNG", "--screenshot-frame", "30"], s => (s.ScreenshotPath, s.ScreenshotFrame), ("out/shot.PNG", 30) },
+        { ["--reset-progress"], s => s.ResetProgress, true },
+        { ["--seed", "-7"], s => s.Seed, -7 },
+        { ["--log-file", "game.log"], s => s.LogFile, "game.log" },
+        { ["--scene", "Runner"], s => s.Scene, "Runner" },
+        { ["--no-audio", "--no-instancing", "--no-antialiasing"], s => (s.Audio, s.Instancing, s.Antialiasing), (false, false, false) },
+        { ["--fps", "0", "--stats"], s => (s.TargetFps, s.ShowStats), (0, true) },
+        { ["--headless", "5", "--help", "--bogus"], s => s.ShowHelp, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Options_set_their_settings(string[] args, Func<AppSettings, object?> read, object? expected)
+        => Assert.Equal(expected, read(Parse(args)));
+
+    public static TheoryData<string[], string> Refused => new()
+    {
+        { ["--bogus"], "Unknown option --bogus" },
+        { ["game"], "Unexpected argument 'game'" },
+        { ["--headless"], "--headless needs a value" },
+        { ["--headless", "0"], "from 1" },
+        { ["--headless", "lots"], "not 'lots'" },
+        { ["--window-size", "540"], "WIDTHxHEIGHT" },
+        { ["--window-size", "20x20"], "from 100" },
+        { ["--screenshot", "shot.jpg"], "ending in .png" },
+        { ["--config-server", "ftp://example.com/"], "http or https" },
+        { ["--config-server", "example.com"], "http or https" },
+        { ["--config-server", "https://user:pw@example.com/"], "http or https" },
+        { ["--store-host", "https://example.com/?q=1"], "http or https" },
+        { ["--bundle-id", "../etc"], "starting with a letter or digit" },
+        { ["--bundle-id", "com/evil"], "letters, digits and '._-' only" },
+        { ["--reset-progress=1"], "takes no value" },
+        { ["--headless", "10", "--screenshot", "a.png"], "cannot be combined with --headless" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Bad_options_are_refused_with_a_clear_reason(string[] args, string reason)
+    {
+        var e = Assert.Throws<UsageException>(() => Parse(args));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void The_environment_sets_options_and_the_command_line_overrides_it()
+    {
+        var s = Parse(["--seed", "3"], ("DRAVOLT_SEED", "9"), ("DRAVOLT_DATA_DIR", "/data"), ("DRAVOLT_NO_AUDIO", "yes"),
+            ("DRAVOLT_CONFIG_SERVER", "http://127.0.0.1:5000"), ("DRAVOLT_NO_INSTANCING", "0"));
+        Assert.Equal(3, s.Seed);
+        Assert.Equal("/data", s.DataDir);
+        Assert.False(s.Audio);
+        Assert.True(s.Instancing);
+        Assert.Equal("http://127.0.0.1:5000/", s.Game.ConfigServerBase);
+    }
+
+    [Fact]
+    public void A_bad_environment_value_names_its_variable()
+    {
+        var e = Assert.Throws<UsageException>(() => Parse([], ("DRAVOLT_HEADLESS", "many")));
+        Assert.StartsWith("DRAVOLT_HEADLESS:", e.Message);
+    }
+
+    [Fact]
+    public void Progress_is_never_reset_from_the_environment()
+    {
+        Assert.DoesNotContain(CommandLine.Options, o => o.Name == "--reset-progress" && o.Environment is not null);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_its_variable()
+    {
+        string help = CommandLine.Help();
+        foreach (var o in CommandLine.Options)
+        {
+            Assert.Contains(o.Name, help);
+            if (o.Environment is not null) Assert.Contains(o.Environment, help);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Dravolt.App.Tests;
+
+/// <summary>Runs one of the repository's programs (built next to this test assembly's configuration) and collects its output.</summary>
+public static class ProgramRun
+{
+    public sealed record Result(int ExitCode, string Output);
+
+    /// <summary>The built assembly of a project, for example ("src/App", "Dravolt").</summary>
+    public static string Assembly(string projectFolder, string assemblyName)
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        // .../tests/App.Tests/bin/CONFIGURATION/TFM/
+        string tfm = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Dravolt.sln"))) root = root.Parent;
+        if (root is null) throw new InvalidOperationException("The repository root (Dravolt.sln) was not found above " + here.FullName);
+        string path = Path.Combine(root.FullName, projectFolder, "bin", configuration, tfm, assemblyName + ".dll");
+        if (!File.Exists(path)) throw new FileNotFoundException("Build the solution first: " + path);
+        return path;
+    }
+
+    public static Result Run(string assembly, IEnumerable<string> args, string? display, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(assembly);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("DRAVOLT_", StringComparison.Ordinal)).ToList()) start.Environment.Remove(key);
+        if (display is not null) start.Environment["DISPLAY"] = display;
+        else start.Environment.Remove("DISPLAY");
+
+        var output = new StringBuilder();
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + assembly);
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"{Path.GetFileName(assembly)} did not finish within {timeout.TotalSeconds} s:\n{output}");
+        }
+        p.WaitForExit();
+        lock (output) return new Result(p.ExitCode, output.ToString());
+    }
+}

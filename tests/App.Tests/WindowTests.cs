@@ -1,0 +1,84 @@
+namespace Dravolt.App.Tests;
+
+/// <summary>The real programs in a real window under Xvfb, judged by their screenshots.</summary>
+public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    private readonly Xvfb x;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "dravolt-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(Xvfb x)
+    {
+        this.x = x;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [WindowFact]
+    public void The_game_opens_its_window_and_saves_a_screenshot()
+    {
+        string shot = Path.Combine(folder, "game.png");
+        string data = Path.Combine(folder, "data");
+        var run = ProgramRun.Run(ProgramRun.Assembly("src/App", "Dravolt"),
+            ["--screenshot", shot, "--screenshot-frame", "90", "--data-dir", data], x.Display, Limit);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Screenshot saved", run.Output);
+        var png = PngImage.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.Count(0, 0, png.Width, png.Height, (r, g, b) => r + g + b > 30) > png.Width * png.Height / 2, "the frame is blank\n" + run.Output);
+        Assert.True(File.Exists(Path.Combine(data, GameLauncher.LogFileName)), "no log file in the data folder");
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_renderer_draws_meshes_labels_and_UI_where_they_belong(bool instancing)
+    {
+        string shot = Path.Combine(folder, instancing ? "instanced.png" : "single.png");
+        var args = new List<string> { "--crowd", "100", "--frames", "5", "--screenshot", shot };
+        if (!instancing) args.Add("--no-instancing");
+        var run = ProgramRun.Run(ProgramRun.Assembly("bench/RenderBench", "Dravolt.RenderBench"), args, x.Display, Limit);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var png = PngImage.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        static bool Red(byte r, byte g, byte b) => r > 80 && r > 2 * g && r > 2 * b;
+        static bool Blue(byte r, byte g, byte b) => b > 80 && b > 2 * r && b > 1.5 * g;
+        static bool White(byte r, byte g, byte b) => r > 225 && g > 225 && b > 225;
+        static bool Yellow(byte r, byte g, byte b) => r > 220 && g > 170 && b < 80;
+        int third = png.Width / 3;
+
+        // The red cube stands at -X and the blue one at +X: left and right on screen.
+        Assert.True(png.Count(0, 300, third, 720, Red) > 5000, "no red cube on the left\n" + run.Output);
+        Assert.True(png.Count(2 * third, 300, png.Width, 720, Red) < 200, "red on the right: the view is mirrored");
+        Assert.True(png.Count(2 * third, 300, png.Width, 720, Blue) > 5000, "no blue cube on the right");
+        Assert.True(png.Count(0, 300, third, 720, Blue) < 200, "blue on the left: the view is mirrored");
+        // Lit faces differ in brightness: the cube's front and side are two large areas of different reds.
+        Assert.True(RedBands(png, 0, 300, third, 720) >= 2, "the red cube is not shaded");
+        // The labels above the cubes, the panel's title and its bar.
+        Assert.True(png.Count(0, 330, third, 420, White) > 150, "no label over the red cube");
+        Assert.True(png.Count(60, 30, 480, 90, White) > 500, "no title text in the panel");
+        Assert.True(png.Count(30, 95, 200, 140, Yellow) > 1000, "no filled bar in the panel");
+        Assert.True(png.DistinctColours() > 100, "too few colours for a lit scene");
+    }
+
+    /// <summary>How many brightness bands of red cover more than a thousand pixels of a region.</summary>
+    private static int RedBands(PngImage png, int x0, int y0, int x1, int y1)
+    {
+        var bands = new int[16];
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (r > 80 && r > 2 * g && r > 2 * b) bands[r / 16]++;
+            }
+        return bands.Count(n => n > 1000);
+    }
+}
