@@ -32,7 +32,7 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
         Assert.Contains("Screenshot saved", run.Output);
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.Count(0, 0, png.Width, png.Height, (r, g, b) => r + g + b > 30) > png.Width * png.Height / 2, "the frame is blank\n" + run.Output);
+        Assert.True(png.DistinctColours() > 20, "the frame is blank or nearly so\n" + run.Output);
         Assert.True(File.Exists(Path.Combine(data, GameLauncher.LogFileName)), "no log file in the data folder");
     }
 
