@@ -37,7 +37,7 @@ internal static class CommandLine
             (s, v) => s.Seed = OptionValues.Int("--seed", v, int.MinValue, int.MaxValue)),
         new("--log-file", "FILE", "DRAVOLT_LOG_FILE", "log file (default: dravolt.log in the data folder)",
             (s, v) => s.LogFile = OptionValues.Path("--log-file", v)),
-        new("--scene", "NAME", "DRAVOLT_SCENE", "switch to a scene (name or build index) right after start",
+        new("--scene", "NAME", "DRAVOLT_SCENE", "switch to a scene (name or build index) once the start-up loading is done",
             (s, v) => s.Scene = v.Length > 0 ? v : throw new UsageException("--scene needs a scene name or build index.")),
         new("--no-audio", null, "DRAVOLT_NO_AUDIO", "play no sound",
             (s, v) => s.Audio = !OptionValues.Switch("--no-audio", v)),

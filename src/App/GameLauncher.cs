@@ -66,11 +66,12 @@ internal static class GameLauncher
     private static int RunHeadless(AppSettings settings, WorldOptions options, QuitSignals signals, string dataDir)
     {
         using var host = new HeadlessHost(options);
-        if (!Start(host, settings, dataDir)) return 2;
+        var jump = Start(host, settings, dataDir);
         int frames = 0;
         while (frames < settings.HeadlessFrames && !signals.Requested && !host.World.QuitRequested)
         {
             host.Step();
+            jump?.AfterFrame(host.World);
             frames++;
         }
         host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless; active scene: {host.World.Scenes.Active.name}"));
@@ -108,15 +109,16 @@ internal static class GameLauncher
         using (host)
         {
             signals.OnQuit = host.RequestStop;
-            if (!Start(host, settings, dataDir)) return 2;
+            var jump = Start(host, settings, dataDir);
+            if (jump is not null) host.FrameDone = () => jump.AfterFrame(host.World);
             host.Run();
             host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames; progress saved."));
         }
         return 0;
     }
 
-    /// <summary>Boots the game, applies a progress reset and a starting scene; false (with a message) for a scene that does not exist.</summary>
-    private static bool Start(Host host, AppSettings settings, string dataDir)
+    /// <summary>Boots the game after a progress reset when one was asked for; returns the scene switch to make, if any.</summary>
+    private static SceneJump? Start(Host host, AppSettings settings, string dataDir)
     {
         var world = host.World;
         world.Log.Info($"Dravolt starting; data folder {dataDir}");
@@ -127,18 +129,7 @@ internal static class GameLauncher
             world.Log.Info("Progress reset: starting from a fresh save.");
         }
         DravoltGame.Boot(host, settings.Game);
-        if (settings.Scene is null) return true;
-        try
-        {
-            if (int.TryParse(settings.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) world.Scenes.LoadScene(index);
-            else world.Scenes.LoadScene(settings.Scene);
-            return true;
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine($"--scene: {e.Message}");
-            return false;
-        }
+        return settings.Scene is null ? null : new SceneJump(settings.Scene);
     }
 
     /// <summary>The log file, started afresh once it grows large (the previous one is kept as .1); null if it cannot be written.</summary>

@@ -16,6 +16,8 @@ public sealed class RaylibHost : Host
     private volatile bool stopRequested;
 
     public FrameRenderer Renderer => renderer;
+    /// <summary>Called after every frame has run and before it is drawn (tools that drive or watch the game hook in here).</summary>
+    public Action? FrameDone { get; set; }
     public int FramesRun { get; private set; }
     public bool AudioReady => audio?.Ready == true;
 
@@ -59,6 +61,7 @@ public sealed class RaylibHost : Host
             float dt = Raylib.GetFrameTime();
             RunFrame(dt);
             FramesRun++;
+            FrameDone?.Invoke();
             if (World.QuitRequested) break;
             string? shot = options.ScreenshotPath is not null && FramesRun == options.ScreenshotFrame ? options.ScreenshotPath : keyShot;
             renderer.Render(dt, shot);
