@@ -19,7 +19,7 @@ public static class RunnerScene
         World.Current.Render.Background = RunnerLook.Sky;
 
         var leader = BuildLeader();
-        BuildCameraRig(leader);
+        var confetti = BuildCameraRig(leader);
 
         var poolObject = new GameObject("ObjectPooler");
         var pool = poolObject.AddComponent<ObjectPooler>();
@@ -37,6 +37,7 @@ public static class RunnerScene
         manager.menu = menus.Menu;
         manager.winMenu = menus.WinMenu;
         manager.loseMenu = menus.LoseMenu;
+        menus.WinMenu.AddComponent<Celebration>().confetti = confetti;
 
         QuorvikSoundController.Place(new GameObject("Music"));
     }
@@ -75,7 +76,8 @@ public static class RunnerScene
         return leader;
     }
 
-    private static void BuildCameraRig(GameObject leader)
+    /// <summary>Builds the camera rig and returns the confetti it throws in front of the camera on a win.</summary>
+    private static ParticleEmitter BuildCameraRig(GameObject leader)
     {
         var rig = new GameObject("CameraRig");
         rig.transform.position = leader.transform.position + CameraOffset;
@@ -91,6 +93,27 @@ public static class RunnerScene
         camera.backgroundColor = RunnerLook.Sky;
         var lookAt = leader.transform.position + new Vector3(0f, 0f, 5f) - rig.transform.position;
         cameraObject.transform.rotation = MathX.LookRotation(lookAt, Vector3.UnitY);
+
+        var burst = new GameObject("Confetti", cameraObject.transform);
+        burst.transform.localPosition = new Vector3(0f, 2.5f, 7f);
+        var confetti = burst.AddComponent<ParticleEmitter>();
+        confetti.playOnAwake = false;
+        confetti.maxParticles = 160;
+        confetti.burstCount = 120;
+        confetti.rate = 60f;
+        confetti.duration = 1.2f;
+        confetti.lifetimeMin = 1.6f;
+        confetti.lifetimeMax = 2.6f;
+        confetti.speedMin = 3f;
+        confetti.speedMax = 7f;
+        confetti.gravity = -4f;
+        confetti.drag = 1.2f;
+        confetti.upwardBias = 0.6f;
+        confetti.spawnRadius = 1.5f;
+        confetti.sizeStart = 0.16f;
+        confetti.sizeEnd = 0.1f;
+        confetti.colors = RunnerLook.StepColors;
+        return confetti;
     }
 
     /// <summary>The end-of-run clip: the camera eases back and to the side within the rig, to take in the tower and the stairs.</summary>

@@ -50,6 +50,7 @@ public class RunnerLevelRunTests
         var tower = run.Leader.GetComponent<BuildTower>()!;
         Assert.Equal(run.Team.humanCount, run.Team.finishedHumanCount);
         Assert.False(tower.enabled);
+        Assert.True(Camera.main!.GetComponentInChildren<ParticleEmitter>()!.isPlaying, "confetti on the win");
         run.Host.Tap(run.Manager.winMenu!.GetComponentInChildren<Button>()!);
         run.Host.Step();
         Assert.Equal(Next(level), GameData.CurrentRunningLevel);
