@@ -78,7 +78,7 @@ void Measure(Scenario scenario)
     double mean = times.Average(t => ms(t));
     double perFrame = (double)bytes / frames;
     Console.WriteLine($"{scenario.Name,-10} {mean,9:F4} {ms(times[frames / 2]),8:F4} {ms(times[frames * 99 / 100]),8:F4} {ms(times[^1]),8:F4} {perFrame,12:F1} {gcs,5}");
-    if (bytes > 0) allocated = true;
+    if (bytes > 0 && scenario.SteadyState) allocated = true;
 }
 
 static string RuntimeOrArch() => System.Runtime.InteropServices.RuntimeInformation.OSDescription + " " + System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture;

@@ -19,6 +19,12 @@ public abstract class Scenario
     /// <summary>Makes the host and brings it to the state to measure (scenes registered and loaded).</summary>
     public abstract HeadlessHost Boot();
 
+    /// <summary>
+    /// False for a scenario that plays through one-off events (a level from its start to its end, with objects made
+    /// on the way): its allocations are reported, but <c>--check</c> holds only steady states to zero.
+    /// </summary>
+    public virtual bool SteadyState => true;
+
     /// <summary>Called before every frame, warm-up and measured alike, to script the pointer or the game.</summary>
     public virtual void BeforeFrame(HeadlessHost host, long frame) { }
 

@@ -10,5 +10,7 @@ public static class Scenarios
         new CrowdPhysics(),
         new Interface(),
         new Saving(),
+        new RunnerCrowd(),
+        new RunnerLevel(),
     };
 }

@@ -3,28 +3,7 @@ namespace Dravolt.Game.Tests.Runner;
 /// <summary>Picks a lane for the leader from the level's plan, as a player reading the track would.</summary>
 public static class RunnerPilot
 {
-    public const float Lane = 2.2f;
-
-    /// <summary>The best gate of each group and the free half past each obstacle; the nearest one ahead decides.</summary>
-    public static float Careful(RunnerLevelPlan plan, float z, int crowd)
-    {
-        float bestEnd = float.MaxValue, lane = 0f;
-        foreach (var g in plan.Gates)
-        {
-            float end = g.Z + 0.5f;
-            if (z > end || z < g.Z - 9f || end >= bestEnd) continue;
-            bestEnd = end;
-            lane = g.Right.After(crowd) > g.Left.After(crowd) ? RunnerLevelBuilder.GateX + 0.2f : -RunnerLevelBuilder.GateX - 0.2f;
-        }
-        foreach (var o in plan.Obstacles)
-        {
-            float end = o.Z + o.Depth + 1.5f;
-            if (z > end || z < o.Z - 6f || end >= bestEnd) continue;
-            bestEnd = end;
-            lane = -o.Side * Lane;
-        }
-        return lane;
-    }
+    public static float Careful(RunnerLevelPlan plan, float z, int crowd) => plan.CarefulLane(z, crowd);
 
     /// <summary>Straight into every obstacle and past every gate's weaker side.</summary>
     public static float Reckless(RunnerLevelPlan plan, float z, int crowd)
@@ -42,7 +21,7 @@ public static class RunnerPilot
             float end = o.Z + o.Depth + 1.5f;
             if (z > end || z < o.Z - 6f || end >= bestEnd) continue;
             bestEnd = end;
-            lane = o.Side * Lane;
+            lane = o.Side * RunnerLevelPlan.FreeLane;
         }
         return lane;
     }

@@ -66,6 +66,32 @@ public sealed class RunnerLevelPlan
     public const float StairsGap = 6f;
     public const float StepDepth = 1f;
 
+    /// <summary>Where a careful player keeps the leader sideways, at a point of the track, for a crowd of a size.</summary>
+    /// <remarks>The nearest gate group or obstacle ahead decides: the gate that makes the bigger crowd, the half
+    /// of the track an obstacle leaves free. Scripted runs and benchmarks steer by it.</remarks>
+    public float CarefulLane(float z, int crowd)
+    {
+        float nearest = float.MaxValue, lane = 0f;
+        foreach (var g in Gates)
+        {
+            float end = g.Z + 0.5f;
+            if (z > end || z < g.Z - 9f || end >= nearest) continue;
+            nearest = end;
+            lane = g.Right.After(crowd) > g.Left.After(crowd) ? GateLane : -GateLane;
+        }
+        foreach (var o in Obstacles)
+        {
+            float end = o.Z + o.Depth + 1.5f;
+            if (z > end || z < o.Z - 6f || end >= nearest) continue;
+            nearest = end;
+            lane = -o.Side * FreeLane;
+        }
+        return lane;
+    }
+
+    /// <summary>Leader's sideways place for going through the left or right gate, and for passing an obstacle.</summary>
+    public const float GateLane = 1.8f, FreeLane = 2.2f;
+
     public float StairsZ => TowerZ + StairsGap;
     public float FinishZ => StairsZ + Steps * StepDepth + 3f;
     public float TrackEnd => FinishZ + 12f;

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Dravolt.Engine;
+using Quorvik;
+
+namespace Dravolt.Bench;
+
+/// <summary>
+/// The hardest runner level played from the start control to the stairs by a careful player's swipes: gates,
+/// moving obstacles, falls, the tower and the climb. Boot plays it through once, so the measured run is the second.
+/// </summary>
+public sealed class RunnerLevel : Scenario
+{
+    private int level;
+
+    public override string Name => "runner-level";
+    public override string Description => "the last runner level steered through its gates and obstacles to the stairs";
+    // Boot has already played the level once; measuring starts at the start control of the second run.
+    public override int WarmupFrames => 0;
+    public override bool SteadyState => false;
+
+    public override HeadlessHost Boot()
+    {
+        level = RunnerLevels.Plans.Count - 1;
+        var host = RunnerBench.BootRunner(level);
+        Quorvik.GameManager.instance!.StartGame();
+        long frame = 0;
+        host.RunUntil(() =>
+        {
+            BeforeFrame(host, frame++);
+            return Ended();
+        }, 60 * 120);
+        host.PointerUp();
+        host.Step();
+        Quorvik.GameManager.instance!.Replay();
+        host.Step();
+        Quorvik.GameManager.instance!.StartGame();
+        return host;
+    }
+
+    private static bool Ended()
+    {
+        var m = Quorvik.GameManager.instance!;
+        return m.winMenu!.activeInHierarchy || m.loseMenu!.activeInHierarchy;
+    }
+
+    public override void BeforeFrame(HeadlessHost host, long frame)
+    {
+        if (Ended()) return;
+        var manager = Quorvik.GameManager.instance!;
+        var leader = manager.mainPlayer!;
+        var plan = RunnerLevels.Plans[level];
+        var at = leader.transform.position;
+        float lane = plan.CarefulLane(at.Z, leader.GetComponent<TeamLeader>()!.humanCount);
+        var mover = leader.GetComponent<MainPlayerMovement>()!;
+        var swipe = leader.GetComponent<MoveToSwipeDirection>()!;
+        float speed = Math.Clamp((lane - at.X) * 3f, -7f, 7f);
+        float gap = mover.horizontalSpeed > 0f ? speed / mover.horizontalSpeed : 0f;
+        var point = new Vector2((swipe.endPoint.X + gap) * host.World.Screen.Width, host.World.Screen.Height * 0.3f);
+        if (!host.World.Pointer.Held) host.PointerDown(point);
+        else host.PointerMove(point);
+    }
+}
