@@ -15,5 +15,6 @@ public static class GameRun
         DravoltGameManager.continuesWin = 0;
         DravoltGameManager.ishuman = true;
         Quorvik.RunnerStatics.Reset();
+        GameData.ResetStatics();
     }
 }

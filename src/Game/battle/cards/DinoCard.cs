@@ -1,0 +1,5 @@
+/// <summary>A collection card of a dinosaur level.</summary>
+public sealed class DinoCard : CollectionCard
+{
+    protected override string ReachedLevelKey => SaveKeys.CURRENT_DINO_NUMBER;
+}
