@@ -16,5 +16,6 @@ public static class GameRun
         DravoltGameManager.ishuman = true;
         Quorvik.RunnerStatics.Reset();
         GameData.ResetStatics();
+        RandomRewardPrice.ResetStatics();
     }
 }

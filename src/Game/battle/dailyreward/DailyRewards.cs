@@ -155,14 +155,7 @@ namespace DailyRewardSystem
         public void DailyRewardCoinsMoney()
         {
             var squad = DravoltGameManager.instance;
-            if (squad is not null)
-            {
-                float money = SaveStore.GetFloat(SaveKeys.MONEY, 0f);
-                money += squad.dinoStartingPrice > squad.manStartingPrice ? squad.dinoStartingPrice : MathF.Truncate(squad.manStartingPrice);
-                SaveStore.SetFloat(SaveKeys.MONEY, money);
-            }
-            var level = GameManager.instance;
-            if (level?.moneyText is not null) level.moneyText.text = level.ConvertScore(SaveStore.GetFloat(SaveKeys.MONEY, 0f));
+            squad?.AddRewardMoney(squad.DearerUnitReward());
             Log.Info("MoneyIsAdded");
             RewardData.StartFirstTime = 1;
         }

@@ -1,0 +1,201 @@
+using System;
+using System.Globalization;
+using Dravolt.Engine;
+using VelmoraStudio;
+
+/// <summary>
+/// The rewards and bonuses of the squad controller: money for a unit, the needle's multiplied reward, the
+/// squad upgrade, the cash bonus and the free bonus spawns. Every rewarded request goes through the ad
+/// facade with ad scene 0, and its callback runs only when the reward has been earned.
+/// </summary>
+public sealed partial class DravoltGameManager
+{
+    /// <summary>A rewarded ad for a unit pays this many times its price.</summary>
+    public const float AD_PRICE_FACTOR = 1.1f;
+    /// <summary>Levels every unit on the grid gains from the squad upgrade, for one battle.</summary>
+    public const int UPGRADE_LEVELS = 10;
+    /// <summary>Seconds the squad upgrade's effect stays in the scene.</summary>
+    public const float UPGRADE_EFFECT_SECONDS = 3f;
+
+    public void SpawnAnimalWithRewardedAd() => VelmoraAds.Instance.ShowRewardedVideo(0, SpawnAnimalReward);
+
+    public void SpawnManWithRewardedAd() => VelmoraAds.Instance.ShowRewardedVideo(0, SpawnManReward);
+
+    /// <summary>Money for a dinosaur; the price button, which the money now allows, pulses.</summary>
+    private void SpawnAnimalReward()
+    {
+        AddRewardMoney(dinoStartingPrice * AD_PRICE_FACTOR);
+        if (scaleUpDownDinoBtnAnimator is not null) scaleUpDownDinoBtnAnimator.enabled = true;
+    }
+
+    private void SpawnManReward()
+    {
+        AddRewardMoney(manStartingPrice * AD_PRICE_FACTOR);
+        if (scaleUpDownManAnimator is not null) scaleUpDownManAnimator.enabled = true;
+    }
+
+    /// <summary>The win panel's reward control: freezes the needle's reward and asks for the ad.</summary>
+    public void DoubleRewardWithRewardedAd()
+    {
+        FreezeNeedleReward();
+        VelmoraAds.Instance.ShowRewardedVideo(0, DoubleReward);
+    }
+
+    /// <summary>The fail panel's reward control.</summary>
+    public void DoubleRewardWithRewardedAdAfterFail()
+    {
+        FreezeNeedleReward();
+        VelmoraAds.Instance.ShowRewardedVideo(0, DoubleRewardAfterFail);
+    }
+
+    private void DoubleReward()
+    {
+        PayNeedleReward();
+        GameManager.instance?.NextLevel();
+    }
+
+    private void DoubleRewardAfterFail()
+    {
+        PayNeedleReward();
+        GameManager.instance?.Restart();
+    }
+
+    private static void FreezeNeedleReward()
+    {
+        RandomRewardPrice.rewardButtonPressed = true;
+        Log.Info(RandomRewardPrice.rewardButtonPressed.ToString() + "And Price IS " + RandomRewardPrice.randomPrice.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void PayNeedleReward()
+    {
+        Log.Info("Current Money is: " + SaveStore.GetFloat(SaveKeys.MONEY, 0f).ToString(CultureInfo.InvariantCulture));
+        SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + RandomRewardPrice.randomPrice);
+        Log.Info("After Ad Money is: " + SaveStore.GetFloat(SaveKeys.MONEY, 0f).ToString(CultureInfo.InvariantCulture));
+        ShowRewardMoney();
+    }
+
+    public void UpgradeSoldiersWithRewarded() => VelmoraAds.Instance.ShowRewardedVideo(0, LevelUpSoldiers);
+
+    /// <summary>
+    /// Every unit on the grid gains ten levels, with full health for its new level, for this battle only: no
+    /// key is written, so the next scene load brings the saved levels back. The shop closes for the battle.
+    /// </summary>
+    public void LevelUpSoldiers()
+    {
+        squadUpgraded = true;
+        dinoBuyBtnPrice?.SetActive(false);
+        dinoBuyBtnAd?.SetActive(false);
+        manBuyBtnPrice?.SetActive(false);
+        manBuyBtnAd?.SetActive(false);
+        for (int i = 0; i < gridBoxes.Length; i++)
+        {
+            var cell = gridBoxes[i];
+            if (cell is null || cell.transform.childCount == 0) continue;
+            var unit = cell.transform.GetChild(0).gameObject;
+            if (unit.GetComponent<DragAndDrop>() is { } dino)
+            {
+                dino.levelNumber += UPGRADE_LEVELS;
+                dino.maxHealth = dino.levelNumber * 100;
+                dino.CurrentHealth = dino.maxHealth;
+            }
+            else if (unit.GetComponent<DragAndDropMan>() is { } man)
+            {
+                man.levelNumber += UPGRADE_LEVELS;
+                man.maxHealth = man.levelNumber * 100;
+                man.CurrentHealth = man.maxHealth;
+            }
+        }
+        var sound = SoundManager.instance;
+        sound?.PlaySound(sound.soldiersUpgradeSound);
+        if (levelUpParticles is not null && gridBoxes.Length > 0 && gridBoxes[0].transform.parent is { } board)
+        {
+            var fx = Instantiate(levelUpParticles);
+            fx.transform.position = board.position + new System.Numerics.Vector3(0f, 1f, 0f);
+            Destroy(fx, UPGRADE_EFFECT_SECONDS);
+        }
+    }
+
+    /// <summary>
+    /// The bonus after three levels won in a row, alternating human first: a human bonus pays 1.1 x the human
+    /// price and gives a free level-1 human; a dinosaur bonus pays 1.1 x the dinosaur price and buys a dinosaur
+    /// with it through the shop.
+    /// </summary>
+    public void CashBonus()
+    {
+        if (ishuman)
+        {
+            SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + manStartingPrice * AD_PRICE_FACTOR);
+            SpawnManButtonOnBonus();
+            ishuman = false;
+        }
+        else
+        {
+            SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + dinoStartingPrice * AD_PRICE_FACTOR);
+            SpawnAnimalButton();
+            ishuman = true;
+        }
+        continuesWin = 0;
+    }
+
+    /// <summary>A free level-1 human fighter on the first free cell; nothing when every cell is taken.</summary>
+    public void SpawnManButtonOnBonus()
+    {
+        if (scaleUpDownManAnimator is not null) scaleUpDownManAnimator.enabled = false;
+        var cell = FirstFreeBonusCell();
+        if (cell is not null) SpawnManOnBonus(1, cell, false, false);
+    }
+
+    /// <summary>A free level-1 dinosaur on the first free cell; nothing when every cell is taken.</summary>
+    public void SpawnAnimalButtonOnBonus()
+    {
+        if (scaleUpDownDinoBtnAnimator is not null) scaleUpDownDinoBtnAnimator.enabled = false;
+        var cell = FirstFreeBonusCell();
+        if (cell is not null) SpawnAnimalOnBonus(1, cell, false, false);
+    }
+
+    /// <summary>Spawns a free human fighter of a level at a cell and saves it under the cell's human key.</summary>
+    public void SpawnManOnBonus(int number, GridBox box, bool merged, bool purchased)
+    {
+        if (number < 1 || number > men.Length) return;
+        Instantiate(men[number - 1], box.transform.position, System.Numerics.Quaternion.Identity);
+        SaveStore.SetInt(SaveKeys.HumanKey(box.name), number);
+    }
+
+    /// <summary>Spawns a free dinosaur of a level at a cell and saves it under the cell's key.</summary>
+    public void SpawnAnimalOnBonus(int number, GridBox box, bool merged, bool purchased)
+    {
+        if (number < 1 || number > animals.Length) return;
+        Instantiate(animals[number - 1], box.transform.position, System.Numerics.Quaternion.Identity);
+        SaveStore.SetInt(box.name, number);
+    }
+
+    /// <summary>The money for a unit of the dearer kind (the human kind when the prices are equal), without an ad.</summary>
+    public void SpawnAnimelOnStart()
+    {
+        if (dinoStartingPrice > manStartingPrice) SpawnAnimalReward();
+        else SpawnManReward();
+    }
+
+    /// <summary>What the flying dragon and the daily reward pay: the dinosaur price when it is the higher, else the whole human price.</summary>
+    public float DearerUnitReward() => dinoStartingPrice > manStartingPrice ? dinoStartingPrice : MathF.Truncate(manStartingPrice);
+
+    /// <summary>Adds an amount to "Money" and shows the new sum.</summary>
+    public void AddRewardMoney(float amount)
+    {
+        SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + amount);
+        ShowRewardMoney();
+    }
+
+    private static void ShowRewardMoney()
+    {
+        var level = GameManager.instance;
+        if (level?.moneyText is not null) level.moneyText.text = level.ConvertScore(SaveStore.GetFloat(SaveKeys.MONEY, 0f));
+    }
+
+    private GridBox? FirstFreeBonusCell()
+    {
+        for (int i = 0; i < gridBoxes.Length; i++)
+            if (gridBoxes[i] is { } cell && cell.transform.childCount == 0) return cell;
+        return null;
+    }
+}

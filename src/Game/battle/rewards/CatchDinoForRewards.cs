@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Numerics;
+using Dravolt.Engine;
+using VelmoraStudio;
+
+/// <summary>
+/// The flying dragon of the battle scene. It flies back and forth between x = -10 and x = 15, drifting to a
+/// new depth at each turn; pressing it offers a rewarded ad that pays the price of the dearer unit kind. Once
+/// caught it is gone until the scene loads again.
+/// </summary>
+public sealed class CatchDinoForRewards : Behaviour
+{
+    public const float RIGHT_TURN_X = 15f;
+    public const float LEFT_TURN_X = -10f;
+    public const string FLYING_STATE = "Flying";
+
+    /// <summary>Forward speed in units per second.</summary>
+    public float speed = 5f;
+    /// <summary>The animation controller of the dragon model (the first child).</summary>
+    public Animator? anim;
+    /// <summary>True while the dragon flies; cleared when it is caught.</summary>
+    public bool isAlive;
+
+    protected override void Start()
+    {
+        activeDragon();
+        StartCoroutine(FirstFlight());
+    }
+
+    private IEnumerator FirstFlight()
+    {
+        yield return new WaitForSeconds(Rand.Range(2f, 5f));
+        Move();
+    }
+
+    protected override void Update() => Move();
+
+    /// <summary>Restarts the flying animation and marks the dragon alive.</summary>
+    public void activeDragon()
+    {
+        anim = transform.childCount > 0 ? transform.GetChild(0).GetComponent<Animator>() : null;
+        anim?.Play(FLYING_STATE);
+        isAlive = true;
+    }
+
+    /// <summary>One frame of flight: turn at either bound towards a new depth band, then fly forward.</summary>
+    public void Move()
+    {
+        float x = transform.position.X;
+        if (x >= RIGHT_TURN_X)
+        {
+            Turn(-90f, Rand.Range(-1f, -0.5f));
+            activeDragon();
+        }
+        else if (x <= LEFT_TURN_X)
+        {
+            Turn(90f, Rand.Range(-4.5f, -3.5f));
+            activeDragon();
+        }
+        transform.position += transform.forward * (speed * Time.deltaTime);
+    }
+
+    private void Turn(float yaw, float depth)
+    {
+        transform.rotation = MathX.FromEuler(new Vector3(0f, yaw, 0f));
+        // Only the newest depth drift runs, so turns on consecutive frames do not pull against each other.
+        Tween.KillAll(transform);
+        Tween.MoveWorld(transform, Axis.Z, depth, Rand.Range(5f, 10f));
+    }
+
+    protected override void OnPointerDown() => VelmoraAds.Instance.ShowRewardedVideo(0, GiveReward);
+
+    private void GiveReward()
+    {
+        var squad = DravoltGameManager.instance;
+        squad?.AddRewardMoney(squad.DearerUnitReward());
+        isAlive = false;
+        Destroy(gameObject);
+    }
+}

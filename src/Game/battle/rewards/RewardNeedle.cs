@@ -1,0 +1,75 @@
+using System;
+using Dravolt.Engine;
+
+/// <summary>
+/// The needle of a reward scale on the win and fail panels (a UI element tagged "Needle"). It swings from one
+/// end of the scale to the other and back, slowing at the ends, and tells each segment when it enters it (an
+/// overlap of the needle's rectangle with the segment's, since UI elements carry no 3D colliders). It stops
+/// where it is once the player has asked for the reward.
+/// </summary>
+public sealed class RewardNeedle : Behaviour
+{
+    /// <summary>The segments under the needle, in any order.</summary>
+    public RandomRewardPrice[] segments = Array.Empty<RandomRewardPrice>();
+    /// <summary>Horizontal offsets of the two ends of the swing, in canvas units.</summary>
+    public float leftX = -200f, rightX = 200f;
+    /// <summary>Seconds for one sweep from one end to the other.</summary>
+    public float sweepSeconds = 1.1f;
+
+    private UIRect? rect;
+    private UIRect?[] segmentRects = Array.Empty<UIRect?>();
+    private bool[] inside = Array.Empty<bool>();
+    private float phase;
+    /// <summary>False until the rectangles have been laid out once since the needle started.</summary>
+    private bool laidOut;
+
+    protected override void Awake()
+    {
+        gameObject.tag = RandomRewardPrice.NEEDLE_TAG;
+        rect = GetComponent<UIRect>();
+    }
+
+    protected override void Start()
+    {
+        inside = new bool[segments.Length];
+        segmentRects = new UIRect?[segments.Length];
+        for (int i = 0; i < segments.Length; i++) segmentRects[i] = segments[i].GetComponent<UIRect>();
+        phase = 0f;
+        laidOut = false;
+        if (rect is not null) rect.anchoredPosition.X = leftX;
+    }
+
+    protected override void Update()
+    {
+        if (rect is null) return;
+        if (!RandomRewardPrice.rewardButtonPressed && sweepSeconds > 0f)
+        {
+            phase = (phase + Time.deltaTime / sweepSeconds) % 2f;
+            float leg = phase <= 1f ? phase : 2f - phase;
+            rect.anchoredPosition.X = leftX + (rightX - leftX) * EaseCurves.Evaluate(Ease.InOutSine, leg);
+        }
+        // The first frame's rectangles may predate the panel's opening; compare from the next layout on.
+        if (laidOut) DetectEntries();
+        laidOut = true;
+    }
+
+    /// <summary>Compares the laid-out rectangles of this frame and reports every segment the needle has newly entered.</summary>
+    private void DetectEntries()
+    {
+        var needle = rect!.Rect;
+        for (int i = 0; i < segments.Length; i++)
+        {
+            var segment = segments[i];
+            bool now = segment.IsAlive() && segment.isActiveAndEnabled && Overlaps(needle, segmentRects[i]);
+            if (now && !inside[i]) segment.NeedleEntered(gameObject);
+            inside[i] = now;
+        }
+    }
+
+    private static bool Overlaps(System.Numerics.Vector4 a, UIRect? other)
+    {
+        if (other is null) return false;
+        var b = other.Rect;
+        return a.X <= b.X + b.Z && a.X + a.Z >= b.X && a.Y <= b.Y + b.W && a.Y + a.W >= b.Y;
+    }
+}
