@@ -6,7 +6,7 @@ using Dravolt.Engine;
 /// The squad controller of the battle scene: the shop, the grid, the unit templates, the two fighter lists
 /// and the fight start. Other code reaches it through <see cref="instance"/>.
 /// </summary>
-public sealed class DravoltGameManager : Behaviour
+public sealed partial class DravoltGameManager : Behaviour
 {
     /// <summary>Dinosaur templates; index n - 1 is the level-n dinosaur.</summary>
     public Prefab[] animals = Array.Empty<Prefab>();

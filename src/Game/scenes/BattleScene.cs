@@ -2,7 +2,7 @@ using Dravolt.Engine;
 
 /// <summary>
 /// Builds the battle scene: the arena and camera, the squad controller, the board, the enemy formations,
-/// the screen, the sound and the level controller, and connects the screen's controls to them.
+/// the screen, the sound, the level controller and the rewards, and connects the screen's controls to them.
 /// </summary>
 public static class BattleScene
 {
@@ -17,6 +17,7 @@ public static class BattleScene
         BattleSquad.Configure(squad, camera, hud, cells);
         BuildSound(hud);
         BuildLevelFlow(hud, subLevels);
+        BattleRewards.Build(squad, hud, camera, cells);
     }
 
     private static void BuildSound(BattleHud hud)

@@ -19,17 +19,22 @@ public sealed class RandomRewardPrice : Behaviour
     /// <summary>This segment's factor.</summary>
     public int multiplier = 1;
 
-    /// <summary>The segment first shows (its panel opens): the needle runs free again.</summary>
-    protected override void Start() => rewardButtonPressed = false;
+    /// <summary>The segment first shows (its panel opens): the needle runs free again, and the segment shows what it would pay.</summary>
+    protected override void Start()
+    {
+        rewardButtonPressed = false;
+        if (priceText is not null && GameManager.instance is { } level) priceText.text = level.ConvertScore(RewardFor(multiplier, BattleEarnings));
+    }
 
     /// <summary>A collider entered the segment: takes the reward when it is the needle and the reward is not frozen.</summary>
     public void NeedleEntered(GameObject other)
     {
         if (!other.CompareTag(NEEDLE_TAG) || rewardButtonPressed) return;
-        var squad = DravoltGameManager.instance;
-        randomPrice = RewardFor(multiplier, squad is null ? 0f : squad.earnedMoneyCounter);
+        randomPrice = RewardFor(multiplier, BattleEarnings);
         if (priceText is not null && GameManager.instance is { } level) priceText.text = level.ConvertScore(randomPrice);
     }
+
+    private static float BattleEarnings => DravoltGameManager.instance is { } squad ? squad.earnedMoneyCounter : 0f;
 
     /// <summary>
     /// The multiplier times the whole part of the earnings. Earnings beyond the 32-bit integer range saturate

@@ -1,0 +1,28 @@
+using System;
+using System.Numerics;
+using Dravolt.Engine;
+
+/// <summary>The dragon's flight motion while its animator plays "Flying": beating wings, a swaying tail and a gentle bob.</summary>
+public sealed class DragonFlap : Behaviour
+{
+    public Transform? leftWing;
+    public Transform? rightWing;
+    public Transform? tail;
+    public float beatsPerSecond = 1.7f;
+    public float wingDegrees = 38f;
+    private Animator? anim;
+    private float t;
+
+    protected override void Awake() => anim = GetComponent<Animator>();
+
+    protected override void Update()
+    {
+        if (anim is null || !anim.IsPlaying(CatchDinoForRewards.FLYING_STATE)) return;
+        t += Time.deltaTime;
+        float beat = MathF.Sin(t * beatsPerSecond * MathF.Tau);
+        if (leftWing is not null) leftWing.localRotation = MathX.FromEuler(new Vector3(0, 0, -beat * wingDegrees));
+        if (rightWing is not null) rightWing.localRotation = MathX.FromEuler(new Vector3(0, 0, beat * wingDegrees));
+        if (tail is not null) tail.localRotation = MathX.FromEuler(new Vector3(0, MathF.Sin(t * 1.1f * MathF.Tau) * 14f, 0));
+        transform.localPosition = new Vector3(0, -beat * 0.12f, 0);
+    }
+}
