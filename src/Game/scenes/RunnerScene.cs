@@ -31,7 +31,7 @@ public static class RunnerScene
         manager.levels = RunnerLevels.Templates();
         leader.GetComponent<TeamLeader>()!.manager = manager;
 
-        int level = GameData.CurrentRunningLevel;
+        int level = Quorvik.GameData.CurrentRunningLevel;
         int shown = level >= 0 && level < RunnerLevels.Plans.Count ? level : 0;
         var menus = new RunnerMenus(manager, $"Track {shown + 1} of {RunnerLevels.Plans.Count}: {RunnerLevels.Plans[shown].Name}");
         manager.menu = menus.Menu;

@@ -5,16 +5,9 @@ namespace Dravolt.Game.Tests.Battle;
 /// <summary>The collection cards, the tab looks and the tutorial's three appearances.</summary>
 public sealed class CollectionAndTutorialTests
 {
-    private static GameTestHost Start(Action<SaveFile>? preset = null)
-    {
-        var game = new GameTestHost(presetSave: preset);
-        game.RunUntilScene(GameScenes.BATTLE);
-        return game;
-    }
-
     private static CollectionPanel.Parts Collection(GameTestHost game)
     {
-        var panel = BattleStartTests.Find(game, "CollectionPanel");
+        var panel = game.Find("CollectionPanel");
         var parts = new CollectionPanel.Parts { Panel = panel, Tabs = panel.GetComponent<CharchterSpecPanalController>()! };
         var cards = new List<DinoCard>();
         panel.GetComponentsInChildren(cards, includeInactive: true);
@@ -25,9 +18,9 @@ public sealed class CollectionAndTutorialTests
     [Fact]
     public void With_no_level_reached_stored_only_the_first_card_of_each_kind_is_unlocked()
     {
-        using var game = Start();
+        using var game = BattleTestKit.StartBattle();
         Assert.False(game.Save.HasKey(SaveKeys.CURRENT_DINO_NUMBER));
-        game.Host.Tap(BattleStartTests.Find(game, "CollectionButton").GetComponent<Button>()!);
+        game.Host.Tap(game.Find("CollectionButton").GetComponent<Button>()!);
         var parts = Collection(game);
         Assert.True(parts.Panel.activeInHierarchy);
         var dinos = parts.DinoCards;
@@ -40,7 +33,7 @@ public sealed class CollectionAndTutorialTests
     [Fact]
     public void Tab_two_and_any_other_number_but_one_look_the_same()
     {
-        using var game = Start();
+        using var game = BattleTestKit.StartBattle();
         var tabs = Collection(game).Tabs;
         Sprite? Look(Button b) => b.targetGraphic!.sprite;
 
@@ -57,7 +50,7 @@ public sealed class CollectionAndTutorialTests
     [Fact]
     public void The_tutorial_shows_only_its_own_hints_on_each_of_three_appearances_counts_them_and_hides_at_a_tap()
     {
-        using var game = Start();
+        using var game = BattleTestKit.StartBattle();
         for (int appearance = 1; appearance <= 3; appearance++)
         {
             if (appearance > 1)

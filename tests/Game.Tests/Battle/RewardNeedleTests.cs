@@ -7,8 +7,7 @@ public sealed class RewardNeedleTests
 {
     private static (GameTestHost game, RewardNeedle needle) OpenWinPanel(float earned)
     {
-        var game = new GameTestHost();
-        game.RunUntilScene(GameScenes.BATTLE);
+        var game = BattleTestKit.StartBattle();
         DravoltGameManager.instance!.earnedMoneyCounter = earned;
         GameManager.instance!.LevelCompletePanelAppear();
         game.Host.Step();

@@ -43,7 +43,7 @@ public class RunnerLevelRunTests
         if (run.LoadCount == loads)
         {
             // Past the finish line: the tower was taller than the stairs.
-            Assert.Equal(Next(level), GameData.CurrentRunningLevel);
+            Assert.Equal(Next(level), Quorvik.GameData.CurrentRunningLevel);
             return;
         }
         Assert.True(run.Won, $"level {level} was lost with {run.Team.humanCount} left");
@@ -53,7 +53,7 @@ public class RunnerLevelRunTests
         Assert.True(Camera.main!.GetComponentInChildren<ParticleEmitter>()!.isPlaying, "confetti on the win");
         run.Host.Tap(run.Manager.winMenu!.GetComponentInChildren<Button>()!);
         run.Host.Step();
-        Assert.Equal(Next(level), GameData.CurrentRunningLevel);
+        Assert.Equal(Next(level), Quorvik.GameData.CurrentRunningLevel);
         Assert.Equal(Next(level), run.Manager.placedLevelIndex);
     }
 
@@ -69,7 +69,7 @@ public class RunnerLevelRunTests
         run.Host.Tap(run.Manager.loseMenu!.GetComponentInChildren<Button>()!);
         run.Host.Step();
         Assert.Equal(level, run.Manager.placedLevelIndex);
-        Assert.Equal(level, GameData.CurrentRunningLevel);
+        Assert.Equal(level, Quorvik.GameData.CurrentRunningLevel);
         Assert.Equal(RunnerScene.DEFAULT_CROWD, run.Team.humanCount);
     }
 }

@@ -36,7 +36,7 @@ public class RunnerSceneTests
         using var run = new RunnerHost(level: 7);
         Assert.Equal(0, run.Manager.placedLevelIndex);
         Assert.Contains(run.LogLines.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("level 7"));
-        Assert.Equal(7, GameData.CurrentRunningLevel);
+        Assert.Equal(7, Quorvik.GameData.CurrentRunningLevel);
     }
 
     [Fact]
