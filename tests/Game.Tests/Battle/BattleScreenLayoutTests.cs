@@ -22,6 +22,7 @@ public class BattleScreenLayoutTests
         var hud = game.Find("HudCanvas").GetComponent<Canvas>()!;
         Assert.All(Blocks(hud.transform), b => AssertInside(b, hud.Size));
         AssertDisjoint(Blocks(hud.transform));
+        AssertDisjoint(Blocks(game.Find("ShopRow").transform));
 
         var gm = GameManager.instance!;
         foreach (var panel in new[] { gm.winPanal!, gm.failPanel!, gm.offerForLevelFailed!, gm.bonusOfferPanel!, game.Find("SettingsPanel") })

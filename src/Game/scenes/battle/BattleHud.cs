@@ -122,12 +122,13 @@ public sealed class BattleHud
         bar.anchorMax = new(1, 0);
         bar.pivot = new(0.5f, 0);
         bar.sizeDelta = new(0, SHOP_HEIGHT);
-        // One row: the dinosaur shop, the fight button, the fighter shop.
-        FightButton = UiKit.Button("FightButton", root, "FIGHT!", UiPalette.Go, 36).At(0.5f, 0, 0, 22, 176, 100);
-        (DinoBuyPrice, DinoPriceText) = BuyButton(root, "DinoBuyPrice", UiSprites.DinoHead, 0, 1);
-        (ManBuyPrice, ManPriceText) = BuyButton(root, "ManBuyPrice", UiSprites.HumanHead, 1, -1);
-        DinoBuyAd = AdButton(root, "DinoBuyAd", UiSprites.DinoHead, 0, 1);
-        ManBuyAd = AdButton(root, "ManBuyAd", UiSprites.HumanHead, 1, -1);
+        // One row, kept together in the middle of wide windows: the dinosaur shop, the fight button, the fighter shop.
+        var row = UiKit.Group("ShopRow", root).At(0.5f, 0, 0, 0, UiKit.REF_WIDTH, SHOP_HEIGHT).transform;
+        FightButton = UiKit.Button("FightButton", row, "FIGHT!", UiPalette.Go, 36).At(0.5f, 0, 0, 22, 176, 100);
+        (DinoBuyPrice, DinoPriceText) = BuyButton(row, "DinoBuyPrice", UiSprites.DinoHead, 0, 1);
+        (ManBuyPrice, ManPriceText) = BuyButton(row, "ManBuyPrice", UiSprites.HumanHead, 1, -1);
+        DinoBuyAd = AdButton(row, "DinoBuyAd", UiSprites.DinoHead, 0, 1);
+        ManBuyAd = AdButton(row, "ManBuyAd", UiSprites.HumanHead, 1, -1);
         DinoBuyAd.SetActive(false);
         ManBuyAd.SetActive(false);
     }
