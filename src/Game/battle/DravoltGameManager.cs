@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Dravolt.Engine;
 
 /// <summary>
@@ -8,6 +9,10 @@ using Dravolt.Engine;
 /// </summary>
 public sealed partial class DravoltGameManager : Behaviour
 {
+    public const float PRICE_STEP = 1.8f;
+    public const float FIRST_LOGIN_MONEY = 500f;
+    public const float MERGE_EFFECT_HEIGHT = 2f;
+
     /// <summary>Dinosaur templates; index n - 1 is the level-n dinosaur.</summary>
     public Prefab[] animals = Array.Empty<Prefab>();
     /// <summary>Human-fighter templates, indexed the same way.</summary>
@@ -51,6 +56,8 @@ public sealed partial class DravoltGameManager : Behaviour
     /// <summary>"Money" as read in the last frame, for the buy buttons only.</summary>
     public float money;
     public AudioSource? mainCamAudioSource;
+    /// <summary>Where the hit effects, shots and merge bursts are kept for reuse.</summary>
+    public EffectPool? effects;
 
     public static DravoltGameManager? instance;
     /// <summary>Levels advanced in a row without a loss.</summary>
@@ -58,5 +65,240 @@ public sealed partial class DravoltGameManager : Behaviour
     /// <summary>Whether the next bonus offer is for a human fighter (true) or a dinosaur.</summary>
     public static bool ishuman = true;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        sessionNumber = SaveStore.GetInt(SaveKeys.SESSION_NUMBER, sessionNumber);
+        players = new List<Transform>();
+    }
+
+    protected override void Start()
+    {
+        dinoStartingPrice = SaveStore.GetFloat(SaveKeys.DINO_PRICE, dinoStartingPrice);
+        manStartingPrice = SaveStore.GetFloat(SaveKeys.MAN_PRICE, manStartingPrice);
+        SetLabel(dinoPriceText, dinoStartingPrice);
+        SetLabel(manPriceText, manStartingPrice);
+        dinoLevelNumber = SaveStore.GetInt(SaveKeys.CURRENT_DINO_NUMBER, 1);
+        heroLevelNumber = SaveStore.GetInt(SaveKeys.CURRENT_HERO_NUMBER, 1);
+
+        firstLogin = SaveStore.GetInt(SaveKeys.FIRST_LOGIN, 0);
+        switch (firstLogin)
+        {
+            case 0:
+                SaveStore.SetFloat(SaveKeys.MONEY, FIRST_LOGIN_MONEY);
+                tutorial?.SetActive(true);
+                SpawnAnimalButton();
+                SaveStore.SetInt(SaveKeys.FIRST_LOGIN, 1);
+                break;
+            case 1:
+                tutorial?.SetActive(true);
+                SaveStore.SetInt(SaveKeys.FIRST_LOGIN, 2);
+                break;
+            case 2:
+                if (SaveStore.GetInt(SaveKeys.CURRENT_DINO_NUMBER, 1) == 1) tutorial?.SetActive(true);
+                SaveStore.SetInt(SaveKeys.FIRST_LOGIN, 3);
+                break;
+        }
+
+        SetLabel(GameManager.instance?.moneyText, SaveStore.GetFloat(SaveKeys.MONEY, 0f));
+        mainCamAudioSource = Camera.main?.GetComponent<AudioSource>();
+    }
+
+    /// <summary>Every frame: exactly one button of each pair shows, the price button when the money allows it.</summary>
+    protected override void Update()
+    {
+        if (squadUpgraded) return;
+        money = SaveStore.GetFloat(SaveKeys.MONEY, dinoStartingPrice);
+        ShowPair(dinoBuyBtnPrice, dinoBuyBtnAd, money >= dinoStartingPrice);
+        ShowPair(manBuyBtnPrice, manBuyBtnAd, money >= manStartingPrice);
+    }
+
+    private static void ShowPair(GameObject? price, GameObject? ad, bool affordable)
+    {
+        price?.SetActive(affordable);
+        ad?.SetActive(!affordable);
+    }
+
+    // ---- the shop ----------------------------------------------------------------------------------
+
+    /// <summary>The dinosaur price button: buy a level-1 dinosaur onto the first free cell.</summary>
+    public void SpawnAnimalButton()
+    {
+        if (scaleUpDownDinoBtnAnimator is not null) scaleUpDownDinoBtnAnimator.enabled = false;
+        var cell = FirstFreeCell();
+        if (cell is not null) SpawnAnimal(1, cell, false, false);
+    }
+
+    /// <summary>The human price button: buy a level-1 human fighter onto the first free cell.</summary>
+    public void SpawnManButton()
+    {
+        if (scaleUpDownManAnimator is not null) scaleUpDownManAnimator.enabled = false;
+        var cell = FirstFreeCell();
+        if (cell is not null) SpawnMan(1, cell, false, false);
+    }
+
+    /// <summary>The first cell of <see cref="gridBoxes"/> that holds no unit, or null when the board is full.</summary>
+    public GridBox? FirstFreeCell()
+    {
+        for (int i = 0; i < gridBoxes.Length; i++)
+            if (gridBoxes[i].transform.childCount == 0) return gridBoxes[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Creates a dinosaur of level <paramref name="number"/> at <paramref name="box"/>: after a merge
+    /// (<paramref name="merged"/>), restoring a saved unit (<paramref name="purchased"/>), or else as a paid purchase.
+    /// </summary>
+    public void SpawnAnimal(int number, GridBox box, bool merged, bool purchased)
+        => Spawn(animals, number, box, merged, purchased, Kind.Dino);
+
+    /// <summary>The same as <see cref="SpawnAnimal"/> for a human fighter.</summary>
+    public void SpawnMan(int number, GridBox box, bool merged, bool purchased)
+        => Spawn(men, number, box, merged, purchased, Kind.Man);
+
+    private enum Kind { Dino, Man }
+
+    private void Spawn(Prefab[] templates, int number, GridBox box, bool merged, bool purchased, Kind kind)
+    {
+        if (number <= 0 || number > templates.Length) return;
+        var at = box.transform.position;
+        if (merged)
+        {
+            if (kind == Kind.Dino && number > dinoLevelNumber)
+            {
+                ShowUnlocked(charCards, number);
+                SaveStore.SetInt(SaveKeys.CURRENT_DINO_NUMBER, number);
+                dinoLevelNumber = number;
+            }
+            else if (kind == Kind.Man && number > heroLevelNumber)
+            {
+                ShowUnlocked(heroCards, number);
+                SaveStore.SetInt(SaveKeys.CURRENT_HERO_NUMBER, number);
+                heroLevelNumber = number;
+            }
+            var copy = EngineObject.Instantiate(templates[number - 1], at, Quaternion.Identity);
+            var unit = copy.GetComponent<SquadUnit>()!;
+            unit.afterMerge = true;
+            unit.closestPosition = box;
+            if (mergeEffect is not null)
+                SpawnEffect(mergeEffect, copy.transform.position + new Vector3(0, MERGE_EFFECT_HEIGHT, 0), Quaternion.Identity, SquadUnit.MERGE_EFFECT_SECONDS);
+            AssignIndexes();
+            return;
+        }
+        if (purchased)
+        {
+            var copy = EngineObject.Instantiate(templates[number - 1], at, Quaternion.Identity);
+            var unit = copy.GetComponent<SquadUnit>()!;
+            unit.closestPosition = box;
+            unit.purchased = true;
+            return;
+        }
+        float price = kind == Kind.Dino ? dinoStartingPrice : manStartingPrice;
+        // Both kinds read the money with the dinosaur price as the default.
+        float m = SaveStore.GetFloat(SaveKeys.MONEY, dinoStartingPrice);
+        if (m < price || FirstFreeCell() is null) return;
+        EngineObject.Instantiate(templates[number - 1], at, Quaternion.Identity);
+        SaveStore.SetInt(kind == Kind.Dino ? box.gameObject.name : box.HumanKey, number);
+        SaveStore.SetFloat(SaveKeys.MONEY, m - price);
+        if (kind == Kind.Dino) SetDinoPrice();
+        else SetManPrice();
+    }
+
+    private void ShowUnlocked(Sprite[] cards, int number)
+    {
+        var panel = newCharachterUnlockedPanal;
+        if (panel is null) return;
+        panel.SetActive(true);
+        if (panel.transform.childCount > 0 && number - 1 < cards.Length)
+        {
+            var image = panel.transform.GetChild(0).gameObject.GetComponent<Image>();
+            if (image is not null) image.sprite = cards[number - 1];
+        }
+    }
+
+    private void SetDinoPrice()
+    {
+        SaveStore.SetFloat(SaveKeys.DINO_PRICE, dinoStartingPrice * PRICE_STEP);
+        dinoStartingPrice = SaveStore.GetFloat(SaveKeys.DINO_PRICE, dinoStartingPrice);
+        AfterPriceChange(dinoStartingPrice, dinoPriceText, dinoBuyBtnPrice, dinoBuyBtnAd);
+    }
+
+    private void SetManPrice()
+    {
+        SaveStore.SetFloat(SaveKeys.MAN_PRICE, manStartingPrice * PRICE_STEP);
+        manStartingPrice = SaveStore.GetFloat(SaveKeys.MAN_PRICE, manStartingPrice);
+        AfterPriceChange(manStartingPrice, manPriceText, manBuyBtnPrice, manBuyBtnAd);
+    }
+
+    /// <summary>Shows a new price and the money, and swaps to the ad button at once when the money no longer reaches.</summary>
+    private void AfterPriceChange(float price, Text? priceText, GameObject? priceButton, GameObject? adButton)
+    {
+        SetLabel(priceText, price);
+        float m = SaveStore.GetFloat(SaveKeys.MONEY, price);
+        SetLabel(GameManager.instance?.moneyText, m);
+        if (m < price)
+        {
+            priceButton?.SetActive(false);
+            adButton?.SetActive(true);
+        }
+    }
+
+    /// <summary>Gives every unit in <see cref="players"/> its list position.</summary>
+    public void AssignIndexes()
+    {
+        for (int i = 0; i < players.Count; i++)
+        {
+            var dino = players[i].gameObject.GetComponent<DragAndDrop>();
+            if (dino is not null) dino.indexNumber = i;
+            else
+            {
+                var man = players[i].gameObject.GetComponent<DragAndDropMan>();
+                if (man is not null) man.indexNumber = i;
+            }
+        }
+    }
+
+    // ---- the fight ---------------------------------------------------------------------------------
+
+    /// <summary>The fight button: the music starts and every unit on the board starts fighting.</summary>
+    public void StartFight()
+    {
+        isFighting = true;
+        if (mainCamAudioSource is not null)
+        {
+            mainCamAudioSource.clip = battleBackGround;
+            mainCamAudioSource.Play();
+        }
+        for (int i = 0; i < gridBoxes.Length; i++)
+        {
+            var t = gridBoxes[i].transform;
+            if (t.childCount == 0) continue;
+            var unit = t.GetChild(0).gameObject;
+            var dino = unit.GetComponent<DragAndDrop>();
+            if (dino is not null) dino.StartFight();
+            else unit.GetComponent<DragAndDropMan>()?.StartFight();
+        }
+    }
+
+    /// <summary>Places a pooled copy of an effect template, taken back after <paramref name="seconds"/>.</summary>
+    public void SpawnEffect(Prefab template, Vector3 position, Quaternion rotation, float seconds)
+    {
+        if (effects is not null) effects.Spawn(template, position, rotation, seconds);
+        else EngineObject.Destroy(EngineObject.Instantiate(template, position, rotation), seconds);
+    }
+
+    /// <summary>The hit effect at a point, showing the damage dealt.</summary>
+    public void SpawnHit(Vector3 position, float damage)
+    {
+        if (hitParticles is null) return;
+        if (effects is null)
+        {
+            SpawnEffect(hitParticles, position, Quaternion.Identity, SquadUnit.HIT_EFFECT_SECONDS);
+            return;
+        }
+        var copy = effects.Spawn(hitParticles, position, Quaternion.Identity, SquadUnit.HIT_EFFECT_SECONDS);
+        copy.GetComponent<PooledEffect>()?.SetPopup(-(int)damage);
+    }
+
+    private static void SetLabel(Text? label, float amount) => MoneyFormat.Write(amount, label);
 }
