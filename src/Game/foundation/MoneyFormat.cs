@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Dravolt.Engine;
 
 /// <summary>
 /// The text of an amount of money: at most about four characters of number and a suffix for each factor of
@@ -15,6 +16,16 @@ public static class MoneyFormat
 
     public static string Convert(float score)
     {
+        Span<char> text = stackalloc char[MAX_LENGTH];
+        return new string(text[..Format(score, text)]);
+    }
+
+    /// <summary>Longest text an amount can have (a float's digits, a point, a decimal and a suffix).</summary>
+    public const int MAX_LENGTH = 64;
+
+    /// <summary>Writes the text of an amount into <paramref name="destination"/> and returns its length; makes no string.</summary>
+    public static int Format(float score, Span<char> destination)
+    {
         int i = 0;
         float x = score;
         while (x >= THRESHOLD && i < SUFFIXES.Length - 1)
@@ -23,10 +34,20 @@ public static class MoneyFormat
             // One decimal is kept at each step, cut off rather than rounded.
             x = MathF.Floor(x / 100f) / 10f;
         }
-        string number = x != MathF.Floor(x)
-            ? x.ToString("F1", CultureInfo.InvariantCulture)
-            : x.ToString(CultureInfo.InvariantCulture);
-        return number + SUFFIXES[i];
+        int n;
+        if (x != MathF.Floor(x)) x.TryFormat(destination, out n, "F1", CultureInfo.InvariantCulture);
+        else x.TryFormat(destination, out n, default, CultureInfo.InvariantCulture);
+        var suffix = SUFFIXES[i];
+        suffix.AsSpan().CopyTo(destination[n..]);
+        return n + suffix.Length;
+    }
+
+    /// <summary>Shows an amount on a label through its character buffer, so a label changed on every hit makes no garbage.</summary>
+    public static void Write(float score, Text? label)
+    {
+        if (label is null) return;
+        Span<char> text = stackalloc char[MAX_LENGTH];
+        label.buffer.Set(text[..Format(score, text)]);
     }
 
     private static string[] BuildSuffixes()

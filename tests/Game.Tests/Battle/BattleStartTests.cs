@@ -7,7 +7,11 @@ public class BattleStartTests
     [Fact]
     public void The_game_goes_from_the_loading_bar_to_a_battle_with_a_board_formations_and_a_screen()
     {
-        using var game = BattleTestKit.StartBattle(save => save.SetFloat(SaveKeys.MONEY, 1550f));
+        using var game = BattleTestKit.StartBattle(save =>
+        {
+            save.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            save.SetFloat(SaveKeys.MONEY, 1550f);
+        });
         var gm = GameManager.instance!;
         Assert.Equal("Level 1", gm.levlNumberText!.text);
         Assert.Equal("1.5k", gm.moneyText!.text);

@@ -1,16 +1,31 @@
 using Dravolt.Engine;
 
 /// <summary>
-/// Places the squad controller in the battle scene and hands it the scene's shop controls, labels and
-/// music. It is created before the board so that it wakes before the cells that ask it to restore units.
+/// Places the squad controller in the battle scene and hands it the board, the unit templates and effects,
+/// the card pictures, the shop controls and their pulses, the unlock panel, the tutorial overlay and the
+/// fight music. It is created before the board so that it wakes before the cells that ask it to restore units.
 /// </summary>
 public static class BattleSquad
 {
+    private static readonly Color dinoCardBack = Color.FromHex("#FFE7B0");
+    private static readonly Color heroCardBack = Color.FromHex("#CFE6FF");
+
     public static DravoltGameManager Create() => new GameObject("DravoltGameManager").AddComponent<DravoltGameManager>();
 
-    /// <summary>Hands the controller its scene data; <paramref name="cells"/> are the board's cells in search order.</summary>
     public static void Configure(DravoltGameManager squad, Camera camera, BattleHud hud, GameObject[] cells)
     {
+        var boxes = new GridBox[cells.Length];
+        for (int i = 0; i < cells.Length; i++) boxes[i] = cells[i].AddComponent<GridBox>();
+        squad.gridBoxes = boxes;
+
+        squad.animals = UnitTemplates.Dinos();
+        squad.men = UnitTemplates.Men();
+        squad.hitParticles = UnitTemplates.HitEffect();
+        squad.mergeEffect = UnitTemplates.MergeEffect();
+        squad.effects = squad.gameObject.AddComponent<EffectPool>();
+        squad.charCards = UnitTemplates.Cards(squad.animals, dinoCardBack);
+        squad.heroCards = UnitTemplates.Cards(squad.men, heroCardBack);
+
         squad.failEarnedMoneyText = hud.FailEarnedText;
         squad.winEarnedMoneyText = hud.WinEarnedText;
         squad.dinoBuyBtnPrice = hud.DinoBuyPrice;
@@ -19,7 +34,26 @@ public static class BattleSquad
         squad.manBuyBtnAd = hud.ManBuyAd;
         squad.dinoPriceText = hud.DinoPriceText;
         squad.manPriceText = hud.ManPriceText;
+        squad.scaleUpDownDinoBtnAnimator = Pulse(hud.DinoBuyPrice);
+        squad.scaleUpDownManAnimator = Pulse(hud.ManBuyPrice);
+        hud.DinoBuyPrice.GetComponent<Button>()!.onClick.AddListener(squad.SpawnAnimalButton);
+        hud.ManBuyPrice.GetComponent<Button>()!.onClick.AddListener(squad.SpawnManButton);
+        hud.DinoBuyAd.GetComponent<Button>()!.onClick.AddListener(squad.SpawnAnimalWithRewardedAd);
+        hud.ManBuyAd.GetComponent<Button>()!.onClick.AddListener(squad.SpawnManWithRewardedAd);
+        hud.FightButton.onClick.AddListener(squad.StartFight);
+        // One press starts the fight; the button goes so it cannot be pressed again.
+        hud.FightButton.onClick.AddListener(() => hud.FightButton.gameObject.SetActive(false));
+
+        squad.newCharachterUnlockedPanal = UnlockPanel.Build(hud.PanelCanvas.transform);
+        squad.tutorial = TutorialOverlay.Build(hud.Canvas.transform);
         squad.battleBackGround = SoundBank.FightMusic;
         squad.mainCamAudioSource = camera.GetComponent<AudioSource>();
+    }
+
+    private static Animator Pulse(GameObject button)
+    {
+        var anim = button.AddComponent<Animator>();
+        button.AddComponent<ButtonPulse>().anim = anim;
+        return anim;
     }
 }

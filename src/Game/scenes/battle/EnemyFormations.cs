@@ -1,45 +1,115 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
 
 /// <summary>
 /// The enemy formations (sub-levels) under "subLevels": one inactive child per sub-level, the level
-/// controller activating the one to play. Until the enemy units are placed, each formation marks its
-/// enemies' spots with discs (one large disc on boss formations).
+/// controller activating the one to play. Each lineup lists its enemies as "D3" (a level-3 dinosaur),
+/// "M2" (a level-2 human fighter) or "B5" (a level-5 boss dinosaur, drawn larger). Squads grow in size and
+/// level, every sixth sub-level is a boss; after the last the game replays from sub-level 14 with every
+/// enemy one level stronger per pass. Dinosaurs stand in front, fighters behind them.
 /// </summary>
 public static class EnemyFormations
 {
-    public const int COUNT = 30;
     /// <summary>Depth of the enemy side's middle row.</summary>
     public const float CENTER_Z = 6.0f;
     public const float PITCH = BattleBoard.PITCH;
 
+    public static readonly string[] LINEUPS =
+    {
+        "D1",
+        "D1 D1",
+        "D1 D1 M1",
+        "D2 D1 D1",
+        "D2 D2 M1",
+        "B3 D1 D1",
+        "D2 D2 D1 M1 M1",
+        "D2 D2 D2 M2",
+        "D3 D2 D2 M2 M1",
+        "D3 D3 D2 M2 M2",
+        "D3 D3 D2 D2 M2 M2",
+        "B5 D2 D2 M2",
+        "D3 D3 D3 D2 M2 M2",
+        "D3 D3 D3 D3 M3 M2",
+        "D4 D3 D3 D3 M3 M2 M2",
+        "D4 D4 D3 D3 M3 M3",
+        "D4 D4 D3 D3 D3 M3 M3",
+        "B6 D3 D3 M3 M3",
+        "D4 D4 D4 D3 D3 M3 M3 M2",
+        "D4 D4 D4 D4 M3 M3 M3",
+        "D5 D4 D4 D4 M4 M3 M3",
+        "D5 D5 D4 D4 D4 M4 M3 M3",
+        "D5 D5 D4 D4 D4 M4 M4 M3",
+        "B7 D4 D4 M4 M4",
+        "D5 D5 D5 D4 D4 M4 M4 M3 M3",
+        "D5 D5 D5 D5 D4 M4 M4 M4",
+        "D6 D5 D5 D5 D4 M5 M4 M4",
+        "D6 D6 D5 D5 D5 M5 M4 M4 M4",
+        "D6 D6 D6 D5 D5 M5 M5 M4 M4",
+        "B8 D5 D5 D5 M5 M5",
+    };
+
+    public static int COUNT => LINEUPS.Length;
+
     public static GameObject Build()
     {
-        var marker = new Material(Color.FromHex("#D9534F"), "EnemySpot");
-        var bossMarker = new Material(Color.FromHex("#8E2DE2"), "BossSpot");
         var subLevels = new GameObject("subLevels");
-        for (int i = 1; i <= COUNT; i++)
+        var shot = UnitTemplates.Shot(1, enemy: true);
+        for (int i = 0; i < LINEUPS.Length; i++)
         {
-            var formation = new GameObject("SubLevel" + i, subLevels.transform);
+            var formation = new GameObject("SubLevel" + (i + 1), subLevels.transform);
             formation.SetActive(false);
-            if (i % GameManager.BOSS_EVERY == 0)
-            {
-                SceneProps.Solid("BossSpot", formation.transform, Mesh.Cylinder, bossMarker, new Vector3(0, 0.08f, CENTER_Z), new Vector3(2.6f, 0.06f, 2.6f));
-                continue;
-            }
-            int enemies = 1 + (i - 1) % GameManager.BOSS_EVERY + (i - 1) / GameManager.BOSS_EVERY;
-            for (int k = 0; k < enemies && k < 15; k++)
-                SceneProps.Solid("EnemySpot", formation.transform, Mesh.Cylinder, marker, SpotPosition(k), new Vector3(1.1f, 0.06f, 1.1f));
+            var f = formation.AddComponent<EnemyFormation>();
+            f.slots = Parse(LINEUPS[i]);
+            f.shot = shot;
         }
         return subLevels;
     }
 
-    /// <summary>The k-th enemy spot: the row nearest the player first, filled from the middle outwards.</summary>
-    public static Vector3 SpotPosition(int k)
+    /// <summary>The slots of a lineup: dinosaurs fill the spots from the front row, fighters from the back row.</summary>
+    public static EnemyFormation.Slot[] Parse(string lineup)
     {
-        int row = k / BattleBoard.COLUMNS;
-        int slot = k % BattleBoard.COLUMNS;
-        int col = slot switch { 0 => 2, 1 => 1, 2 => 3, 3 => 0, _ => 4 };
-        return new Vector3((col - (BattleBoard.COLUMNS - 1) * 0.5f) * PITCH, 0.08f, CENTER_Z - PITCH + row * PITCH);
+        var tokens = lineup.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        bool hasBoss = Array.Exists(tokens, t => t[0] == 'B');
+        var spots = new List<Vector3>(hasBoss ? BossSpots() : Spots());
+        var slots = new EnemyFormation.Slot[tokens.Length];
+        for (int i = 0; i < tokens.Length; i++)
+        {
+            char kind = tokens[i][0];
+            int level = int.Parse(tokens[i].AsSpan(1));
+            if (kind is not ('D' or 'M' or 'B') || level < 1) throw new FormatException($"Bad enemy '{tokens[i]}' in lineup \"{lineup}\".");
+            Vector3 at;
+            if (kind == 'B') at = new Vector3(0, SquadUnit.STAND_HEIGHT, CENTER_Z + PITCH * 0.25f);
+            else
+            {
+                if (spots.Count == 0) throw new FormatException($"Lineup \"{lineup}\" has more enemies than spots.");
+                int pick = kind == 'M' ? spots.Count - 1 : 0;
+                at = spots[pick];
+                spots.RemoveAt(pick);
+            }
+            slots[i] = new EnemyFormation.Slot(kind == 'M', level, kind == 'B', at);
+        }
+        return slots;
     }
+
+    /// <summary>The 15 spots, front row (nearest the player) first, each row from the middle outwards.</summary>
+    private static IEnumerable<Vector3> Spots()
+    {
+        for (int row = 0; row < BattleBoard.ROWS; row++)
+            foreach (int col in new[] { 2, 1, 3, 0, 4 })
+                yield return Spot(row, col);
+    }
+
+    /// <summary>Spots around a boss standing in the middle: the outer columns and the corners of the front and back rows.</summary>
+    private static IEnumerable<Vector3> BossSpots()
+    {
+        foreach (int col in new[] { 1, 3, 0, 4 }) yield return Spot(0, col);
+        yield return Spot(1, 0);
+        yield return Spot(1, 4);
+        foreach (int col in new[] { 1, 3, 0, 4 }) yield return Spot(2, col);
+    }
+
+    private static Vector3 Spot(int row, int col)
+        => new((col - (BattleBoard.COLUMNS - 1) * 0.5f) * PITCH, SquadUnit.STAND_HEIGHT, CENTER_Z - PITCH + row * PITCH);
 }
