@@ -225,7 +225,9 @@ public sealed partial class DravoltGameManager : Behaviour
         // Both kinds read the money with the dinosaur price as the default.
         float m = SaveStore.GetFloat(SaveKeys.MONEY, dinoStartingPrice);
         if (m < price || FirstFreeCell() is null) return;
-        EngineObject.Instantiate(templates[number - 1], at, Quaternion.Identity);
+        var bought = EngineObject.Instantiate(templates[number - 1], at, Quaternion.Identity);
+        // The unit holds its cell from now on, so a second purchase before it starts takes the next cell.
+        bought.transform.SetParent(box.transform, true);
         SaveStore.SetInt(kind == Kind.Dino ? box.gameObject.name : box.HumanKey, number);
         SaveStore.SetFloat(SaveKeys.MONEY, m - price);
         if (kind == Kind.Dino) SetDinoPrice();

@@ -101,7 +101,9 @@ public abstract class SquadUnit : Behaviour
         {
             for (int i = 0; i < gridBoxes.Length; i++)
             {
-                if (gridBoxes[i].transform.childCount != 0) continue;
+                // A bought unit already holds the cell it was paid for; it counts as free for that unit.
+                var t = gridBoxes[i].transform;
+                if (t.childCount != 0 && !(t.childCount == 1 && t.GetChild(0) == transform)) continue;
                 closestPosition = gridBoxes[i];
                 closestPosition.Tint(Color.white);
                 break;

@@ -1,0 +1,185 @@
+using Dravolt.Engine;
+using static Dravolt.Game.Tests.Units.SquadTestKit;
+
+namespace Dravolt.Game.Tests.Units;
+
+public class ShopTests
+{
+    [Fact]
+    public void A_fresh_install_pays_the_first_dinosaur_out_of_500_and_shows_the_tutorial()
+    {
+        using var game = BattleTestKit.StartBattle();
+        Assert.Equal(1, game.Save.GetInt(SaveKeys.FIRST_LOGIN));
+        Assert.Equal(400f, game.Save.GetFloat(SaveKeys.MONEY));
+        Assert.Equal(180f, game.Save.GetFloat(SaveKeys.DINO_PRICE));
+        Assert.Equal(1, game.Key(1));
+        Assert.Equal(1, UnitOn(1)!.levelNumber);
+        Assert.IsType<DragAndDrop>(UnitOn(1));
+        Assert.Single(Squad.players);
+        Assert.True(Squad.tutorial!.ActiveSelf);
+        Assert.Equal("400", GameManager.instance!.moneyText!.text);
+        Assert.Equal("180", Squad.dinoPriceText!.text);
+    }
+
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(2, 3, false)]
+    public void Later_starts_show_the_tutorial_on_the_second_and_while_no_dinosaur_has_merged_on_the_third(int firstLogin, int next, bool merged)
+    {
+        using var game = BattleTestKit.StartBattle(save =>
+        {
+            save.SetInt(SaveKeys.FIRST_LOGIN, firstLogin);
+            if (merged) save.SetInt(SaveKeys.CURRENT_DINO_NUMBER, 2);
+        });
+        Assert.Equal(next, game.Save.GetInt(SaveKeys.FIRST_LOGIN));
+        Assert.Equal(firstLogin == 1 || !merged, Squad.tutorial!.ActiveSelf);
+        Assert.Empty(Squad.players);
+    }
+
+    [Fact]
+    public void Each_purchase_raises_its_own_price_by_1_8_in_32_bit_floats_and_money_equal_to_the_price_still_buys()
+    {
+        using var game = BoardBattle(money: 100f + 180f + 324f + 100f);
+        var squad = Squad;
+        squad.SpawnAnimalButton();
+        squad.SpawnAnimalButton();
+        squad.SpawnAnimalButton();
+        Assert.Equal(583.2f, game.Save.GetFloat(SaveKeys.DINO_PRICE));
+        Assert.Equal(100f, game.Save.GetFloat(SaveKeys.MONEY));
+        Assert.Equal("583.2", squad.dinoPriceText!.text);
+        // The last 100 buys the human at exactly its price; the price button gives way to the ad button at once.
+        squad.SpawnManButton();
+        Assert.Equal(0f, game.Save.GetFloat(SaveKeys.MONEY));
+        Assert.Equal(180f, game.Save.GetFloat(SaveKeys.MAN_PRICE));
+        Assert.False(squad.manBuyBtnPrice!.ActiveSelf);
+        Assert.True(squad.manBuyBtnAd!.ActiveSelf);
+        Assert.Equal("0", GameManager.instance!.moneyText!.text);
+        game.Host.Step();
+        // Bought within one frame, each unit still stands on the cell whose key was written for it.
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { game.Key(1), game.Key(2), game.Key(3) });
+        Assert.All(new[] { 1, 2, 3 }, c => Assert.IsType<DragAndDrop>(UnitOn(c)));
+        Assert.Equal(1, game.HumanKey(4));
+        Assert.Equal(4, squad.players.Count);
+    }
+
+    [Fact]
+    public void Every_frame_exactly_one_button_of_each_pair_shows_as_the_money_allows()
+    {
+        using var game = BoardBattle(money: 150f, more: s => s.SetFloat(SaveKeys.MAN_PRICE, 200f));
+        var squad = Squad;
+        Assert.True(squad.dinoBuyBtnPrice!.ActiveSelf);
+        Assert.False(squad.dinoBuyBtnAd!.ActiveSelf);
+        Assert.False(squad.manBuyBtnPrice!.ActiveSelf);
+        Assert.True(squad.manBuyBtnAd!.ActiveSelf);
+        game.Save.SetFloat(SaveKeys.MONEY, 50f);
+        game.Host.Step();
+        Assert.False(squad.dinoBuyBtnPrice.ActiveSelf);
+        Assert.True(squad.dinoBuyBtnAd.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_price_buttons_buy_through_a_tap_and_stop_pulsing()
+    {
+        using var game = BoardBattle(money: 1000f);
+        var squad = Squad;
+        Assert.True(squad.scaleUpDownDinoBtnAnimator!.enabled);
+        game.Host.Tap(ButtonOf(squad.dinoBuyBtnPrice!));
+        game.Host.Tap(ButtonOf(squad.manBuyBtnPrice!));
+        Assert.False(squad.scaleUpDownDinoBtnAnimator.enabled);
+        Assert.False(squad.scaleUpDownManAnimator!.enabled);
+        Assert.IsType<DragAndDrop>(UnitOn(1));
+        Assert.IsType<DragAndDropMan>(UnitOn(2));
+        Assert.Equal(800f, game.Save.GetFloat(SaveKeys.MONEY));
+    }
+
+    [Fact]
+    public void With_every_cell_taken_a_purchase_takes_no_money_and_keeps_the_price()
+    {
+        var board = Enumerable.Range(1, 15).Select(i => (i, i % 2 == 0 ? "M1" : "D1")).ToArray();
+        using var game = BoardBattle(money: 5000f, board: board);
+        Assert.Equal(15, Squad.players.Count);
+        Squad.SpawnAnimalButton();
+        Squad.SpawnManButton();
+        Squad.SpawnAnimal(1, Cell(1), false, false);
+        Assert.Equal(5000f, game.Save.GetFloat(SaveKeys.MONEY));
+        Assert.False(game.Save.HasKey(SaveKeys.DINO_PRICE));
+        Assert.False(game.Save.HasKey(SaveKeys.MAN_PRICE));
+        game.Host.Step();
+        Assert.Equal(15, Squad.players.Count);
+    }
+
+    [Theory]
+    [InlineData(180f, 100f, true, 80f)]
+    [InlineData(100f, 180f, false, 0f)]
+    public void A_human_bought_with_no_money_saved_compares_the_dinosaur_price_with_the_human_price(float dinoPrice, float manPrice, bool bought, float moneyAfter)
+    {
+        using var game = BattleTestKit.StartBattle(save =>
+        {
+            save.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            save.SetFloat(SaveKeys.DINO_PRICE, dinoPrice);
+            save.SetFloat(SaveKeys.MAN_PRICE, manPrice);
+        });
+        Assert.False(game.Save.HasKey(SaveKeys.MONEY));
+        Squad.SpawnManButton();
+        game.Host.Step();
+        Assert.Equal(bought, UnitOn(1) is DragAndDropMan);
+        Assert.Equal(bought, game.Save.HasKey(SaveKeys.MONEY));
+        Assert.Equal(moneyAfter, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+    }
+
+    [Theory]
+    [InlineData("D2", 2, true)]
+    [InlineData("M3", 3, true)]
+    [InlineData("D10", 10, true)]
+    [InlineData("D0", 0, false)]
+    [InlineData("D11", 11, false)]
+    [InlineData("M11", 11, false)]
+    public void A_saved_cell_key_restores_its_unit_when_the_scene_loads_and_writes_nothing(string unit, int level, bool placed)
+    {
+        using var game = BoardBattle(money: 10f, board: (4, unit));
+        var keysBefore = game.Save.Keys.Where(k => k.StartsWith(BattleBoard.CELL_PREFIX)).ToList();
+        var on = UnitOn(4);
+        Assert.Equal(placed, on is not null);
+        if (placed)
+        {
+            Assert.Equal(level, on!.levelNumber);
+            Assert.Equal(unit[0] == 'M', on is DragAndDropMan);
+            Assert.Same(Cell(4), on.OwnCell);
+            Assert.Equal(level * 100f, on.maxHealth);
+        }
+        Assert.Equal(placed ? 1 : 0, Squad.players.Count);
+        Assert.Equal(keysBefore, game.Save.Keys.Where(k => k.StartsWith(BattleBoard.CELL_PREFIX)).ToList());
+        Assert.Equal(level, unit[0] == 'M' ? game.HumanKey(4) : game.Key(4));
+        Assert.Equal(10f, game.Save.GetFloat(SaveKeys.MONEY));
+    }
+
+    [Fact]
+    public void Restored_units_stand_on_their_cells_in_cell_order_with_indexes_matching_the_list()
+    {
+        using var game = BoardBattle(board: new[] { (7, "M2"), (2, "D3"), (12, "D1") });
+        Assert.Equal(new[] { 2, 7, 12 }, Squad.players.Select(p => Array.IndexOf(Squad.gridBoxes, p.parent!.GetComponent<GridBox>()) + 1));
+        for (int i = 0; i < Squad.players.Count; i++) Assert.Equal(i, Squad.players[i].GetComponent<SquadUnit>()!.indexNumber);
+        foreach (var p in Squad.players) Assert.Equal(SquadUnit.STAND_HEIGHT, p.position.Y, 4);
+    }
+
+    [Fact]
+    public void The_fight_button_plays_the_fight_music_on_the_main_camera_and_starts_every_unit_on_the_board()
+    {
+        using var game = BoardBattle(board: new[] { (1, "D1"), (2, "M1") });
+        var fight = game.Find("FightButton").GetComponent<Button>()!;
+        game.Host.Tap(fight);
+        Assert.True(Squad.isFighting);
+        Assert.False(fight.gameObject.ActiveSelf);
+        var camera = Camera.main!.GetComponent<AudioSource>()!;
+        Assert.Same(SoundBank.FightMusic, camera.clip);
+        Assert.Contains(game.Audio.Plays, p => p.Source == camera && p.Clip == SoundBank.FightMusic && !p.OneShot);
+        foreach (var p in Squad.players)
+        {
+            var unit = p.GetComponent<SquadUnit>()!;
+            Assert.True(unit.IsFighting);
+            Assert.True(unit.powerPanel!.ActiveSelf);
+            Assert.False(unit.GetComponent<Collider>()!.enabled);
+            Assert.True(unit.transform.GetChild(0).GetComponent<Collider>()!.enabled);
+        }
+    }
+}
