@@ -1,0 +1,191 @@
+using System.Numerics;
+using Dravolt.Engine;
+using static Dravolt.Game.Tests.Units.SquadTestKit;
+
+namespace Dravolt.Game.Tests.Units;
+
+public class DragTests
+{
+    [Theory]
+    [InlineData("D2")]
+    [InlineData("M3")]
+    public void A_unit_dropped_on_an_empty_cell_moves_there_and_both_keys_follow(string unit)
+    {
+        using var game = BoardBattle(board: (1, unit));
+        int level = int.Parse(unit[1..]);
+        game.DragCell(1, 8);
+        Func<int, int> key = unit[0] == 'M' ? game.HumanKey : game.Key;
+        Assert.Equal(0, key(1));
+        Assert.Equal(level, key(8));
+        Assert.Null(UnitOn(1));
+        var moved = UnitOn(8)!;
+        Assert.Equal(level, moved.levelNumber);
+        Assert.Same(Cell(8), moved.OwnCell);
+        var at = Cell(8).transform.position;
+        Assert.Equal(new Vector3(at.X, SquadUnit.STAND_HEIGHT, at.Z), moved.transform.position);
+        Assert.Equal(0, RedCells());
+    }
+
+    [Fact]
+    public void While_dragged_the_unit_follows_the_pointer_over_the_board_and_exactly_one_cell_is_red()
+    {
+        using var game = BoardBattle(board: (1, "D1"));
+        var unit = UnitOn(1)!;
+        var host = game.Host;
+        host.PointerDown(host.ScreenOf(unit.transform.position));
+        host.Step();
+        foreach (int cell in new[] { 2, 7, 13, 15 })
+        {
+            var at = Cell(cell).transform.position;
+            host.PointerMove(host.ScreenOf(new Vector3(at.X, SquadUnit.STAND_HEIGHT, at.Z)));
+            host.Step();
+            var p = unit.transform.position;
+            Assert.Equal(at.X, p.X, 2);
+            Assert.Equal(at.Z, p.Z, 2);
+            Assert.Equal(SquadUnit.STAND_HEIGHT + SquadUnit.DRAG_LIFT, p.Y, 3);
+            Assert.Equal(1, RedCells());
+            Assert.Equal(Color.red, Cell(cell).TileColor);
+            Assert.Same(Cell(cell), unit.closestPosition);
+        }
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(0, RedCells());
+        Assert.Same(Cell(15), unit.OwnCell);
+    }
+
+    [Theory]
+    [InlineData("D2", 0, true)]
+    [InlineData("D2", 3, false)]
+    [InlineData("D2", 5, false)]
+    [InlineData("M1", 0, true)]
+    public void Two_equal_units_merge_into_the_next_level_and_a_new_highest_level_shows_its_card(string unit, int highestBefore, bool panel)
+    {
+        bool man = unit[0] == 'M';
+        int level = int.Parse(unit[1..]);
+        string highestKey = man ? SaveKeys.CURRENT_HERO_NUMBER : SaveKeys.CURRENT_DINO_NUMBER;
+        using var game = BoardBattle(board: new[] { (3, unit), (9, unit), (5, "D1"), (6, "M1") },
+            more: s => { if (highestBefore > 0) s.SetInt(highestKey, highestBefore); });
+        game.DragCell(9, 3);
+        Func<int, int> key = man ? game.HumanKey : game.Key;
+        Assert.Equal(level + 1, key(3));
+        Assert.Equal(0, key(9));
+        Assert.Null(UnitOn(9));
+        var merged = UnitOn(3)!;
+        Assert.Equal(level + 1, merged.levelNumber);
+        Assert.Equal(man, merged is DragAndDropMan);
+        Assert.Equal(3, Squad.players.Count);
+        Assert.Equal(Math.Max(level + 1, highestBefore), game.Save.GetInt(highestKey, 1));
+        var unlock = Squad.newCharachterUnlockedPanal!;
+        Assert.Equal(panel, unlock.ActiveSelf);
+        if (panel)
+        {
+            var cards = man ? Squad.heroCards : Squad.charCards;
+            Assert.Same(cards[level], unlock.transform.GetChild(0).GetComponent<Image>()!.sprite);
+            game.Host.Tap(unlock.transform.Find("Close")!.GetComponent<Button>()!);
+            Assert.False(unlock.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_unlock_panel_shows_only_the_first_time_a_level_is_reached()
+    {
+        using var game = BoardBattle(board: new[] { (1, "D2"), (2, "D2"), (3, "D2"), (4, "D2") });
+        game.DragCell(2, 1);
+        var unlock = Squad.newCharachterUnlockedPanal!;
+        Assert.True(unlock.ActiveSelf);
+        unlock.SetActive(false);
+        game.DragCell(4, 3);
+        Assert.Equal(3, UnitOn(3)!.levelNumber);
+        Assert.False(unlock.ActiveSelf);
+        Assert.Equal(3, game.Save.GetInt(SaveKeys.CURRENT_DINO_NUMBER));
+    }
+
+    [Theory]
+    [InlineData("D2", "M2")]
+    [InlineData("M2", "D2")]
+    [InlineData("D2", "D3")]
+    [InlineData("D10", "D10")]
+    [InlineData("M10", "M10")]
+    public void A_drop_that_cannot_merge_sends_the_unit_back_and_writes_no_other_key(string dragged, string onto)
+    {
+        using var game = BoardBattle(board: new[] { (1, onto), (2, dragged) });
+        var unit = UnitOn(2)!;
+        game.DragCell(2, 1);
+        Assert.Same(unit, UnitOn(2));
+        Assert.Same(Cell(2), unit.OwnCell);
+        Assert.Equal(int.Parse(onto[1..]), UnitOn(1)!.levelNumber);
+        Assert.Equal(2, Squad.players.Count);
+        int Level(string u) => int.Parse(u[1..]);
+        Assert.Equal(onto[0] == 'D' ? Level(onto) : 0, game.Key(1));
+        Assert.Equal(onto[0] == 'M' ? Level(onto) : 0, game.HumanKey(1));
+        Assert.Equal(dragged[0] == 'D' ? Level(dragged) : 0, game.Key(2));
+        Assert.Equal(dragged[0] == 'M' ? Level(dragged) : 0, game.HumanKey(2));
+        Assert.Equal(0, RedCells());
+        Assert.False(Squad.newCharachterUnlockedPanal!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("D2", 9)]
+    [InlineData("M2", 2)]
+    public void Press_and_release_in_place_is_refused_and_only_a_human_rewrites_its_own_key(string unit, int keyAfter)
+    {
+        using var game = BoardBattle(board: (4, unit));
+        string key = BattleBoard.CELL_PREFIX + 4;
+        if (unit[0] == 'M') key = SaveKeys.HumanKey(key);
+        // A stale value shows whether the release writes the key.
+        game.Save.SetInt(key, 9);
+        game.TapUnit(4);
+        Assert.Equal(keyAfter, game.Save.GetInt(key));
+        Assert.Same(Cell(4), UnitOn(4)!.OwnCell);
+        Assert.Equal(0, RedCells());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cells_at_equal_distance_give_the_drop_to_the_one_earlier_in_the_list(bool reversed)
+    {
+        using var game = BoardBattle(board: (10, "D1"));
+        var unit = UnitOn(10)!;
+        // Cells 2 and 4 lie either side of the board's middle, so a point on the middle is exactly as far from both.
+        var a = Cell(2).transform.position;
+        unit.transform.position = new Vector3(0f, SquadUnit.STAND_HEIGHT, a.Z);
+        var cells = reversed ? new[] { Cell(4), Cell(2) } : new[] { Cell(2), Cell(4) };
+        var best = unit.GetclosestPosition(cells);
+        Assert.Same(cells[0], best);
+        Assert.Equal(Color.red, cells[0].TileColor);
+        Assert.Equal(Color.white, cells[1].TileColor);
+    }
+
+    [Fact]
+    public void After_a_merge_every_unit_s_index_is_its_place_in_the_players_list()
+    {
+        using var game = BoardBattle(board: new[] { (1, "M1"), (2, "D3"), (3, "D1"), (4, "M2"), (5, "D3"), (6, "D1"), (7, "M1") });
+        game.DragCell(5, 2);
+        Squad.newCharachterUnlockedPanal!.SetActive(false);
+        game.DragCell(7, 1);
+        Assert.Equal(5, Squad.players.Count);
+        for (int i = 0; i < Squad.players.Count; i++)
+            Assert.Equal(i, Squad.players[i].GetComponent<SquadUnit>()!.indexNumber);
+        Assert.Equal(4, UnitOn(2)!.levelNumber);
+        Assert.Equal(2, UnitOn(1)!.levelNumber);
+        Assert.Equal(new[] { 0, 4, 1, 0, 0, 1, 0 }, Enumerable.Range(1, 7).Select(game.Key));
+        Assert.Equal(new[] { 2, 0, 0, 2, 0, 0, 0 }, Enumerable.Range(1, 7).Select(game.HumanKey));
+    }
+
+    [Fact]
+    public void Once_the_fight_starts_a_unit_can_no_longer_be_dragged()
+    {
+        using var game = BoardBattle(board: (1, "D1"));
+        SquadTestKit.ClearEnemies();
+        Squad.StartFight();
+        var unit = UnitOn(1)!;
+        var before = unit.transform.position;
+        game.DragCell(1, 9);
+        Assert.Same(Cell(1), unit.OwnCell);
+        Assert.Equal(1, game.Key(1));
+        Assert.Equal(0, game.Key(9));
+        Assert.Equal(0, RedCells());
+        Assert.Equal(before.Y, unit.transform.position.Y);
+    }
+}
