@@ -24,5 +24,9 @@ public class MoneyFormatTests
     public void Amounts_show_with_at_most_one_decimal_and_a_suffix_per_thousand(float amount, string shown)
     {
         Assert.Equal(shown, MoneyFormat.Convert(amount));
+        // Labels that change on every hit get the same text through their buffer.
+        var label = new Dravolt.Engine.Text();
+        MoneyFormat.Write(amount, label);
+        Assert.Equal(shown, label.text);
     }
 }
