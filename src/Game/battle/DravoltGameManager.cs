@@ -12,8 +12,6 @@ public sealed partial class DravoltGameManager : Behaviour
     public const float PRICE_STEP = 1.8f;
     public const float FIRST_LOGIN_MONEY = 500f;
     public const float MERGE_EFFECT_HEIGHT = 2f;
-    /// <summary>Money a rewarded video pays for a unit, as a multiple of its price.</summary>
-    public const float REWARD_FACTOR = 1.1f;
 
     /// <summary>Dinosaur templates; index n - 1 is the level-n dinosaur.</summary>
     public Prefab[] animals = Array.Empty<Prefab>();
@@ -137,32 +135,6 @@ public sealed partial class DravoltGameManager : Behaviour
         if (scaleUpDownManAnimator is not null) scaleUpDownManAnimator.enabled = false;
         var cell = FirstFreeCell();
         if (cell is not null) SpawnMan(1, cell, false, false);
-    }
-
-    /// <summary>The dinosaur ad button: money for a dinosaur once a rewarded video has been watched.</summary>
-    public void SpawnAnimalWithRewardedAd() => VelmoraStudio.VelmoraAds.Instance.ShowRewardedVideo(0, SpawnAnimalReward);
-
-    /// <summary>The human ad button: money for a human fighter once a rewarded video has been watched.</summary>
-    public void SpawnManWithRewardedAd() => VelmoraStudio.VelmoraAds.Instance.ShowRewardedVideo(0, SpawnManReward);
-
-    /// <summary>1.1 times the dinosaur price; the price button, which the money now allows, pulses again.</summary>
-    private void SpawnAnimalReward()
-    {
-        AddMoney(dinoStartingPrice * REWARD_FACTOR);
-        if (scaleUpDownDinoBtnAnimator is not null) scaleUpDownDinoBtnAnimator.enabled = true;
-    }
-
-    private void SpawnManReward()
-    {
-        AddMoney(manStartingPrice * REWARD_FACTOR);
-        if (scaleUpDownManAnimator is not null) scaleUpDownManAnimator.enabled = true;
-    }
-
-    /// <summary>Adds to the saved money and shows the new total.</summary>
-    private void AddMoney(float amount)
-    {
-        SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + amount);
-        SetLabel(GameManager.instance?.moneyText, SaveStore.GetFloat(SaveKeys.MONEY, 0f));
     }
 
     /// <summary>The first cell of <see cref="gridBoxes"/> that holds no unit, or null when the board is full.</summary>

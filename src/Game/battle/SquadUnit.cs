@@ -123,13 +123,16 @@ public abstract class SquadUnit : Behaviour
         indexNumber = squad.players.Count - 1;
     }
 
-    /// <summary>Health, speed and label from <see cref="levelNumber"/> (also after a squad upgrade).</summary>
-    public void SetCombatStats()
+    /// <summary>Health and speed from <see cref="levelNumber"/>, when the unit starts.</summary>
+    private void SetCombatStats()
     {
         maxHealth = CurrentHealth = levelNumber * 100f;
         movementSpeed = levelNumber < 3 ? 0.16f : levelNumber * 4 / 100f;
-        levelLabel?.SetLevel(levelNumber);
+        ShowLevel();
     }
+
+    /// <summary>Shows <see cref="levelNumber"/> over the unit (after it changes, as the squad upgrade does).</summary>
+    public void ShowLevel() => levelLabel?.SetLevel(levelNumber);
 
     // ---- dragging --------------------------------------------------------------------------------
 

@@ -2,8 +2,9 @@ using Dravolt.Engine;
 
 /// <summary>
 /// Places the squad controller in the battle scene and hands it the board, the unit templates and effects,
-/// the card pictures, the shop controls and their pulses, the unlock panel, the tutorial overlay and the
-/// fight music. It is created before the board so that it wakes before the cells that ask it to restore units.
+/// the card pictures, the price buttons and their pulses, the fight button, the unlock panel and the fight
+/// music (the ad buttons and the tutorial overlay belong to the rewards). It is created before the board so
+/// that it wakes before the cells that ask it to restore units.
 /// </summary>
 public static class BattleSquad
 {
@@ -38,14 +39,11 @@ public static class BattleSquad
         squad.scaleUpDownManAnimator = Pulse(hud.ManBuyPrice);
         hud.DinoBuyPrice.GetComponent<Button>()!.onClick.AddListener(squad.SpawnAnimalButton);
         hud.ManBuyPrice.GetComponent<Button>()!.onClick.AddListener(squad.SpawnManButton);
-        hud.DinoBuyAd.GetComponent<Button>()!.onClick.AddListener(squad.SpawnAnimalWithRewardedAd);
-        hud.ManBuyAd.GetComponent<Button>()!.onClick.AddListener(squad.SpawnManWithRewardedAd);
         hud.FightButton.onClick.AddListener(squad.StartFight);
         // One press starts the fight; the button goes so it cannot be pressed again.
         hud.FightButton.onClick.AddListener(() => hud.FightButton.gameObject.SetActive(false));
 
         squad.newCharachterUnlockedPanal = UnlockPanel.Build(hud.PanelCanvas.transform);
-        squad.tutorial = TutorialOverlay.Build(hud.Canvas.transform);
         squad.battleBackGround = SoundBank.FightMusic;
         squad.mainCamAudioSource = camera.GetComponent<AudioSource>();
     }
