@@ -26,5 +26,8 @@ public abstract class AdNetworkBase
     public abstract void ShowRewardedVideo(Action onVideoComplete);
     public abstract bool IsRewardedVideoLoaded();
 
+    /// <summary>The adapter class the facade knows this adapter as (its own class; a test double may stand in for one).</summary>
+    internal virtual Type AdapterClass => GetType();
+
     public virtual void RecordImpression() => Log.Info("Recording ad impression for " + GetType().FullName);
 }

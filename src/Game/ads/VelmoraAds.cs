@@ -137,16 +137,39 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
 
     private void CacheAdapterClass(Type? adapterClass)
     {
-        if (adapterClass is not null) InsertAdNetworkToAdNetworksList(CreateAdapter(adapterClass));
+        if (adapterClass is not null) InsertAdNetworkToAdNetworksList(createAdapter(adapterClass));
     }
 
     private void InsertAdNetworkToAdNetworksList(AdNetworkBase adapter)
     {
-        if (FindAdnetworkFromNetworksList(adapter.GetType()) is null) adNetworks.Add(adapter);
+        if (FindAdnetworkFromNetworksList(adapter.AdapterClass) is null) adNetworks.Add(adapter);
     }
 
+    /// <summary>Writes the ids and the test flag into every adapter, over its own defaults, even with empty ids.</summary>
     private void AssignIdsToEachNetwork()
     {
+        for (int i = 0; i < adNetworks.Count; i++)
+        {
+            switch (adNetworks[i])
+            {
+                case AdmobAdsController admob:
+                    admob.bannerId = adIds.admobBannerId;
+                    admob.interstitialId = adIds.admobInterstitialId;
+                    admob.rewardedVideoId = adIds.admobRewardedVideoId;
+                    admob.isTestMode = useTestAds;
+                    break;
+                case UnityAdsController unity:
+                    unity.gameId = adIds.unityAdsGameId;
+                    unity.interstitialPlacementId = adIds.unityAdsInterstitialPlacementId;
+                    unity.rewardedVideoPlacementId = adIds.unityAdsRewardedPlacementId;
+                    unity.isTestMode = useTestAds;
+                    break;
+                case ApplovinAdsController applovin:
+                    applovin.SDK_KEY = adIds.applovinSdkKey;
+                    applovin.isTestMode = useTestAds;
+                    break;
+            }
+        }
     }
 
     private IEnumerator InitializeAdNetworks()
@@ -156,7 +179,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
         for (int i = 0; i < adNetworks.Count; i++)
         {
             var adapter = adNetworks[i];
-            Log.Info("Initializing Network: " + adapter.GetType().FullName);
+            Log.Info("Initializing Network: " + adapter.AdapterClass.FullName);
             adapter.Init();
             yield return wait;
         }
@@ -164,16 +187,43 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
 
     // ---- lookups -------------------------------------------------------------------------------------
 
-    private static Type? AdapterClass(BannerAdNetwork network) => null;
-    private static Type? AdapterClass(InterstitialAdNetwork network) => null;
-    private static Type? AdapterClass(RewardedVideoAdNetwork network) => null;
+    private static Type? AdapterClass(BannerAdNetwork network) => network switch
+    {
+        BannerAdNetwork.Admob => typeof(AdmobAdsController),
+        BannerAdNetwork.Applovin => typeof(ApplovinAdsController),
+        _ => null,
+    };
 
-    private static AdNetworkBase CreateAdapter(Type adapterClass) => throw new ArgumentException("No adapter class " + adapterClass);
+    private static Type? AdapterClass(InterstitialAdNetwork network) => network switch
+    {
+        InterstitialAdNetwork.Admob => typeof(AdmobAdsController),
+        InterstitialAdNetwork.Unity => typeof(UnityAdsController),
+        InterstitialAdNetwork.Applovin => typeof(ApplovinAdsController),
+        _ => null,
+    };
+
+    private static Type? AdapterClass(RewardedVideoAdNetwork network) => network switch
+    {
+        RewardedVideoAdNetwork.Admob => typeof(AdmobAdsController),
+        RewardedVideoAdNetwork.Unity => typeof(UnityAdsController),
+        RewardedVideoAdNetwork.Applovin => typeof(ApplovinAdsController),
+        _ => null,
+    };
+
+    /// <summary>A new adapter of the class with its defaults (it talks to no SDK before <see cref="AdNetworkBase.Init"/>).</summary>
+    internal Func<Type, AdNetworkBase> createAdapter = CreateAdapter;
+
+    private static AdNetworkBase CreateAdapter(Type adapterClass)
+    {
+        if (adapterClass == typeof(AdmobAdsController)) return new AdmobAdsController();
+        if (adapterClass == typeof(UnityAdsController)) return new UnityAdsController();
+        return new ApplovinAdsController();
+    }
 
     private AdNetworkBase? FindAdnetworkFromNetworksList(Type adapterClass)
     {
         for (int i = 0; i < adNetworks.Count; i++)
-            if (adNetworks[i].GetType() == adapterClass) return adNetworks[i];
+            if (adNetworks[i].AdapterClass == adapterClass) return adNetworks[i];
         return null;
     }
 
@@ -206,7 +256,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
         if (stopShowingAds) return;
         if (BannerAdapter(sceneIndex, out var scene) is { } adapter)
         {
-            Log.Info(SUCCESS + "Showing banner ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            Log.Info(SUCCESS + "Showing banner ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
             adapter.ShowBanner(scene.bannerAdSize, scene.bannerAdPosition);
         }
     }
@@ -215,7 +265,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
     {
         if (BannerAdapter(sceneIndex, out _) is { } adapter)
         {
-            Log.Info(SUCCESS + "Hiding banner ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            Log.Info(SUCCESS + "Hiding banner ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
             adapter.HideBanner();
         }
     }
@@ -224,7 +274,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
     {
         if (BannerAdapter(sceneIndex, out _) is { } adapter)
         {
-            Log.Info(SUCCESS + "Destroying banner ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            Log.Info(SUCCESS + "Destroying banner ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
             adapter.DestroyBanner();
         }
     }
@@ -256,7 +306,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
         var failOver = FindInterstitialAdNetwork(scene.failOverInterstitialAd);
         if (failOver is not null && failOver.IsInterstitialLoaded())
         {
-            Log.Info(SUCCESS + "Showing failover interstitial ad " + BLUE + failOver.GetType().FullName + END_BLUE + sceneIndex);
+            Log.Info(SUCCESS + "Showing failover interstitial ad " + BLUE + failOver.AdapterClass.FullName + END_BLUE + sceneIndex);
             failOver.ShowInterstitial();
         }
     }
@@ -271,11 +321,11 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
         }
         if (adapter.IsInterstitialLoaded())
         {
-            Log.Info(SUCCESS + "Showing interstitial ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            Log.Info(SUCCESS + "Showing interstitial ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
             adapter.ShowInterstitial();
             return true;
         }
-        Log.Warning(WARNING + "Couldn't load interstitial ad network " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex + TRY_ANOTHER);
+        Log.Warning(WARNING + "Couldn't load interstitial ad network " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex + TRY_ANOTHER);
         return false;
     }
 
@@ -320,7 +370,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
         var failOver = FindRewardedAdNetwork(scene.failOverRewardedAd);
         if (failOver is not null && failOver.IsRewardedVideoLoaded())
         {
-            Log.Info(SUCCESS + "Showing failover rewarded video ad " + BLUE + failOver.GetType().FullName + END_BLUE + sceneIndex);
+            Log.Info(SUCCESS + "Showing failover rewarded video ad " + BLUE + failOver.AdapterClass.FullName + END_BLUE + sceneIndex);
             HandOver(failOver, onRewarded);
         }
     }
@@ -335,11 +385,11 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
         }
         if (adapter.IsRewardedVideoLoaded())
         {
-            Log.Info(SUCCESS + "Showing rewarded video ad " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex);
+            Log.Info(SUCCESS + "Showing rewarded video ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
             HandOver(adapter, onRewarded);
             return true;
         }
-        Log.Warning(WARNING + "Couldn't load rewarded video ad network " + BLUE + adapter.GetType().FullName + END_BLUE + sceneIndex + TRY_ANOTHER);
+        Log.Warning(WARNING + "Couldn't load rewarded video ad network " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex + TRY_ANOTHER);
         return false;
     }
 

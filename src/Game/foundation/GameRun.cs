@@ -17,5 +17,6 @@ public static class GameRun
         Quorvik.RunnerStatics.Reset();
         GameData.ResetStatics();
         RandomRewardPrice.ResetStatics();
+        VelmoraStudio.Sdk.SimulatedAdsPlatform.ResetForNewRun();
     }
 }

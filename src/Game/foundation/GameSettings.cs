@@ -16,4 +16,6 @@ public sealed class GameSettings
     public string DeveloperId { get; set; } = "Dravolt+Games";
     /// <summary>Host of the privacy-policy page, with scheme, ending in "/".</summary>
     public string PrivacyHost { get; set; } = "https://dravolt.example/";
+    /// <summary>How the simulated ad networks answer: latency, fill rate and forced faults per network.</summary>
+    public VelmoraStudio.Sdk.AdSimulationSettings AdSimulation { get; set; } = new();
 }

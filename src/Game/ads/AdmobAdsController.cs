@@ -1,0 +1,208 @@
+using System;
+using Dravolt.Engine;
+using VelmoraStudio.Sdk;
+
+namespace VelmoraStudio;
+
+/// <summary>Banners, interstitials and rewarded videos through the AdMob SDK.</summary>
+public sealed class AdmobAdsController : AdNetworkBase
+{
+    public string? bannerId;
+    public string? interstitialId;
+    public string? rewardedVideoId;
+    public bool isTestMode = true;
+
+    private AdmobInterstitial? interstitial;
+    private AdmobBannerView? bannerView;
+    private AdmobRewarded? rewardBasedVideo;
+    private AdmobAdSize adSize = AdmobAdSize.Banner;
+    private AdmobBannerPosition adPosition = AdmobBannerPosition.Top;
+    // Automatic reloads after failed loads, per kind of ad; three in the whole run, never reset.
+    private int bannerRecheckCounter;
+    private int interRecheckCounter;
+    private int rewardedRecheckCounter;
+
+    /// <summary>AdMob's position number for each banner position, indexed by the position's value.</summary>
+    private static readonly AdmobBannerPosition[] positions =
+    {
+        AdmobBannerPosition.Top, AdmobBannerPosition.TopLeft, AdmobBannerPosition.TopRight,
+        AdmobBannerPosition.Bottom, AdmobBannerPosition.BottomLeft, AdmobBannerPosition.BottomRight,
+    };
+
+    internal AdmobBannerView? BannerView => bannerView;
+
+    public override void Init()
+    {
+        Log.Info("AdmobAdsController Init() Called!");
+        if (isTestMode)
+        {
+            bannerId = AdmobTestUnitIds.BANNER;
+            interstitialId = AdmobTestUnitIds.INTERSTITIAL;
+            rewardedVideoId = AdmobTestUnitIds.REWARDED;
+        }
+        AdmobSdk.SetRequestConfiguration(new AdmobRequestConfiguration { ChildDirectedTreatment = AdmobChildDirectedTag.False });
+        AdmobSdk.SetPauseAppWhileAdShownOnIos(true);
+        AdmobSdk.Initialize(_ =>
+        {
+            Log.Info("ADMOB INITIALIZATION SUCCESS...");
+            LoadInterstitial();
+            LoadRewardedVideo();
+        });
+    }
+
+    // ---- interstitial ------------------------------------------------------------------------------
+
+    public override void LoadInterstitial()
+    {
+        if (interstitial is not null)
+        {
+            interstitial.Closed -= HandleInterstitialClosed;
+            interstitial.FailedToLoad -= HandleInterstitialFailedToLoad;
+            interstitial.Destroy();
+        }
+        interstitial = new AdmobInterstitial(interstitialId);
+        interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
+        interstitial.Closed += HandleInterstitialClosed;
+        interstitial.Load(new AdmobRequest());
+    }
+
+    public override bool IsInterstitialLoaded() => interstitial is not null && interstitial.IsLoaded();
+
+    public override void ShowInterstitial()
+    {
+        if (IsInterstitialLoaded()) interstitial!.Show();
+        else LoadInterstitial();
+    }
+
+    // ---- banner ------------------------------------------------------------------------------------
+
+    public void LoadAndShowBanner()
+    {
+        if (bannerView is not null)
+        {
+            bannerView.Loaded -= HandleBannerLoaded;
+            bannerView.FailedToLoad -= HandleBannerFailedToLoad;
+            bannerView.Closed -= HandleBannerClosed;
+            bannerView.Destroy();
+        }
+        bannerView = new AdmobBannerView(bannerId, adSize, adPosition);
+        bannerView.Loaded += HandleBannerLoaded;
+        bannerView.FailedToLoad += HandleBannerFailedToLoad;
+        bannerView.Closed += HandleBannerClosed;
+        bannerView.Load(new AdmobRequest());
+    }
+
+    public override void ShowBanner()
+    {
+        if (bannerView is not null) bannerView.Show();
+        else LoadAndShowBanner();
+    }
+
+    /// <summary>Takes effect when a banner view is next made: a view that exists is only shown again.</summary>
+    public override void ShowBanner(BannerAdSize size, BannerAdPosition position)
+    {
+        adSize = size switch
+        {
+            BannerAdSize.LargeBanner => AdmobAdSize.MediumRectangle,
+            BannerAdSize.SmartBanner => AdmobAdSize.SmartBanner,
+            _ => AdmobAdSize.Banner,
+        };
+        adPosition = (uint)position < (uint)positions.Length ? positions[(int)position] : AdmobBannerPosition.Top;
+        ShowBanner();
+    }
+
+    public override void HideBanner() => bannerView?.Hide();
+
+    public override void DestroyBanner()
+    {
+        if (bannerView is null) return;
+        bannerView.Destroy();
+        bannerView = null;
+    }
+
+    // ---- rewarded ----------------------------------------------------------------------------------
+
+    public override void LoadRewardedVideo()
+    {
+        // The old object is left alive but no longer heard: one show leads to one reload.
+        if (rewardBasedVideo is not null)
+        {
+            rewardBasedVideo.UserEarnedReward -= HandleRewardBasedVideoRewarded;
+            rewardBasedVideo.Closed -= HandleRewardBasedVideoClosed;
+            rewardBasedVideo.FailedToLoad -= HandleRewardedVideoFailedToLoad;
+        }
+        rewardBasedVideo = new AdmobRewarded(rewardedVideoId);
+        rewardBasedVideo.UserEarnedReward += HandleRewardBasedVideoRewarded;
+        rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
+        rewardBasedVideo.FailedToLoad += HandleRewardedVideoFailedToLoad;
+        rewardBasedVideo.Load(new AdmobRequest());
+    }
+
+    public override bool IsRewardedVideoLoaded() => rewardBasedVideo is not null && rewardBasedVideo.IsLoaded();
+
+    public override void ShowRewardedVideo()
+    {
+        if (IsRewardedVideoLoaded()) rewardBasedVideo!.Show();
+        else LoadRewardedVideo();
+    }
+
+    public override void ShowRewardedVideo(Action onVideoComplete)
+    {
+        if (IsRewardedVideoLoaded())
+        {
+            OnRewarded = onVideoComplete;
+            rewardBasedVideo!.Show();
+        }
+        else LoadRewardedVideo();
+    }
+
+    // ---- SDK events (delivered on the main loop) ---------------------------------------------------
+
+    public void HandleBannerFailedToLoad(object? sender, AdmobLoadError error)
+    {
+        Log.Info("Banner Failed to load: " + error);
+        if (bannerRecheckCounter <= 2)
+        {
+            LoadAndShowBanner();
+            bannerRecheckCounter++;
+        }
+    }
+
+    public void HandleBannerLoaded(object? sender, EventArgs args) => Log.Info("Banner Loaded event received.");
+
+    public void HandleBannerClosed(object? sender, EventArgs args) => Log.Info("Banner Closed event received.");
+
+    public void HandleInterstitialFailedToLoad(object? sender, AdmobLoadError error)
+    {
+        Log.Info("Interstitial Failed to load: " + error);
+        if (interRecheckCounter <= 2)
+        {
+            LoadInterstitial();
+            interRecheckCounter++;
+        }
+    }
+
+    public void HandleInterstitialClosed(object? sender, EventArgs args)
+    {
+        Log.Info("Interstitial Closed event received.");
+        LoadInterstitial();
+    }
+
+    public void HandleRewardedVideoFailedToLoad(object? sender, AdmobLoadError error)
+    {
+        Log.Info("Rewarded Ad Failed to load: " + error);
+        if (rewardedRecheckCounter <= 2)
+        {
+            LoadRewardedVideo();
+            rewardedRecheckCounter++;
+        }
+    }
+
+    public void HandleRewardBasedVideoRewarded(object? sender, AdmobReward reward)
+    {
+        OnRewarded?.Invoke();
+        LoadRewardedVideo();
+    }
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => LoadRewardedVideo();
+}

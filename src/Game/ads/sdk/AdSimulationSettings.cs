@@ -1,0 +1,72 @@
+using System;
+using System.Globalization;
+
+namespace VelmoraStudio.Sdk;
+
+/// <summary>
+/// Settings of the simulated ad networks: latency, fill rate and forced faults per network, how long
+/// full-screen ads run, and the seed of their dice. <see cref="FromEnvironment"/> reads them from
+/// DRAVOLT_ADS_* variables.
+/// </summary>
+public sealed class AdSimulationSettings
+{
+    public AdNetworkSimulation Admob { get; set; } = new() { LoadSeconds = 0.8f, FillRate = 0.95f };
+    public AdNetworkSimulation Unity { get; set; } = new() { LoadSeconds = 1.2f, FillRate = 0.9f };
+    public AdNetworkSimulation Applovin { get; set; } = new() { LoadSeconds = 1.0f, FillRate = 0.9f };
+    /// <summary>Seconds an interstitial runs before it can be closed.</summary>
+    public float InterstitialSeconds { get; set; } = 3f;
+    /// <summary>Seconds a rewarded video must run to earn its reward.</summary>
+    public float RewardedSeconds { get; set; } = 6f;
+    /// <summary>Seed of the fill dice and of the choice of advertisement.</summary>
+    public int Seed { get; set; } = 2024;
+
+    /// <summary>
+    /// Applies the environment: DRAVOLT_ADS_{ADMOB|UNITY|APPLOVIN}_{FILL|LATENCY|FAULT} (fill 0..1, latency in
+    /// seconds, fault none|nofill|error), DRAVOLT_ADS_INTERSTITIAL_SECONDS, DRAVOLT_ADS_REWARDED_SECONDS and
+    /// DRAVOLT_ADS_SEED. Values that do not parse are reported in <paramref name="problems"/> and left as they were.
+    /// </summary>
+    public AdSimulationSettings ApplyEnvironment(Func<string, string?> getVariable, Action<string>? problems = null)
+    {
+        ReadNetwork("ADMOB", Admob, getVariable, problems);
+        ReadNetwork("UNITY", Unity, getVariable, problems);
+        ReadNetwork("APPLOVIN", Applovin, getVariable, problems);
+        if (ReadFloat("DRAVOLT_ADS_INTERSTITIAL_SECONDS", 0f, 120f, getVariable, problems) is float i) InterstitialSeconds = i;
+        if (ReadFloat("DRAVOLT_ADS_REWARDED_SECONDS", 0f, 300f, getVariable, problems) is float r) RewardedSeconds = r;
+        string? seed = getVariable("DRAVOLT_ADS_SEED");
+        if (!string.IsNullOrWhiteSpace(seed))
+        {
+            if (int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) Seed = s;
+            else problems?.Invoke("DRAVOLT_ADS_SEED is not an integer: " + seed);
+        }
+        return this;
+    }
+
+    /// <summary>Settings with every variable of the process environment applied.</summary>
+    public static AdSimulationSettings FromEnvironment(Action<string>? problems = null)
+        => new AdSimulationSettings().ApplyEnvironment(Environment.GetEnvironmentVariable, problems);
+
+    private static void ReadNetwork(string network, AdNetworkSimulation into, Func<string, string?> get, Action<string>? problems)
+    {
+        string prefix = "DRAVOLT_ADS_" + network + "_";
+        if (ReadFloat(prefix + "FILL", 0f, 1f, get, problems) is float fill) into.FillRate = fill;
+        if (ReadFloat(prefix + "LATENCY", 0f, 60f, get, problems) is float latency) into.LoadSeconds = latency;
+        string? fault = get(prefix + "FAULT");
+        if (string.IsNullOrWhiteSpace(fault)) return;
+        switch (fault.Trim().ToLowerInvariant())
+        {
+            case "none": into.Fault = SimulatedFault.None; break;
+            case "nofill": into.Fault = SimulatedFault.NoFill; break;
+            case "error": into.Fault = SimulatedFault.LoadError; break;
+            default: problems?.Invoke(prefix + "FAULT must be none, nofill or error: " + fault); break;
+        }
+    }
+
+    private static float? ReadFloat(string name, float min, float max, Func<string, string?> get, Action<string>? problems)
+    {
+        string? text = get(name);
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= min && v <= max) return v;
+        problems?.Invoke($"{name} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}: {text}");
+        return null;
+    }
+}

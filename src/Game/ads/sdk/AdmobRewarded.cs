@@ -1,0 +1,47 @@
+using System;
+using Dravolt.Engine;
+
+namespace VelmoraStudio.Sdk;
+
+/// <summary>A simulated AdMob rewarded ad for one unit id. The reward event comes when the video has run its full time.</summary>
+public sealed class AdmobRewarded
+{
+    private readonly string? unitId;
+    private int generation;
+    private bool loaded;
+
+    public event EventHandler<AdmobReward>? UserEarnedReward;
+    public event EventHandler? Closed;
+    public event EventHandler<AdmobLoadError>? FailedToLoad;
+
+    public AdmobRewarded(string? unitId) => this.unitId = unitId;
+
+    public string? UnitId => unitId;
+
+    public void Load(AdmobRequest request)
+    {
+        int g = ++generation;
+        loaded = false;
+        AdmobSdk.Fill(unitId, error =>
+        {
+            if (g != generation) return;
+            if (error is null) loaded = true;
+            else FailedToLoad?.Invoke(this, error);
+        });
+    }
+
+    public bool IsLoaded() => loaded;
+
+    public void Show()
+    {
+        if (!loaded)
+        {
+            Log.Info("Admob: the rewarded ad is not loaded");
+            return;
+        }
+        if (!AdmobSdk.Present(FullScreenKind.Rewarded, unitId,
+                () => UserEarnedReward?.Invoke(this, new AdmobReward()),
+                _ => Closed?.Invoke(this, EventArgs.Empty))) return;
+        loaded = false;
+    }
+}

@@ -1,0 +1,193 @@
+using System;
+using System.Numerics;
+using Dravolt.Engine;
+
+namespace VelmoraStudio.Sdk;
+
+/// <summary>
+/// The simulated AppLovin SDK. It reports everything as text messages to the object it was told to
+/// notify: "LOADEDINTER", "LOADINTERFAILED", "DISPLAYEDINTER", "HIDDENINTER", "LOADEDREWARDED",
+/// "LOADREWARDEDFAILED", "DISPLAYEDREWARDED", "REWARDAPPROVED", "HIDDENREWARDED", "LOADEDBANNER",
+/// "LOADBANNERFAILED". Banner positions are codes: x centre/left/right, y top/bottom.
+/// </summary>
+public static class ApplovinSdk
+{
+    public const float CENTER = -10000f, LEFT = -20000f, RIGHT = -30000f, TOP = -40000f, BOTTOM = -50000f;
+    public const string PLACEHOLDER_KEY = "YOUR_SDK_KEY_HERE";
+    public const string NETWORK_LABEL = "AppLovin";
+    public static readonly Color ACCENT = new(0.05f, 0.6f, 0.68f);
+
+    internal enum Ad { None, Loading, Ready }
+
+    internal sealed class State
+    {
+        public string sdkKey = "";
+        public bool initialized;
+        public bool testAds;
+        public string? listenerName;
+        public Ad interstitial, rewarded;
+        public int interGeneration, rewardedGeneration;
+        public BannerStrip? banner;
+        public bool bannerLoading, bannerWanted;
+        public Vector2 bannerAnchor = new(0.5f, 1f);
+    }
+
+    private static State S => SimulatedAdsPlatform.Current.applovin;
+
+    public static bool IsInitialized => S.initialized;
+    public static bool TestAdsEnabled => S.testAds;
+    public static string? EventListenerName => S.listenerName;
+    public static bool IsBannerVisible => S.banner is { Visible: true };
+    internal static BannerStrip? Banner => S.banner;
+    /// <summary>Where the banner is anchored on the screen (0..1).</summary>
+    public static Vector2 BannerAnchor => S.bannerAnchor;
+
+    public static void SetSdkKey(string? key) => S.sdkKey = key ?? "";
+
+    public static void Initialize() => S.initialized = true;
+
+    /// <summary>Turns test ads on with "true" and off with "false"; any other text is ignored.</summary>
+    public static void SetTestAdsEnabled(string enabled)
+    {
+        if (enabled == "true") S.testAds = true;
+        else if (enabled == "false") S.testAds = false;
+        else Log.Info("AppLovin: test ads take \"true\" or \"false\", not " + enabled);
+    }
+
+    /// <summary>Names the object that receives the SDK's event messages.</summary>
+    public static void SetEventListenerObject(string objectName) => S.listenerName = objectName;
+
+    public static void PreloadInterstitial(string? zoneId = null)
+    {
+        var s = S;
+        if (s.interstitial == Ad.Ready) return;
+        s.interstitial = Ad.Loading;
+        int g = ++s.interGeneration;
+        Fill(ok =>
+        {
+            if (g != s.interGeneration) return;
+            s.interstitial = ok ? Ad.Ready : Ad.None;
+            Send(ok ? "LOADEDINTER" : "LOADINTERFAILED");
+        });
+    }
+
+    public static bool HasPreloadedInterstitial(string? zoneId = null) => S.interstitial == Ad.Ready;
+
+    public static void ShowInterstitial(string? zoneId = null)
+    {
+        var s = S;
+        if (s.interstitial != Ad.Ready || !Present(FullScreenKind.Interstitial, null, "HIDDENINTER")) return;
+        s.interstitial = Ad.None;
+        Send("DISPLAYEDINTER");
+    }
+
+    public static void LoadRewardedInterstitial(string? zoneId = null)
+    {
+        var s = S;
+        if (s.rewarded == Ad.Ready) return;
+        s.rewarded = Ad.Loading;
+        int g = ++s.rewardedGeneration;
+        Fill(ok =>
+        {
+            if (g != s.rewardedGeneration) return;
+            s.rewarded = ok ? Ad.Ready : Ad.None;
+            Send(ok ? "LOADEDREWARDED" : "LOADREWARDEDFAILED");
+        });
+    }
+
+    public static bool IsRewardedInterstitialReady(string? zoneId = null) => S.rewarded == Ad.Ready;
+
+    /// <summary>Shows the rewarded video if one is ready; otherwise does nothing.</summary>
+    public static void ShowRewardedInterstitial(string? zoneId = null)
+    {
+        var s = S;
+        if (s.rewarded != Ad.Ready || !Present(FullScreenKind.Rewarded, "REWARDAPPROVED", "HIDDENREWARDED")) return;
+        s.rewarded = Ad.None;
+        Send("DISPLAYEDREWARDED");
+    }
+
+    /// <summary>Shows the banner at a pair of position codes, loading it first if there is none yet.</summary>
+    public static void ShowBanner(float x, float y)
+    {
+        var s = S;
+        s.bannerAnchor = new Vector2(x == LEFT ? 0f : x == RIGHT ? 1f : 0.5f, y == BOTTOM ? 0f : 1f);
+        s.bannerWanted = true;
+        if (s.banner is not null && !s.banner.Removed)
+        {
+            s.banner.MoveTo(s.bannerAnchor);
+            s.banner.SetVisible(true);
+            return;
+        }
+        if (s.bannerLoading) return;
+        s.bannerLoading = true;
+        Fill(ok =>
+        {
+            s.bannerLoading = false;
+            if (!ok)
+            {
+                Send("LOADBANNERFAILED");
+                return;
+            }
+            s.banner = SimulatedAdsPlatform.Current.Overlay.CreateBanner(NETWORK_LABEL, ACCENT, s.testAds, new Vector2(320, 50), s.bannerAnchor, OpenAdvertiserPage);
+            s.banner.SetVisible(s.bannerWanted);
+            Send("LOADEDBANNER");
+        });
+    }
+
+    public static void HideBanner()
+    {
+        var s = S;
+        s.bannerWanted = false;
+        s.banner?.SetVisible(false);
+    }
+
+    // A key the SDK does not know makes every load fail.
+    private static void Fill(Action<bool> done)
+    {
+        var platform = SimulatedAdsPlatform.Current;
+        var s = platform.applovin;
+        if (!s.initialized || s.sdkKey.Length == 0 || s.sdkKey == PLACEHOLDER_KEY)
+        {
+            platform.After(SimulatedAdsPlatform.MIN_LOAD_SECONDS, () => platform.Post(() => done(false)));
+            return;
+        }
+        platform.RequestFill(platform.Settings.Applovin, outcome => done(outcome == FillOutcome.Filled));
+    }
+
+    private static bool Present(FullScreenKind kind, string? rewardMessage, string hiddenMessage)
+    {
+        var platform = SimulatedAdsPlatform.Current;
+        bool shown = platform.Overlay.TryPresent(new FullScreenRequest
+        {
+            Kind = kind,
+            Network = NETWORK_LABEL,
+            Accent = ACCENT,
+            TestAd = platform.applovin.testAds,
+            Seconds = kind == FullScreenKind.Rewarded ? platform.Settings.RewardedSeconds : platform.Settings.InterstitialSeconds,
+            RewardEarned = rewardMessage is null ? null : () => Send(rewardMessage),
+            Closed = _ => Send(hiddenMessage),
+        });
+        if (!shown) Log.Info("AppLovin: another ad is on screen");
+        return shown;
+    }
+
+    private static void OpenAdvertiserPage()
+    {
+        SimulatedAdsPlatform.Current.Overlay.TryPresent(new FullScreenRequest
+        {
+            Kind = FullScreenKind.Landing,
+            Network = NETWORK_LABEL,
+            Accent = ACCENT,
+            TestAd = S.testAds,
+        });
+    }
+
+    /// <summary>Delivers a message to the named listener object on the main loop; with no such object it is lost.</summary>
+    private static void Send(string message)
+    {
+        var platform = SimulatedAdsPlatform.Current;
+        string? name = platform.applovin.listenerName;
+        if (name is null) return;
+        platform.Post(() => SdkMessageReceiver.Find(World.Current, name)?.Receive(message));
+    }
+}

@@ -1,0 +1,102 @@
+using System;
+using System.Collections.Concurrent;
+using Dravolt.Engine;
+
+namespace VelmoraStudio.Sdk;
+
+internal enum FillOutcome { Filled, NoFill, Error }
+
+/// <summary>
+/// The shared runtime of the simulated ad networks: their settings, the dice that decide fills, the clock
+/// that answers loads after their latency, the queue through which every SDK event reaches the main loop,
+/// and the overlay that really shows the ads. One per run, on an object kept across scene loads.
+/// </summary>
+public sealed class SimulatedAdsPlatform
+{
+    public const float MIN_LOAD_SECONDS = 0.05f;
+
+    private static SimulatedAdsPlatform? current;
+
+    /// <summary>The run's platform, made on first use from <see cref="GameSettings.Current"/>.</summary>
+    public static SimulatedAdsPlatform Current
+    {
+        get
+        {
+            if (current is null || !current.runtime.IsAlive()) current = new SimulatedAdsPlatform(GameSettings.Current.AdSimulation);
+            return current;
+        }
+    }
+
+    /// <summary>Forgets the platform: a new run starts with a fresh one.</summary>
+    public static void ResetForNewRun() => current = null;
+
+    public AdSimulationSettings Settings { get; }
+    public AdOverlay Overlay { get; }
+
+    internal readonly Random dice;
+    internal readonly AdmobSdk.State admob = new();
+    internal readonly UnityAdsSdk.State unity = new();
+    internal readonly ApplovinSdk.State applovin = new();
+
+    private readonly ConcurrentQueue<Action> events = new();
+    private readonly SimulatedAdsRuntime runtime;
+
+    private SimulatedAdsPlatform(AdSimulationSettings settings)
+    {
+        Settings = settings;
+        dice = new Random(settings.Seed);
+        var root = new GameObject("SimulatedAds");
+        EngineObject.DontDestroyOnLoad(root);
+        runtime = root.AddComponent<SimulatedAdsRuntime>();
+        runtime.platform = this;
+        Overlay = new AdOverlay(root.transform, this);
+    }
+
+    /// <summary>Hands an SDK event to the main loop; it runs at the start of the next frame, in the order posted. Safe from any thread.</summary>
+    public void Post(Action sdkEvent) => events.Enqueue(sdkEvent);
+
+    /// <summary>Events waiting for the next frame.</summary>
+    public int PendingEvents => events.Count;
+
+    /// <summary>Runs the events posted so far (those they post in turn wait for the next frame).</summary>
+    internal void DeliverEvents()
+    {
+        for (int n = events.Count; n > 0 && events.TryDequeue(out var e); n--)
+        {
+            try { e(); }
+            catch (Exception ex) { Log.Exception("Exception in an ad network event: " + ex); }
+        }
+    }
+
+    /// <summary>Calls <paramref name="action"/> on the main loop after some seconds of game time.</summary>
+    internal void After(float seconds, Action action) => runtime.Invoke(action, seconds);
+
+    /// <summary>Answers a load after the network's latency: filled, no fill or error, by its settings and the dice.</summary>
+    internal void RequestFill(AdNetworkSimulation network, Action<FillOutcome> done)
+    {
+        After(MathF.Max(network.LoadSeconds, MIN_LOAD_SECONDS), () =>
+        {
+            var outcome = network.Fault switch
+            {
+                SimulatedFault.LoadError => FillOutcome.Error,
+                SimulatedFault.NoFill => FillOutcome.NoFill,
+                _ => dice.NextDouble() < network.FillRate ? FillOutcome.Filled : FillOutcome.NoFill,
+            };
+            Post(() => done(outcome));
+        });
+    }
+}
+
+/// <summary>Drives the simulated networks every frame: delivers their events and runs the ad on screen.</summary>
+internal sealed class SimulatedAdsRuntime : Behaviour
+{
+    internal SimulatedAdsPlatform? platform;
+
+    protected override void Update()
+    {
+        var p = platform;
+        if (p is null) return;
+        p.DeliverEvents();
+        p.Overlay.Tick(Time.deltaTime);
+    }
+}
