@@ -1,0 +1,66 @@
+using Dravolt.Engine;
+using VelmoraStudio;
+using VelmoraStudio.Sdk;
+
+namespace Dravolt.Game.Tests.Ads;
+
+/// <summary>
+/// A bare headless run for the ad layer: two empty scenes, the settings the ad layer reads, a captured
+/// log, and helpers to place a configured facade and step frames.
+/// </summary>
+public sealed class AdsWorld : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public CaptureLogSink Log { get; } = new();
+    public SaveFile Save { get; }
+    public World World => Host.World;
+
+    public static AdSimulationSettings FastNetworks() => new()
+    {
+        Admob = new AdNetworkSimulation { LoadSeconds = 0.5f, FillRate = 1f },
+        Unity = new AdNetworkSimulation { LoadSeconds = 0.5f, FillRate = 1f },
+        Applovin = new AdNetworkSimulation { LoadSeconds = 0.5f, FillRate = 1f },
+        InterstitialSeconds = 1f,
+        RewardedSeconds = 2f,
+    };
+
+    public AdsWorld(string? serverBase = null, AdSimulationSettings? networks = null, Action<SaveFile>? presetSave = null)
+    {
+        GameSettings.Current = new GameSettings
+        {
+            ConfigServerBase = serverBase ?? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/",
+            AdSimulation = networks ?? FastNetworks(),
+        };
+        GameRun.ResetStatics();
+        Save = SaveFile.InMemory();
+        presetSave?.Invoke(Save);
+        Host = new HeadlessHost(new WorldOptions { MinSceneLoadSeconds = 0f, SaveFile = Save, LogSinks = { Log } });
+        Host.Boot(scenes =>
+        {
+            scenes.Register(0, "Ads", _ => { });
+            scenes.Register(1, "Next", _ => { });
+        });
+    }
+
+    /// <summary>Places a facade, lets <paramref name="configure"/> set it up, and runs the frame in which it starts.</summary>
+    public VelmoraAds Place(Action<VelmoraAds> configure, Func<Type, AdNetworkBase>? adapters = null)
+    {
+        var ads = new GameObject(nameof(VelmoraAds)).AddComponent<VelmoraAds>();
+        configure(ads);
+        if (adapters is not null) ads.createAdapter = adapters;
+        Host.Step();
+        return ads;
+    }
+
+    public int Mark => Log.Entries.Count;
+
+    /// <summary>The log lines written since <paramref name="mark"/>.</summary>
+    public string[] LinesSince(int mark) => Log.Entries.Skip(mark).Select(e => e.Line).ToArray();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameRun.ResetStatics();
+        GameSettings.Current = new GameSettings();
+    }
+}

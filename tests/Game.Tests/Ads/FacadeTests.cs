@@ -1,0 +1,357 @@
+using Dravolt.Engine;
+using VelmoraStudio;
+using I = VelmoraStudio.InterstitialAdNetwork;
+using R = VelmoraStudio.RewardedVideoAdNetwork;
+
+namespace Dravolt.Game.Tests.Ads;
+
+/// <summary>The facade over scripted adapters: which network is asked, in which order, and the exact lines it logs.</summary>
+public sealed class FacadeTests : IDisposable
+{
+    private readonly AdsWorld world = new();
+    private readonly ScriptedNetworks nets = new();
+
+    public void Dispose() => world.Dispose();
+
+    private VelmoraAds Start(AdShowMechanism mechanism, params VelmoraStudio.Scene[] scenes) => world.Place(ads =>
+    {
+        ads.adShowMechanism = mechanism;
+        ads.scenes = scenes;
+    }, nets.Create);
+
+    private static VelmoraStudio.Scene Interstitials(I[] sequence, I failOver, BannerAdNetwork banner = BannerAdNetwork.None)
+        => new() { bannerAd = banner, interstitialAdSequence = sequence, failOverInterstitialAd = failOver, rewardedVideoAdSequence = [], failOverRewardedAd = R.None };
+
+    private static VelmoraStudio.Scene Rewarded(R[] sequence, R failOver)
+        => new() { bannerAd = BannerAdNetwork.None, interstitialAdSequence = [], failOverInterstitialAd = I.None, rewardedVideoAdSequence = sequence, failOverRewardedAd = failOver };
+
+    [Fact]
+    public void Priority_logs_the_network_that_is_not_ready_then_shows_the_next_and_leaves_the_fail_over_alone()
+    {
+        var ads = Start(AdShowMechanism.Priority, Interstitials([I.Unity, I.Admob], I.Applovin));
+        nets.Admob.interstitialReady = true;
+        int mark = world.Mark;
+
+        ads.ShowInterstitial(0);
+
+        Assert.Equal(new[]
+        {
+            "<color=yellow><b>WARNING:</b></color> Couldn't load interstitial ad network <color=blue>VelmoraStudio.UnityAdsController</color> at scene index 0. Trying for another network",
+            "<color=green><b>SUCCESS:</b></color> Showing interstitial ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0",
+        }, world.LinesSince(mark));
+        Assert.Contains("ShowInterstitial", nets.Admob.calls);
+        Assert.DoesNotContain("IsInterstitialLoaded", nets.Applovin.calls);
+    }
+
+    [Fact]
+    public void Round_robin_takes_turns_and_sets_its_counter_back_after_the_last_position()
+    {
+        var ads = Start(AdShowMechanism.RoundRobin, Interstitials([I.Admob, I.Unity], I.None));
+        nets.Admob.interstitialReady = nets.Unity.interstitialReady = true;
+        var shownBy = new List<string>();
+        var counters = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            int mark = world.Mark;
+            ads.ShowInterstitial(0);
+            shownBy.Add(Assert.Single(world.LinesSince(mark)));
+            counters.Add(ads.roundRobinInterstitialAdIndex);
+        }
+        Assert.Equal(new[]
+        {
+            "<color=green><b>SUCCESS:</b></color> Showing interstitial ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0",
+            "<color=green><b>SUCCESS:</b></color> Showing interstitial ad <color=blue>VelmoraStudio.UnityAdsController</color> at scene index 0",
+            "<color=green><b>SUCCESS:</b></color> Showing interstitial ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0",
+        }, shownBy);
+        Assert.Equal(new[] { 1, 0, 1 }, counters);
+    }
+
+    [Fact]
+    public void Round_robin_moves_on_past_an_entry_that_is_not_ready_and_then_tries_the_fail_over()
+    {
+        var ads = Start(AdShowMechanism.RoundRobin, Interstitials([I.Admob, I.Unity], I.Applovin));
+        nets.Applovin.interstitialReady = true;
+        int mark = world.Mark;
+
+        ads.ShowInterstitial(0);
+
+        Assert.Equal(1, ads.roundRobinInterstitialAdIndex);
+        Assert.Equal(new[]
+        {
+            "<color=yellow><b>WARNING:</b></color> Couldn't load interstitial ad network <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0. Trying for another network",
+            "<color=green><b>SUCCESS:</b></color> Showing failover interstitial ad <color=blue>VelmoraStudio.ApplovinAdsController</color> at scene index 0",
+        }, world.LinesSince(mark));
+        Assert.Contains("ShowInterstitial", nets.Applovin.calls);
+    }
+
+    [Theory]
+    [InlineData(AdShowMechanism.Priority)]
+    [InlineData(AdShowMechanism.RoundRobin)]
+    [InlineData((AdShowMechanism)5)]
+    public void An_empty_sequence_or_an_unknown_mechanism_goes_straight_to_the_fail_over(AdShowMechanism mechanism)
+    {
+        var sequence = mechanism == (AdShowMechanism)5 ? new[] { I.Admob } : Array.Empty<I>();
+        var ads = Start(mechanism, Interstitials(sequence, I.Unity, BannerAdNetwork.Admob), Rewarded(sequence.Select(_ => R.Admob).ToArray(), R.Unity));
+        nets.Admob.interstitialReady = nets.Admob.rewardedReady = true;
+        nets.Unity.interstitialReady = nets.Unity.rewardedReady = true;
+        int mark = world.Mark;
+
+        ads.ShowInterstitial(0);
+        ads.ShowRewardedVideo(1, () => { });
+
+        Assert.Equal(new[]
+        {
+            "<color=green><b>SUCCESS:</b></color> Showing failover interstitial ad <color=blue>VelmoraStudio.UnityAdsController</color> at scene index 0",
+            "<color=green><b>SUCCESS:</b></color> Showing failover rewarded video ad <color=blue>VelmoraStudio.UnityAdsController</color> at scene index 1",
+        }, world.LinesSince(mark));
+        Assert.DoesNotContain("ShowInterstitial", nets.Admob.calls);
+        Assert.Equal(0, ads.roundRobinInterstitialAdIndex);
+    }
+
+    [Fact]
+    public void A_fail_over_that_also_stands_in_the_sequence_is_asked_again()
+    {
+        var ads = Start(AdShowMechanism.Priority, Interstitials([I.Admob], I.Admob));
+        nets.Admob.calls.Clear();
+        ads.ShowInterstitial(0);
+        Assert.Equal(new[] { "IsInterstitialLoaded", "IsInterstitialLoaded" }, nets.Admob.calls);
+    }
+
+    [Fact]
+    public void A_network_without_an_adapter_is_logged_and_the_walk_goes_on()
+    {
+        var ads = Start(AdShowMechanism.Priority, Interstitials([I.Chartboost, I.Facebook, I.Admob], I.None, BannerAdNetwork.Facebook));
+        nets.Admob.interstitialReady = true;
+        int mark = world.Mark;
+
+        ads.ShowBanner(0);
+        ads.HideBanner(0);
+        ads.DestroyBanner(0);
+        ads.ShowInterstitial(0);
+
+        Assert.Equal(new[]
+        {
+            "<color=red><b>ERROR:</b></color> Couldn't find banner ad network <color=blue>Facebook</color> at scene index 0",
+            "<color=red><b>ERROR:</b></color> Couldn't find banner ad network <color=blue>Facebook</color> at scene index 0",
+            "<color=red><b>ERROR:</b></color> Couldn't find banner ad network <color=blue>Facebook</color> at scene index 0",
+            "<color=red><b>ERROR:</b></color> Couldn't find interstitial ad network <color=blue>Chartboost</color> at scene index 0",
+            "<color=red><b>ERROR:</b></color> Couldn't find interstitial ad network <color=blue>Facebook</color> at scene index 0",
+            "<color=green><b>SUCCESS:</b></color> Showing interstitial ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0",
+        }, world.LinesSince(mark));
+        Assert.DoesNotContain(nets.Admob.calls, c => c.Contains("Banner"));
+    }
+
+    [Fact]
+    public void Adapters_are_made_once_per_class_in_the_order_the_scenes_name_them_and_initialised_a_tenth_of_a_second_apart()
+    {
+        int mark = world.Mark;
+        var ads = Start(AdShowMechanism.Priority,
+            new VelmoraStudio.Scene { bannerAd = BannerAdNetwork.Applovin, interstitialAdSequence = [I.Admob], failOverInterstitialAd = I.Facebook, rewardedVideoAdSequence = [R.Admob], failOverRewardedAd = R.Admob },
+            new VelmoraStudio.Scene { bannerAd = BannerAdNetwork.Admob, interstitialAdSequence = [I.Applovin, I.Unity], failOverInterstitialAd = I.Admob, rewardedVideoAdSequence = [], failOverRewardedAd = R.Unity });
+
+        Assert.Equal(new[] { typeof(ApplovinAdsController), typeof(AdmobAdsController), typeof(UnityAdsController) }, ads.adNetworks.Select(a => a.AdapterClass));
+        Assert.Equal(new[] { "Init" }, nets.Applovin.calls);
+        Assert.Empty(nets.Admob.calls);
+        world.Host.RunSeconds(0.1f);
+        Assert.Equal(new[] { "Init" }, nets.Admob.calls);
+        Assert.Empty(nets.Unity.calls);
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "Init" }, nets.Unity.calls);
+        Assert.Equal(new[] { "Init" }, nets.Admob.calls);
+        Assert.Equal(new[]
+        {
+            "Trying to caching ad networks",
+            "Initializing Start... ",
+            "Initializing Network: VelmoraStudio.ApplovinAdsController",
+            "Initializing Network: VelmoraStudio.AdmobAdsController",
+            "Initializing Network: VelmoraStudio.UnityAdsController",
+        }, world.LinesSince(mark).Where(l => !l.StartsWith("ERROR: Couldn't download")));
+    }
+
+    [Fact]
+    public void Stopped_ads_show_no_banner_or_interstitial_while_rewarded_videos_hiding_and_destroying_still_work()
+    {
+        var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
+        {
+            bannerAd = BannerAdNetwork.Admob, interstitialAdSequence = [I.Admob], failOverInterstitialAd = I.Admob,
+            rewardedVideoAdSequence = [R.Admob], failOverRewardedAd = R.None,
+        });
+        nets.Admob.interstitialReady = nets.Admob.rewardedReady = true;
+        ads.stopShowingAds = true;
+        nets.Admob.calls.Clear();
+        int mark = world.Mark;
+
+        ads.ShowBanner(0);
+        ads.ShowInterstitial(0);
+        ads.HideBanner(0);
+        ads.DestroyBanner(0);
+        ads.ShowRewardedVideo(0, () => { });
+
+        Assert.Equal(new[] { "HideBanner", "DestroyBanner", "IsRewardedVideoLoaded", "ShowRewardedVideo(callback)" }, nets.Admob.calls);
+        Assert.Equal(3, world.LinesSince(mark).Length);
+    }
+
+    [Fact]
+    public void Remove_ads_stored_at_start_keeps_the_adapters_working_for_rewarded_videos_only()
+    {
+        world.Save.SetInt(SaveKeys.REMOVE_ADS, 1);
+        var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
+        {
+            bannerAd = BannerAdNetwork.Admob, interstitialAdSequence = [I.Admob], failOverInterstitialAd = I.None,
+            rewardedVideoAdSequence = [R.Admob], failOverRewardedAd = R.None,
+        });
+        Assert.True(ads.stopShowingAds);
+        Assert.Equal(new[] { "Init" }, nets.Admob.calls);
+        nets.Admob.interstitialReady = nets.Admob.rewardedReady = true;
+        int rewards = 0;
+        ads.ShowBanner(0);
+        ads.ShowInterstitial(0);
+        ads.ShowRewardedVideo(0, () => rewards++);
+        nets.Admob.EarnReward();
+        Assert.Equal(1, rewards);
+        Assert.DoesNotContain(nets.Admob.calls, c => c.StartsWith("ShowBanner") || c == "ShowInterstitial");
+    }
+
+    [Fact]
+    public void Ads_stopped_before_start_fetch_nothing_and_make_no_adapters()
+    {
+        using var server = new LoopbackHttpServer();
+        GameSettings.Current.ConfigServerBase = server.BaseAddress;
+        var ads = world.Place(a => { a.stopShowingAds = true; a.scenes = [Interstitials([I.Admob], I.Admob)]; }, nets.Create);
+        world.Host.Step(10);
+        Assert.Empty(server.Requests);
+        Assert.Empty(ads.adNetworks);
+        Assert.DoesNotContain("Trying to caching ad networks", world.Log.Lines);
+    }
+
+    [Fact]
+    public void A_subscriber_is_rewarded_once_also_when_the_video_came_from_the_fail_over()
+    {
+        var ads = Start(AdShowMechanism.Priority, Rewarded([R.Admob], R.Unity));
+        nets.Unity.rewardedReady = true;
+        int rewards = 0;
+        Action subscriber = () => rewards++;
+        ads.OnRewardedVideoComplete += subscriber;
+
+        ads.ShowRewardedVideo(0);
+        ads.OnRewardedVideoComplete -= subscriber;
+        nets.Unity.EarnReward();
+
+        Assert.Equal(1, rewards);
+        Assert.Equal("ShowRewardedVideo()", nets.Unity.calls[^1]);
+        Assert.Contains("<color=yellow><b>WARNING:</b></color> Couldn't load rewarded video ad network <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0. Trying for another network", world.Log.Lines);
+        Assert.Contains("<color=green><b>SUCCESS:</b></color> Showing failover rewarded video ad <color=blue>VelmoraStudio.UnityAdsController</color> at scene index 0", world.Log.Lines);
+    }
+
+    [Fact]
+    public void When_nothing_can_be_shown_the_callback_never_runs()
+    {
+        var ads = Start(AdShowMechanism.RoundRobin, Rewarded([R.Admob, R.Facebook], R.Admob));
+        int rewards = 0;
+        ads.ShowRewardedVideo(0, () => rewards++);
+        ads.ShowRewardedVideo(0, () => rewards++);
+        nets.Admob.EarnReward();
+        Assert.Equal(0, rewards);
+        Assert.Contains("<color=red><b>ERROR:</b></color> Couldn't find rewarded video ad network <color=blue>Facebook</color> at scene index 0", world.Log.Lines);
+    }
+
+    [Fact]
+    public void Subscribing_from_many_threads_at_once_loses_no_subscriber()
+    {
+        var ads = Start(AdShowMechanism.Priority, Rewarded([R.Admob], R.None));
+        nets.Admob.rewardedReady = true;
+        int rewards = 0;
+        var subscribers = Enumerable.Range(0, 400).Select(_ => (Action)(() => Interlocked.Increment(ref rewards))).ToArray();
+        Parallel.ForEach(subscribers, s => ads.OnRewardedVideoComplete += s);
+        Parallel.ForEach(subscribers.Take(100), s => ads.OnRewardedVideoComplete -= s);
+        ads.ShowRewardedVideo(0);
+        nets.Admob.EarnReward();
+        Assert.Equal(300, rewards);
+    }
+
+    [Fact]
+    public void Loaded_checks_look_past_the_round_robin_counter_while_the_show_does_not()
+    {
+        var ads = Start(AdShowMechanism.RoundRobin, Interstitials([I.Admob, I.Unity], I.None));
+        nets.Unity.interstitialReady = true;
+        int mark = world.Mark;
+        Assert.True(ads.IsInterstitialLoaded(0));
+        Assert.Empty(world.LinesSince(mark));
+        Assert.Equal(0, ads.roundRobinInterstitialAdIndex);
+        ads.ShowInterstitial(0);
+        Assert.DoesNotContain("ShowInterstitial", nets.Unity.calls);
+        Assert.False(ads.IsRewardedVideoLoaded(0));
+    }
+
+    [Fact]
+    public void No_index_outside_the_scenes_or_a_sequence_is_read()
+    {
+        var ads = Start(AdShowMechanism.RoundRobin,
+            Interstitials([I.Admob, I.Unity, I.Applovin], I.None),
+            Interstitials([I.Unity], I.None),
+            Interstitials([], I.Admob));
+        nets.Admob.interstitialReady = nets.Unity.interstitialReady = nets.Applovin.interstitialReady = true;
+        ads.ShowInterstitial(0);
+        ads.ShowInterstitial(0);
+        Assert.Equal(2, ads.roundRobinInterstitialAdIndex);
+
+        ads.ShowInterstitial(1);
+        Assert.Equal(0, ads.roundRobinInterstitialAdIndex);
+        ads.ShowInterstitial(2);
+        Assert.Equal(0, ads.roundRobinInterstitialAdIndex);
+
+        int mark = world.Mark;
+        foreach (int bad in new[] { -1, 3, int.MaxValue })
+        {
+            ads.ShowBanner(bad);
+            ads.ShowInterstitial(bad);
+            ads.ShowRewardedVideo(bad, () => { });
+            Assert.False(ads.IsInterstitialLoaded(bad));
+            Assert.False(ads.IsRewardedVideoLoaded(bad));
+        }
+        Assert.Equal("<color=red><b>ERROR:</b></color> No ad scene at scene index 3 (the configuration has 3)", world.LinesSince(mark)[3]);
+        Assert.Equal(9, world.LinesSince(mark).Length);
+
+        ads.scenes = [];
+        ads.ShowInterstitial(0);
+        Assert.Equal("<color=red><b>ERROR:</b></color> No ad scene at scene index 0 (the configuration has 0)", world.Log.Lines.Last());
+    }
+
+    [Fact]
+    public void Hiding_all_ads_hides_every_banner_and_stores_the_choice_durably()
+    {
+        var ads = Start(AdShowMechanism.Priority,
+            Interstitials([], I.None, BannerAdNetwork.Admob),
+            Interstitials([], I.None, BannerAdNetwork.None),
+            Interstitials([], I.None, BannerAdNetwork.Applovin));
+        int mark = world.Mark;
+        ads.HideAllAds();
+        Assert.True(ads.stopShowingAds);
+        Assert.Equal(new[]
+        {
+            "<color=green><b>SUCCESS:</b></color> Hiding banner ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0",
+            "<color=green><b>SUCCESS:</b></color> Hiding banner ad <color=blue>VelmoraStudio.ApplovinAdsController</color> at scene index 2",
+        }, world.LinesSince(mark));
+        Assert.Equal(1, world.Save.GetInt(SaveKeys.REMOVE_ADS, 0));
+        Assert.False(world.Save.IsDirty);
+    }
+
+    [Fact]
+    public void A_banner_goes_to_the_scene_s_network_with_its_size_and_position()
+    {
+        var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
+        {
+            bannerAd = BannerAdNetwork.Applovin, bannerAdSize = BannerAdSize.LargeBanner, bannerAdPosition = BannerAdPosition.BottomLeft,
+            interstitialAdSequence = [], rewardedVideoAdSequence = [],
+        });
+        int mark = world.Mark;
+        ads.DestroyBanner(0);
+        ads.ShowBanner(0);
+        Assert.Equal(new[] { "Init", "DestroyBanner", "ShowBanner(LargeBanner,BottomLeft)" }, nets.Applovin.calls);
+        Assert.Equal(new[]
+        {
+            "<color=green><b>SUCCESS:</b></color> Destroying banner ad <color=blue>VelmoraStudio.ApplovinAdsController</color> at scene index 0",
+            "<color=green><b>SUCCESS:</b></color> Showing banner ad <color=blue>VelmoraStudio.ApplovinAdsController</color> at scene index 0",
+        }, world.LinesSince(mark));
+    }
+}
