@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http;
+using System.Text;
+using VelmoraStudio;
+
+namespace Dravolt.Game.Tests.Ads;
+
+/// <summary>The fetch and the upload against a real HTTP server on loopback.</summary>
+public sealed class ServerProtocolTests : IDisposable
+{
+    private readonly LoopbackHttpServer server = new();
+
+    public void Dispose() => server.Dispose();
+
+    private const string WARNING = "<color=yellow><b>WARNING:</b></color> Ignoring the ad configuration from the server: ";
+
+    private static void Known(VelmoraAds a, AdShowMechanism mechanism = AdShowMechanism.Priority)
+    {
+        a.bundleIdentifier = "com.dravolt.test";
+        a.platform = Platform.Google;
+        a.adShowMechanism = mechanism;
+        a.scenes =
+        [
+            new VelmoraStudio.Scene
+            {
+                name = SceneName.Gameplay, bannerAd = BannerAdNetwork.Applovin, bannerAdSize = BannerAdSize.SmartBanner, bannerAdPosition = BannerAdPosition.Bottom,
+                interstitialAdSequence = [InterstitialAdNetwork.Unity, InterstitialAdNetwork.Admob], failOverInterstitialAd = InterstitialAdNetwork.Applovin,
+                rewardedVideoAdSequence = [RewardedVideoAdNetwork.Unity], failOverRewardedAd = RewardedVideoAdNetwork.Admob,
+            },
+        ];
+        a.adIds = new AdIds { admobPublisherId = "pub", admobAppId = "app", admobBannerId = "banner", admobInterstitialId = "inter", admobRewardedVideoId = "rewarded" };
+    }
+
+    private const string KNOWN_SCENES = "[Gameplay Applovin SmartBanner Bottom (Unity,Admob) Applovin (Unity) Admob]";
+    private const string KNOWN_IDS = "pub|app|banner|inter|rewarded";
+
+    private static string Describe(VelmoraAds a)
+    {
+        static string N(string? s) => s ?? "null";
+        var scenes = string.Join("; ", a.scenes.Select(s =>
+            $"{s.name} {s.bannerAd} {s.bannerAdSize} {s.bannerAdPosition} ({string.Join(",", s.interstitialAdSequence)}) {s.failOverInterstitialAd} ({string.Join(",", s.rewardedVideoAdSequence)}) {s.failOverRewardedAd}"));
+        var ids = a.adIds;
+        return $"stop={a.stopShowingAds} mech={a.adShowMechanism} scenes=[{scenes}] ids={N(ids.admobPublisherId)}|{N(ids.admobAppId)}|{N(ids.admobBannerId)}|{N(ids.admobInterstitialId)}|{N(ids.admobRewardedVideoId)}";
+    }
+
+    [Theory]
+    [InlineData("{}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    [InlineData("{\"hide_ads\": 0}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    [InlineData("{\"hide_ads\": 2}", false, "stop=True mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    [InlineData("{\"hide_ads\": \"1\", \"other\": [1, {}]}", false, "stop=True mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    [InlineData("{\"ad_show_mechanism\": \"roundrobin\"}", false, "stop=False mech=RoundRobin scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    [InlineData("{\"ad_show_mechanism\": \"Random\"}", true, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    [InlineData("{\"ad_show_mechanism\": \"5\"}", false, "stop=False mech=5 scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    [InlineData("{\"hide_ads\": null, \"scenes\": null, \"ids\": null}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    [InlineData("{\"scenes\": [{\"name\": \"Loading\"}]}", false, "stop=False mech=Priority scenes=[Loading Admob StandardBanner Top () Admob () Admob] ids=" + KNOWN_IDS)]
+    [InlineData("{\"scenes\": []}", false, "stop=False mech=Priority scenes=[] ids=" + KNOWN_IDS)]
+    [InlineData("{\"scenes\": [{\"name\": \"gameplay\", \"banner_ad\": \"none\", \"banner_ad_size\": \"2\", \"banner_ad_position\": \"bottomright\", \"interstitial_sequence\": [\"unity\", \"Nope\", null, \"4\"], \"failover_interstitial\": \"Facebook\", \"rewarded_sequence\": [\"applovin\"], \"failover_rewarded\": \"CHARTBOOST\"}, {}]}",
+        false, "stop=False mech=Priority scenes=[Gameplay None SmartBanner BottomRight (Unity,Admob,Admob,Applovin) Facebook (Applovin) Chartboost; MainMenu Admob StandardBanner Top () Admob () Admob] ids=" + KNOWN_IDS)]
+    [InlineData("{\"ids\": {\"Admob\": {}}}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=pub|null|null|null|null")]
+    [InlineData("{\"ids\": {\"Admob\": {\"app_id\": \"A\", \"ad_unit_banner\": \"B\", \"ad_unit_rewarded\": null}}}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=pub|A|B|null|null")]
+    [InlineData("{\"ids\": {}}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    [InlineData("{\"ids\": {\"Unity\": {\"game_id\": \"x\"}, \"admob\": {}}}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
+    public void A_reply_is_laid_over_the_configuration_key_by_key(string reply, bool startInRoundRobin, string expected)
+    {
+        server.Handler = _ => LoopbackHttpServer.Reply.Json(reply);
+        using var world = new AdsWorld(server.BaseAddress);
+        var ads = world.Place(a => Known(a, startInRoundRobin ? AdShowMechanism.RoundRobin : AdShowMechanism.Priority), new ScriptedNetworks().Create);
+
+        Assert.Equal(expected, Describe(ads));
+        Assert.Equal("/api/fetch-app-data.php?b_id=com.dravolt.test&platform=Google", Assert.Single(server.Requests).Target);
+        Assert.Contains(reply, world.Log.Lines);
+        Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith(WARNING));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"hide_ads\": 1,")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"hide_ads\": true}")]
+    [InlineData("{\"hide_ads\": 1.5}")]
+    [InlineData("{\"hide_ads\": \"yes\"}")]
+    [InlineData("{\"ad_show_mechanism\": 1}")]
+    [InlineData("{\"scenes\": {}}")]
+    [InlineData("{\"hide_ads\": 1, \"scenes\": [{\"name\": \"Loading\"}, 3]}")]
+    [InlineData("{\"scenes\": [{\"interstitial_sequence\": \"Admob\"}]}")]
+    [InlineData("{\"scenes\": [{\"rewarded_sequence\": [{}]}]}")]
+    [InlineData("{\"ad_show_mechanism\": \"RoundRobin\", \"ids\": {\"Admob\": \"x\"}}")]
+    [InlineData("{\"ids\": {\"Admob\": {\"app_id\": 7}}}")]
+    public void A_reply_that_is_not_json_or_holds_a_wrong_kind_keeps_the_configuration_with_one_warning(string reply)
+    {
+        server.Handler = _ => LoopbackHttpServer.Reply.Json(reply);
+        using var world = new AdsWorld(server.BaseAddress);
+        var nets = new ScriptedNetworks();
+        var ads = world.Place(a => Known(a), nets.Create);
+
+        Assert.Equal("stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS, Describe(ads));
+        Assert.Single(world.Log.Lines, l => l.StartsWith(WARNING) && l.EndsWith(". Keeping the configuration set per scene"));
+        Assert.Contains("Trying to caching ad networks", world.Log.Lines);
+        Assert.Equal(new[] { "Init" }, nets.Applovin.calls);
+    }
+
+    [Fact]
+    public void Query_values_are_escaped_so_a_bundle_id_cannot_change_the_request()
+    {
+        using var world = new AdsWorld(server.BaseAddress);
+        world.Place(a => { Known(a); a.bundleIdentifier = "com.x&platform=Apple#top ü"; a.platform = Platform.Apple; }, new ScriptedNetworks().Create);
+        Assert.Equal("/api/fetch-app-data.php?b_id=com.x%26platform%3DApple%23top%20%C3%BC&platform=Apple", Assert.Single(server.Requests).Target);
+    }
+
+    [Theory]
+    [InlineData(500, "ERROR: Couldn't download the json. HTTP 500 Error")]
+    [InlineData(404, "ERROR: Couldn't download the json. HTTP 404 Error")]
+    [InlineData(200, "ERROR: Couldn't download the json. the reply was empty")]
+    [InlineData(-1, "ERROR: Couldn't download the json. the reply is larger than 1 MiB")]
+    public void A_failed_fetch_logs_why_and_keeps_the_configuration(int status, string line)
+    {
+        server.Handler = _ => status switch
+        {
+            200 => new LoopbackHttpServer.Reply(200, Array.Empty<byte>()),
+            -1 => LoopbackHttpServer.Reply.Json("{\"hide_ads\": 1, \"pad\": \"" + new string('x', ServerCommunicator.MAX_REPLY_BYTES) + "\"}"),
+            _ => LoopbackHttpServer.Reply.Error(status),
+        };
+        using var world = new AdsWorld(server.BaseAddress);
+        var ads = world.Place(a => Known(a), new ScriptedNetworks().Create);
+        Assert.Equal("stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS, Describe(ads));
+        Assert.Contains(line, world.Log.Lines);
+        Assert.Contains("Trying to caching ad networks", world.Log.Lines);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_holds_the_start_for_about_four_seconds_and_the_start_goes_on()
+    {
+        server.Handler = _ => LoopbackHttpServer.Reply.Never;
+        using var world = new AdsWorld(server.BaseAddress);
+        var clock = Stopwatch.StartNew();
+        var ads = world.Place(a => Known(a), new ScriptedNetworks().Create);
+        double seconds = clock.Elapsed.TotalSeconds;
+
+        Assert.InRange(seconds, 3.8, 5.5);
+        Assert.Single(server.Requests);
+        var lines = world.Log.Lines.ToList();
+        int timeOut = lines.IndexOf("========== TIME OUT FETCHING JSON ==========");
+        Assert.True(timeOut >= 0);
+        Assert.StartsWith("ERROR: Couldn't download the json. ", lines[timeOut + 1]);
+        Assert.Equal("Trying to caching ad networks", lines[timeOut + 2]);
+        Assert.Equal(3, ads.adNetworks.Count);
+    }
+
+    [Fact]
+    public void A_refused_connection_returns_at_once()
+    {
+        int port = LoopbackHttpServer.ClosedPort();
+        using var world = new AdsWorld($"http://127.0.0.1:{port}/");
+        var clock = Stopwatch.StartNew();
+        world.Place(a => Known(a), new ScriptedNetworks().Create);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 1.0);
+        Assert.Contains($"ERROR: Couldn't download the json. Connection refused (127.0.0.1:{port})", world.Log.Lines);
+    }
+
+    private const string EXPECTED_UPLOAD = """
+        {
+          "appName": "Dino \"Merge\" + Friends é",
+          "bundleIdentifier": "com.dravolt.test",
+          "appleId": null,
+          "platform": "Apple",
+          "adShowMechanism": "RoundRobin",
+          "stopShowingAds": false,
+          "useTestAds": true,
+          "scenes": [
+            {
+              "name": "Gameplay",
+              "bannerAd": "Applovin",
+              "bannerAdSize": "LargeBanner",
+              "bannerAdPosition": 9,
+              "interstitialAdSequence": [
+                "Unity",
+                "Chartboost",
+                7
+              ],
+              "failOverInterstitialAd": "Admob",
+              "rewardedVideoAdSequence": [],
+              "failOverRewardedAd": "None"
+            }
+          ],
+          "adIds": {
+            "admobPublisherId": "pub-1",
+            "admobAppId": null,
+            "admobBannerId": "b",
+            "admobInterstitialId": "i",
+            "admobRewardedVideoId": "r",
+            "unityAdsGameId": "g",
+            "unityAdsInterstitialPlacementId": "Interstitial_Android",
+            "unityAdsRewardedPlacementId": "Rewarded_Android",
+            "chartboostAppId": null,
+            "chartboostAppSignature": null,
+            "applovinSdkKey": "key",
+            "facebookAppId": null,
+            "facebookBannerId": null,
+            "facebookInterstitialId": null,
+            "facebookRewardedVideoId": ""
+          }
+        }
+        """;
+
+    private static void Uploaded(VelmoraAds a)
+    {
+        a.appName = "Dino \"Merge\" + Friends é";
+        a.bundleIdentifier = "com.dravolt.test";
+        a.appleId = null;
+        a.platform = Platform.Apple;
+        a.adShowMechanism = AdShowMechanism.RoundRobin;
+        a.stopShowingAds = false;
+        a.useTestAds = true;
+        a.scenes =
+        [
+            new VelmoraStudio.Scene
+            {
+                name = SceneName.Gameplay, bannerAd = BannerAdNetwork.Applovin, bannerAdSize = BannerAdSize.LargeBanner, bannerAdPosition = (BannerAdPosition)9,
+                interstitialAdSequence = [InterstitialAdNetwork.Unity, InterstitialAdNetwork.Chartboost, (InterstitialAdNetwork)7],
+                failOverInterstitialAd = InterstitialAdNetwork.Admob, rewardedVideoAdSequence = [], failOverRewardedAd = RewardedVideoAdNetwork.None,
+            },
+        ];
+        a.adIds = new AdIds
+        {
+            admobPublisherId = "pub-1", admobBannerId = "b", admobInterstitialId = "i", admobRewardedVideoId = "r", unityAdsGameId = "g",
+            unityAdsInterstitialPlacementId = "Interstitial_Android", unityAdsRewardedPlacementId = "Rewarded_Android", applovinSdkKey = "key", facebookRewardedVideoId = "",
+        };
+    }
+
+    [Fact]
+    public void The_upload_posts_exactly_the_nine_configuration_fields_as_indented_json()
+    {
+        using var world = new AdsWorld(server.BaseAddress);
+        var ads = world.Place(a => { Known(a); a.stopShowingAds = true; }, new ScriptedNetworks().Create);
+        Uploaded(ads);
+        server.Handler = r => r.Method == "POST" ? LoopbackHttpServer.Reply.Json("stored ✓") : LoopbackHttpServer.Reply.Json("{}");
+
+        string answer = ads.SyncApp();
+
+        Assert.Equal("stored ✓", answer);
+        var post = Assert.Single(server.Requests, r => r.Method == "POST");
+        Assert.Equal("/api/push-app-data.php", post.Target);
+        Assert.StartsWith("data=", post.Body);
+        Assert.DoesNotContain('&', post.Body);
+        Assert.Equal(EXPECTED_UPLOAD.ReplaceLineEndings("\n"), WebUtility.UrlDecode(post.Body["data=".Length..]));
+    }
+
+    [Fact]
+    public void A_failed_upload_is_raised_to_its_caller()
+    {
+        using var world = new AdsWorld(server.BaseAddress);
+        var ads = world.Place(a => { Known(a); a.stopShowingAds = true; }, new ScriptedNetworks().Create);
+        server.Handler = _ => LoopbackHttpServer.Reply.Error(503);
+        Assert.Throws<HttpRequestException>(() => ads.SyncApp());
+    }
+}
