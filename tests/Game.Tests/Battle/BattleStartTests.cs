@@ -23,6 +23,6 @@ public class BattleStartTests
         Assert.Equal(DeviceServices.NeverSleep, game.World.Device.SleepTimeout);
         Assert.False(gm.winPanal!.ActiveSelf);
         Assert.False(gm.failPanel!.ActiveSelf);
-        Assert.Contains(game.LogLines.Lines, l => l.Contains("Couldn't find banner ad network"));
+        Assert.Contains("<color=green><b>SUCCESS:</b></color> Showing banner ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0", game.LogLines.Lines);
     }
 }

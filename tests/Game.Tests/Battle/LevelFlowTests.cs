@@ -106,9 +106,9 @@ public class LevelFlowTests
         Assert.Equal(1, GameManager.levelFailedCounter);
         Assert.Equal(0, DravoltGameManager.continuesWin);
         Assert.True(gm.failPanel!.ActiveSelf);
-        // One interstitial request tries each network of the sequence once.
-        Assert.Equal(VelmoraStudio.VelmoraAds.Instance.scenes[0].interstitialAdSequence.Length,
-            game.LogLines.Lines.Count(l => l.Contains("Couldn't find interstitial ad network")));
+        // One interstitial request: one ad on screen.
+        Assert.Single(game.LogLines.Lines, l => l.Contains("Showing interstitial ad") || l.Contains("Showing failover interstitial ad"));
+        Assert.True(VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay.IsPresenting);
     }
 
     [Theory]
