@@ -70,12 +70,23 @@ public sealed class RaylibHost : Host
         return FramesRun;
     }
 
+    /// <summary>
+    /// Reads the keys pressed since the last frame from Raylib's queue, which keeps a press even when the key
+    /// was already released again by the time the frame polled (the key-down state would miss it).
+    /// </summary>
     private string? HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowStats = !renderer.ShowStats;
-        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return null;
-        string name = "dravolt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-        return options.ScreenshotFolder is null ? name : Path.Combine(options.ScreenshotFolder, name);
+        string? shot = null;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key == (int)KeyboardKey.F3) renderer.ShowStats = !renderer.ShowStats;
+            else if (key == (int)KeyboardKey.F12)
+            {
+                string name = "dravolt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+                shot = options.ScreenshotFolder is null ? name : Path.Combine(options.ScreenshotFolder, name);
+            }
+        }
+        return shot;
     }
 
     protected override void Dispose(bool disposing)
