@@ -61,10 +61,17 @@ void Measure(Scenario scenario)
         host.Step();
     }
 
+    int count = scenario.RealTime ? Math.Min(frames, scenario.PacedFrames) : frames;
+    long period = Stopwatch.Frequency / 60, next = Stopwatch.GetTimestamp();
     int gcBefore = GC.CollectionCount(0);
     long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-    for (int i = 0; i < frames; i++)
+    for (int i = 0; i < count; i++)
     {
+        if (scenario.RealTime)
+        {
+            next += period;
+            while (Stopwatch.GetTimestamp() < next) Thread.Sleep(0);
+        }
         scenario.BeforeFrame(host, frame++);
         long t0 = Stopwatch.GetTimestamp();
         host.Step();
@@ -73,11 +80,13 @@ void Measure(Scenario scenario)
     long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     int gcs = GC.CollectionCount(0) - gcBefore;
 
-    Array.Sort(times);
+    var measured = times.AsSpan(0, count);
+    measured.Sort();
     double ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-    double mean = times.Average(t => ms(t));
-    double perFrame = (double)bytes / frames;
-    Console.WriteLine($"{scenario.Name,-10} {mean,9:F4} {ms(times[frames / 2]),8:F4} {ms(times[frames * 99 / 100]),8:F4} {ms(times[^1]),8:F4} {perFrame,12:F1} {gcs,5}");
+    double mean = 0;
+    foreach (long t in measured) mean += ms(t) / count;
+    double perFrame = (double)bytes / count;
+    Console.WriteLine($"{scenario.Name,-10} {mean,9:F4} {ms(measured[count / 2]),8:F4} {ms(measured[count * 99 / 100]),8:F4} {ms(measured[^1]),8:F4} {perFrame,12:F1} {gcs,5}{(scenario.RealTime ? $"  ({count} frames at 60 a second)" : "")}");
     if (bytes > 0 && scenario.SteadyState) allocated = true;
 }
 

@@ -12,6 +12,7 @@ public sealed class Saving : Scenario
 
     public override string Name => "saving";
     public override string Description => "writes to the file-backed save store every frame, flushed once a second";
+    public override bool RealTime => true;
 
     private sealed class Earner : Behaviour
     {

@@ -16,6 +16,14 @@ public abstract class Scenario
     /// <summary>Frames run before measuring, so pools, lists and the JIT reach their steady state.</summary>
     public virtual int WarmupFrames => 600;
 
+    /// <summary>
+    /// Whether frames are paced at 60 a second instead of run back to back, for work that overlaps the
+    /// frames in wall time (the save's writer thread). Such a scenario measures at most <see cref="PacedFrames"/>.
+    /// </summary>
+    public virtual bool RealTime => false;
+
+    public virtual int PacedFrames => 600;
+
     /// <summary>Makes the host and brings it to the state to measure (scenes registered and loaded).</summary>
     public abstract HeadlessHost Boot();
 

@@ -154,11 +154,32 @@ public sealed class SaveFileTests : IDisposable
         save.SetInt("x", 1);
         host.RunSeconds(5f);
         Assert.Single(capture.Entries, e => e.Level == LogLevel.Error);
-        Assert.True(save.IsDirty);
+        Assert.Equal(0, save.FlushCount);
         File.Delete(blocker);
         host.RunSeconds(2f);
-        Assert.False(save.IsDirty);
+        save.Flush();
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Info && e.Line.Contains("works again"));
         Assert.Equal(1, SaveFile.Open(Path.Combine(blocker, "save.json")).GetInt("x", 0));
+    }
+
+    private sealed class Earner : Behaviour
+    {
+        protected internal override void Update() => SaveStore.SetInt("frame", (int)Time.frameCount);
+    }
+
+    [Fact]
+    public void WhilePlayingTheSaveIsFlushedAboutOnceASecondAndQuitKeepsTheLastWrite()
+    {
+        var save = SaveFile.Open(SavePath);
+        var host = new HeadlessHost(new WorldOptions { SaveFile = save });
+        host.Boot(s => s.Register(0, "A", _ => new GameObject("earner").AddComponent<Earner>()));
+        host.RunSeconds(4.5f);
+        save.Flush();
+        Assert.InRange(save.FlushCount, 4, 6);
+        host.Step(7);
+        long last = host.World.Time.frameCount;
+        host.Dispose();
+        Assert.Equal(last, SaveFile.Open(SavePath).GetInt("frame", 0));
     }
 
     [Fact]

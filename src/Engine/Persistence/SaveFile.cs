@@ -1,5 +1,4 @@
 using System.Buffers;
-using Microsoft.Win32.SafeHandles;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -10,7 +9,8 @@ namespace Dravolt.Engine;
 /// The persistent key-value store: 32-bit ints, 32-bit floats and strings under case-sensitive keys.
 /// Writes are seen at once; <see cref="Flush"/> makes them durable by writing a temporary file, syncing it
 /// to disk and renaming it over the old file, so a crash leaves either the old or the new save, never half.
-/// A damaged file is kept aside under a new name and play starts from defaults.
+/// <see cref="FlushIfDue"/> does the same on a writer thread. A damaged file is kept aside under a new name
+/// and play starts from defaults. Used from the main loop only.
 /// </summary>
 public sealed class SaveFile
 {
@@ -36,14 +36,14 @@ public sealed class SaveFile
     public double LastFlushTime { get; private set; }
     public string? FilePath => path;
 
-    private readonly string? tempPath;
+    private readonly SaveWriter? fileWriter;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private Utf8JsonWriter? writer;
 
     private SaveFile(string? path)
     {
         this.path = path;
-        tempPath = path is null ? null : path + ".tmp";
+        if (path is not null) fileWriter = new SaveWriter(path);
     }
 
     /// <summary>A store that lives only in memory (tests, or a data folder that cannot be used).</summary>
@@ -115,51 +115,68 @@ public sealed class SaveFile
 
     // ---- durability ------------------------------------------------------------------------------
 
-    /// <summary>Makes every write so far durable. Does nothing when nothing changed since the last flush.</summary>
+    /// <summary>Makes every write so far durable before it returns. Does nothing when nothing changed since the last flush.</summary>
     public void Flush(double now = 0)
     {
+        fileWriter?.WaitIdle();
+        CollectBackgroundWrite();
         if (!IsDirty) return;
-        if (path is null || !writable) { IsDirty = false; return; }
+        if (fileWriter is null || !writable) { IsDirty = false; return; }
         try
         {
-            WriteDurably(Serialize());
+            fileWriter.WriteNow(Serialize());
             IsDirty = false;
-            FlushCount++;
-            LastFlushTime = now;
-            if (failing) log?.Info($"Saving progress to {path} works again.");
-            failing = false;
+            Saved(now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Kept dirty and retried at the next due time; the failure is logged once, not every second.
-            LastFlushTime = now;
-            if (!failing) log?.Error($"Saving progress to {path} failed: {e.Message}");
-            failing = true;
+            Failed(now, e);
         }
     }
 
-    /// <summary>Flushes when there are unsaved writes and at least <paramref name="interval"/> seconds passed since the last flush.</summary>
+    /// <summary>
+    /// When there are unsaved writes and at least <paramref name="interval"/> seconds passed since the last
+    /// flush, starts a flush on the writer thread. The next call (the host's next frame) takes its outcome,
+    /// waiting for it in the rare case it is not done yet, so what the game sees never depends on the disk's speed.
+    /// </summary>
     public void FlushIfDue(double now, double interval = 1.0)
     {
-        if (IsDirty && now - LastFlushTime >= interval) Flush(now);
+        fileWriter?.WaitIdle();
+        CollectBackgroundWrite();
+        if (!IsDirty || now - LastFlushTime < interval) return;
+        if (fileWriter is null || !writable) { IsDirty = false; return; }
+        if (!fileWriter.TryQueue(Serialize())) return;
+        // Writes from now on make the store dirty again; a failed write makes it dirty too.
+        IsDirty = false;
+        LastFlushTime = now;
     }
 
-    /// <summary>Writes the bytes to the temporary file, syncs it to disk, then renames it over the save.</summary>
-    private void WriteDurably(ReadOnlySpan<byte> bytes)
+    private void CollectBackgroundWrite()
     {
-        SafeFileHandle file;
-        try { file = File.OpenHandle(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None); }
-        catch (DirectoryNotFoundException)
+        if (fileWriter is null || !fileWriter.TryTakeResult(out var error)) return;
+        // Writes made while the thread wrote keep the store dirty; they go with the next flush.
+        if (error is null) Saved(LastFlushTime);
+        else
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            file = File.OpenHandle(tempPath!, FileMode.Create, FileAccess.Write, FileShare.None);
+            IsDirty = true;
+            Failed(LastFlushTime, error);
         }
-        using (file)
-        {
-            RandomAccess.Write(file, bytes, 0);
-            RandomAccess.FlushToDisk(file);
-        }
-        File.Move(tempPath!, path!, overwrite: true);
+    }
+
+    private void Saved(double now)
+    {
+        FlushCount++;
+        LastFlushTime = now;
+        if (failing) log?.Info($"Saving progress to {path} works again.");
+        failing = false;
+    }
+
+    private void Failed(double now, Exception e)
+    {
+        // Kept dirty and retried at the next due time; the failure is logged once, not every second.
+        LastFlushTime = now;
+        if (!failing) log?.Error($"Saving progress to {path} failed: {e.Message}");
+        failing = true;
     }
 
     /// <summary>The save as JSON, in a buffer kept between flushes (a flush a second must not feed the collector).</summary>
@@ -195,7 +212,7 @@ public sealed class SaveFile
         if (path is null) return;
         try
         {
-            if (File.Exists(tempPath)) File.Delete(tempPath);
+            if (File.Exists(fileWriter!.TempPath)) File.Delete(fileWriter.TempPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
