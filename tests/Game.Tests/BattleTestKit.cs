@@ -31,6 +31,16 @@ internal static class BattleTestKit
         return null;
     }
 
+    /// <summary>Waits out a full-screen ad on screen, if any, and closes it with its close button, as a player does.</summary>
+    public static void CloseAd(this GameTestHost game)
+    {
+        var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
+        if (!overlay.IsPresenting) return;
+        Assert.True(game.Host.RunUntil(() => overlay.CloseButton.gameObject.activeInHierarchy, 60 * 60));
+        game.Host.Tap(overlay.CloseButton);
+        Assert.False(overlay.IsPresenting);
+    }
+
     /// <summary>Runs a level change: into the loading scene, then into a freshly loaded battle.</summary>
     public static void BackThroughLoading(this GameTestHost game)
     {

@@ -117,6 +117,7 @@ public sealed class AutoplayBot
         {
             var panel = result == "won" ? level.winPanal! : level.failPanel!;
             var next = Find(panel.transform, "Action") ?? throw new InvalidOperationException($"The {result} panel has no button to go on.");
+            CloseAd();
             TapButton(next.GetComponent<Button>()!);
         }
         else level.Restart();
@@ -212,6 +213,15 @@ public sealed class AutoplayBot
         foreach (var offer in new[] { level.offerForLevelFailed, level.bonusOfferPanel })
             if (offer is not null && offer.activeInHierarchy && Find(offer.transform, "Decline") is { } decline)
                 TapButton(decline.GetComponent<Button>()!);
+    }
+
+    /// <summary>Waits out the full-screen ad that a panel brought up and closes it, as a player does.</summary>
+    private void CloseAd()
+    {
+        var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
+        if (!overlay.IsPresenting) return;
+        host.RunUntil(() => overlay.CloseButton.gameObject.activeInHierarchy, (int)(60f / host.FrameTime));
+        TapButton(overlay.CloseButton);
     }
 
     private void TapButton(Button button)

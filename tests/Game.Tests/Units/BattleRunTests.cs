@@ -44,6 +44,7 @@ public class BattleRunTests
         Assert.Equal(MoneyFormat.Convert(Squad.earnedMoneyCounter), Squad.failEarnedMoneyText!.text);
         // The fallen come back: the board as saved is rebuilt when the level is tried again.
         Assert.Equal(2, game.Key(1));
+        game.CloseAd();
         game.Host.Tap(gm.failPanel!.transform.Find("Card")!.Find("Action")!.GetComponent<Button>()!);
         game.BackThroughLoading();
         Assert.Equal(2, Squad.players.Count);
