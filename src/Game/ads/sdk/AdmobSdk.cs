@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Dravolt.Engine;
 
 namespace VelmoraStudio.Sdk;
@@ -82,6 +83,7 @@ public static class AdmobSdk
         public bool pauseAppWhileAdShown;
         public bool initializeCalled;
         public bool initialized;
+        public readonly Dictionary<string, int> loads = new();
     }
 
     private static State S => SimulatedAdsPlatform.Current.admob;
@@ -89,6 +91,9 @@ public static class AdmobSdk
     public static bool IsInitialized => S.initialized;
     public static AdmobRequestConfiguration? RequestConfiguration => S.requestConfiguration;
     public static bool PausesAppWhileAdShown => S.pauseAppWhileAdShown;
+
+    /// <summary>How many loads of a unit id have been asked for in this run.</summary>
+    public static int LoadRequests(string unitId) => S.loads.GetValueOrDefault(unitId);
 
     public static void SetRequestConfiguration(AdmobRequestConfiguration configuration) => S.requestConfiguration = configuration;
 
@@ -112,6 +117,8 @@ public static class AdmobSdk
     internal static void Fill(string? unitId, Action<AdmobLoadError?> done)
     {
         var platform = SimulatedAdsPlatform.Current;
+        var counts = platform.admob.loads;
+        counts[unitId ?? ""] = counts.GetValueOrDefault(unitId ?? "") + 1;
         AdmobLoadError? refused = !platform.admob.initializeCalled
             ? new AdmobLoadError(AdmobLoadError.INTERNAL_ERROR, "The SDK has not been initialised.")
             : string.IsNullOrEmpty(unitId) ? new AdmobLoadError(AdmobLoadError.INVALID_REQUEST, "The ad unit id is empty.") : null;

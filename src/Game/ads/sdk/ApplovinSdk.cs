@@ -26,15 +26,21 @@ public static class ApplovinSdk
         public bool testAds;
         public string? listenerName;
         public Ad interstitial, rewarded;
-        public int interGeneration, rewardedGeneration;
+        public int interGeneration, rewardedGeneration, interAsks, rewardedAsks;
         public BannerStrip? banner;
         public bool bannerLoading, bannerWanted;
         public Vector2 bannerAnchor = new(0.5f, 1f);
+        public (float, float) bannerCodes = (CENTER, TOP);
     }
 
     private static State S => SimulatedAdsPlatform.Current.applovin;
 
     public static bool IsInitialized => S.initialized;
+    /// <summary>How many interstitial and rewarded loads have been asked for in this run (also while one was ready).</summary>
+    public static int InterstitialLoadRequests => S.interAsks;
+    public static int RewardedLoadRequests => S.rewardedAsks;
+    /// <summary>The position codes the banner was last asked to show at.</summary>
+    public static (float x, float y) BannerCodes => S.bannerCodes;
     public static bool TestAdsEnabled => S.testAds;
     public static string? EventListenerName => S.listenerName;
     public static bool IsBannerVisible => S.banner is { Visible: true };
@@ -60,6 +66,7 @@ public static class ApplovinSdk
     public static void PreloadInterstitial(string? zoneId = null)
     {
         var s = S;
+        s.interAsks++;
         if (s.interstitial == Ad.Ready) return;
         s.interstitial = Ad.Loading;
         int g = ++s.interGeneration;
@@ -84,6 +91,7 @@ public static class ApplovinSdk
     public static void LoadRewardedInterstitial(string? zoneId = null)
     {
         var s = S;
+        s.rewardedAsks++;
         if (s.rewarded == Ad.Ready) return;
         s.rewarded = Ad.Loading;
         int g = ++s.rewardedGeneration;
@@ -110,6 +118,7 @@ public static class ApplovinSdk
     public static void ShowBanner(float x, float y)
     {
         var s = S;
+        s.bannerCodes = (x, y);
         s.bannerAnchor = new Vector2(x == LEFT ? 0f : x == RIGHT ? 1f : 0.5f, y == BOTTOM ? 0f : 1f);
         s.bannerWanted = true;
         if (s.banner is not null && !s.banner.Removed)

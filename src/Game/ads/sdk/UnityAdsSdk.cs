@@ -59,6 +59,8 @@ public static class UnityAdsSdk
     private static State S => SimulatedAdsPlatform.Current.unity;
 
     public static bool IsInitialized => S.initialized;
+    /// <summary>How many loads of a placement have been started in this run.</summary>
+    public static int LoadRequests(string placementId) => S.generation.GetValueOrDefault(placementId);
     public static bool IsTestMode => S.testMode;
 
     /// <summary>Whether a placement is loaded and may be shown.</summary>

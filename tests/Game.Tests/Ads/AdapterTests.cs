@@ -1,0 +1,358 @@
+using System.Numerics;
+using Dravolt.Engine;
+using VelmoraStudio;
+using VelmoraStudio.Sdk;
+
+namespace Dravolt.Game.Tests.Ads;
+
+/// <summary>The three adapters over the simulated networks: reloads, retries, readiness, rewards and banner placement.</summary>
+public sealed class AdapterTests : IDisposable
+{
+    private AdsWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private void Networks(Action<AdSimulationSettings> change)
+    {
+        world.Dispose();
+        var settings = AdsWorld.FastNetworks();
+        change(settings);
+        world = new AdsWorld(networks: settings);
+    }
+
+    private AdOverlay Overlay => SimulatedAdsPlatform.Current.Overlay;
+    private void Run(float seconds) => world.Host.RunSeconds(seconds);
+    private int Count(string prefix) => world.Log.Lines.Count(l => l.StartsWith(prefix));
+
+    // ---- AdMob ------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Admob_test_mode_swaps_in_the_sample_unit_ids_whatever_was_written(bool testMode)
+    {
+        var admob = new AdmobAdsController { bannerId = "live-b", interstitialId = null, rewardedVideoId = "", isTestMode = testMode };
+        admob.Init();
+        Assert.Equal(testMode ? AdmobTestUnitIds.BANNER : "live-b", admob.bannerId);
+        Assert.Equal(testMode ? AdmobTestUnitIds.INTERSTITIAL : null, admob.interstitialId);
+        Assert.Equal(testMode ? AdmobTestUnitIds.REWARDED : "", admob.rewardedVideoId);
+        Assert.Equal(AdmobChildDirectedTag.False, AdmobSdk.RequestConfiguration!.ChildDirectedTreatment);
+        Assert.True(AdmobSdk.PausesAppWhileAdShown);
+    }
+
+    [Fact]
+    public void Admob_banner_is_made_with_the_size_and_position_of_the_first_show_and_later_shows_only_show_it_again()
+    {
+        var admob = new AdmobAdsController();
+        admob.Init();
+        admob.ShowBanner(BannerAdSize.LargeBanner, BannerAdPosition.BottomRight);
+        Run(1f);
+        var view = admob.BannerView!;
+        Assert.Equal(AdmobAdSize.MediumRectangle, view.Size);
+        Assert.Equal(AdmobBannerPosition.BottomRight, view.Position);
+        Assert.True(view.IsVisible);
+        var rect = view.Strip!.Rect;
+        Assert.Equal(new Vector2(1f, 0f), rect.anchorMin);
+        Assert.Equal(new Vector2(300f, 250f), rect.sizeDelta);
+        Assert.Contains("Banner Loaded event received.", world.Log.Lines);
+
+        admob.HideBanner();
+        Assert.False(view.IsVisible);
+        admob.ShowBanner(BannerAdSize.StandardBanner, BannerAdPosition.Top);
+        Assert.Same(view, admob.BannerView);
+        Assert.Equal(AdmobAdSize.MediumRectangle, view.Size);
+        Assert.True(view.IsVisible);
+
+        admob.DestroyBanner();
+        Run(0.1f);
+        Assert.Null(admob.BannerView);
+        Assert.True(view.Strip is null);
+        admob.ShowBanner();
+        Run(1f);
+        Assert.Equal(AdmobAdSize.Banner, admob.BannerView!.Size);
+        Assert.Equal(AdmobBannerPosition.Top, admob.BannerView.Position);
+    }
+
+    [Fact]
+    public void Admob_retries_a_failed_load_three_times_in_the_run_then_only_logs_until_a_show_asks_again()
+    {
+        Networks(n => n.Admob.Fault = SimulatedFault.LoadError);
+        var admob = new AdmobAdsController();
+        admob.Init();
+        Run(5f);
+        Assert.Equal(4, Count("Interstitial Failed to load: Code 0: Internal error"));
+        Assert.Equal(4, Count("Rewarded Ad Failed to load: "));
+        Assert.Equal(4, AdmobSdk.LoadRequests(AdmobTestUnitIds.INTERSTITIAL));
+
+        admob.ShowInterstitial();
+        Run(2f);
+        Assert.Equal(5, AdmobSdk.LoadRequests(AdmobTestUnitIds.INTERSTITIAL));
+        Assert.Equal(5, Count("Interstitial Failed to load: "));
+        Assert.False(admob.IsInterstitialLoaded());
+    }
+
+    [Fact]
+    public void Admob_reports_nothing_loaded_before_its_sdk_has_started()
+    {
+        var admob = new AdmobAdsController();
+        Assert.False(admob.IsRewardedVideoLoaded());
+        admob.Init();
+        Assert.False(admob.IsRewardedVideoLoaded());
+        Assert.False(admob.IsInterstitialLoaded());
+        Run(1.5f);
+        Assert.Contains("ADMOB INITIALIZATION SUCCESS...", world.Log.Lines);
+        Assert.True(admob.IsRewardedVideoLoaded());
+        Assert.True(admob.IsInterstitialLoaded());
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Admob_rewarded_video_pays_only_when_watched_through_and_either_way_starts_one_reload(bool watchThrough, int rewards)
+    {
+        var admob = new AdmobAdsController();
+        admob.Init();
+        Run(1.5f);
+        int paid = 0;
+        int loads = AdmobSdk.LoadRequests(AdmobTestUnitIds.REWARDED);
+        admob.ShowRewardedVideo(() => paid++);
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+        Assert.True(Overlay.CloseButton.gameObject.activeInHierarchy);
+        Run(watchThrough ? 2.5f : 0.5f);
+        world.Host.Tap(Overlay.CloseButton);
+        Run(0.5f);
+        Assert.False(Overlay.IsPresenting);
+        Assert.Equal(rewards, paid);
+        Assert.Equal(loads + 1, AdmobSdk.LoadRequests(AdmobTestUnitIds.REWARDED));
+    }
+
+    [Fact]
+    public void An_interstitial_takes_the_pointer_and_can_be_closed_only_after_its_countdown()
+    {
+        int gameClicks = 0;
+        var canvas = new GameObject("GameCanvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UIRect>();
+        var buttonObject = new GameObject("GameButton", canvas.transform);
+        buttonObject.AddComponent<UIRect>().Stretch();
+        buttonObject.AddComponent<Image>();
+        var button = buttonObject.AddComponent<Button>();
+        button.onClick.AddListener(() => gameClicks++);
+
+        var admob = new AdmobAdsController();
+        admob.Init();
+        Run(1.5f);
+        world.Host.Tap(button);
+        Assert.Equal(1, gameClicks);
+
+        admob.ShowInterstitial();
+        Assert.Equal("Close in 1", Overlay.StatusText);
+        Assert.False(Overlay.CloseButton.gameObject.activeInHierarchy);
+        world.Host.Tap(button);
+        Overlay.Close();
+        Assert.True(Overlay.IsPresenting);
+        Run(1.1f);
+        Assert.True(Overlay.CloseButton.gameObject.activeInHierarchy);
+        world.Host.Tap(Overlay.CloseButton);
+        Run(0.1f);
+        Assert.False(Overlay.IsPresenting);
+        Assert.Equal(1, gameClicks);
+        Assert.Contains("Interstitial Closed event received.", world.Log.Lines);
+        Assert.Equal(2, AdmobSdk.LoadRequests(AdmobTestUnitIds.INTERSTITIAL));
+    }
+
+    // ---- Unity Ads --------------------------------------------------------------------------------
+
+    private UnityAdsController StartedUnity(string gameId = "g")
+    {
+        var unity = new UnityAdsController { gameId = gameId };
+        unity.Init();
+        Run(1.5f);
+        return unity;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unity_rewarded_video_ended_early_or_taken_down_pays_nothing_and_asks_for_the_next_load(bool interrupted)
+    {
+        var unity = StartedUnity();
+        Assert.True(unity.IsRewardedVideoLoaded());
+        int paid = 0;
+        int loads = UnityAdsSdk.LoadRequests("Rewarded_Android");
+        unity.ShowRewardedVideo(() => paid++);
+        Assert.False(unity.IsRewardedVideoLoaded());
+        Run(0.5f);
+        if (interrupted) Overlay.Interrupt();
+        else Overlay.Close();
+        Run(0.2f);
+        Assert.Equal(0, paid);
+        Assert.Equal(loads + 1, UnityAdsSdk.LoadRequests("Rewarded_Android"));
+        Assert.DoesNotContain("UnityAds RewardedAd Finished Successfully", world.Log.Lines);
+        Run(1f);
+        Assert.True(unity.IsRewardedVideoLoaded());
+    }
+
+    [Fact]
+    public void Unity_rewarded_video_watched_through_pays_once()
+    {
+        var unity = StartedUnity();
+        int paid = 0;
+        unity.ShowRewardedVideo(() => paid++);
+        Run(2.2f);
+        Overlay.Close();
+        Run(0.2f);
+        Assert.Equal(1, paid);
+        Assert.Contains("UnityAds RewardedAd Finished Successfully", world.Log.Lines);
+    }
+
+    [Fact]
+    public void Unity_rewarded_show_with_nothing_loaded_does_nothing_at_all()
+    {
+        Networks(n => n.Unity.Fault = SimulatedFault.NoFill);
+        var unity = StartedUnity();
+        Assert.Contains("UnityAds Rewarded Failed to Load!", world.Log.Lines);
+        Action before = () => { };
+        unity.OnRewarded = before;
+        int loads = UnityAdsSdk.LoadRequests("Rewarded_Android");
+        unity.ShowRewardedVideo(() => { });
+        unity.ShowRewardedVideo();
+        Run(1f);
+        Assert.Same(before, unity.OnRewarded);
+        Assert.Equal(loads, UnityAdsSdk.LoadRequests("Rewarded_Android"));
+        Assert.False(Overlay.IsPresenting);
+    }
+
+    [Fact]
+    public void Unity_interstitial_flag_is_optimistic_and_a_failed_show_asks_for_the_next_load()
+    {
+        Networks(n => n.Unity.Fault = SimulatedFault.NoFill);
+        var unity = StartedUnity();
+        Assert.True(unity.IsInterstitialLoaded());
+        unity.ShowInterstitial();
+        Assert.False(unity.IsInterstitialLoaded());
+        Run(0.1f);
+        Assert.Contains("UnityAds Show Failure. error=NotReady message= Placement Interstitial_Android is not ready.", world.Log.Lines);
+        Assert.True(unity.IsInterstitialLoaded());
+        Assert.False(Overlay.IsPresenting);
+    }
+
+    [Fact]
+    public void Unity_notices_for_other_placements_change_nothing_and_log_nothing()
+    {
+        var unity = StartedUnity();
+        unity.ShowRewardedVideo();
+        Overlay.Close();
+        Run(0.1f);
+        bool rewardedBefore = unity.IsRewardedVideoLoaded(), interstitialBefore = unity.IsInterstitialLoaded();
+        int mark = world.Mark;
+        unity.PlacementLoaded("Banner_Android");
+        unity.PlacementFailedToLoad("rewarded_android", UnityLoadError.NoFill, "x");
+        unity.ShowCompleted("Other", UnityShowCompletion.Completed);
+        Assert.Empty(world.LinesSince(mark));
+        Assert.Equal(rewardedBefore, unity.IsRewardedVideoLoaded());
+        Assert.Equal(interstitialBefore, unity.IsInterstitialLoaded());
+    }
+
+    [Fact]
+    public void Unity_with_a_failed_start_never_loads_and_has_no_banners()
+    {
+        var unity = StartedUnity(gameId: "");
+        Assert.Contains("UnityAds Initialization Failed!", world.Log.Lines);
+        Run(2f);
+        Assert.False(unity.IsRewardedVideoLoaded());
+        Assert.Equal(0, UnityAdsSdk.LoadRequests("Rewarded_Android"));
+        Assert.Throws<NotImplementedException>(() => unity.ShowBanner(BannerAdSize.StandardBanner, BannerAdPosition.Top));
+        Assert.Throws<NotImplementedException>(() => unity.DestroyBanner());
+    }
+
+    // ---- AppLovin ---------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(BannerAdPosition.Top, -10000f, -40000f)]
+    [InlineData(BannerAdPosition.TopLeft, -20000f, -40000f)]
+    [InlineData(BannerAdPosition.TopRight, -30000f, -40000f)]
+    [InlineData(BannerAdPosition.Bottom, -10000f, -50000f)]
+    [InlineData(BannerAdPosition.BottomLeft, -20000f, -50000f)]
+    [InlineData(BannerAdPosition.BottomRight, -30000f, -50000f)]
+    [InlineData((BannerAdPosition)9, -10000f, -40000f)]
+    public void Applovin_maps_each_banner_position_to_its_codes(BannerAdPosition position, float x, float y)
+    {
+        var applovin = new ApplovinAdsController { SDK_KEY = "key" };
+        applovin.Init();
+        applovin.ShowBanner(BannerAdSize.LargeBanner, position);
+        Assert.Equal((x, y), ApplovinSdk.BannerCodes);
+    }
+
+    [Fact]
+    public void Applovin_banner_keeps_its_position_across_shows_and_comes_back_after_a_destroy()
+    {
+        var applovin = new ApplovinAdsController { SDK_KEY = "key" };
+        applovin.Init();
+        applovin.ShowBanner(BannerAdSize.StandardBanner, BannerAdPosition.BottomLeft);
+        Run(1f);
+        Assert.True(ApplovinSdk.IsBannerVisible);
+        Assert.Equal(Vector2.Zero, ApplovinSdk.Banner!.Rect.anchorMin);
+        applovin.ShowBanner();
+        Assert.Equal((-20000f, -50000f), ApplovinSdk.BannerCodes);
+        applovin.DestroyBanner();
+        Assert.False(ApplovinSdk.IsBannerVisible);
+        applovin.ShowBanner();
+        Assert.True(ApplovinSdk.IsBannerVisible);
+        Assert.Equal((-20000f, -50000f), ApplovinSdk.BannerCodes);
+    }
+
+    [Theory]
+    [InlineData("HIDDENREWARDED", 0, 1, 0)]
+    [InlineData("LOADREWARDEDFAILED", 0, 1, 0)]
+    [InlineData("REWARDAPPROVED", 0, 0, 1)]
+    [InlineData("HIDDENINTER", 1, 0, 0)]
+    [InlineData("xLOADINTERFAILEDx", 1, 0, 0)]
+    [InlineData("DISPLAYEDREWARDED", 0, 0, 0)]
+    public void Applovin_events_ask_for_loads_or_pay_the_reward_by_their_text(string ev, int interLoads, int rewardedLoads, int rewards)
+    {
+        var applovin = new ApplovinAdsController { SDK_KEY = "key" };
+        applovin.Init();
+        Run(1f);
+        int paid = 0;
+        applovin.OnRewarded = () => paid++;
+        int inter = ApplovinSdk.InterstitialLoadRequests, rewarded = ApplovinSdk.RewardedLoadRequests;
+
+        applovin.onAppLovinEventReceived(ev);
+
+        Assert.Equal(inter + interLoads, ApplovinSdk.InterstitialLoadRequests);
+        Assert.Equal(rewarded + rewardedLoads, ApplovinSdk.RewardedLoadRequests);
+        Assert.Equal(rewards, paid);
+    }
+
+    [Fact]
+    public void Applovin_messages_reach_the_adapter_through_the_listener_object_kept_across_loads()
+    {
+        var applovin = new ApplovinAdsController { SDK_KEY = "key" };
+        applovin.Init();
+        Assert.Equal(ApplovinAdsController.LISTENER_OBJECT_NAME, ApplovinSdk.EventListenerName);
+        Assert.True(ApplovinSdk.TestAdsEnabled);
+        world.World.Scenes.LoadScene(1);
+        Run(1f);
+        Assert.True(applovin.IsRewardedVideoLoaded());
+        int paid = 0;
+        applovin.ShowRewardedVideo(() => paid++);
+        Run(2.5f);
+        Overlay.Close();
+        Run(1.5f);
+        Assert.Equal(1, paid);
+        Assert.True(applovin.IsRewardedVideoLoaded());
+        Assert.Throws<NotImplementedException>(() => applovin.LoadInterstitial());
+        Assert.Throws<NotImplementedException>(() => applovin.LoadRewardedVideo());
+    }
+
+    [Fact]
+    public void Applovin_with_the_placeholder_key_keeps_asking_again_after_every_failed_load()
+    {
+        var applovin = new ApplovinAdsController();
+        applovin.Init();
+        Run(1f);
+        Assert.False(applovin.IsInterstitialLoaded());
+        Assert.True(ApplovinSdk.InterstitialLoadRequests > 5);
+    }
+}
