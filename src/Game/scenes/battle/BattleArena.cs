@@ -8,9 +8,9 @@ using Dravolt.Engine;
 /// </summary>
 public static class BattleArena
 {
-    public static readonly Vector3 CameraPosition = new(0, 27f, -20f);
-    public static readonly Vector3 CameraTarget = new(0, 0, 1.5f);
-    public const float FIELD_OF_VIEW = 36f;
+    public static readonly Vector3 CameraPosition = new(0, 30f, -23f);
+    public static readonly Vector3 CameraTarget = new(0, 0, 2.5f);
+    public const float FIELD_OF_VIEW = 34f;
     public static readonly Color Sky = Color.FromHex("#8FD3FF");
 
     /// <summary>Builds the world and returns the main camera.</summary>

@@ -5,7 +5,7 @@ using Dravolt.Engine;
 /// The battle screen's controls, laid out for portrait 540 x 960: money, the settings corner (sound and
 /// outside pages) and the level title with its progress dots on top; the shop and the fight button at the
 /// bottom; the result and offer panels centred on a canvas of their own above everything. The left and right
-/// edges between the top and the shop (y 220 to 740) are kept free for side buttons. Building wires nothing
+/// edges between the top and the shop (y 150 to 700) are kept free for side buttons. Building wires nothing
 /// to the controllers; <see cref="BattleScene"/> connects them.
 /// </summary>
 public sealed class BattleHud
@@ -13,6 +13,8 @@ public sealed class BattleHud
     public const int HUD_ORDER = 0;
     public const int PANEL_ORDER = 10;
     public const int DOTS = 5;
+    /// <summary>Top of the first row: the strip above it is left to the banner ad shown at every level start.</summary>
+    public const float TOP_ROW = -64f;
 
     public Canvas Canvas = null!;
     public Canvas PanelCanvas = null!;
@@ -73,23 +75,23 @@ public sealed class BattleHud
 
     private void BuildTop(Transform root)
     {
-        var money = UiKit.Pill("MoneyPill", root, new(0, 1), new(UiKit.MARGIN, -14), new(196, 58));
+        var money = UiKit.Pill("MoneyPill", root, new(0, 1), new(UiKit.MARGIN, TOP_ROW), new(196, 58));
         UiKit.Picture("Coin", money.transform, UiSprites.Coin).At(0, 0.5f, 8, 0, 46, 46);
         MoneyText = UiKit.Label("MoneyText", money.transform, "0", 34, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 62, 0, 124, 50);
 
         // The settings corner, right to left: sound toggle, settings, the mini game.
-        SoundOnButton = UiKit.IconButton("SoundOnButton", root, UiSprites.SoundOn, UiPalette.Choice, 58).At(1, 1, -UiKit.MARGIN, -14, 58, 58);
-        SoundOffButton = UiKit.IconButton("SoundOffButton", root, UiSprites.SoundOff, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN, -14, 58, 58);
+        SoundOnButton = UiKit.IconButton("SoundOnButton", root, UiSprites.SoundOn, UiPalette.Choice, 58).At(1, 1, -UiKit.MARGIN, TOP_ROW, 58, 58);
+        SoundOffButton = UiKit.IconButton("SoundOffButton", root, UiSprites.SoundOff, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN, TOP_ROW, 58, 58);
         SoundOffButton.gameObject.SetActive(false);
-        SettingsButton = UiKit.IconButton("SettingsButton", root, UiSprites.Gear, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN - 70, -14, 58, 58);
-        MiniGameButton = UiKit.Button("MiniGameButton", root, "Run!", UiPalette.Reward, UiKit.SMALL_SIZE, UiSprites.Play).At(1, 1, -UiKit.MARGIN - 140, -14, 108, 58);
+        SettingsButton = UiKit.IconButton("SettingsButton", root, UiSprites.Gear, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN - 70, TOP_ROW, 58, 58);
+        MiniGameButton = UiKit.Button("MiniGameButton", root, "Run!", UiPalette.Reward, UiKit.SMALL_SIZE, UiSprites.Play).At(1, 1, -UiKit.MARGIN - 140, TOP_ROW, 108, 58);
 
-        LevelTitle = UiKit.Label("LevelTitle", root, "Level 1", 44).At(0.5f, 1, 0, -80, 300, 56);
+        LevelTitle = UiKit.Label("LevelTitle", root, "Level 1", 44).At(0.5f, 1, 0, TOP_ROW - 66, 300, 56);
 
         ProgressBar = UiKit.Group("LevelProgressBar", root).gameObject;
         const float dot = 32f, step = 48f, boss = 56f;
         float width = (DOTS - 1) * step + dot + 18 + boss;
-        ProgressBar.GetComponent<UIRect>()!.Place(new(0.5f, 1), new(0, -140), new(width, boss));
+        ProgressBar.GetComponent<UIRect>()!.Place(new(0.5f, 1), new(0, TOP_ROW - 126), new(width, boss));
         for (int i = 0; i < DOTS; i++)
         {
             var d = UiKit.Picture("Dot" + (i + 1), ProgressBar.transform, UiSprites.DotNotCleared).At(0, 0.5f, i * step, 0, dot, dot);
@@ -106,7 +108,7 @@ public sealed class BattleHud
         var dismiss = UiKit.Box("Dismiss", SettingsPanel.transform, Color.clear, 0);
         dismiss.raycastTarget = true;
         dismiss.gameObject.AddComponent<Button>().onClick.AddListener(() => SettingsPanel.SetActive(false));
-        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Ink.WithAlpha(0.94f), 20).At(1, 1, -UiKit.MARGIN, -84, 230, 222);
+        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Ink.WithAlpha(0.94f), 20).At(1, 1, -UiKit.MARGIN, TOP_ROW - 70, 230, 222);
         card.raycastTarget = true;
         RateButton = UiKit.Button("RateButton", card.transform, "Rate Us", UiPalette.Buy, UiKit.SMALL_SIZE, UiSprites.Star).At(0.5f, 1, 0, -12, 206, 58);
         MoreGamesButton = UiKit.Button("MoreGamesButton", card.transform, "More Games", UiPalette.Choice, UiKit.SMALL_SIZE, UiSprites.Games).At(0.5f, 1, 0, -82, 206, 58);
