@@ -74,6 +74,60 @@ public sealed partial class DravoltGameManager
         ShowRewardMoney();
     }
 
+    public void UpgradeSoldiersWithRewarded() => VelmoraAds.Instance.ShowRewardedVideo(0, LevelUpSoldiers);
+
+    /// <summary>
+    /// Every unit on the grid gains ten levels, with full health for its new level, for this battle only: no
+    /// key is written, so the next scene load brings the saved levels back. The shop closes for the battle.
+    /// </summary>
+    public void LevelUpSoldiers()
+    {
+        squadUpgraded = true;
+        dinoBuyBtnPrice?.SetActive(false);
+        dinoBuyBtnAd?.SetActive(false);
+        manBuyBtnPrice?.SetActive(false);
+        manBuyBtnAd?.SetActive(false);
+        for (int i = 0; i < gridBoxes.Length; i++)
+        {
+            var cell = gridBoxes[i];
+            if (cell is null || cell.transform.childCount == 0) continue;
+            if (cell.transform.GetChild(0).GetComponent<SquadUnit>() is not { } unit) continue;
+            unit.levelNumber += UPGRADE_LEVELS;
+            unit.maxHealth = unit.levelNumber * 100;
+            unit.CurrentHealth = unit.maxHealth;
+        }
+        var sound = SoundManager.instance;
+        sound?.PlaySound(sound.soldiersUpgradeSound);
+        if (levelUpParticles is not null && gridBoxes.Length > 0 && gridBoxes[0].transform.parent is { } board)
+        {
+            var fx = Instantiate(levelUpParticles);
+            fx.transform.position = board.position + new System.Numerics.Vector3(0f, 1f, 0f);
+            Destroy(fx, UPGRADE_EFFECT_SECONDS);
+        }
+    }
+
+    /// <summary>
+    /// The bonus after three levels won in a row, alternating human first: a human bonus pays 1.1 x the human
+    /// price and gives a free level-1 human; a dinosaur bonus pays 1.1 x the dinosaur price and buys a dinosaur
+    /// with it through the shop.
+    /// </summary>
+    public void CashBonus()
+    {
+        if (ishuman)
+        {
+            SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + manStartingPrice * AD_PRICE_FACTOR);
+            SpawnManButtonOnBonus();
+            ishuman = false;
+        }
+        else
+        {
+            SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + dinoStartingPrice * AD_PRICE_FACTOR);
+            SpawnAnimalButton();
+            ishuman = true;
+        }
+        continuesWin = 0;
+    }
+
     /// <summary>A free level-1 human fighter on the first free cell; nothing when every cell is taken.</summary>
     public void SpawnManButtonOnBonus()
     {

@@ -183,6 +183,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Accepts the bonus offer.</summary>
     public void BonusGetCashed()
     {
+        DravoltGameManager.instance?.CashBonus();
         bonusOfferPanel?.SetActive(false);
     }
 

@@ -18,6 +18,24 @@ public static class BattleScene
         BuildSound(hud);
         BuildLevelFlow(hud, subLevels);
         BattleRewards.Build(squad, hud, camera, cells);
+        BuildSquadUpgrade(squad, hud);
+    }
+
+    /// <summary>
+    /// The squad upgrade for a rewarded ad: a side button on the right edge until the fight starts, and the
+    /// offer that follows two lost battles.
+    /// </summary>
+    private static void BuildSquadUpgrade(DravoltGameManager squad, BattleHud hud)
+    {
+        squad.levelUpParticles = LevelUpGlow.Template();
+        var button = RewardSideButtons.Make("UpgradeButton", hud.Canvas.transform, RewardSprites.UpArrows, UiPalette.Reward, "+10 Lv", 1f, 610f);
+        button.onClick.AddListener(squad.UpgradeSoldiersWithRewarded);
+        button.gameObject.AddComponent<HideOnSquadUpgrade>().alsoWhenFighting = true;
+        hud.FailOfferAccept.onClick.AddListener(() =>
+        {
+            hud.FailOffer.SetActive(false);
+            squad.UpgradeSoldiersWithRewarded();
+        });
     }
 
     private static void BuildSound(BattleHud hud)

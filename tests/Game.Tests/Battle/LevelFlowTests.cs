@@ -91,6 +91,16 @@ public class LevelFlowTests
         Assert.Equal(0, DravoltGameManager.continuesWin);
         Assert.Equal(4, game.Save.GetInt(SaveKeys.LEVEL_NUMBER));
         Assert.Equal(4, game.Save.GetInt(SaveKeys.CURRENT_LEVEL));
+
+        var squad = DravoltGameManager.instance!;
+        float money = game.Save.GetFloat(SaveKeys.MONEY);
+        var freeCell = squad.gridBoxes.First(c => c.transform.childCount == 0);
+        game.CloseAd();
+        game.Host.Tap(gm.bonusOfferPanel.transform.Find("Card")!.Find("Accept")!.GetComponent<UIRect>()!);
+        Assert.False(gm.bonusOfferPanel.ActiveSelf);
+        Assert.Equal(money + squad.manStartingPrice * 1.1f, game.Save.GetFloat(SaveKeys.MONEY));
+        Assert.Equal(1, game.Save.GetInt(SaveKeys.HumanKey(freeCell.name)));
+        Assert.False(DravoltGameManager.ishuman);
     }
 
     [Fact]
