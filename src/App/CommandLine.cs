@@ -65,6 +65,8 @@ internal static class CommandLine
             try { option.Apply(settings, value); }
             catch (UsageException e) { throw new UsageException($"{option.Environment}: {e.Message}"); }
         }
+        // The simulated ad networks have environment settings only (testers force no-fill or errors with them).
+        settings.Game.AdSimulation.ApplyEnvironment(environment, problem => throw new UsageException(problem));
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -116,6 +118,12 @@ internal static class CommandLine
             if (o.Environment is not null) b.Append(' ', 28).Append("env ").AppendLine(o.Environment);
         }
         b.Append("  ").Append("--help".PadRight(26)).AppendLine("print this help");
+        b.AppendLine();
+        b.AppendLine("Simulated ad networks (environment only; NET is ADMOB, UNITY or APPLOVIN):");
+        b.AppendLine("  DRAVOLT_ADS_NET_FAULT      none, nofill or error: force every load of that network to fail");
+        b.AppendLine("  DRAVOLT_ADS_NET_FILL       share of loads that bring an ad, 0 to 1");
+        b.AppendLine("  DRAVOLT_ADS_NET_LATENCY    seconds from a load request to its answer");
+        b.AppendLine("  DRAVOLT_ADS_INTERSTITIAL_SECONDS, DRAVOLT_ADS_REWARDED_SECONDS, DRAVOLT_ADS_SEED");
         b.AppendLine();
         b.AppendLine("Keys: mouse or touch to play, Esc to quit, F3 frame statistics, F12 screenshot (into the data folder).");
         b.AppendLine("Exit codes: 0 done, 1 could not run (no display, data folder in use), 2 bad options.");
