@@ -96,6 +96,7 @@ public sealed class AdOverlay
         closeButton = close.gameObject;
         closeButton.AddComponent<Button>().onClick.AddListener(Close);
         var x = Label("X", close.transform, 34f, TextAnchor.MiddleCenter);
+        x.text = "X";
         x.Rect!.Stretch();
 
         fullScreen.SetActive(false);
@@ -211,10 +212,9 @@ public sealed class AdOverlay
         var t = strip.transform;
         bool tall = size.Y > 100f;
 
-        var badge = Box("Badge", t, new Color(1f, 0.8f, 0.15f), 5f);
+        var badge = Box("Badge", t, new Color(1f, 0.8f, 0.15f), 4f);
         badge.raycastTarget = false;
-        badge.Rect!.Place(new Vector2(0f, 1f), new Vector2(5, -5), new Vector2(testAd ? 78 : 34, 18));
-        var badgeText = Label("Text", badge.transform, 14f, TextAnchor.MiddleCenter);
+        var badgeText = Label("Text", badge.transform, tall ? 14f : 11f, TextAnchor.MiddleCenter);
         badgeText.color = Color.black;
         badgeText.text = testAd ? "Test Ad" : "Ad";
         badgeText.Rect!.Stretch();
@@ -228,20 +228,23 @@ public sealed class AdOverlay
         openText.text = creative.Action;
         openText.Rect!.Stretch();
         name.text = creative.Name;
+        var badgeSize = new Vector2(testAd ? 50 : 24, tall ? 20 : 14);
         if (tall)
         {
+            badge.Rect!.Place(new Vector2(0f, 1f), new Vector2(6, -6), badgeSize);
             icon.Rect!.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(110, 110));
             name.Rect!.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(size.X - 20, 40));
             open.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(150, 36));
         }
         else
         {
-            icon.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(8, -4), new Vector2(size.Y - 18, size.Y - 18));
+            icon.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(7, 0), new Vector2(size.Y - 14, size.Y - 14));
+            badge.Rect!.Place(new Vector2(0f, 1f), new Vector2(size.Y, -4), badgeSize);
             name.Rect!.anchorMin = new Vector2(0f, 0f);
             name.Rect.anchorMax = new Vector2(1f, 1f);
             name.Rect.pivot = new Vector2(0f, 0.5f);
-            name.Rect.anchoredPosition = new Vector2(size.Y, -3);
-            name.Rect.sizeDelta = new Vector2(-size.Y - 90, -14);
+            name.Rect.anchoredPosition = new Vector2(size.Y, -7);
+            name.Rect.sizeDelta = new Vector2(-size.Y - 90, -20);
             open.Rect!.Place(new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(72, size.Y - 20));
         }
         var banner = new BannerStrip(strip.Rect!, size);
