@@ -12,5 +12,6 @@ public static class Scenarios
         new Saving(),
         new RunnerCrowd(),
         new RunnerLevel(),
+        new BattleFight(),
     };
 }

@@ -7,6 +7,8 @@ using Dravolt.Engine;
 public sealed class DragAndDrop : SquadUnit
 {
     public const float RANGE = 2f;
+    /// <summary>How far above its target a dinosaur's hit effect appears.</summary>
+    public const float HIT_EFFECT_HEIGHT = 3f;
     public const string FAILURE_TEXT = "Error exception in DragAndDrop Update: ";
 
     private protected override string KeyOf(GridBox cell) => cell.gameObject.name;
@@ -39,7 +41,7 @@ public sealed class DragAndDrop : SquadUnit
         var target = LiveTarget;
         if (target is null) return;
         var squad = DravoltGameManager.instance!;
-        squad.SpawnHit(target.position + new System.Numerics.Vector3(0, 3f, 0), levelNumber * 50);
+        squad.SpawnHit(target.position + new System.Numerics.Vector3(0, HIT_EFFECT_HEIGHT, 0), target, levelNumber * 50);
         var sound = SoundManager.instance;
         if (sound is not null) sound.PlaySound(sound.RandomizeClip(sound.dinoHitSounds));
     }

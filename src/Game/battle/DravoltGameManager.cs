@@ -289,8 +289,11 @@ public sealed partial class DravoltGameManager : Behaviour
         else EngineObject.Destroy(EngineObject.Instantiate(template, position, rotation), seconds);
     }
 
-    /// <summary>The hit effect at a point, showing the damage dealt.</summary>
-    public void SpawnHit(Vector3 position, float damage)
+    /// <summary>Height over a unit at which the damage it took is shown.</summary>
+    public const float DAMAGE_POPUP_HEIGHT = 1.5f;
+
+    /// <summary>The hit effect at a point, with the damage dealt shown over the unit that was hit.</summary>
+    public void SpawnHit(Vector3 position, Transform target, float damage)
     {
         if (hitParticles is null) return;
         if (effects is null)
@@ -299,7 +302,7 @@ public sealed partial class DravoltGameManager : Behaviour
             return;
         }
         var copy = effects.Spawn(hitParticles, position, Quaternion.Identity, SquadUnit.HIT_EFFECT_SECONDS);
-        copy.GetComponent<PooledEffect>()?.SetPopup(-(int)damage);
+        copy.GetComponent<PooledEffect>()?.SetPopup(-(int)damage, target.position + new Vector3(0, DAMAGE_POPUP_HEIGHT, 0));
     }
 
     private static void SetLabel(Text? label, float amount) => MoneyFormat.Write(amount, label);

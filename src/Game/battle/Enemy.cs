@@ -28,7 +28,7 @@ public sealed class Enemy : EnemyUnit
     private protected override void SpawnHitEffect()
     {
         var target = LiveTarget;
-        if (target is not null) DravoltGameManager.instance!.SpawnHit(target.position, levelNumber * 50);
+        if (target is not null) DravoltGameManager.instance!.SpawnHit(target.position, target, levelNumber * 50);
         var sound = SoundManager.instance;
         if (sound is not null) sound.PlaySound(sound.RandomizeClip(sound.dinoHitSounds));
     }

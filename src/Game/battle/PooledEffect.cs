@@ -31,10 +31,13 @@ public sealed class PooledEffect : Behaviour
         if (popup is not null) ShowPopup();
     }
 
-    /// <summary>Sets the popup's number (no string is made).</summary>
-    public void SetPopup(int value)
+    /// <summary>Shows a number (no string is made) that floats up from a point in the world.</summary>
+    public void SetPopup(int value, Vector3 worldAt)
     {
-        popup?.buffer.SetInt(value);
+        if (popup is null) return;
+        popup.buffer.SetInt(value);
+        popupStart = worldAt - transform.position;
+        ShowPopup();
     }
 
     protected override void Update()

@@ -127,7 +127,7 @@ public static class DinoModels
         ModelKit.Part(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0, -0.03f, 0.16f), new Vector3(0.28f, 0.12f, 0.32f));
 
         var tail = ModelKit.Pivot(body, "Tail", new Vector3(0, 0, -0.5f));
-        ModelKit.Part(tail, "TailCone", Mesh.Cone, main, new Vector3(0, -0.05f, -0.38f), new Vector3(0.34f, 0.85f, 0.26f), new Vector3(-100, 0, 0));
+        ModelKit.Part(tail, "TailCone", Mesh.Cone, main, new Vector3(0, -0.06f, -0.3f), new Vector3(0.36f, 0.7f, 0.28f), new Vector3(-98, 0, 0));
 
         p.Body = body; p.Head = head; p.Jaw = jaw; p.Tail = tail;
         p.BackTop = 0.27f; p.BackHalf = 0.45f;
@@ -160,7 +160,7 @@ public static class DinoModels
         ModelKit.Part(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0, -0.04f, 0.2f), new Vector3(0.32f, 0.12f, 0.4f));
 
         var tail = ModelKit.Pivot(body, "Tail", new Vector3(0, -0.05f, -0.45f));
-        ModelKit.Part(tail, "TailCone", Mesh.Cone, main, new Vector3(0, 0, -0.5f), new Vector3(0.3f, 1.1f, 0.26f), new Vector3(-95, 0, 0));
+        ModelKit.Part(tail, "TailCone", Mesh.Cone, main, new Vector3(0, -0.02f, -0.38f), new Vector3(0.32f, 0.8f, 0.28f), new Vector3(-96, 0, 0));
 
         p.Body = body; p.Head = head; p.Jaw = jaw; p.Tail = tail; p.Biped = true;
         p.BackTop = 0.29f; p.BackHalf = 0.4f;
@@ -223,7 +223,7 @@ public static class DinoModels
                 float h = 0.34f - MathF.Abs(i - 2) * 0.05f;
                 ModelKit.Part(p.Body, "Plate", Mesh.Cube, accent, new Vector3(i % 2 == 0 ? 0.05f : -0.05f, p.BackTop + h * 0.3f, z), new Vector3(0.05f, h, h), new Vector3(45, 0, 0));
             }
-            ModelKit.Part(p.Tail, "TailSpikes", Mesh.Cone, accent, new Vector3(0, 0.1f, -0.6f), new Vector3(0.06f, 0.22f, 0.06f), new Vector3(-30, 0, 0));
+            ModelKit.Part(p.Tail, "TailSpikes", Mesh.Cone, accent, new Vector3(0, 0.1f, -0.5f), new Vector3(0.06f, 0.22f, 0.06f), new Vector3(-30, 0, 0));
         }
         if ((f & Feature.Shell) != 0)
         {
@@ -238,7 +238,7 @@ public static class DinoModels
             }
         }
         if ((f & Feature.TailClub) != 0)
-            ModelKit.Part(p.Tail, "Club", Mesh.Sphere, accent, new Vector3(0, -0.12f, -0.82f), new Vector3(0.32f, 0.24f, 0.3f));
+            ModelKit.Part(p.Tail, "Club", Mesh.Sphere, accent, new Vector3(0, -0.12f, -0.68f), new Vector3(0.32f, 0.24f, 0.3f));
         if ((f & Feature.Teeth) != 0)
         {
             for (int i = 0; i < 4; i++)

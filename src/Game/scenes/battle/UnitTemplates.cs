@@ -148,24 +148,25 @@ public static class UnitTemplates
 
     // ---- effects -----------------------------------------------------------------------------------
 
-    /// <summary>Sparks and the damage dealt, over the unit that was hit.</summary>
+    /// <summary>A shower of sparks that falls from where it appears, and the damage dealt over the unit that was hit.</summary>
     public static Prefab HitEffect() => new("HitEffect", () =>
     {
         var go = new GameObject("HitEffect");
         var sparks = go.AddComponent<ParticleEmitter>();
         sparks.playOnAwake = false;
         sparks.maxParticles = 24;
-        sparks.burstCount = 18;
-        sparks.lifetimeMin = 0.3f;
-        sparks.lifetimeMax = 0.6f;
-        sparks.speedMin = 2f;
-        sparks.speedMax = 4.5f;
-        sparks.sizeStart = 0.16f;
-        sparks.sizeEnd = 0.02f;
-        sparks.gravity = -7f;
-        sparks.upwardBias = 0.35f;
+        sparks.burstCount = 20;
+        sparks.lifetimeMin = 0.45f;
+        sparks.lifetimeMax = 0.8f;
+        sparks.speedMin = 1.5f;
+        sparks.speedMax = 3.5f;
+        sparks.sizeStart = 0.18f;
+        sparks.sizeEnd = 0.03f;
+        sparks.gravity = -12f;
+        sparks.upwardBias = 0.1f;
+        sparks.spawnRadius = 0.25f;
         sparks.colors = new[] { new Color(1f, 0.85f, 0.3f), new Color(1f, 0.55f, 0.15f), Color.white };
-        var popupAt = ModelKit.Pivot(go.transform, "Popup", new Vector3(0, 0.5f, 0));
+        var popupAt = ModelKit.Pivot(go.transform, "Popup", new Vector3(0, DravoltGameManager.DAMAGE_POPUP_HEIGHT, 0));
         var popup = popupAt.gameObject.AddComponent<WorldLabel>();
         popup.size = 0.5f;
         popup.color = new Color(1f, 0.42f, 0.32f);
