@@ -25,6 +25,7 @@ internal static class AppMain
             Console.Write(CommandLine.Help());
             return 0;
         }
+        if (settings.AutoplayBattles > 0) return AutoplayRun.Run(settings, Console.Out);
         return GameLauncher.Run(settings, environment);
     }
 }

@@ -4,6 +4,7 @@ namespace Dravolt.App;
 public sealed class AppSettings
 {
     public const int DefaultScreenshotFrame = 120;
+    public const string DefaultAutoplayCsv = "autoplay.csv";
 
     /// <summary>What the game itself reads (configuration server, store and privacy pages, bundle id).</summary>
     public GameSettings Game { get; } = new();
@@ -28,4 +29,8 @@ public sealed class AppSettings
     public int TargetFps = 60;
     public bool ShowStats;
     public string? FontPath;
+    /// <summary>Battles for the autoplay bot to play; 0 runs the game.</summary>
+    public int AutoplayBattles;
+    public string? AutoplayCsv;
+    public string? AutoplayReport;
 }

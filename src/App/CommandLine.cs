@@ -51,6 +51,12 @@ internal static class CommandLine
             (s, v) => s.ShowStats = OptionValues.Switch("--stats", v)),
         new("--font", "FILE", "DRAVOLT_FONT", "TrueType font for all text (default: one found on the system)",
             (s, v) => s.FontPath = OptionValues.Path("--font", v)),
+        new("--autoplay", "N", null, "play N battles headless as a simple player would, from a fresh save, printing a line per battle",
+            (s, v) => s.AutoplayBattles = OptionValues.Int("--autoplay", v, 1, 100_000)),
+        new("--csv", "FILE", null, $"with --autoplay: the CSV file of the battles (default {AppSettings.DefaultAutoplayCsv})",
+            (s, v) => s.AutoplayCsv = OptionValues.Path("--csv", v)),
+        new("--report", "FILE", null, "with --autoplay: also plot money and squad strength against the level to a PNG file",
+            (s, v) => s.AutoplayReport = OptionValues.Png("--report", v)),
     };
 
     /// <summary>Reads the environment, then the arguments. Throws <see cref="UsageException"/> on anything it cannot use.</summary>
@@ -93,6 +99,10 @@ internal static class CommandLine
 
         if (settings.HeadlessFrames > 0 && settings.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs the window; it cannot be combined with --headless.");
+        if (settings.AutoplayBattles > 0 && (settings.HeadlessFrames > 0 || settings.ScreenshotPath is not null))
+            throw new UsageException("--autoplay runs on its own; it cannot be combined with --headless or --screenshot.");
+        if (settings.AutoplayBattles == 0 && (settings.AutoplayCsv is not null || settings.AutoplayReport is not null))
+            throw new UsageException("--csv and --report describe an --autoplay run; give --autoplay N as well.");
         return settings;
     }
 

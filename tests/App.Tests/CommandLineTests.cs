@@ -37,6 +37,7 @@ public class CommandLineTests
         { ["--no-audio", "--no-instancing", "--no-antialiasing"], s => (s.Audio, s.Instancing, s.Antialiasing), (false, false, false) },
         { ["--fps", "0", "--stats"], s => (s.TargetFps, s.ShowStats), (0, true) },
         { ["--headless", "5", "--help", "--bogus"], s => s.ShowHelp, true },
+        { ["--autoplay", "50", "--csv", "run.csv", "--report", "run.png"], s => (s.AutoplayBattles, s.AutoplayCsv, s.AutoplayReport), (50, "run.csv", "run.png") },
     };
 
     [Theory]
@@ -62,6 +63,10 @@ public class CommandLineTests
         { ["--bundle-id", "com/evil"], "letters, digits and '._-' only" },
         { ["--reset-progress=1"], "takes no value" },
         { ["--headless", "10", "--screenshot", "a.png"], "cannot be combined with --headless" },
+        { ["--autoplay", "5", "--headless", "10"], "--autoplay runs on its own" },
+        { ["--report", "run.png"], "give --autoplay N as well" },
+        { ["--autoplay", "5", "--report", "run.svg"], "ending in .png" },
+        { ["--autoplay", "0"], "from 1" },
     };
 
     [Theory]

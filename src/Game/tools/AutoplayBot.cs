@@ -85,7 +85,8 @@ public sealed class AutoplayBot
         return battles;
     }
 
-    public void WriteCsv(string path)
+    /// <summary>Writes battles as CSV, one line per battle after a header line.</summary>
+    public static void WriteCsv(IEnumerable<AutoplayBattle> battles, string path)
     {
         var text = new StringBuilder(AutoplayBattle.CSV_HEADER).Append('\n');
         foreach (var b in battles) text.Append(b.ToCsv()).Append('\n');

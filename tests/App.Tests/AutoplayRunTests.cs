@@ -1,0 +1,38 @@
+namespace Dravolt.App.Tests;
+
+public sealed class AutoplayRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "dravolt-autoplay-" + Guid.NewGuid().ToString("N"));
+
+    public AutoplayRunTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_program_plays_battles_prints_a_line_each_and_writes_the_csv_and_the_plot()
+    {
+        string csv = Path.Combine(folder, "run.csv");
+        string report = Path.Combine(folder, "run.png");
+        var run = ProgramRun.Run(ProgramRun.Assembly("src/App", "Dravolt"),
+            ["--autoplay", "4", "--csv", csv, "--report", report, "--seed", "1"], null, TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var battleLines = run.Output.Split('\n').Where(l => l.StartsWith('#')).ToList();
+        Assert.Equal(4, battleLines.Count);
+        Assert.All(battleLines, l => Assert.Matches(@"level \d+ +sub \d+ +session \d+ +(won|lost)", l));
+        Assert.Contains("4 battles:", run.Output);
+
+        var rows = File.ReadAllLines(csv);
+        Assert.Equal(AutoplayBattle.CSV_HEADER, rows[0]);
+        Assert.Equal(5, rows.Length);
+        Assert.StartsWith("1,1,1,1,", rows[1]);
+
+        var png = PngImage.Load(report);
+        Assert.Equal((AutoplayReport.Width, AutoplayReport.Height), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 5, "the plot is blank");
+    }
+}
