@@ -33,4 +33,5 @@ public sealed class AppSettings
     public int AutoplayBattles;
     public string? AutoplayCsv;
     public string? AutoplayReport;
+    public bool AutoplayEagerMerge;
 }

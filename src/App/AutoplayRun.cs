@@ -11,7 +11,7 @@ internal static class AutoplayRun
 {
     public static int Run(AppSettings settings, TextWriter output)
     {
-        var (battles, faults) = AutoplayBot.Run(settings.AutoplayBattles, output, seed: settings.Seed);
+        var (battles, faults) = AutoplayBot.Run(settings.AutoplayBattles, output, seed: settings.Seed, eagerMerge: settings.AutoplayEagerMerge);
         string csv = settings.AutoplayCsv ?? AppSettings.DefaultAutoplayCsv;
         AutoplayBot.WriteCsv(battles, csv);
         int won = battles.Count(b => b.Result == "won");

@@ -57,6 +57,8 @@ internal static class CommandLine
             (s, v) => s.AutoplayCsv = OptionValues.Path("--csv", v)),
         new("--report", "FILE", null, "with --autoplay: also plot money and squad strength against the level to a PNG file",
             (s, v) => s.AutoplayReport = OptionValues.Png("--report", v)),
+        new("--eager-merge", null, null, "with --autoplay: merge every equal pair at once instead of only to make room",
+            (s, v) => s.AutoplayEagerMerge = true),
     };
 
     /// <summary>Reads the environment, then the arguments. Throws <see cref="UsageException"/> on anything it cannot use.</summary>
@@ -101,8 +103,8 @@ internal static class CommandLine
             throw new UsageException("--screenshot needs the window; it cannot be combined with --headless.");
         if (settings.AutoplayBattles > 0 && (settings.HeadlessFrames > 0 || settings.ScreenshotPath is not null))
             throw new UsageException("--autoplay runs on its own; it cannot be combined with --headless or --screenshot.");
-        if (settings.AutoplayBattles == 0 && (settings.AutoplayCsv is not null || settings.AutoplayReport is not null))
-            throw new UsageException("--csv and --report describe an --autoplay run; give --autoplay N as well.");
+        if (settings.AutoplayBattles == 0 && (settings.AutoplayCsv is not null || settings.AutoplayReport is not null || settings.AutoplayEagerMerge))
+            throw new UsageException("--csv, --report and --eager-merge describe an --autoplay run; give --autoplay N as well.");
         return settings;
     }
 

@@ -38,6 +38,7 @@ public class CommandLineTests
         { ["--fps", "0", "--stats"], s => (s.TargetFps, s.ShowStats), (0, true) },
         { ["--headless", "5", "--help", "--bogus"], s => s.ShowHelp, true },
         { ["--autoplay", "50", "--csv", "run.csv", "--report", "run.png"], s => (s.AutoplayBattles, s.AutoplayCsv, s.AutoplayReport), (50, "run.csv", "run.png") },
+        { ["--autoplay", "9", "--eager-merge"], s => (s.AutoplayBattles, s.AutoplayEagerMerge), (9, true) },
     };
 
     [Theory]
@@ -65,6 +66,7 @@ public class CommandLineTests
         { ["--headless", "10", "--screenshot", "a.png"], "cannot be combined with --headless" },
         { ["--autoplay", "5", "--headless", "10"], "--autoplay runs on its own" },
         { ["--report", "run.png"], "give --autoplay N as well" },
+        { ["--eager-merge"], "give --autoplay N as well" },
         { ["--autoplay", "5", "--report", "run.svg"], "ending in .png" },
         { ["--autoplay", "0"], "from 1" },
     };

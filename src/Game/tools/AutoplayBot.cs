@@ -47,7 +47,7 @@ public sealed class AutoplayBot
     /// A whole run: a new headless game on <paramref name="save"/> (a fresh install when none is given),
     /// <paramref name="count"/> battles, and the log lines at exception or error level that the run wrote.
     /// </summary>
-    public static (IReadOnlyList<AutoplayBattle> Battles, IReadOnlyList<string> Faults) Run(int count, TextWriter? output, SaveFile? save = null, int seed = 1)
+    public static (IReadOnlyList<AutoplayBattle> Battles, IReadOnlyList<string> Faults) Run(int count, TextWriter? output, SaveFile? save = null, int seed = 1, bool eagerMerge = false)
     {
         var faults = new FaultSink();
         using var host = new HeadlessHost(new WorldOptions
@@ -57,7 +57,7 @@ public sealed class AutoplayBot
             LogSinks = { faults },
         });
         DravoltGame.Boot(host, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
-        var bot = new AutoplayBot(host, output);
+        var bot = new AutoplayBot(host, output) { EagerMerge = eagerMerge };
         bot.Play(count);
         return (bot.Battles, faults.Lines);
     }
