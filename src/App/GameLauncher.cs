@@ -112,7 +112,7 @@ internal static class GameLauncher
             var jump = Start(host, settings, dataDir);
             if (jump is not null) host.FrameDone = () => jump.AfterFrame(host.World);
             host.Run();
-            host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames; progress saved."));
+            host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames ({host.MeanFrameMilliseconds:0.0} ms a frame); progress saved."));
         }
         return 0;
     }

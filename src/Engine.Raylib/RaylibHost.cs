@@ -13,24 +13,33 @@ public sealed class RaylibHost : Host
     private readonly WindowOptions options;
     private readonly FrameRenderer renderer;
     private readonly RaylibAudioOutput? audio;
+    private readonly System.Diagnostics.Stopwatch clock = new();
     private volatile bool stopRequested;
 
     public FrameRenderer Renderer => renderer;
     /// <summary>Called after every frame has run and before it is drawn (tools that drive or watch the game hook in here).</summary>
     public Action? FrameDone { get; set; }
     public int FramesRun { get; private set; }
+    /// <summary>Mean wall time of the frames run so far, drawing and waiting for the frame rate included.</summary>
+    public double MeanFrameMilliseconds => FramesRun == 0 ? 0 : clock.Elapsed.TotalMilliseconds / FramesRun;
     public bool AudioReady => audio?.Ready == true;
 
     public RaylibHost(WorldOptions worldOptions, WindowOptions options) : base(worldOptions)
     {
         this.options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(100, options.Width), Math.Max(100, options.Height), options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("No window could be opened: no display was found (is DISPLAY set?) or OpenGL 3.3 is missing.");
+        // The window opens hidden and without multisampling, so the renderer can be asked what it is first:
+        // on a software rasteriser four samples a pixel cost more than everything else in a frame. Raylib adds
+        // configuration flags up and keeps them, so the second window inherits "hidden" and is shown after.
+        OpenWindow(options, ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        string? gpu = GlRenderer.Name();
+        bool antialiased = options.Antialiasing && !GlRenderer.IsSoftware(gpu);
+        if (antialiased)
+        {
+            Raylib.CloseWindow();
+            OpenWindow(options, ConfigFlags.Msaa4xHint);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(180, 320);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         World.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -41,9 +50,18 @@ public sealed class RaylibHost : Host
             audio = RaylibAudioOutput.Open(World.Log);
             World.Audio = audio;
         }
-        World.Log.Info($"Window {World.Screen.Width}x{World.Screen.Height}, OpenGL {Rlgl.GetVersion()}, " +
+        World.Log.Info($"Window {World.Screen.Width}x{World.Screen.Height}, {gpu ?? "OpenGL"} ({Rlgl.GetVersion()}), " +
+            $"{(antialiased ? "multisampled" : "no multisampling")}, " +
             $"{(renderer.Instancing ? "instanced meshes" : "one draw call per mesh")}, font: {renderer.FontDescription}, " +
             $"sound: {(audio is null ? "off" : audio.Ready ? "on" : "no device")}");
+    }
+
+    private static void OpenWindow(WindowOptions options, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(100, options.Width), Math.Max(100, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("No window could be opened: no display was found (is DISPLAY set?) or OpenGL 3.3 is missing.");
     }
 
     /// <summary>Asks the loop to end after the current frame; safe to call from a signal handler's thread.</summary>
@@ -52,13 +70,15 @@ public sealed class RaylibHost : Host
     /// <summary>Runs frames until the window closes, the game quits, a stop is requested or the frame limit is reached.</summary>
     public int Run()
     {
+        clock.Start();
         while (!stopRequested && !World.QuitRequested && !Raylib.WindowShouldClose())
         {
             string? keyShot = HandleKeys();
             int height = Raylib.GetScreenHeight();
             World.Screen.Set(Raylib.GetScreenWidth(), height);
             PointerReader.Feed(World.Pointer, height);
-            float dt = Raylib.GetFrameTime();
+            // The first frame has no frame before it to measure: what Raylib reports is the time spent opening the window.
+            float dt = FramesRun == 0 ? 1f / Math.Max(30, options.TargetFps) : Raylib.GetFrameTime();
             RunFrame(dt);
             FramesRun++;
             FrameDone?.Invoke();
@@ -67,6 +87,7 @@ public sealed class RaylibHost : Host
             renderer.Render(dt, shot);
             if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;
         }
+        clock.Stop();
         return FramesRun;
     }
 

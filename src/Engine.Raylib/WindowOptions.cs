@@ -8,7 +8,7 @@ public sealed class WindowOptions
     public string Title = "Dravolt";
     /// <summary>Frames per second the loop waits for; 0 runs as fast as it can.</summary>
     public int TargetFps = 60;
-    /// <summary>Smooth edges with 4x multisampling where the driver offers it.</summary>
+    /// <summary>Smooth edges with 4x multisampling where the driver offers it (not on software OpenGL, where it is too slow).</summary>
     public bool Antialiasing = true;
     /// <summary>Draw copies of a mesh in one call; off draws every mesh on its own (the fallback path).</summary>
     public bool Instancing = true;

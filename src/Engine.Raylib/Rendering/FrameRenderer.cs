@@ -47,6 +47,7 @@ public sealed class FrameRenderer : IDisposable
         snapshots = new SnapshotRenderer(world, snapshotPass);
         textures.Snapshots = snapshots;
         fonts = new FontLibrary(fontPath);
+        fonts.PreloadBold();
         text = new TextRenderer(fonts);
         labels = new LabelPass(text);
         ui = new UiPass(textures, text);

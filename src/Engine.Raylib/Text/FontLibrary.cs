@@ -39,6 +39,15 @@ internal sealed class FontLibrary : IDisposable
         Description = boldPath is null ? "Raylib's built-in font (no TrueType font found)" : boldPath;
     }
 
+    /// <summary>
+    /// Loads every size of the bold face, which nearly all text uses, so that no frame later waits for one
+    /// (the largest takes some 30 ms to rasterise).
+    /// </summary>
+    public void PreloadBold()
+    {
+        for (int i = 0; i < Sizes.Length; i++) Face(true, Sizes[i]);
+    }
+
     /// <summary>The face to draw letters <paramref name="pixels"/> high with.</summary>
     public FontFace Face(bool isBold, float pixels)
     {
