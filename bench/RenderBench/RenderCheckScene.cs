@@ -15,6 +15,7 @@ public static class RenderCheckScene
     public static readonly Color Right = new(0.1f, 0.3f, 0.95f);
     public static readonly Color Panel = new(0.1f, 0.12f, 0.2f, 0.85f);
     public static readonly Color Bar = new(1f, 0.8f, 0.1f);
+    public static readonly Color SeeThrough = new(0.1f, 0.9f, 0.3f, 0.5f);
 
     public static void Build(Scene scene, int crowd)
     {
@@ -35,6 +36,7 @@ public static class RenderCheckScene
         Shape("Sphere", Mesh.Sphere, new Vector3(-1, 0.6f, 2.5f), 1.2f, new Color(0.95f, 0.6f, 0.2f));
         Shape("Cylinder", Mesh.Cylinder, new Vector3(1, 0.6f, 2.5f), 1.2f, new Color(0.7f, 0.3f, 0.8f));
         Shape("Cone", Mesh.Cone, new Vector3(0, 0.6f, 4.5f), 1.2f, new Color(0.2f, 0.8f, 0.8f));
+        Shape("Glass", Mesh.Cube, new Vector3(-2.4f, 1.2f, -2f), new Vector3(1.2f, 1.2f, 0.1f), SeeThrough);
 
         var palette = new[] { new Material(new Color(0.95f, 0.95f, 0.95f)), new Material(new Color(0.95f, 0.8f, 0.2f)), new Material(new Color(0.3f, 0.85f, 0.4f)), new Material(new Color(0.9f, 0.4f, 0.6f)) };
         int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(crowd)));

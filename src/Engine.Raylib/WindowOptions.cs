@@ -18,7 +18,7 @@ public sealed class WindowOptions
     public int ScreenshotFrame = 120;
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int MaxFrames;
-    /// <summary>Folder for screenshots taken with F12; null keeps them in the working folder.</summary>
+    /// <summary>Folder for screenshots taken with F2; null keeps them in the working folder.</summary>
     public string? ScreenshotFolder;
     /// <summary>A TrueType font to draw text with instead of the one found on the system.</summary>
     public string? FontPath;

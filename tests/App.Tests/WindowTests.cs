@@ -62,6 +62,9 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
         Assert.True(png.Count(0, 300, third, 720, Blue) < 200, "blue on the left: the view is mirrored");
         // Lit faces differ in brightness: the cube's front and side are two large areas of different reds.
         Assert.True(RedBands(png, 0, 300, third, 720) >= 2, "the red cube is not shaded");
+        // A half see-through green pane in front of the red cube mixes the two.
+        static bool Mixed(byte r, byte g, byte b) => r > 60 && g > 60 && b < 70 && Math.Abs(r - g) < 45;
+        Assert.True(png.Count(0, 520, third, 650, Mixed) > 2000, "the see-through pane is missing or opaque");
         // The labels above the cubes, the panel's title and its bar.
         Assert.True(png.Count(0, 330, third, 420, White) > 150, "no label over the red cube");
         Assert.True(png.Count(60, 30, 480, 90, White) > 500, "no title text in the panel");

@@ -2,7 +2,8 @@ namespace Dravolt.Engine.RaylibBackend;
 
 /// <summary>
 /// Tells, without opening anything, whether a machine can have a sound device: on Linux a sound server's
-/// socket or an ALSA card. Opening a device where there is none fills the console with driver errors.
+/// socket, an ALSA card, or an ALSA configuration of the user's or the system's (which may name a device
+/// of its own). Opening a device where there is none fills the console with driver errors.
 /// </summary>
 internal static class AudioDeviceProbe
 {
@@ -13,6 +14,8 @@ internal static class AudioDeviceProbe
         string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
             return true;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if ((home.Length > 0 && File.Exists(Path.Combine(home, ".asoundrc"))) || File.Exists("/etc/asound.conf")) return true;
         try
         {
             foreach (var line in File.ReadLines("/proc/asound/cards"))

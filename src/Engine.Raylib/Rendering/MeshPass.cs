@@ -195,7 +195,6 @@ internal sealed unsafe class MeshPass : IDisposable
             DrawInstances(b.Key.Mesh, b.Offset, b.Count);
         }
         if (seeThroughCount == 0) return;
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < seeThroughCount; i++)
         {
