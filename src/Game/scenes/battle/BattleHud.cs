@@ -202,7 +202,7 @@ public sealed class BattleHud
         UiKit.Picture("Coin", earnedRow.transform, UiSprites.Coin).At(0, 0.5f, 8, 0, 48, 48);
         var earned = UiKit.Label("EarnedMoney", earnedRow.transform, "0", 40, UiPalette.Gold).At(0, 0.5f, 60, 0, 180, 54);
         var rewardArea = UiKit.Group("RewardArea", card);
-        rewardArea.Place(new(0.5f, 1), new(0, -322), new(430, 150));
+        rewardArea.Place(new(0.5f, 1), new(0, -332), new(430, 150));
         var button = UiKit.Button("Action", card, action, actionColor, 34).At(0.5f, 0, 0, 22, 320, 84);
         panel.SetActive(false);
         return (panel, earned, rewardArea, button);
