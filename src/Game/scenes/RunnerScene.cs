@@ -60,7 +60,7 @@ public static class RunnerScene
         var points = leader.AddComponent<CreateTeamPoints>();
         points.layerCount = 20f;
         points.startAngle = 60f;
-        points.divideLayerSize = 3.2f;
+        points.divideLayerSize = 2.5f;
         var team = leader.AddComponent<TeamLeader>();
         team.defaultHumanCount = DEFAULT_CROWD;
         var tower = leader.AddComponent<BuildTower>();

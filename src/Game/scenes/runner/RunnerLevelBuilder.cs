@@ -98,12 +98,13 @@ public static class RunnerLevelBuilder
         var material = plan.Operation == Operation.Multiplication ? RunnerLook.GateMultiply
             : plan.Value > 0f ? RunnerLook.GateSum : RunnerLook.GateDud;
         var g = gate.transform;
-        RunnerLook.Part(g, "Panel", Mesh.Cube, material, new Vector3(0f, 1.15f, 0f), new Vector3(2.8f, 2.1f, 0.06f));
+        // A sign board across the top of the frame carries the number; below it the gate is open, so the track stays in sight.
+        RunnerLook.Part(g, "Board", Mesh.Cube, material, new Vector3(0f, 1.85f, 0f), new Vector3(2.8f, 1.1f, 0.08f));
         RunnerLook.Part(g, "PostL", Mesh.Cylinder, RunnerLook.GatePost, new Vector3(-1.45f, 1.25f, 0f), new Vector3(0.14f, 2.5f, 0.14f));
         RunnerLook.Part(g, "PostR", Mesh.Cylinder, RunnerLook.GatePost, new Vector3(1.45f, 1.25f, 0f), new Vector3(0.14f, 2.5f, 0.14f));
         RunnerLook.Part(g, "Top", Mesh.Cube, RunnerLook.GatePost, new Vector3(0f, 2.45f, 0f), new Vector3(3.04f, 0.12f, 0.14f));
         var labelObject = new GameObject("Label", g);
-        labelObject.transform.localPosition = new Vector3(0f, 1.3f, -0.15f);
+        labelObject.transform.localPosition = new Vector3(0f, 1.85f, -0.15f);
         var label = labelObject.AddComponent<WorldLabel>();
         label.size = 0.95f;
         label.color = Color.white;
@@ -324,10 +325,5 @@ public static class RunnerLevelBuilder
         for (int side = -1; side <= 1; side += 2)
             RunnerLook.Part(f, "Post", Mesh.Cylinder, RunnerLook.GatePost, new Vector3(side * (HalfWidth + 0.2f), 2f, 0f), new Vector3(0.3f, 4f, 0.3f));
         RunnerLook.Part(f, "Banner", Mesh.Cube, RunnerLook.Rail, new Vector3(0f, 3.9f, 0f), new Vector3(HalfWidth * 2f + 0.7f, 0.6f, 0.2f));
-        var labelObject = new GameObject("FinishLabel", f);
-        labelObject.transform.localPosition = new Vector3(0f, 3.9f, -0.2f);
-        var label = labelObject.AddComponent<WorldLabel>();
-        label.text = "FINISH";
-        label.size = 0.5f;
     }
 }

@@ -13,9 +13,9 @@ public static class RunnerLook
     public static readonly Material Rail = Lit("#FF5A7A", "Rail");
     public static readonly Material RailCap = Lit("#FFFFFF", "RailCap");
     public static readonly Material GatePost = Lit("#FFFFFF", "GatePost");
-    public static readonly Material GateSum = Unlit(new Color(0.20f, 0.55f, 1.00f, 0.55f), "GateSum");
-    public static readonly Material GateMultiply = Unlit(new Color(0.15f, 0.85f, 0.45f, 0.55f), "GateMultiply");
-    public static readonly Material GateDud = Unlit(new Color(1.00f, 0.35f, 0.30f, 0.55f), "GateDud");
+    public static readonly Material GateSum = Lit("#3A8DFF", "GateSum");
+    public static readonly Material GateMultiply = Lit("#22C55E", "GateMultiply");
+    public static readonly Material GateDud = Lit("#F0503C", "GateDud");
     public static readonly Material Danger = Lit("#E53935", "Danger");
     public static readonly Material DangerDark = Lit("#37323E", "DangerDark");
     public static readonly Material Metal = Lit("#B0BEC5", "Metal");
@@ -26,7 +26,7 @@ public static class RunnerLook
     public static readonly Material PillarTop = Lit("#FFE082", "PillarTop");
     public static readonly Material Finish = Lit("#212121", "Finish");
     public static readonly Material FinishLight = Lit("#FAFAFA", "FinishLight");
-    public static readonly Material ZoneMark = Unlit(new Color(1f, 0.85f, 0.2f, 0.8f), "ZoneMark");
+    public static readonly Material ZoneMark = Lit("#FFC93C", "ZoneMark");
     public static readonly Material Step = Lit("#FFFFFF", "Step");
 
     /// <summary>Step colours of the stairs, used in turn.</summary>

@@ -30,8 +30,8 @@ public sealed class RunnerMenus
         StartButton = StartPanel.AddComponent<Button>();
         StartButton.transition = ButtonTransition.None;
         StartButton.onClick.AddListener(manager.StartGame);
-        UiKit.Pill("TrackPill", StartPanel.transform, new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(440, 56));
-        UiKit.Label("Track", StartPanel.transform, trackTitle, UiKit.SMALL_SIZE + 3).At(0.5f, 0.85f, 0, 0, 420, 50);
+        UiKit.Pill("TrackPill", StartPanel.transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(440, 56));
+        UiKit.Label("Track", StartPanel.transform, trackTitle, UiKit.SMALL_SIZE + 3).At(0.5f, 0.8f, 0, 0, 420, 50);
         UiKit.Label("TapToRun", StartPanel.transform, "TAP TO RUN", 64f, UiPalette.Gold).At(0.5f, 0.3f, 0, 0, 480, 90);
         UiKit.Label("Hint", StartPanel.transform, "Swipe left and right to steer the crowd", UiKit.SMALL_SIZE).At(0.5f, 0.23f, 0, 0, 480, 40);
 
@@ -46,7 +46,7 @@ public sealed class RunnerMenus
         UiKit.Pill("LevelPill", canvas, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(200, 58));
         LevelLabel = UiKit.Label("LevelLabel", canvas, "Level 1", UiKit.HEADING_SIZE).At(0.5f, 1f, 0, -44, 190, 54);
         LevelLabel.gameObject.AddComponent<LevelNoAndCoins>().levlNumberText = LevelLabel;
-        BattleButton = UiKit.Button("BattleButton", canvas, "BATTLE", UiPalette.Choice, UiKit.SMALL_SIZE).At(0f, 1f, 78, -44, 132, 58);
+        BattleButton = UiKit.Button("BattleButton", canvas, "BATTLE", UiPalette.Choice, UiKit.SMALL_SIZE).At(0f, 1f, 14, -44, 126, 58);
         var switcher = BattleButton.gameObject.AddComponent<SwitchToMiniGames>();
         BattleButton.onClick.AddListener(() => switcher.switchscene(GameScenes.BATTLE_NAME));
     }
