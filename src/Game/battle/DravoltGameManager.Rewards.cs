@@ -89,19 +89,17 @@ public sealed partial class DravoltGameManager
         manBuyBtnAd?.SetActive(false);
         for (int i = 0; i < gridBoxes.Length; i++)
         {
-            var cell = gridBoxes[i];
-            if (cell is null || cell.transform.childCount == 0) continue;
-            if (cell.transform.GetChild(0).GetComponent<SquadUnit>() is not { } unit) continue;
-            unit.levelNumber += UPGRADE_LEVELS;
-            unit.maxHealth = unit.levelNumber * 100;
-            unit.CurrentHealth = unit.maxHealth;
+            if (gridBoxes[i].Unit?.GetComponent<SquadUnit>() is not { } fighter) continue;
+            fighter.levelNumber += UPGRADE_LEVELS;
+            fighter.maxHealth = fighter.levelNumber * 100f;
+            fighter.CurrentHealth = fighter.maxHealth;
+            fighter.GetComponentInChildren<Sprindle.LevelLabel>(true)?.SetLevel(fighter.levelNumber);
         }
         var sound = SoundManager.instance;
         sound?.PlaySound(sound.soldiersUpgradeSound);
         if (levelUpParticles is not null && gridBoxes.Length > 0 && gridBoxes[0].transform.parent is { } board)
         {
-            var fx = Instantiate(levelUpParticles);
-            fx.transform.position = board.position + new System.Numerics.Vector3(0f, 1f, 0f);
+            var fx = Instantiate(levelUpParticles, board.position + new System.Numerics.Vector3(0f, 1f, 0f), levelUpParticles.Peek<Transform>()!.rotation);
             Destroy(fx, UPGRADE_EFFECT_SECONDS);
         }
     }
@@ -109,7 +107,7 @@ public sealed partial class DravoltGameManager
     /// <summary>
     /// The bonus after three levels won in a row, alternating human first: a human bonus pays 1.1 x the human
     /// price and gives a free level-1 human; a dinosaur bonus pays 1.1 x the dinosaur price and buys a dinosaur
-    /// with it through the shop.
+    /// with it through the shop, which takes the price back and raises it.
     /// </summary>
     public void CashBonus()
     {
@@ -132,7 +130,7 @@ public sealed partial class DravoltGameManager
     public void SpawnManButtonOnBonus()
     {
         if (scaleUpDownManAnimator is not null) scaleUpDownManAnimator.enabled = false;
-        var cell = FirstFreeBonusCell();
+        var cell = FirstFreeCell();
         if (cell is not null) SpawnManOnBonus(1, cell, false, false);
     }
 
@@ -140,7 +138,7 @@ public sealed partial class DravoltGameManager
     public void SpawnAnimalButtonOnBonus()
     {
         if (scaleUpDownDinoBtnAnimator is not null) scaleUpDownDinoBtnAnimator.enabled = false;
-        var cell = FirstFreeBonusCell();
+        var cell = FirstFreeCell();
         if (cell is not null) SpawnAnimalOnBonus(1, cell, false, false);
     }
 
@@ -177,16 +175,5 @@ public sealed partial class DravoltGameManager
         ShowRewardMoney();
     }
 
-    private static void ShowRewardMoney()
-    {
-        var level = GameManager.instance;
-        if (level?.moneyText is not null) level.moneyText.text = level.ConvertScore(SaveStore.GetFloat(SaveKeys.MONEY, 0f));
-    }
-
-    private GridBox? FirstFreeBonusCell()
-    {
-        for (int i = 0; i < gridBoxes.Length; i++)
-            if (gridBoxes[i] is { } cell && cell.transform.childCount == 0) return cell;
-        return null;
-    }
+    private static void ShowRewardMoney() => SetLabel(GameManager.instance?.moneyText, SaveStore.GetFloat(SaveKeys.MONEY, 0f));
 }

@@ -82,6 +82,26 @@ public sealed class DailyRewardTests
     }
 
     [Theory]
+    [InlineData(324f, 180f, "324", 324f)]
+    [InlineData(180f, 324f, "324", 324f)]
+    [InlineData(180.5f, 180.5f, "180.5", 180f)]
+    [InlineData(583.2f, 324f, "583.2", 583.2f)]
+    public void The_panel_shows_the_dearer_price_and_a_claim_adds_it_or_the_whole_human_price(float dino, float man, string shown, float added)
+    {
+        using var game = Start(Morning, save =>
+        {
+            save.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            save.SetFloat(SaveKeys.MONEY, 1000f);
+            save.SetFloat(SaveKeys.DINO_PRICE, dino);
+            save.SetFloat(SaveKeys.MAN_PRICE, man);
+        });
+        var rewards = Rewards;
+        Assert.Equal(shown, rewards.rewardAmountText!.text);
+        Claim(game, rewards);
+        Assert.Equal(1000f + added, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+    }
+
+    [Theory]
     [InlineData("not a time")]
     [InlineData("2026-13-45T99:00:00")]
     [InlineData("   ")]

@@ -27,9 +27,10 @@ public static class DailyRewardPanel
         rewards.closeButton = UiKit.IconButton("CloseButton", card, UiSprites.Close, UiPalette.Stop, 56).At(1, 1, 14, 14, 56, 56);
 
         var coins = UiKit.Group("Coins", card).GetComponent<UIRect>()!;
-        coins.Place(new Vector2(0, 1), new Vector2(22, -58), new Vector2(120, 30));
+        coins.Place(new Vector2(0, 1), new Vector2(22, -58), new Vector2(170, 30));
         UiKit.Picture("Icon", coins.transform, UiSprites.Coin).At(0, 0.5f, 0, 0, 28, 28);
-        rewards.coinsText = UiKit.InkLabel("coinsText", coins.transform, "0", UiKit.SMALL_SIZE, TextAnchor.MiddleLeft).At(0, 0.5f, 34, 0, 86, 30);
+        UiKit.InkLabel("Caption", coins.transform, "Bank", UiKit.SMALL_SIZE - 3, TextAnchor.MiddleLeft).At(0, 0.5f, 34, 0, 60, 30).color = UiPalette.InkSoft;
+        rewards.coinsText = UiKit.InkLabel("coinsText", coins.transform, "0", UiKit.SMALL_SIZE, TextAnchor.MiddleLeft).At(0, 0.5f, 84, 0, 80, 30);
 
         UiKit.Picture("Glow", card, UiSprites.Circle, UiPalette.Gold.WithAlpha(0.35f)).At(0.5f, 1, 0, -70, 190, 190);
         rewards.rewardImage = UiKit.Picture("rewardImage", card, RewardSprites.CoinPile).At(0.5f, 1, 0, -86, 150, 150);
@@ -41,11 +42,11 @@ public static class DailyRewardPanel
         rewards.claimButton = UiKit.Button("ClaimButton", card, "CLAIM", UiPalette.Go, 36).At(0.5f, 0, 0, 28, 280, 84);
 
         // While no reward is ready this covers the amount and the claim button, and takes their presses.
-        var waiting = UiKit.Box("noMoreRewardsPanel", card, UiPalette.Paper, 24).At(0.5f, 0, 0, 14, 410, 260);
+        var waiting = UiKit.Box("noMoreRewardsPanel", card, UiPalette.Paper, 28).At(0.5f, 0, 0, 0, 440, 320);
         waiting.raycastTarget = true;
-        UiKit.InkLabel("Title", waiting.transform, "Come back later!", UiKit.HEADING_SIZE).At(0.5f, 1, 0, -18, 380, 44);
-        UiKit.InkLabel("Caption", waiting.transform, "Next reward in", UiKit.BODY_SIZE).At(0.5f, 1, 0, -84, 380, 34);
-        var countdown = UiKit.Label("Countdown", waiting.transform, "23:00:00", 52, UiPalette.Choice).At(0.5f, 1, 0, -128, 380, 64);
+        UiKit.InkLabel("Title", waiting.transform, "Come back later!", UiKit.HEADING_SIZE).At(0.5f, 1, 0, -30, 400, 44);
+        UiKit.InkLabel("Caption", waiting.transform, "Your next reward in", UiKit.BODY_SIZE).At(0.5f, 1, 0, -100, 400, 34);
+        var countdown = UiKit.Label("Countdown", waiting.transform, "23:00:00", 56, UiPalette.Choice).At(0.5f, 1, 0, -148, 400, 70);
         var timer = waiting.gameObject.AddComponent<DailyRewardCountdown>();
         timer.rewards = rewards;
         timer.label = countdown;

@@ -15,7 +15,7 @@ public static class FlyingDragon
         var scale = new Material(Color.FromHex("#E0483C"), "DragonScale");
         var scaleDeep = new Material(Color.FromHex("#A92F2A"), "DragonScaleDeep");
         var belly = new Material(Color.FromHex("#FFC36B"), "DragonBelly");
-        var membraneMat = new Material(Color.FromHex("#FF8A4C"), "DragonWing");
+        var membraneMat = new Material(Color.FromHex("#D9573F"), "DragonWing");
         var horn = new Material(Color.FromHex("#FFF1D0"), "DragonHorn");
         var spike = new Material(Color.FromHex("#FFC93C"), "DragonSpike");
         var eye = new Material(Color.white, "DragonEye");
@@ -77,14 +77,18 @@ public static class FlyingDragon
         return root.AddComponent<CatchDinoForRewards>();
     }
 
-    /// <summary>A wing hinged at the shoulder on one side (-1 left, 1 right): a bone and a membrane.</summary>
+    /// <summary>
+    /// A wing hinged at the shoulder on one side (-1 left, 1 right): a bone along its leading edge and a
+    /// membrane in two panels that narrow and sweep back towards the tip.
+    /// </summary>
     private static Transform Wing(Transform body, int side, Material bone, Material membrane)
     {
         var hinge = new GameObject(side < 0 ? "LeftWing" : "RightWing", body).transform;
         hinge.localPosition = new Vector3(side * 0.45f, 0.35f, 0.2f);
-        Part(hinge, "Bone", Mesh.Cylinder, bone, new(side * 0.95f, 0.04f, 0.45f), new(0.12f, 1.0f, 0.12f), new(0, 0, 90));
-        Part(hinge, "Membrane", Mesh.Cube, membrane, new(side * 0.95f, 0, -0.05f), new(1.85f, 0.05f, 1.0f));
-        Part(hinge, "Tip", Mesh.Cone, bone, new(side * 1.95f, 0.04f, 0.45f), new(0.14f, 0.35f, 0.14f), new(0, 0, side * -90));
+        Part(hinge, "Bone", Mesh.Cylinder, bone, new(side * 0.95f, 0.04f, 0.3f), new(0.11f, 1.0f, 0.11f), new(0, side * -12, 90));
+        Part(hinge, "InnerMembrane", Mesh.Cube, membrane, new(side * 0.55f, 0, -0.05f), new(1.1f, 0.04f, 0.8f), new(0, side * -8, 0));
+        Part(hinge, "OuterMembrane", Mesh.Cube, membrane, new(side * 1.45f, 0, -0.15f), new(0.9f, 0.04f, 0.5f), new(0, side * -22, 0));
+        Part(hinge, "Tip", Mesh.Cone, bone, new(side * 1.98f, 0.04f, 0.12f), new(0.12f, 0.32f, 0.12f), new(0, 0, side * -90));
         return hinge;
     }
 

@@ -4,7 +4,7 @@ using Dravolt.Engine;
 
 /// <summary>
 /// Keeps a hint (anchored at its canvas's bottom-left) at a control of another canvas of the same layout,
-/// bobbing towards it so the eye finds it.
+/// bobbing up from it and back, like a finger tapping it, so the eye finds it.
 /// </summary>
 public sealed class PointingHint : Behaviour
 {
@@ -26,6 +26,6 @@ public sealed class PointingHint : Behaviour
         t += Time.deltaTime;
         var r = target.Rect;
         float lift = bob * (0.5f + 0.5f * MathF.Sin(t * bobsPerSecond * MathF.Tau));
-        rect.anchoredPosition = new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f) + offset + new Vector2(0, -lift);
+        rect.anchoredPosition = new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f) + offset + new Vector2(0, lift);
     }
 }

@@ -31,7 +31,7 @@ public static class RewardNeedleScale
         var t = area.transform;
         float scaleWidth = SEGMENT_WIDTH * MULTIPLIERS.Length;
 
-        var frame = UiKit.Box("ScaleFrame", t, UiPalette.Ink, 14).At(0.5f, 1, 0, -34, scaleWidth + 10, SEGMENT_HEIGHT + 10);
+        var frame = UiKit.Box("ScaleFrame", t, UiPalette.Ink, 14).At(0.5f, 1, 0, -26, scaleWidth + 10, SEGMENT_HEIGHT + 10);
         parts.Segments = new RandomRewardPrice[MULTIPLIERS.Length];
         for (int i = 0; i < MULTIPLIERS.Length; i++)
         {
@@ -48,7 +48,7 @@ public static class RewardNeedleScale
         // The needle's own rectangle is a thin line at its tip, so it is over one segment at a time; the
         // picture around it is wider.
         var needleGo = new GameObject("Needle", t) { tag = RandomRewardPrice.NEEDLE_TAG };
-        needleGo.AddComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(4, 58));
+        needleGo.AddComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(0, 6), new Vector2(4, 58));
         needleGo.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1);
         UiKit.Picture("NeedlePicture", needleGo.transform, RewardSprites.Needle).At(0.5f, 1, 0, 4, 24, 62).Rect!.pivot = new Vector2(0.5f, 1);
         var needle = needleGo.AddComponent<RewardNeedle>();
@@ -57,7 +57,7 @@ public static class RewardNeedleScale
         needle.rightX = scaleWidth * 0.5f - 6;
         parts.Needle = needle;
 
-        var button = UiKit.Button("RewardButton", t, "GET", UiPalette.Reward, 30, UiSprites.Ad).At(0.5f, 0, 0, 0, 320, 62);
+        var button = UiKit.Button("RewardButton", t, "GET", UiPalette.Reward, 30, UiSprites.Ad).At(0.5f, 0, 0, -4, 320, 58);
         button.gameObject.AddComponent<NeedleRewardLabel>().label = UiKit.LabelOf(button);
         parts.RewardButton = button;
         return parts;

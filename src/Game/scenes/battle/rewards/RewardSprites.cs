@@ -33,7 +33,8 @@ public static class RewardSprites
         .Ring(64, 62, 18, 9, Color.FromHex("#9AA3C7"))
         .RoundRect(38, 66, 52, 42, 9, Color.FromHex("#9AA3C7"))
         .Circle(64, 84, 7, Color.FromHex("#3A3F5C")).ToSprite(16));
-    private static readonly Lazy<Sprite> hand = new(PaintHand);
+    private static readonly Lazy<Sprite> hand = new(() => PaintHand(false));
+    private static readonly Lazy<Sprite> handDown = new(() => PaintHand(true));
     private static readonly Lazy<Sprite> needle = new(() => new SpritePainter(32, 128, "Needle")
         .Polygon(Dark, new(16, 127), new(2, 22), new(30, 22))
         .Circle(16, 18, 15, Dark)
@@ -66,6 +67,8 @@ public static class RewardSprites
     public static Sprite LockedCard => lockedCard.Value;
     /// <summary>A pointing hand, finger up.</summary>
     public static Sprite Hand => hand.Value;
+    /// <summary>A pointing hand, finger down.</summary>
+    public static Sprite HandDown => handDown.Value;
     /// <summary>The needle of the reward scale, pointing down, its pivot disc at the top.</summary>
     public static Sprite Needle => needle.Value;
     public static Sprite UpArrows => upArrows.Value;
@@ -75,15 +78,19 @@ public static class RewardSprites
     public static Sprite Gem => gem.Value;
     public static Sprite Metal => ingot.Value;
 
-    private static Sprite PaintHand()
+    private static Sprite PaintHand(bool down)
     {
         var skin = Color.FromHex("#FFD7B5");
         var edge = Color.FromHex("#C98E66");
-        return new SpritePainter(S, S, "Hand")
-            .RoundRect(44, 6, 26, 74, 13, edge).RoundRect(47, 9, 20, 70, 10, skin)
-            .RoundRect(30, 56, 78, 66, 22, edge).RoundRect(33, 59, 72, 60, 19, skin)
-            .RoundRect(70, 50, 20, 34, 10, edge).RoundRect(73, 53, 14, 30, 7, skin)
-            .RoundRect(88, 56, 20, 30, 10, edge).RoundRect(91, 59, 14, 26, 7, skin)
-            .Line(50, 30, 64, 30, 3, edge.WithAlpha(0.6f)).ToSprite();
+        // Drawn finger up; the finger-down picture mirrors every shape top to bottom.
+        float Y(float y, float h) => down ? S - y - h : y;
+        var p = new SpritePainter(S, S, down ? "HandDown" : "Hand");
+        void Box(float x, float y, float w, float h, float r, Color c) => p.RoundRect(x, Y(y, h), w, h, r, c);
+        Box(44, 6, 26, 74, 13, edge); Box(47, 9, 20, 70, 10, skin);
+        Box(30, 56, 78, 66, 22, edge); Box(33, 59, 72, 60, 19, skin);
+        Box(70, 50, 20, 34, 10, edge); Box(73, 53, 14, 30, 7, skin);
+        Box(88, 56, 20, 30, 10, edge); Box(91, 59, 14, 26, 7, skin);
+        p.Line(50, Y(30, 0), 64, Y(30, 0), 3, edge.WithAlpha(0.6f));
+        return p.ToSprite();
     }
 }

@@ -10,8 +10,14 @@ public static class TutorialOverlay
 {
     public const int SORTING_ORDER = 5;
     private const float HAND = 96f;
-    /// <summary>Where the fingertip is in the hand picture, from the hand's bottom-left corner.</summary>
+    /// <summary>Where the fingertip is in the finger-up hand picture, from the hand's bottom-left corner.</summary>
     private static readonly Vector2 Fingertip = new(HAND * 0.44f, HAND * 0.94f);
+    /// <summary>The same for the finger-down picture.</summary>
+    private static readonly Vector2 FingertipDown = new(HAND * 0.44f, HAND * 0.06f);
+    /// <summary>Height of the hint cards: over the enemy half, clear of the board and the shop.</summary>
+    private const float NOTE_Y = 500f;
+    /// <summary>Width of the hint cards, clear of the side buttons.</summary>
+    private const float NOTE_WIDTH = 344f;
 
     public static Tutorial Build(BattleHud hud, Transform firstCell, Transform secondCell)
     {
@@ -19,13 +25,13 @@ public static class TutorialOverlay
         var root = canvas.transform;
         UiKit.Box("Shade", root, new Color(0.03f, 0.04f, 0.10f, 0.28f), 0);
 
-        var buyHand = PointAt("BuyHand", root, hud.DinoBuyPrice.GetComponent<UIRect>()!, new Vector2(40, 0));
-        var buyNote = Note("BuyNote", root, 330, "Tap BUY to add a unit", "A bigger squad wins battles!");
+        var buyHand = PointAt("BuyHand", root, hud.DinoBuyPrice.GetComponent<UIRect>()!, new Vector2(30, 30));
+        var buyNote = Note("BuyNote", root, NOTE_Y, "Tap BUY for a unit", "A bigger squad wins!");
         var mergeHand = MergeHand(root, firstCell, secondCell);
-        var mergeNote = Note("MergeNote", root, 540, "Drag a unit onto an equal one", "They MERGE into a stronger unit!");
-        var fightHand = PointAt("FightHand", root, hud.FightButton.GetComponent<UIRect>()!, new Vector2(70, 0));
-        var fightNote = Note("FightNote", root, 300, "Tap FIGHT to battle", "Every hit earns you coins!");
-        UiKit.Label("Dismiss", root, "Tap anywhere to continue", UiKit.SMALL_SIZE, UiPalette.White.WithAlpha(0.9f)).At(0.5f, 1, 0, -262, 480, 30);
+        var mergeNote = Note("MergeNote", root, NOTE_Y, "Drag to MERGE", "Drop a unit on an equal one");
+        var fightHand = PointAt("FightHand", root, hud.FightButton.GetComponent<UIRect>()!, new Vector2(40, 30));
+        var fightNote = Note("FightNote", root, NOTE_Y, "Tap FIGHT!", "Every hit earns coins");
+        UiKit.Label("Dismiss", root, "Tap anywhere to continue", UiKit.SMALL_SIZE, UiPalette.White.WithAlpha(0.9f)).At(0.5f, 0, 0, NOTE_Y - 86, NOTE_WIDTH, 30);
 
         var tutorial = canvas.gameObject.AddComponent<Tutorial>();
         tutorial.tutorial1 = new[] { buyHand, buyNote };
@@ -35,13 +41,15 @@ public static class TutorialOverlay
         return tutorial;
     }
 
+    /// <summary>A hand above a control pointing down at it; <paramref name="offset"/> is the fingertip from the control's centre.</summary>
     private static GameObject PointAt(string name, Transform root, UIRect target, Vector2 offset)
     {
-        var hand = UiKit.Picture(name, root, RewardSprites.Hand);
+        var hand = UiKit.Picture(name, root, RewardSprites.HandDown);
         hand.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(HAND, HAND));
+        hand.Rect.pivot = Vector2.Zero;
         var hint = hand.gameObject.AddComponent<PointingHint>();
         hint.target = target;
-        hint.offset = offset - Fingertip;
+        hint.offset = offset - FingertipDown;
         return hand.gameObject;
     }
 
@@ -49,6 +57,7 @@ public static class TutorialOverlay
     {
         var hand = UiKit.Picture("MergeHand", root, RewardSprites.Hand);
         hand.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(HAND, HAND));
+        hand.Rect.pivot = Vector2.Zero;
         var motion = hand.gameObject.AddComponent<MergeHintHand>();
         motion.from = from;
         motion.to = to;
@@ -60,13 +69,13 @@ public static class TutorialOverlay
     private static GameObject Note(string name, Transform root, float y, string headline, string line)
     {
         var card = UiKit.Group(name, root);
-        card.Place(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(440, 112));
+        card.Place(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(NOTE_WIDTH, 112));
         card.pivot = new Vector2(0.5f, 0.5f);
         UiKit.Box("Shadow", card.transform, UiPalette.Shadow, 22).Rect!.anchoredPosition = new Vector2(0, -6);
         UiKit.Box("Face", card.transform, UiPalette.Paper, 22);
         UiKit.Box("Stripe", card.transform, UiPalette.Buy, 22).At(0, 0.5f, 0, 0, 14, 112);
-        UiKit.InkLabel("Headline", card.transform, headline, UiKit.HEADING_SIZE - 4).At(0.5f, 1, 6, -12, 400, 44);
-        UiKit.InkLabel("Line", card.transform, line, UiKit.BODY_SIZE - 3).At(0.5f, 0, 6, 14, 400, 36);
+        UiKit.InkLabel("Headline", card.transform, headline, UiKit.HEADING_SIZE).At(0.5f, 1, 6, -12, NOTE_WIDTH - 40, 46);
+        UiKit.InkLabel("Line", card.transform, line, UiKit.BODY_SIZE - 4).At(0.5f, 0, 6, 14, NOTE_WIDTH - 40, 34);
         return card.gameObject;
     }
 }
