@@ -25,8 +25,8 @@ public sealed class DragAndDropMan : SquadUnit
 
     private protected override void SpawnMerged(DravoltGameManager squad, int level, GridBox cell) => squad.SpawnMan(level, cell, true, false);
 
-    /// <summary>A refused human rewrites its own level on its own cell.</summary>
-    private protected override void OnRefusedDrop(GridBox own) => SaveStore.SetInt(own.HumanKey, levelNumber);
+    /// <summary>A refused human rewrites its own (saved) level on its own cell.</summary>
+    private protected override void OnRefusedDrop(GridBox own) => SaveStore.SetInt(own.HumanKey, SavedLevel);
 
     private protected override Animator? FindAnimator(Transform model) => model.gameObject.GetComponent<Animator>();
 

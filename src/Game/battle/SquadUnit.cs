@@ -51,6 +51,8 @@ public abstract class SquadUnit : Behaviour
     private bool isFighting;
     private float attackTime = 1f;
     private Sprindle.LevelLabel? levelLabel;
+    /// <summary>The level as it stands in the save: the level the unit started with, before any raise for one battle.</summary>
+    private int savedLevel;
     private protected Action spawnHitParticles = null!;
     private protected Transform? model;
 
@@ -60,6 +62,8 @@ public abstract class SquadUnit : Behaviour
     public bool IsFighting => isFighting;
     /// <summary>The cell the unit returns to after a refused drop.</summary>
     public GridBox? OwnCell => initialParent;
+    /// <summary>The unit's level as saved under its cell's key.</summary>
+    public int SavedLevel => savedLevel;
 
     // ---- what the kinds do differently ----------------------------------------------------------
 
@@ -118,6 +122,7 @@ public abstract class SquadUnit : Behaviour
 
         model = transform.GetChild(0);
         anim = FindAnimator(model);
+        savedLevel = levelNumber;
         SetCombatStats();
         squad.players.Add(transform);
         indexNumber = squad.players.Count - 1;
@@ -226,7 +231,8 @@ public abstract class SquadUnit : Behaviour
         }
         SaveStore.SetInt(KeyOf(own), 0);
         initialParent = c;
-        SaveStore.SetInt(KeyOf(c), level);
+        // The saved level, not one raised for this battle (a squad upgrade): that one has no template to restore.
+        SaveStore.SetInt(KeyOf(c), SavedLevel);
         Place();
     }
 

@@ -173,6 +173,26 @@ public class DragTests
         Assert.Equal(new[] { 2, 0, 0, 2, 0, 0, 0 }, Enumerable.Range(1, 7).Select(game.HumanKey));
     }
 
+    [Theory]
+    [InlineData("D3")]
+    [InlineData("M4")]
+    public void A_unit_raised_for_one_battle_keeps_its_saved_level_in_the_keys_when_moved_or_refused(string unit)
+    {
+        using var game = BoardBattle(board: new[] { (2, unit), (6, "D1") });
+        int level = int.Parse(unit[1..]);
+        Squad.LevelUpSoldiers();
+        Assert.Equal(level + DravoltGameManager.UPGRADE_LEVELS, UnitOn(2)!.levelNumber);
+        Func<int, int> key = unit[0] == 'M' ? game.HumanKey : game.Key;
+        game.DragCell(2, 6);
+        Assert.Equal(level, key(2));
+        game.DragCell(2, 11);
+        Assert.Equal(0, key(2));
+        Assert.Equal(level, key(11));
+        GameManager.instance!.Restart();
+        game.BackThroughLoading();
+        Assert.Equal(level, UnitOn(11)!.levelNumber);
+    }
+
     [Fact]
     public void Once_the_fight_starts_a_unit_can_no_longer_be_dragged()
     {
