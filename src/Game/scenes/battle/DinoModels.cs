@@ -23,16 +23,16 @@ public static class DinoModels
 
     private static readonly Kind[] kinds =
     {
-        new(true, 0.62f, new(0.42f, 0.80f, 0.32f), new(0.96f, 0.92f, 0.58f), new(0.28f, 0.55f, 0.22f), Feature.None),
-        new(true, 0.70f, new(0.18f, 0.70f, 0.72f), new(0.85f, 0.96f, 0.90f), new(0.08f, 0.36f, 0.42f), Feature.BackSpikes | Feature.Claws),
-        new(false, 0.78f, new(0.96f, 0.56f, 0.20f), new(1.00f, 0.86f, 0.62f), new(1.00f, 0.95f, 0.82f), Feature.Horns | Feature.Frill),
-        new(false, 0.86f, new(0.58f, 0.40f, 0.82f), new(0.86f, 0.78f, 0.95f), new(1.00f, 0.52f, 0.28f), Feature.Plates),
-        new(false, 0.94f, new(0.72f, 0.64f, 0.42f), new(0.90f, 0.84f, 0.66f), new(0.44f, 0.32f, 0.20f), Feature.Shell | Feature.TailClub | Feature.BackSpikes),
-        new(true, 1.02f, new(0.86f, 0.20f, 0.18f), new(0.98f, 0.78f, 0.62f), new(0.45f, 0.08f, 0.08f), Feature.Teeth | Feature.Claws),
-        new(true, 1.10f, new(0.20f, 0.40f, 0.92f), new(0.78f, 0.86f, 1.00f), new(1.00f, 0.70f, 0.20f), Feature.Sail | Feature.Teeth),
-        new(false, 1.18f, new(0.14f, 0.46f, 0.26f), new(0.70f, 0.86f, 0.62f), new(1.00f, 0.80f, 0.22f), Feature.Horns | Feature.Frill | Feature.Crown | Feature.Shell),
-        new(true, 1.26f, new(0.76f, 0.90f, 1.00f), new(0.95f, 0.98f, 1.00f), new(0.30f, 0.95f, 1.00f), Feature.Crystals | Feature.Teeth | Feature.Glow),
-        new(true, 1.35f, new(0.22f, 0.19f, 0.22f), new(0.45f, 0.38f, 0.36f), new(1.00f, 0.52f, 0.10f), Feature.BackSpikes | Feature.Horns | Feature.Teeth | Feature.Glow | Feature.Claws | Feature.Crown),
+        new(true, 0.750f, new(0.42f, 0.80f, 0.32f), new(0.96f, 0.92f, 0.58f), new(0.28f, 0.55f, 0.22f), Feature.None),
+        new(true, 0.825f, new(0.18f, 0.70f, 0.72f), new(0.85f, 0.96f, 0.90f), new(0.08f, 0.36f, 0.42f), Feature.BackSpikes | Feature.Claws),
+        new(false, 0.900f, new(0.96f, 0.56f, 0.20f), new(1.00f, 0.86f, 0.62f), new(1.00f, 0.95f, 0.82f), Feature.Horns | Feature.Frill),
+        new(false, 0.975f, new(0.58f, 0.40f, 0.82f), new(0.86f, 0.78f, 0.95f), new(1.00f, 0.52f, 0.28f), Feature.Plates),
+        new(false, 1.050f, new(0.72f, 0.64f, 0.42f), new(0.90f, 0.84f, 0.66f), new(0.44f, 0.32f, 0.20f), Feature.Shell | Feature.TailClub | Feature.BackSpikes),
+        new(true, 1.125f, new(0.86f, 0.20f, 0.18f), new(0.98f, 0.78f, 0.62f), new(0.45f, 0.08f, 0.08f), Feature.Teeth | Feature.Claws),
+        new(true, 1.200f, new(0.20f, 0.40f, 0.92f), new(0.78f, 0.86f, 1.00f), new(1.00f, 0.70f, 0.20f), Feature.Sail | Feature.Teeth),
+        new(false, 1.275f, new(0.14f, 0.46f, 0.26f), new(0.70f, 0.86f, 0.62f), new(1.00f, 0.80f, 0.22f), Feature.Horns | Feature.Frill | Feature.Crown | Feature.Shell),
+        new(true, 1.350f, new(0.76f, 0.90f, 1.00f), new(0.95f, 0.98f, 1.00f), new(0.30f, 0.95f, 1.00f), Feature.Crystals | Feature.Teeth | Feature.Glow),
+        new(true, 1.425f, new(0.22f, 0.19f, 0.22f), new(0.45f, 0.38f, 0.36f), new(1.00f, 0.52f, 0.10f), Feature.BackSpikes | Feature.Horns | Feature.Teeth | Feature.Glow | Feature.Claws | Feature.Crown),
     };
 
     /// <summary>Number of distinct dinosaur looks; higher levels reuse the last one.</summary>

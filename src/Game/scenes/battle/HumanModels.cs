@@ -21,16 +21,16 @@ public static class HumanModels
 
     private static readonly Kind[] kinds =
     {
-        new(1.15f, new(0.62f, 0.42f, 0.24f), new(0.40f, 0.30f, 0.20f), new(0.55f, 0.55f, 0.55f), Hat.None, Weapon.Sling, Gear.None, new(0.75f, 0.72f, 0.68f)),
-        new(1.21f, new(0.84f, 0.72f, 0.46f), new(0.45f, 0.34f, 0.22f), new(0.55f, 0.36f, 0.18f), Hat.Cap, Weapon.Spear, Gear.None, new(0.85f, 0.85f, 0.9f)),
-        new(1.27f, new(0.24f, 0.60f, 0.30f), new(0.30f, 0.26f, 0.18f), new(0.16f, 0.42f, 0.2f), Hat.Hood, Weapon.Bow, Gear.None, new(0.6f, 1f, 0.5f)),
-        new(1.34f, new(0.26f, 0.42f, 0.82f), new(0.22f, 0.24f, 0.35f), new(0.70f, 0.72f, 0.78f), Hat.Helmet, Weapon.Crossbow, Gear.None, new(0.5f, 0.75f, 1f)),
-        new(1.40f, new(0.80f, 0.24f, 0.20f), new(0.35f, 0.22f, 0.16f), new(0.86f, 0.62f, 0.26f), Hat.HornHelmet, Weapon.Axe, Gear.Shield | Gear.Beard, new(1f, 0.55f, 0.3f)),
-        new(1.46f, new(0.16f, 0.22f, 0.48f), new(0.9f, 0.88f, 0.82f), new(0.80f, 0.16f, 0.16f), Hat.WideHat, Weapon.Musket, Gear.Cape, new(1f, 0.9f, 0.5f)),
-        new(1.52f, new(0.50f, 0.26f, 0.72f), new(0.36f, 0.18f, 0.52f), new(1.00f, 0.62f, 0.18f), Hat.WizardHat, Weapon.Staff, Gear.Robe | Gear.Beard, new(1f, 0.5f, 0.1f)),
-        new(1.59f, new(0.80f, 0.82f, 0.88f), new(0.55f, 0.57f, 0.62f), new(0.22f, 0.38f, 0.86f), Hat.Helmet, Weapon.Hammer, Gear.Shield | Gear.Cape | Gear.Armour, new(1f, 0.95f, 0.55f)),
-        new(1.65f, new(0.56f, 0.80f, 0.96f), new(0.40f, 0.62f, 0.84f), new(0.30f, 0.95f, 1.00f), Hat.IceCrown, Weapon.OrbStaff, Gear.Robe | Gear.Beard, new(0.4f, 0.95f, 1f)),
-        new(1.75f, new(0.96f, 0.78f, 0.26f), new(0.62f, 0.46f, 0.16f), new(0.84f, 0.12f, 0.14f), Hat.Crown, Weapon.Sword, Gear.Cape | Gear.Armour, new(1f, 0.85f, 0.25f)),
+        new(1.10f, new(0.62f, 0.42f, 0.24f), new(0.40f, 0.30f, 0.20f), new(0.55f, 0.55f, 0.55f), Hat.None, Weapon.Sling, Gear.None, new(0.75f, 0.72f, 0.68f)),
+        new(1.15f, new(0.84f, 0.72f, 0.46f), new(0.45f, 0.34f, 0.22f), new(0.55f, 0.36f, 0.18f), Hat.Cap, Weapon.Spear, Gear.None, new(0.85f, 0.85f, 0.9f)),
+        new(1.20f, new(0.24f, 0.60f, 0.30f), new(0.30f, 0.26f, 0.18f), new(0.16f, 0.42f, 0.2f), Hat.Hood, Weapon.Bow, Gear.None, new(0.6f, 1f, 0.5f)),
+        new(1.25f, new(0.26f, 0.42f, 0.82f), new(0.22f, 0.24f, 0.35f), new(0.70f, 0.72f, 0.78f), Hat.Helmet, Weapon.Crossbow, Gear.None, new(0.5f, 0.75f, 1f)),
+        new(1.30f, new(0.80f, 0.24f, 0.20f), new(0.35f, 0.22f, 0.16f), new(0.86f, 0.62f, 0.26f), Hat.HornHelmet, Weapon.Axe, Gear.Shield | Gear.Beard, new(1f, 0.55f, 0.3f)),
+        new(1.35f, new(0.16f, 0.22f, 0.48f), new(0.9f, 0.88f, 0.82f), new(0.80f, 0.16f, 0.16f), Hat.WideHat, Weapon.Musket, Gear.Cape, new(1f, 0.9f, 0.5f)),
+        new(1.40f, new(0.50f, 0.26f, 0.72f), new(0.36f, 0.18f, 0.52f), new(1.00f, 0.62f, 0.18f), Hat.WizardHat, Weapon.Staff, Gear.Robe | Gear.Beard, new(1f, 0.5f, 0.1f)),
+        new(1.45f, new(0.80f, 0.82f, 0.88f), new(0.55f, 0.57f, 0.62f), new(0.22f, 0.38f, 0.86f), Hat.Helmet, Weapon.Hammer, Gear.Shield | Gear.Cape | Gear.Armour, new(1f, 0.95f, 0.55f)),
+        new(1.50f, new(0.56f, 0.80f, 0.96f), new(0.40f, 0.62f, 0.84f), new(0.30f, 0.95f, 1.00f), Hat.IceCrown, Weapon.OrbStaff, Gear.Robe | Gear.Beard, new(0.4f, 0.95f, 1f)),
+        new(1.55f, new(0.96f, 0.78f, 0.26f), new(0.62f, 0.46f, 0.16f), new(0.84f, 0.12f, 0.14f), Hat.Crown, Weapon.Sword, Gear.Cape | Gear.Armour, new(1f, 0.85f, 0.25f)),
     };
 
     /// <summary>Number of distinct fighter looks; higher levels reuse the last one.</summary>
