@@ -6,8 +6,9 @@ namespace Sprindle
 {
     /// <summary>
     /// Procedural motion of a dinosaur model, driven by the state of its animation controller: "walk" swings
-    /// the legs, "attack" lunges and bites, "die" tips the body over onto its side, "celebrate" hops, and any
-    /// other state breathes. Every frame the pose is rebuilt from the rest pose, so states never leave residue.
+    /// the legs, "attack" lunges and bites, "die" (the enemies' "Death") tips the body over onto its side,
+    /// "celebrate" (the enemies' "Victory") hops, and any other state breathes. Every frame the pose is
+    /// rebuilt from the rest pose, so states never leave residue.
     /// </summary>
     public sealed class DinoRig : Behaviour
     {
@@ -65,14 +66,14 @@ namespace Sprindle
                 nod = 22f * k;
                 bite = 28f * k;
             }
-            else if (state == "die")
+            else if (state == "die" || state == "Death")
             {
                 float k = Smooth(t / 0.6f);
                 fall = 90f * k;
                 tailSway = 0f;
                 breathe = 0f;
             }
-            else if (state == "celebrate")
+            else if (state == "celebrate" || state == "Victory")
             {
                 hop = MathF.Abs(MathF.Sin(t * 7f)) * 0.3f;
                 nod = -20f;
