@@ -13,5 +13,6 @@ public static class Scenarios
         new RunnerCrowd(),
         new RunnerLevel(),
         new BattleFight(),
+        new RewardScreens(),
     };
 }

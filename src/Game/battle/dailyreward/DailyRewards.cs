@@ -95,12 +95,14 @@ namespace DailyRewardSystem
             }
         }
 
-        /// <summary>Hours since the last claim; a stored time that does not parse counts as now.</summary>
+        /// <summary>
+        /// Hours since the last claim. An absent time reads as now (the text of now is the read's default), and so
+        /// does one that does not parse; both give 0 without making the text of now.
+        /// </summary>
         public double HoursSinceLastClaim()
         {
-            var now = Device.Now;
-            string stored = SaveStore.GetString(SaveKeys.REWARD_CLAIM_DATETIME, FormatClaimTime(now));
-            return TryParseClaimTime(stored, out var last) ? (now - last).TotalHours : 0.0;
+            string stored = SaveStore.GetString(SaveKeys.REWARD_CLAIM_DATETIME, "");
+            return stored.Length > 0 && TryParseClaimTime(stored, out var last) ? (Device.Now - last).TotalHours : 0.0;
         }
 
         private void ApplyReadinessTest()

@@ -23,15 +23,16 @@ public sealed class RandomRewardPrice : Behaviour
     protected override void Start()
     {
         rewardButtonPressed = false;
-        if (priceText is not null && GameManager.instance is { } level) priceText.text = level.ConvertScore(RewardFor(multiplier, BattleEarnings));
+        MoneyFormat.Write(RewardFor(multiplier, BattleEarnings), priceText);
     }
 
-    /// <summary>A collider entered the segment: takes the reward when it is the needle and the reward is not frozen.</summary>
+    /// <summary>Something entered the segment: takes the reward when it is the needle and the reward is not frozen.</summary>
     public void NeedleEntered(GameObject other)
     {
         if (!other.CompareTag(NEEDLE_TAG) || rewardButtonPressed) return;
         randomPrice = RewardFor(multiplier, BattleEarnings);
-        if (priceText is not null && GameManager.instance is { } level) priceText.text = level.ConvertScore(randomPrice);
+        // The money text written through the label's buffer: the needle passes segments all the time.
+        MoneyFormat.Write(randomPrice, priceText);
     }
 
     private static float BattleEarnings => DravoltGameManager.instance is { } squad ? squad.earnedMoneyCounter : 0f;

@@ -1,3 +1,4 @@
+using System;
 using Dravolt.Engine;
 
 /// <summary>Shows above the dragon what catching it pays ("+324"), rewritten only when the amount changes.</summary>
@@ -9,11 +10,13 @@ public sealed class DragonRewardLabel : Behaviour
     protected override void Update()
     {
         var squad = DravoltGameManager.instance;
-        var level = GameManager.instance;
-        if (label is null || squad is null || level is null) return;
+        if (label is null || squad is null) return;
         float reward = squad.DearerUnitReward();
         if (reward == shown) return;
         shown = reward;
-        label.text = "+" + level.ConvertScore(reward);
+        Span<char> text = stackalloc char[1 + MoneyFormat.MAX_LENGTH];
+        text[0] = '+';
+        int n = MoneyFormat.Format(reward, text[1..]);
+        label.buffer.Set(text[..(1 + n)]);
     }
 }

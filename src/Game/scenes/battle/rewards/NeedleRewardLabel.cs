@@ -1,8 +1,11 @@
+using System;
 using Dravolt.Engine;
 
-/// <summary>Shows on the reward control the reward the needle points at ("GET 750"), rewritten only when it changes.</summary>
+/// <summary>Shows on the reward control the reward the needle points at ("GET 750"), rewritten only when it changes and without garbage.</summary>
 public sealed class NeedleRewardLabel : Behaviour
 {
+    private const string LEAD = "GET ";
+
     public Text? label;
     private int shown = -1;
     private bool shownOnce;
@@ -15,7 +18,9 @@ public sealed class NeedleRewardLabel : Behaviour
         if (label is null || (shownOnce && price == shown)) return;
         shown = price;
         shownOnce = true;
-        var level = GameManager.instance;
-        label.text = "GET " + (level is null ? price.ToString(System.Globalization.CultureInfo.InvariantCulture) : level.ConvertScore(price));
+        Span<char> text = stackalloc char[LEAD.Length + MoneyFormat.MAX_LENGTH];
+        LEAD.AsSpan().CopyTo(text);
+        int n = MoneyFormat.Format(price, text[LEAD.Length..]);
+        label.buffer.Set(text[..(LEAD.Length + n)]);
     }
 }

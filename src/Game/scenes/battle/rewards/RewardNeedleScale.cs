@@ -18,21 +18,14 @@ public static class RewardNeedleScale
         Color.FromHex("#3A8DFF"), Color.FromHex("#3FBF5A"), Color.FromHex("#FF9F1C"), Color.FromHex("#3FBF5A"), Color.FromHex("#3A8DFF"),
     };
 
-    public sealed class Parts
+    /// <summary>Builds the scale, its needle and the reward control in <paramref name="area"/>; returns the control.</summary>
+    public static Button Build(UIRect area)
     {
-        public RandomRewardPrice[] Segments = null!;
-        public RewardNeedle Needle = null!;
-        public Button RewardButton = null!;
-    }
-
-    public static Parts Build(UIRect area)
-    {
-        var parts = new Parts();
         var t = area.transform;
         float scaleWidth = SEGMENT_WIDTH * MULTIPLIERS.Length;
 
         var frame = UiKit.Box("ScaleFrame", t, UiPalette.Ink, 14).At(0.5f, 1, 0, -26, scaleWidth + 10, SEGMENT_HEIGHT + 10);
-        parts.Segments = new RandomRewardPrice[MULTIPLIERS.Length];
+        var segments = new RandomRewardPrice[MULTIPLIERS.Length];
         for (int i = 0; i < MULTIPLIERS.Length; i++)
         {
             float x = (i - (MULTIPLIERS.Length - 1) * 0.5f) * SEGMENT_WIDTH;
@@ -42,7 +35,7 @@ public static class RewardNeedleScale
             var segment = box.gameObject.AddComponent<RandomRewardPrice>();
             segment.multiplier = MULTIPLIERS[i];
             segment.priceText = price;
-            parts.Segments[i] = segment;
+            segments[i] = segment;
         }
 
         // The needle's own rectangle is a thin line at its tip, so it is over one segment at a time; the
@@ -52,14 +45,12 @@ public static class RewardNeedleScale
         needleGo.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1);
         UiKit.Picture("NeedlePicture", needleGo.transform, RewardSprites.Needle).At(0.5f, 1, 0, 4, 24, 62).Rect!.pivot = new Vector2(0.5f, 1);
         var needle = needleGo.AddComponent<RewardNeedle>();
-        needle.segments = parts.Segments;
+        needle.segments = segments;
         needle.leftX = -scaleWidth * 0.5f + 6;
         needle.rightX = scaleWidth * 0.5f - 6;
-        parts.Needle = needle;
 
         var button = UiKit.Button("RewardButton", t, "GET", UiPalette.Reward, 30, UiSprites.Ad).At(0.5f, 0, 0, -4, 320, 58);
         button.gameObject.AddComponent<NeedleRewardLabel>().label = UiKit.LabelOf(button);
-        parts.RewardButton = button;
-        return parts;
+        return button;
     }
 }
