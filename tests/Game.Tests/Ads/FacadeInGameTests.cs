@@ -1,10 +1,14 @@
+using Dravolt.Engine;
 using VelmoraStudio;
+using VelmoraStudio.Sdk;
 
 namespace Dravolt.Game.Tests.Ads;
 
-/// <summary>The facade as the game places it: configured in the loading scene, kept for the run.</summary>
+/// <summary>The ad layer in the whole game: placed by the loading scene, a banner at every level start, an interstitial after every battle, the test screen.</summary>
 public sealed class FacadeInGameTests
 {
+    private static int BannerShows(GameTestHost game) => game.LogLines.Count("<color=green><b>SUCCESS:</b></color> Showing banner ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0");
+
     [Fact]
     public void The_loading_scene_places_one_configured_facade_that_survives_every_load()
     {
@@ -21,5 +25,71 @@ public sealed class FacadeInGameTests
         }
         Assert.Same(ads, VelmoraAds.Instance);
         Assert.Equal(1, game.LogLines.Count("Trying to caching ad networks"));
+        Assert.Equal(3, ads.adNetworks.Count);
+    }
+
+    [Fact]
+    public void Every_level_starts_with_a_fresh_banner_and_every_battle_ends_with_an_interstitial_that_closes()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var overlay = SimulatedAdsPlatform.Current.Overlay;
+        for (int level = 1; level <= 3; level++)
+        {
+            Assert.Equal(level, BannerShows(game));
+            game.Host.RunSeconds(1.5f);
+            var admob = (AdmobAdsController)VelmoraAds.Instance.adNetworks[0];
+            Assert.True(admob.BannerView!.IsVisible);
+
+            var gm = GameManager.instance!;
+            gm.levelComplete = true;
+            gm.LevelComplete();
+            game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+            Assert.True(gm.winPanal!.ActiveSelf);
+            Assert.True(overlay.IsPresenting);
+            game.CloseAd();
+            gm.NextLevel();
+            game.BackThroughLoading();
+        }
+        Assert.Equal(3, game.LogLines.Count("Interstitial Closed event received."));
+    }
+
+    [Fact]
+    public void The_test_screen_opens_from_the_settings_and_drives_the_facade_with_its_index_and_mechanism()
+    {
+        using var game = BattleTestKit.StartBattle();
+        game.Host.RunSeconds(1.5f);
+        game.Host.Tap(game.Find("SettingsButton").GetComponent<Button>()!);
+        game.Host.Tap(game.Find("AdTestButton").GetComponent<Button>()!);
+        var demo = game.Find(DemoScreen.NAME).GetComponent<Demo>()!;
+        game.Host.Step();
+
+        game.Host.Tap(game.Find("AdShowMechanismDropdown").GetComponent<Button>()!);
+        game.Host.Tap(game.Find("Option1").GetComponent<Button>()!);
+        Assert.Equal(AdShowMechanism.RoundRobin, VelmoraAds.Instance.adShowMechanism);
+        Assert.Equal("RoundRobin", game.LogLines.Lines.Last());
+
+        game.Host.Tap(game.Find("DemoPlus").GetComponent<Button>()!);
+        int mark = game.LogLines.Entries.Count;
+        game.Host.Tap(game.Find("HideBanner").GetComponent<Button>()!);
+        Assert.Equal("<color=red><b>ERROR:</b></color> No ad scene at scene index 1 (the configuration has 1)", game.LogLines.Entries[mark].Line);
+        demo.sceneIndexInput!.text = "zero";
+        demo.ShowBanner();
+        Assert.Equal("<color=red><b>ERROR:</b></color> The scene index must be a whole number, not \"zero\"", game.LogLines.Lines.Last());
+
+        game.Host.Tap(game.Find("DemoMinus").GetComponent<Button>()!);
+        Assert.Equal("-1", demo.sceneIndexInput.text);
+        game.Host.Tap(game.Find("DemoPlus").GetComponent<Button>()!);
+        game.Host.Tap(game.Find("ShowRewarded").GetComponent<Button>()!);
+        var overlay = SimulatedAdsPlatform.Current.Overlay;
+        Assert.Equal(FullScreenKind.Rewarded, overlay.PresentingKind);
+        game.Host.RunSeconds(new AdSimulationSettings().RewardedSeconds + 0.5f);
+        game.Host.Tap(overlay.CloseButton);
+        game.Host.RunSeconds(0.2f);
+        Assert.Contains("Rewarded Video Completed! Here is the Reward!", game.LogLines.Lines);
+        Assert.Contains("Rewarded Video Completed! Here is the Reward!", demo.logText!.text);
+
+        game.Host.Tap(game.Find("DemoBack").GetComponent<Button>()!);
+        game.Host.Step();
+        Assert.DoesNotContain(game.ActiveScene.RootObjects, o => o.name == DemoScreen.NAME);
     }
 }

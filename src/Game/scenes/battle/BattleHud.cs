@@ -29,6 +29,8 @@ public sealed class BattleHud
     public GameObject SettingsPanel = null!;
     public Button RateButton = null!;
     public Button MoreGamesButton = null!;
+    /// <summary>Opens the ad test screen.</summary>
+    public Button AdTestButton = null!;
     public Button PrivacyButton = null!;
     public Button MiniGameButton = null!;
 
@@ -108,11 +110,17 @@ public sealed class BattleHud
         var dismiss = UiKit.Box("Dismiss", SettingsPanel.transform, Color.clear, 0);
         dismiss.raycastTarget = true;
         dismiss.gameObject.AddComponent<Button>().onClick.AddListener(() => SettingsPanel.SetActive(false));
-        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Ink.WithAlpha(0.94f), 20).At(1, 1, -UiKit.MARGIN, TOP_ROW - 70, 230, 222);
+        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Ink.WithAlpha(0.94f), 20).At(1, 1, -UiKit.MARGIN, TOP_ROW - 70, 230, 292);
         card.raycastTarget = true;
         RateButton = UiKit.Button("RateButton", card.transform, "Rate Us", UiPalette.Buy, UiKit.SMALL_SIZE, UiSprites.Star).At(0.5f, 1, 0, -12, 206, 58);
         MoreGamesButton = UiKit.Button("MoreGamesButton", card.transform, "More Games", UiPalette.Choice, UiKit.SMALL_SIZE, UiSprites.Games).At(0.5f, 1, 0, -82, 206, 58);
         PrivacyButton = UiKit.Button("PrivacyButton", card.transform, "Privacy", UiPalette.InkSoft, UiKit.SMALL_SIZE, UiSprites.Shield).At(0.5f, 1, 0, -152, 206, 58);
+        AdTestButton = UiKit.Button("AdTestButton", card.transform, "Ad Test", UiPalette.Reward, UiKit.SMALL_SIZE).At(0.5f, 1, 0, -222, 206, 58);
+        AdTestButton.onClick.AddListener(() =>
+        {
+            SettingsPanel.SetActive(false);
+            VelmoraStudio.DemoScreen.Open();
+        });
         SettingsPanel.SetActive(false);
         SettingsButton.onClick.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
     }
