@@ -14,10 +14,15 @@ internal sealed unsafe class TextRenderer
     /// <summary>Distance between the tops of two lines, in letter heights.</summary>
     public const float LineSpacing = 1.15f;
 
-    private static readonly Vector2[] OutlineDirections =
+    /// <summary>Where the outline's copies of the letters go: eight around a thin outline, sixteen around a thick one, whose corners would show steps.</summary>
+    private static readonly Vector2[] ThinOutline = Circle(8), ThickOutline = Circle(16);
+
+    private static Vector2[] Circle(int n)
     {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.71f, 0.71f), new(-0.71f, 0.71f), new(0.71f, -0.71f), new(-0.71f, -0.71f),
-    };
+        var d = new Vector2[n];
+        for (int i = 0; i < n; i++) d[i] = new Vector2(MathF.Cos(i * MathF.Tau / n), MathF.Sin(i * MathF.Tau / n));
+        return d;
+    }
 
     private readonly FontLibrary fonts;
     private float[] lineWidths = new float[8];
@@ -48,8 +53,9 @@ internal sealed unsafe class TextRenderer
         if (outline.A > 0)
         {
             float t = MathF.Max(1f, MathF.Round(pixels / 16f));
-            for (int d = 0; d < OutlineDirections.Length; d++)
-                DrawLines(face, text, pixels, x, w, top, column, OutlineDirections[d] * t, outline);
+            var around = t >= 3f ? ThickOutline : ThinOutline;
+            for (int d = 0; d < around.Length; d++)
+                DrawLines(face, text, pixels, x, w, top, column, around[d] * t, outline);
         }
         DrawLines(face, text, pixels, x, w, top, column, Vector2.Zero, color);
     }
