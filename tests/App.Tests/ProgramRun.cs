@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Dravolt.App.Tests;
@@ -22,7 +23,16 @@ public static class ProgramRun
         return path;
     }
 
-    public static Result Run(string assembly, IEnumerable<string> args, string? display, TimeSpan timeout)
+    private const int SIGTERM = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    /// <summary>
+    /// Runs a program to its end. With <paramref name="terminateOn"/> the program is sent SIGTERM a second and
+    /// a half after a line of its output contains that text, as a system shutting down would.
+    /// </summary>
+    public static Result Run(string assembly, IEnumerable<string> args, string? display, TimeSpan timeout, string? terminateOn = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath ?? "dotnet")
         {
@@ -38,7 +48,19 @@ public static class ProgramRun
 
         var output = new StringBuilder();
         using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + assembly);
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        bool signalled = false;
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+                if (terminateOn is null || signalled || !e.Data.Contains(terminateOn, StringComparison.Ordinal)) return;
+                signalled = true;
+                int pid = p.Id;
+                Task.Delay(1500).ContinueWith(_ => kill(pid, SIGTERM));
+            }
+        };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
