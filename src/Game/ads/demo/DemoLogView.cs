@@ -8,6 +8,8 @@ namespace VelmoraStudio;
 /// <summary>Keeps the last few log lines, without their colour markup, for the ad test screen.</summary>
 public sealed partial class DemoLogView : ILogSink
 {
+    /// <summary>Characters of a line that fit the screen's log box.</summary>
+    private const int WIDTH = 60;
     private readonly Queue<string> lines = new();
     private readonly int keep;
     private readonly object gate = new();
@@ -29,8 +31,8 @@ public sealed partial class DemoLogView : ILogSink
     {
         lock (gate)
         {
-            string plain = Markup().Replace(line, "");
-            lines.Enqueue(plain.Length > 90 ? plain[..87] + "..." : plain);
+            string plain = Markup().Replace(line, "").Replace("VelmoraStudio.", "");
+            lines.Enqueue(plain.Length > WIDTH ? plain[..(WIDTH - 3)] + "..." : plain);
             while (lines.Count > keep) lines.Dequeue();
             var b = new StringBuilder();
             foreach (var l in lines) b.Append(l).Append('\n');

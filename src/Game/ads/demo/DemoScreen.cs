@@ -54,7 +54,7 @@ public static class DemoScreen
             UiKit.Button(a.Name, card, a.Label, a.Colour, UiKit.SMALL_SIZE).At(0.5f, 1, x, y, 212, 60).onClick.AddListener(a.Call);
         }
 
-        var logBox = UiKit.Box("LogBox", card, UiPalette.Ink, 12).At(0.5f, 0, 0, 104, 444, 206);
+        var logBox = UiKit.Box("LogBox", card, UiPalette.Ink, 12).At(0.5f, 0, 0, 104, 444, 190);
         var log = UiKit.Label("Log", logBox.transform, "", 14f, UiPalette.White, TextAnchor.UpperLeft).Fill(10);
         log.bold = false;
         log.fitWidth = false;
