@@ -12,7 +12,7 @@ namespace Dravolt.Bench;
 /// </summary>
 public sealed class BattleFight : Scenario
 {
-    public const int Side = 15;
+    public const int Side = BattleBench.Side;
     /// <summary>Health kept in hand before each frame, as a multiple of the unit's maximum.</summary>
     private const float Reserve = 10f;
 
@@ -24,25 +24,7 @@ public sealed class BattleFight : Scenario
 
     public override HeadlessHost Boot()
     {
-        var save = SaveFile.InMemory();
-        save.SetInt(SaveKeys.FIRST_LOGIN, 3);
-        save.SetInt(SaveKeys.TUTORIAL, 9);
-        save.SetInt(SaveKeys.START_FIRST_TIME, 1);
-        save.SetInt(SaveKeys.LEVEL_NUMBER, 5);
-        save.SetFloat(SaveKeys.MONEY, 1000f);
-        for (int i = 0; i < Side; i++)
-        {
-            string cell = BattleBoard.CELL_PREFIX + (i + 1);
-            int level = 3 + i % 3;
-            if (i % 2 == 0) save.SetInt(cell, level);
-            else save.SetInt(SaveKeys.HumanKey(cell), level);
-        }
-        var host = new HeadlessHost(new WorldOptions { Seed = 1, SaveFile = save, MinSceneLoadSeconds = 0.1f });
-        GameSettings.Current = new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" };
-        GameRun.ResetStatics();
-        host.Boot(GameScenes.Register, GameScenes.BATTLE);
-        host.Step();
-
+        var host = BattleBench.BootBattle(5);
         var squad = DravoltGameManager.instance!;
         foreach (var e in squad.enemies) EngineObject.Destroy(e.gameObject);
         squad.enemies.Clear();

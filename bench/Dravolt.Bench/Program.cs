@@ -53,6 +53,7 @@ return check && allocated ? 1 : 0;
 
 void Measure(Scenario scenario)
 {
+    scenario.MeasuredFrames = scenario.RealTime ? Math.Min(frames, scenario.PacedFrames) : frames;
     using var host = scenario.Boot();
     long frame = 0;
     for (int i = 0; i < scenario.WarmupFrames; i++)
@@ -87,6 +88,7 @@ void Measure(Scenario scenario)
     foreach (long t in measured) mean += ms(t) / count;
     double perFrame = (double)bytes / count;
     Console.WriteLine($"{scenario.Name,-10} {mean,9:F4} {ms(measured[count / 2]),8:F4} {ms(measured[count * 99 / 100]),8:F4} {ms(measured[^1]),8:F4} {perFrame,12:F1} {gcs,5}{(scenario.RealTime ? $"  ({count} frames at 60 a second)" : "")}");
+    if (scenario.Note is { } note) Console.WriteLine($"{"",-10} {note}");
     if (bytes > 0 && scenario.SteadyState) allocated = true;
 }
 

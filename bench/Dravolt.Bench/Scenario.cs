@@ -24,6 +24,12 @@ public abstract class Scenario
 
     public virtual int PacedFrames => 600;
 
+    /// <summary>Frames that will be measured after the warm-up; set before <see cref="Boot"/>.</summary>
+    public int MeasuredFrames { get; set; }
+
+    /// <summary>A remark printed under the scenario's figures once it has run, or null.</summary>
+    public virtual string? Note => null;
+
     /// <summary>Makes the host and brings it to the state to measure (scenes registered and loaded).</summary>
     public abstract HeadlessHost Boot();
 

@@ -11,7 +11,11 @@ public static class Scenarios
         new Interface(),
         new Saving(),
         new RunnerCrowd(),
+        new RunnerGates(100),
+        new RunnerGates(500),
+        new RunnerGates(1000),
         new RunnerLevel(),
+        new BattleIdle(),
         new BattleFight(),
         new RewardScreens(),
     };

@@ -152,6 +152,42 @@ public class TimingTests
         Assert.Equal(before, r.marks.Count);
     }
 
+    private static IEnumerator TwoSteps(Runner r, string name)
+    {
+        r.Mark(name);
+        yield return null;
+        r.Mark(name);
+    }
+
+    [Fact]
+    public void AFinishedHandleRunsTheNextRoutineOnceAndARunningOneIsNotTaken()
+    {
+        var (host, r) = Boot(0.1f);
+        using var _ = host;
+        host.Step();
+        var handle = r.StartCoroutine(TwoSteps(r, "a"));
+        host.Step();
+        Assert.False(handle.IsRunning);
+
+        var again = r.StartCoroutine(TwoSteps(r, "b"), handle);
+        Assert.Same(handle, again);
+        host.Step(3);
+        // Stopped and restarted at once, while the scheduler's list still holds it: it runs once, not twice.
+        again = r.StartCoroutine(Forever(r, "c"), again);
+        r.StopCoroutine(again);
+        again = r.StartCoroutine(TwoSteps(r, "d"), again);
+        host.Step(3);
+        Assert.Same(handle, again);
+        Assert.Equal([2, 2, 1, 2], new[] { "a", "b", "c", "d" }.Select(n => r.marks.Count(m => m.what == n)));
+
+        var running = r.StartCoroutine(Forever(r, "forever"));
+        var other = r.StartCoroutine(TwoSteps(r, "e"), running);
+        Assert.NotSame(running, other);
+        host.Step(2);
+        Assert.True(running.IsRunning);
+        Assert.Equal(2, r.marks.Count(m => m.what == "e"));
+    }
+
     [Fact]
     public void AsyncSceneLoadProgressRisesToDoneAndTheWaitingRoutineResumesAfter()
     {

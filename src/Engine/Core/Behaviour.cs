@@ -47,7 +47,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>Runs a resumable routine on this behaviour; its first part runs at once.</summary>
-    public Routine StartCoroutine(System.Collections.IEnumerator routine) => World.Current.Scheduler.Start(this, routine);
+    public Routine StartCoroutine(System.Collections.IEnumerator routine) => World.Current.Scheduler.Start(this, routine, null);
+
+    /// <summary>
+    /// Runs a routine on a handle of this behaviour's that has finished, instead of making a new one, for a routine
+    /// that is started again and again (a pooled object's). The caller must hold the only reference to the handle;
+    /// a handle that is null or still running gets a new one as with <see cref="StartCoroutine(System.Collections.IEnumerator)"/>.
+    /// </summary>
+    public Routine StartCoroutine(System.Collections.IEnumerator routine, Routine? finishedHandle) => World.Current.Scheduler.Start(this, routine, finishedHandle);
     public void StopCoroutine(Routine? routine) => Scheduler.Stop(routine);
     public void StopAllCoroutines() => World.Current.Scheduler.StopAll(this);
 

@@ -35,6 +35,7 @@ public sealed class PhysicsWorld
     private Entry[] entries = new Entry[512];
     private int entryCount;
     private bool movingTriggers;
+    private int presized;
 
     /// <summary>Changes whenever parents or bodies change, so colliders know to look for their body again.</summary>
     internal int HierarchyVersion { get; private set; }
@@ -53,7 +54,20 @@ public sealed class PhysicsWorld
 
     internal void HierarchyChanged() => HierarchyVersion++;
 
-    internal void Add(Collider c) { c.registryIndex = colliders.Count; colliders.Add(c); }
+    internal void Add(Collider c)
+    {
+        c.registryIndex = colliders.Count;
+        colliders.Add(c);
+        // The contact sets and the grid grow with the colliders, when objects are made, rather than in the
+        // middle of play the first time more of them touch at once than ever before.
+        if (colliders.Count > presized)
+        {
+            presized = colliders.Count * 2;
+            touching.EnsureCapacity(presized);
+            touchingNext.EnsureCapacity(presized);
+            cellIndex.EnsureCapacity(presized);
+        }
+    }
 
     internal void Remove(Collider c)
     {

@@ -17,11 +17,23 @@ public sealed class Routine : IYieldInstruction
     internal long resumeFrame;
     internal IYieldInstruction? waitingOn;
     internal bool finished;
+    /// <summary>Whether the scheduler's list holds this handle (a finished one stays there until the next sweep).</summary>
+    internal bool listed;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         this.owner = owner;
         this.body = body;
+    }
+
+    /// <summary>Makes a finished handle run a new body (see <see cref="Behaviour.StartCoroutine(IEnumerator, Routine?)"/>).</summary>
+    internal void Restart(Behaviour newOwner, IEnumerator newBody)
+    {
+        owner = newOwner;
+        body = newBody;
+        resumeAt = 0;
+        resumeFrame = 0;
+        finished = false;
     }
 
     public bool IsRunning => !finished;

@@ -29,17 +29,28 @@ public sealed class Scheduler
     public int ActiveRoutineCount => routines.Count;
     public int PendingDelayCount => delays.Count;
 
-    internal Routine Start(Behaviour owner, IEnumerator body)
+    internal Routine Start(Behaviour owner, IEnumerator body, Routine? reuse)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine(owner, body);
+        Routine r;
+        if (reuse is { finished: true })
+        {
+            r = reuse;
+            r.Restart(owner, body);
+        }
+        else r = new Routine(owner, body);
         if (!owner.gameObject.activeInHierarchy)
         {
             world.Log.Warning($"Routine could not be started because '{owner.gameObject.name}' is inactive.");
             r.Finish();
             return r;
         }
-        routines.Add(r);
+        // A reused handle that finished this frame may not have been swept from the list yet.
+        if (!r.listed)
+        {
+            r.listed = true;
+            routines.Add(r);
+        }
         Step(r);
         return r;
     }
@@ -123,6 +134,7 @@ public sealed class Scheduler
         {
             var r = routines[i];
             if (!r.finished) routines[kept++] = r;
+            else r.listed = false;
         }
         if (kept < routines.Count) routines.RemoveRange(kept, routines.Count - kept);
     }

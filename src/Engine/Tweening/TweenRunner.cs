@@ -10,7 +10,8 @@ public sealed class TweenRunner
     private readonly World world;
     private readonly List<TweenState> running = new(64);
     private readonly Stack<TweenState> free = new();
-    private readonly List<Action> completions = new(8);
+    // As large as the running list: a scene whose tweens end together never grows it in the middle of play.
+    private readonly List<Action> completions = new(64);
 
     internal TweenRunner(World world) => this.world = world;
 

@@ -20,6 +20,8 @@ namespace Quorvik
         public bool animationComp;
 
         private StepSequence? cycle;
+        // Every cycle runs on the same handle, so the cycles allocate nothing.
+        private Routine? running;
         private Action? clear, set;
 
         protected override void Start()
@@ -32,14 +34,14 @@ namespace Quorvik
             cycle = reverse
                 ? new StepSequence([null, RForwardFunction, RBackFunction], [first, pause, null])
                 : new StepSequence([null, ForwardFuntion, BackFuntion], [first, pause, null]);
-            StartCoroutine(cycle.Restart());
+            running = StartCoroutine(cycle.Restart(), running);
         }
 
         protected override void FixedUpdate()
         {
             if (!animationComp || cycle is null) return;
             animationComp = false;
-            StartCoroutine(cycle.Restart());
+            running = StartCoroutine(cycle.Restart(), running);
         }
 
         public void ForwardFuntion()

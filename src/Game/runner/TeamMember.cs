@@ -15,6 +15,7 @@ namespace Quorvik
         private Movement? movement;
         private Animator? ownAnimator;
         private LeaveRoutine? leaving;
+        private Routine? leaveHandle;
 
         /// <summary>True while the member is leaving: detached, collider off, falling.</summary>
         public bool IsLeaving { get; private set; }
@@ -64,7 +65,7 @@ namespace Quorvik
             IsLeaving = true;
             leaving ??= new LeaveRoutine(this);
             leaving.Restart();
-            StartCoroutine(leaving);
+            leaveHandle = StartCoroutine(leaving, leaveHandle);
         }
 
         private void LeaveNow()

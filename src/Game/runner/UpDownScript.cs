@@ -14,6 +14,8 @@ namespace Quorvik
         public bool animationComp;
 
         private StepSequence? cycle;
+        // Every cycle runs on the same handle, so the cycles allocate nothing.
+        private Routine? running;
         private Action? clear, set;
 
         protected override void Start()
@@ -22,14 +24,14 @@ namespace Quorvik
             clear = () => animationComp = false;
             set = () => animationComp = true;
             cycle = new StepSequence([null, UpFuntion, DownFuntion], [new WaitForSeconds(waitingtime), new WaitForSeconds(PAUSE), null]);
-            StartCoroutine(cycle.Restart());
+            running = StartCoroutine(cycle.Restart(), running);
         }
 
         protected override void FixedUpdate()
         {
             if (!animationComp || cycle is null) return;
             animationComp = false;
-            StartCoroutine(cycle.Restart());
+            running = StartCoroutine(cycle.Restart(), running);
         }
 
         public void UpFuntion() => Tween.MoveLocal(transform, Axis.Y, transform.position.Y + stepToGo, moveDuration, onComplete: clear);
