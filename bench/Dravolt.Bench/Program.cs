@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Runtime;
 using Dravolt.Bench;
 using Dravolt.Engine;
+using Dravolt.Engine.RaylibBackend;
 
 // Headless frame time and bytes allocated per frame of each scenario.
-// Usage: dotnet run -c Release --project bench/Dravolt.Bench -- [--frames N] [--check] [scenario names...]
-//   --check  exit with 1 when a scenario allocates in its steady state.
+// Usage: dotnet run -c Release --project bench/Dravolt.Bench -- [--frames N] [--check] [--window] [scenario names...]
+//   --check   exit with 1 when a scenario allocates in its steady state.
+//   --window  also draw every frame in a window (needs a display), so the figures include rendering.
 int frames = 3000;
-bool check = false;
+bool check = false, window = false;
 var names = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -20,8 +22,11 @@ for (int i = 0; i < args.Length; i++)
         case "--check":
             check = true;
             break;
+        case "--window":
+            window = true;
+            break;
         case "--help" or "-h":
-            Console.WriteLine("usage: Dravolt.Bench [--frames N] [--check] [scenario...]");
+            Console.WriteLine("usage: Dravolt.Bench [--frames N] [--check] [--window] [scenario...]");
             foreach (var s in Scenarios.All) Console.WriteLine($"  {s.Name,-10} {s.Description}");
             return 0;
         default:
@@ -38,11 +43,12 @@ if (chosen.Count == 0)
 }
 
 Console.WriteLine($".NET {Environment.Version}, {Environment.ProcessorCount} cores, {RuntimeOrArch()}, {(GCSettings.IsServerGC ? "server" : "workstation")} GC");
-Console.WriteLine($"{frames} measured frames of 1/60 s after each scenario's warm-up");
+Console.WriteLine($"{frames} measured frames of 1/60 s after each scenario's warm-up{(window ? ", each drawn in a window" : ", headless")}");
 Console.WriteLine();
 Console.WriteLine($"{"scenario",-10} {"mean ms",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"bytes/frame",12} {"GCs",5}");
 bool allocated = false;
 var times = new long[frames];
+using var view = window ? new WindowView(new WindowOptions { TargetFps = 0, Title = "Dravolt bench" }) : null;
 foreach (var scenario in chosen)
 {
     Measure(scenario);
@@ -55,11 +61,13 @@ void Measure(Scenario scenario)
 {
     scenario.MeasuredFrames = scenario.RealTime ? Math.Min(frames, scenario.PacedFrames) : frames;
     using var host = scenario.Boot();
+    view?.Show(host.World);
     long frame = 0;
     for (int i = 0; i < scenario.WarmupFrames; i++)
     {
         scenario.BeforeFrame(host, frame++);
         host.Step();
+        view?.Render(host.FrameTime);
     }
 
     int count = scenario.RealTime ? Math.Min(frames, scenario.PacedFrames) : frames;
@@ -76,6 +84,7 @@ void Measure(Scenario scenario)
         scenario.BeforeFrame(host, frame++);
         long t0 = Stopwatch.GetTimestamp();
         host.Step();
+        view?.Render(host.FrameTime);
         times[i] = Stopwatch.GetTimestamp() - t0;
     }
     long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

@@ -28,21 +28,7 @@ public sealed class RaylibHost : Host
     public RaylibHost(WorldOptions worldOptions, WindowOptions options) : base(worldOptions)
     {
         this.options = options;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The window opens hidden and without multisampling, so the renderer can be asked what it is first:
-        // on a software rasteriser four samples a pixel cost more than everything else in a frame. Raylib adds
-        // configuration flags up and keeps them, so the second window inherits "hidden" and is shown after.
-        OpenWindow(options, ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        string? gpu = GlRenderer.Name();
-        bool antialiased = options.Antialiasing && !GlRenderer.IsSoftware(gpu);
-        if (antialiased)
-        {
-            Raylib.CloseWindow();
-            OpenWindow(options, ConfigFlags.Msaa4xHint);
-        }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.SetWindowMinSize(180, 320);
-        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        var window = RaylibWindow.Open(options);
         World.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         renderer = new FrameRenderer(World, options.Instancing, options.FontPath) { ShowStats = options.ShowStats };
@@ -51,18 +37,10 @@ public sealed class RaylibHost : Host
             audio = RaylibAudioOutput.Open(World.Log);
             World.Audio = audio;
         }
-        World.Log.Info($"Window {World.Screen.Width}x{World.Screen.Height}, {gpu ?? "OpenGL"} ({Rlgl.GetVersion()}), " +
-            $"{(antialiased ? "multisampled" : "no multisampling")}, " +
+        World.Log.Info($"Window {World.Screen.Width}x{World.Screen.Height}, {window.Renderer ?? "OpenGL"} ({Rlgl.GetVersion()}), " +
+            $"{(window.Multisampled ? "multisampled" : "no multisampling")}, " +
             $"{(renderer.Instancing ? "instanced meshes" : "one draw call per mesh")}, font: {renderer.FontDescription}, " +
             $"sound: {(audio is null ? "off" : audio.Ready ? "on" : "no device")}");
-    }
-
-    private static void OpenWindow(WindowOptions options, ConfigFlags flags)
-    {
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(100, options.Width), Math.Max(100, options.Height), options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("No window could be opened: no display was found (is DISPLAY set?) or OpenGL 3.3 is missing.");
     }
 
     /// <summary>Asks the loop to end after the current frame; safe to call from a signal handler's thread.</summary>

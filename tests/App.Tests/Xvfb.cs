@@ -28,7 +28,8 @@ public sealed class Xvfb : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        // -noreset: the server would otherwise reset when its last client leaves and cut off one connecting then.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

@@ -61,7 +61,7 @@ public sealed class FrameRenderer : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var render = world.Render;
         var camera = render.MainCamera;
-        var view = camera is null ? default : ViewSetup.For(camera, (float)width / Math.Max(1, height));
+        var view = camera is null ? default : ViewSetup.For(camera, width, height);
 
         // The UI is laid out again so that what this frame's updates moved or showed is drawn where it now is.
         world.UI.Layout();

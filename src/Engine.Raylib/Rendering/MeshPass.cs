@@ -83,7 +83,14 @@ internal sealed unsafe class MeshPass : IDisposable
             MathF.Max(model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13,
                       model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23),
             model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33));
-        if (!view.Sees(centre, gpu.BoundsRadius * scale)) return;
+        float radius = gpu.BoundsRadius * scale;
+        if (!view.Sees(centre, radius)) return;
+        float depth = view.DepthOf(centre);
+        if (depth > radius)
+        {
+            var detail = MeshDetail.For(mesh, radius * view.PixelsPerUnit / depth);
+            if (!ReferenceEquals(detail, mesh)) gpu = meshes.Get(detail, frame);
+        }
 
         var uv = new Vector4(material.mainTextureOffset, material.mainTextureScale.X, material.mainTextureScale.Y);
         uint texture = Rlgl.GetTextureIdDefault();
@@ -98,7 +105,7 @@ internal sealed unsafe class MeshPass : IDisposable
         if (color.a < 0.999f)
         {
             if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThrough.Length * 2);
-            seeThrough[seeThroughCount++] = new SeeThrough { Key = key, Model = model, Color = color, Depth = view.DepthOf(centre) };
+            seeThrough[seeThroughCount++] = new SeeThrough { Key = key, Model = model, Color = color, Depth = depth };
             return;
         }
 

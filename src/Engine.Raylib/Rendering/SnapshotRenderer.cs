@@ -46,7 +46,7 @@ internal sealed unsafe class SnapshotRenderer
         var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(request.Background.ToRl());
-        if (items.Count > 0) DrawItems(request, (float)target.Width / target.Height, frame);
+        if (items.Count > 0) DrawItems(request, target.Width, target.Height, frame);
         Raylib.EndTextureMode();
 
         var image = Raylib.LoadImageFromTexture(rt.Texture);
@@ -71,8 +71,9 @@ internal sealed unsafe class SnapshotRenderer
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), false);
     }
 
-    private void DrawItems(SnapshotRequest request, float aspect, int frame)
+    private void DrawItems(SnapshotRequest request, int width, int height, int frame)
     {
+        float aspect = (float)width / height;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var (mesh, model, _) in items)
@@ -95,7 +96,7 @@ internal sealed unsafe class SnapshotRenderer
         float distance = radius / MathF.Sin(halfFov) / fit / MathF.Max(0.05f, request.Zoom);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var view = ViewSetup.Create(centre - forward * distance, rotation, FieldOfView, aspect, distance * 0.05f, distance + radius * 4f);
+        var view = ViewSetup.Create(centre - forward * distance, rotation, FieldOfView, width, height, distance * 0.05f, distance + radius * 4f);
 
         pass.Begin(view, frame);
         foreach (var (mesh, model, material) in items) pass.Add(mesh, model * turn, material);

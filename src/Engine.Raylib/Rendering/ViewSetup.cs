@@ -20,12 +20,15 @@ internal struct ViewSetup
     public float Aspect;
     public float Near;
     public float Far;
+    /// <summary>Screen pixels covered by one world unit at depth 1 (divide by the depth for farther points).</summary>
+    public float PixelsPerUnit;
 
-    public static ViewSetup For(Camera camera, float aspect)
-        => Create(camera.transform.position, camera.transform.rotation, camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+    public static ViewSetup For(Camera camera, int pixelWidth, int pixelHeight)
+        => Create(camera.transform.position, camera.transform.rotation, camera.fieldOfView, pixelWidth, pixelHeight, camera.nearClipPlane, camera.farClipPlane);
 
-    public static ViewSetup Create(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, float aspect, float near, float far)
+    public static ViewSetup Create(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, int pixelWidth, int pixelHeight, float near, float far)
     {
+        float aspect = (float)Math.Max(1, pixelWidth) / Math.Max(1, pixelHeight);
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), out var view);
         float tanHalf = MathF.Tan(fieldOfViewDegrees * 0.5f * MathF.PI / 180f);
         near = MathF.Max(near, 1e-3f);
@@ -39,6 +42,7 @@ internal struct ViewSetup
             Aspect = aspect,
             Near = near,
             Far = far,
+            PixelsPerUnit = Math.Max(1, pixelHeight) / (2f * tanHalf),
         };
     }
 
