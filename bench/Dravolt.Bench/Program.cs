@@ -44,11 +44,12 @@ if (chosen.Count == 0)
 
 Console.WriteLine($".NET {Environment.Version}, {Environment.ProcessorCount} cores, {RuntimeOrArch()}, {(GCSettings.IsServerGC ? "server" : "workstation")} GC");
 Console.WriteLine($"{frames} measured frames of 1/60 s after each scenario's warm-up{(window ? ", each drawn in a window" : ", headless")}");
+using var view = window ? new WindowView(new WindowOptions { TargetFps = 0, Title = "Dravolt bench" }) : null;
+if (view is not null) Console.WriteLine($"window drawn by {view.Window.Renderer ?? "OpenGL"}, {(view.Window.Multisampled ? "multisampled" : "no multisampling")}");
 Console.WriteLine();
 Console.WriteLine($"{"scenario",-10} {"mean ms",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"bytes/frame",12} {"GCs",5}");
 bool allocated = false;
 var times = new long[frames];
-using var view = window ? new WindowView(new WindowOptions { TargetFps = 0, Title = "Dravolt bench" }) : null;
 foreach (var scenario in chosen)
 {
     Measure(scenario);

@@ -23,7 +23,6 @@ public sealed class RaylibHost : Host
     public int FramesRun { get; private set; }
     /// <summary>Mean wall time of the frames run so far, drawing and waiting for the frame rate included.</summary>
     public double MeanFrameMilliseconds => FramesRun == 0 ? 0 : clock.Elapsed.TotalMilliseconds / FramesRun;
-    public bool AudioReady => audio?.Ready == true;
 
     public RaylibHost(WorldOptions worldOptions, WindowOptions options) : base(worldOptions)
     {

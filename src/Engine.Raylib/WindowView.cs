@@ -16,7 +16,6 @@ public sealed class WindowView : IDisposable
     private bool disposed;
 
     public WindowInfo Window { get; }
-    public FrameRenderer? Renderer => renderer;
 
     public WindowView(WindowOptions options)
     {

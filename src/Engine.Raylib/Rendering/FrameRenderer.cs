@@ -32,10 +32,8 @@ public sealed class FrameRenderer : IDisposable
     public bool ShowStats { get; set; }
     public bool Instancing => shaders.Instancing;
     public string FontDescription => fonts.Description;
-    public float AverageFrameMilliseconds => stats.AverageMilliseconds;
     public int DrawCalls => scenePass.DrawCalls;
     public int MeshesDrawn => scenePass.Instances;
-    public int SnapshotsTaken => snapshots.Taken;
 
     /// <summary>Needs an open window (an OpenGL 3.3 context).</summary>
     public FrameRenderer(World world, bool allowInstancing, string? fontPath = null)

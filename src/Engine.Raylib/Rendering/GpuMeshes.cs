@@ -15,8 +15,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly Dictionary<Mesh, GpuMesh> uploaded = new(64);
     private readonly List<Mesh> scratch = new(16);
 
-    public int Count => uploaded.Count;
-
     public GpuMesh Get(Mesh mesh, int frame)
     {
         if (!uploaded.TryGetValue(mesh, out var gpu))

@@ -28,8 +28,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Takes the pictures of snapshot textures; null where pictures cannot be taken.</summary>
     public SnapshotRenderer? Snapshots { get; set; }
 
-    public int Count => uploaded.Count;
-
     /// <summary>
     /// The GPU texture for an engine texture. <paramref name="mayTakeSnapshot"/> is false while a frame is being
     /// drawn: a snapshot then waits for the next frame's preparation.

@@ -18,8 +18,6 @@ internal sealed unsafe class SnapshotRenderer
     private readonly MeshPass pass;
     private readonly List<(Mesh Mesh, Matrix4x4 Model, Material Material)> items = new();
 
-    public int Taken { get; private set; }
-
     /// <summary>True while a picture is being taken (a template whose own material is a snapshot waits).</summary>
     public bool Busy { get; private set; }
 
@@ -59,7 +57,6 @@ internal sealed unsafe class SnapshotRenderer
         Raylib.UnloadImage(image);
         target.Apply();
         items.Clear();
-        Taken++;
     }
 
     private void Collect(Transform t, bool isRoot)

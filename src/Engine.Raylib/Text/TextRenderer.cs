@@ -29,8 +29,6 @@ internal sealed unsafe class TextRenderer
 
     public TextRenderer(FontLibrary fonts) => this.fonts = fonts;
 
-    public FontLibrary Fonts => fonts;
-
     /// <summary>Draws text in a rectangle (x, y top-left; w, h), letters <paramref name="pixels"/> high.</summary>
     public void Draw(ReadOnlySpan<char> text, float x, float y, float w, float h, float pixels, TextAnchor alignment,
         bool bold, bool fitWidth, RlColor color, RlColor outline)
@@ -63,13 +61,6 @@ internal sealed unsafe class TextRenderer
     /// <summary>Draws one or more lines centred on a point.</summary>
     public void DrawCentred(ReadOnlySpan<char> text, Vector2 centre, float pixels, bool bold, RlColor color, RlColor outline)
         => Draw(text, centre.X - 1e5f, centre.Y, 2e5f, 0f, pixels, TextAnchor.MiddleCenter, bold, false, color, outline);
-
-    /// <summary>Width of the widest line at a letter height.</summary>
-    public float Width(ReadOnlySpan<char> text, float pixels, bool bold)
-    {
-        MeasureLines(fonts.Face(bold, pixels), text, pixels, out float widest);
-        return widest;
-    }
 
     private int MeasureLines(FontFace face, ReadOnlySpan<char> text, float pixels, out float widest)
     {
