@@ -1,6 +1,4 @@
-using System.Numerics;
 using Dravolt.Engine;
-using Quorvik;
 
 namespace Dravolt.Bench;
 
@@ -45,18 +43,6 @@ public sealed class RunnerLevel : Scenario
 
     public override void BeforeFrame(HeadlessHost host, long frame)
     {
-        if (Ended()) return;
-        var manager = Quorvik.GameManager.instance!;
-        var leader = manager.mainPlayer!;
-        var plan = RunnerLevels.Plans[level];
-        var at = leader.transform.position;
-        float lane = plan.CarefulLane(at.Z, leader.GetComponent<TeamLeader>()!.humanCount);
-        var mover = leader.GetComponent<MainPlayerMovement>()!;
-        var swipe = leader.GetComponent<MoveToSwipeDirection>()!;
-        float speed = Math.Clamp((lane - at.X) * 3f, -7f, 7f);
-        float gap = mover.horizontalSpeed > 0f ? speed / mover.horizontalSpeed : 0f;
-        var point = new Vector2((swipe.endPoint.X + gap) * host.World.Screen.Width, host.World.Screen.Height * 0.3f);
-        if (!host.World.Pointer.Held) host.PointerDown(point);
-        else host.PointerMove(point);
+        if (!Ended()) RunnerBot.Steer(host, RunnerLevels.Plans[level]);
     }
 }

@@ -34,4 +34,8 @@ public sealed class AppSettings
     public string? AutoplayCsv;
     public string? AutoplayReport;
     public bool AutoplayEagerMerge;
+    /// <summary>Folder whose save an autoplay run plays on and flushes, instead of a fresh save in memory.</summary>
+    public string? AutoplaySaveDir;
+    /// <summary>Whether an autoplay run is the endurance run (runner levels between battles, censuses at level starts).</summary>
+    public bool Soak;
 }

@@ -1,17 +1,46 @@
 using System.Globalization;
+using Dravolt.Engine;
 
 namespace Dravolt.App;
 
 /// <summary>
 /// The balance run: the autoplay bot plays the asked number of battles headless from a fresh save (the
 /// player's own save is never touched), prints one line per battle, writes them all as CSV and, when asked,
-/// plots the run. Exit code 1 when the run logged an exception or a battle got stuck.
+/// plots the run. Exit code 1 when the run logged an exception or a battle got stuck. With a save folder it
+/// plays on that folder's save instead and reports every flush of it; as the endurance run it also plays
+/// the runner and checks that every level starts with the same world.
 /// </summary>
 internal static class AutoplayRun
 {
     public static int Run(AppSettings settings, TextWriter output)
     {
-        var (battles, faults) = AutoplayBot.Run(settings.AutoplayBattles, output, seed: settings.Seed, eagerMerge: settings.AutoplayEagerMerge);
+        if (settings.Soak) return RunSoak(settings, output);
+        if (settings.AutoplaySaveDir is null) return Report(settings, output, AutoplayBot.Run(settings.AutoplayBattles, output, seed: settings.Seed, eagerMerge: settings.AutoplayEagerMerge));
+
+        string dir = Path.GetFullPath(settings.AutoplaySaveDir);
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Dravolt cannot use the save folder {dir}: {e.Message}");
+            return 1;
+        }
+        using var instance = InstanceLock.TryAcquire(dir);
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Another Dravolt is running on the folder {dir}.");
+            return 1;
+        }
+        var save = SaveFile.Open(Path.Combine(dir, GameLauncher.SaveFileName));
+        // The line goes out before the flush takes the store, so a crash test knows every state that can be on disk.
+        save.FlushStarting += n => output.WriteLine($"save flush {n} starting: {SaveDigest.Of(save)}");
+        save.FlushDone += n => output.WriteLine($"save flush {n} on disk");
+        output.WriteLine($"save opened: {SaveDigest.Of(save)}");
+        return Report(settings, output, AutoplayBot.Run(settings.AutoplayBattles, output, save, settings.Seed, settings.AutoplayEagerMerge));
+    }
+
+    private static int Report(AppSettings settings, TextWriter output, (IReadOnlyList<AutoplayBattle> Battles, IReadOnlyList<string> Faults) run)
+    {
+        var (battles, faults) = run;
         string csv = settings.AutoplayCsv ?? AppSettings.DefaultAutoplayCsv;
         AutoplayBot.WriteCsv(battles, csv);
         int won = battles.Count(b => b.Result == "won");
@@ -26,5 +55,21 @@ internal static class AutoplayRun
             output.WriteLine("Report: " + settings.AutoplayReport);
         }
         return faults.Count > 0 || stuck > 0 ? 1 : 0;
+    }
+
+    private static int RunSoak(AppSettings settings, TextWriter output)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var soak = Soak.Run(settings.AutoplayBattles, output, settings.Seed);
+        int code = Report(settings, output, (soak.Battles, soak.Faults));
+        int runnerWon = soak.RunnerResults.Count(r => r == "won");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Soak: {soak.Battles.Count} battles and {soak.RunnerResults.Count} runner levels ({runnerWon} won) in {clock.Elapsed.TotalSeconds:0} s."));
+        output.WriteLine($"  first level start after the warm-up: {soak.First}");
+        output.WriteLine($"  last level start:                   {soak.Last}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap at most {soak.HeapMax / 1048576.0:0.0} MB; process working set {Environment.WorkingSet / 1048576.0:0} MB"));
+        foreach (var p in soak.Problems.Take(10)) output.WriteLine("  problem: " + p);
+        output.WriteLine(soak.Passed ? "Soak passed." : $"Soak failed: {soak.Problems.Count} problems, {soak.Faults.Count} exceptions.");
+        return soak.Passed ? code : 1;
     }
 }

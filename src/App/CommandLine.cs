@@ -59,6 +59,10 @@ internal static class CommandLine
             (s, v) => s.AutoplayReport = OptionValues.Png("--report", v)),
         new("--eager-merge", null, null, "with --autoplay: merge every equal pair at once instead of only to make room",
             (s, v) => s.AutoplayEagerMerge = true),
+        new("--save-dir", "DIR", null, "with --autoplay: play on the save in DIR (continuing it) instead of a fresh one in memory, flush it as the game does and print a line as each flush starts and once it is on disk",
+            (s, v) => s.AutoplaySaveDir = OptionValues.Path("--save-dir", v)),
+        new("--soak", null, null, "with --autoplay: the endurance run: a runner level after every second battle; live objects, the engine's registries and the heap counted at every level start; exit 1 unless they come back to the same figures",
+            (s, v) => s.Soak = true),
     };
 
     /// <summary>Reads the environment, then the arguments. Throws <see cref="UsageException"/> on anything it cannot use.</summary>
@@ -103,8 +107,11 @@ internal static class CommandLine
             throw new UsageException("--screenshot needs the window; it cannot be combined with --headless.");
         if (settings.AutoplayBattles > 0 && (settings.HeadlessFrames > 0 || settings.ScreenshotPath is not null))
             throw new UsageException("--autoplay runs on its own; it cannot be combined with --headless or --screenshot.");
-        if (settings.AutoplayBattles == 0 && (settings.AutoplayCsv is not null || settings.AutoplayReport is not null || settings.AutoplayEagerMerge))
-            throw new UsageException("--csv, --report and --eager-merge describe an --autoplay run; give --autoplay N as well.");
+        if (settings.AutoplayBattles == 0 && (settings.AutoplayCsv is not null || settings.AutoplayReport is not null || settings.AutoplayEagerMerge
+                || settings.AutoplaySaveDir is not null || settings.Soak))
+            throw new UsageException("--csv, --report, --eager-merge, --save-dir and --soak describe an --autoplay run; give --autoplay N as well.");
+        if (settings.Soak && (settings.AutoplaySaveDir is not null || settings.AutoplayEagerMerge))
+            throw new UsageException("--soak plays from a fresh save in memory with the plain bot; it cannot be combined with --save-dir or --eager-merge.");
         return settings;
     }
 

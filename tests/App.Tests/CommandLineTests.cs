@@ -67,6 +67,9 @@ public class CommandLineTests
         { ["--autoplay", "5", "--headless", "10"], "--autoplay runs on its own" },
         { ["--report", "run.png"], "give --autoplay N as well" },
         { ["--eager-merge"], "give --autoplay N as well" },
+        { ["--soak"], "give --autoplay N as well" },
+        { ["--save-dir", "d"], "give --autoplay N as well" },
+        { ["--autoplay", "5", "--soak", "--save-dir", "d"], "cannot be combined with --save-dir" },
         { ["--autoplay", "5", "--report", "run.svg"], "ending in .png" },
         { ["--autoplay", "0"], "from 1" },
     };

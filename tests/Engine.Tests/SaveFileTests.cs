@@ -183,6 +183,30 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void EveryFlushIsAnnouncedWithWhatItWritesAndReportedOnceItIsOnDisk()
+    {
+        var save = SaveFile.Open(SavePath);
+        var events = new List<string>();
+        save.FlushStarting += n => events.Add($"start {n} frame={save.GetInt("frame", 0)}");
+        save.FlushDone += n => events.Add($"done {n} frame={SaveFile.Open(SavePath).GetInt("frame", 0)}");
+        var host = new HeadlessHost(new WorldOptions { SaveFile = save });
+        host.Boot(s => s.Register(0, "A", _ => new GameObject("earner").AddComponent<Earner>()));
+        host.RunSeconds(2.5f);
+        host.Dispose();
+
+        // Background flushes (once a second) and the one at quit: each "done" follows its own "start", and the
+        // file then holds what the store held when that flush started.
+        Assert.True(events.Count >= 6, string.Join('\n', events));
+        for (int i = 0; i < events.Count; i += 2)
+        {
+            int n = i / 2 + 1;
+            string frame = events[i][(events[i].IndexOf(' ', 6) + 1)..];
+            Assert.Equal($"start {n} {frame}", events[i]);
+            Assert.Equal($"done {n} {frame}", events[i + 1]);
+        }
+    }
+
+    [Fact]
     public void TheHostFlushesOnEverySceneLoadAndOnQuit()
     {
         var save = SaveFile.Open(SavePath);

@@ -31,6 +31,18 @@ public sealed class SaveFile
     private bool writable = true;
     private bool failing;
 
+    /// <summary>
+    /// Raised on the main loop just before a flush takes the store's contents, with the flush's number (1, 2, ...):
+    /// what the store holds at that moment is what that flush writes. Tools that watch durability hook in here.
+    /// </summary>
+    public event Action<int>? FlushStarting;
+
+    /// <summary>Raised on the main loop once the flush of that number is on disk (synced and renamed into place).</summary>
+    public event Action<int>? FlushDone;
+
+    private int flushesStarted;
+    private int flushInFlight;
+
     public bool IsDirty { get; private set; }
     public int FlushCount { get; private set; }
     public double LastFlushTime { get; private set; }
@@ -124,9 +136,11 @@ public sealed class SaveFile
         if (fileWriter is null || !writable) { IsDirty = false; return; }
         try
         {
+            int number = StartFlush();
             fileWriter.WriteNow(Serialize());
             IsDirty = false;
             Saved(now);
+            FlushDone?.Invoke(number);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,7 +159,9 @@ public sealed class SaveFile
         CollectBackgroundWrite();
         if (!IsDirty || now - LastFlushTime < interval) return;
         if (fileWriter is null || !writable) { IsDirty = false; return; }
+        int number = StartFlush();
         if (!fileWriter.TryQueue(Serialize())) return;
+        flushInFlight = number;
         // Writes from now on make the store dirty again; a failed write makes it dirty too.
         IsDirty = false;
         LastFlushTime = now;
@@ -155,12 +171,23 @@ public sealed class SaveFile
     {
         if (fileWriter is null || !fileWriter.TryTakeResult(out var error)) return;
         // Writes made while the thread wrote keep the store dirty; they go with the next flush.
-        if (error is null) Saved(LastFlushTime);
+        if (error is null)
+        {
+            Saved(LastFlushTime);
+            FlushDone?.Invoke(flushInFlight);
+        }
         else
         {
             IsDirty = true;
             Failed(LastFlushTime, error);
         }
+    }
+
+    private int StartFlush()
+    {
+        int number = ++flushesStarted;
+        FlushStarting?.Invoke(number);
+        return number;
     }
 
     private void Saved(double now)

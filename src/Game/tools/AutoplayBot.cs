@@ -63,7 +63,7 @@ public sealed class AutoplayBot
     }
 
     /// <summary>Keeps the log lines that report an exception: caught by the engine, or by the fight steps.</summary>
-    private sealed class FaultSink : ILogSink
+    internal sealed class FaultSink : ILogSink
     {
         public readonly List<string> Lines = new();
 
@@ -127,7 +127,7 @@ public sealed class AutoplayBot
         return battle;
     }
 
-    private void WaitForBattle()
+    internal void WaitForBattle()
     {
         host.RunUntil(() => host.World.Scenes.Active.buildIndex == GameScenes.BATTLE && DravoltGameManager.instance.IsAlive()
             && GameManager.instance.IsAlive(), 10_000);
@@ -205,6 +205,9 @@ public sealed class AutoplayBot
     }
 
     /// <summary>Closes the unlock panel and declines the offers, as a player taps them away.</summary>
+    /// <summary>Closes what covers the battle screen at its start, as a player does before using its controls.</summary>
+    internal void CloseOverlays() => CloseOverlays(DravoltGameManager.instance!);
+
     private void CloseOverlays(DravoltGameManager squad)
     {
         var unlock = squad.newCharachterUnlockedPanal;
@@ -264,14 +267,17 @@ public sealed class AutoplayBot
         return (text.ToString(), strength, units.Count);
     }
 
-    private GameObject? FindInScene(string name)
+    private GameObject? FindInScene(string name) => FindInScene(host.World, name);
+
+    /// <summary>The first object of the active scene with the name, depth first; null when there is none.</summary>
+    internal static GameObject? FindInScene(World world, string name)
     {
-        foreach (var root in host.World.Scenes.Active.RootObjects)
+        foreach (var root in world.Scenes.Active.RootObjects)
             if (Find(root.transform, name) is { } found) return found;
         return null;
     }
 
-    private static GameObject? Find(Transform t, string name)
+    internal static GameObject? Find(Transform t, string name)
     {
         if (t.gameObject.name == name) return t.gameObject;
         for (int i = 0; i < t.childCount; i++)

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Dravolt.Engine;
+
+namespace Dravolt.App.Tests;
+
+/// <summary>
+/// The real program under long play and sudden death: the endurance run in short, and autoplay on a save
+/// folder killed with SIGKILL at different moments, then started again on what it left.
+/// </summary>
+public sealed partial class EnduranceTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "dravolt-endurance-" + Guid.NewGuid().ToString("N"));
+    private static string App => ProgramRun.Assembly("src/App", "Dravolt");
+
+    public EnduranceTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Twenty_battles_with_runner_levels_between_them_leave_no_exception_no_leaked_object_and_a_flat_heap()
+    {
+        var run = ProgramRun.Run(App, ["--autoplay", "20", "--soak", "--seed", "3", "--csv", Path.Combine(folder, "soak.csv")], null, TimeSpan.FromMinutes(4));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Soak passed.", run.Output);
+        Assert.Contains("0 exceptions logged", run.Output);
+        // Runner levels were played between the battles, and each of the three came up at least once.
+        var runnerLevels = RunnerLine().Matches(run.Output).Select(m => m.Groups[1].Value).ToHashSet();
+        Assert.Equal(["1", "2", "3"], runnerLevels.Order());
+        Assert.Equal(20, LevelStartLine().Matches(run.Output).Count);
+    }
+
+    public static TheoryData<int, int> KillMoments => new()
+    {
+        // (flushes on disk before the kill, milliseconds after that)
+        { 1, 0 },
+        { 6, 37 },
+        { 20, 113 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KillMoments))]
+    public void A_run_killed_in_the_middle_leaves_a_save_as_new_as_its_last_flush_and_the_game_goes_on_from_it(int flushes, int delayMs)
+    {
+        string saves = Path.Combine(folder, "data");
+        var killed = RunAndKill(["--autoplay", "1000", "--save-dir", saves, "--seed", "5", "--csv", Path.Combine(folder, "a.csv")], flushes, delayMs);
+
+        // Every state that may be on disk was announced before its flush took it; the last one announced as on
+        // disk is the oldest the save may hold.
+        var started = new Dictionary<int, string>();
+        int lastOnDisk = 0;
+        foreach (var line in killed)
+        {
+            if (FlushStarting().Match(line) is { Success: true } s) started[int.Parse(s.Groups[1].Value)] = s.Groups[2].Value;
+            else if (FlushOnDisk().Match(line) is { Success: true } d) lastOnDisk = Math.Max(lastOnDisk, int.Parse(d.Groups[1].Value));
+        }
+        Assert.True(lastOnDisk >= flushes, string.Join('\n', killed));
+
+        string savePath = Path.Combine(saves, GameLauncher.SaveFileName);
+        Assert.Empty(Directory.GetFiles(saves, GameLauncher.SaveFileName + ".damaged-*"));
+        string found = SaveDigest.Of(SaveFile.Open(savePath));
+        Assert.Empty(Directory.GetFiles(saves, GameLauncher.SaveFileName + ".damaged-*"));
+        var matching = started.Where(kv => kv.Key >= lastOnDisk && kv.Value == found).Select(kv => kv.Key).ToList();
+        Assert.True(matching.Count > 0, $"The save holds \"{found}\", which no flush from number {lastOnDisk} on wrote:\n" +
+            string.Join('\n', started.Where(kv => kv.Key >= lastOnDisk - 1).Select(kv => $"{kv.Key}: {kv.Value}")));
+
+        // Started again on the same folder, the game opens exactly that save, plays on, and quits with its last state on disk.
+        var again = ProgramRun.Run(App, ["--autoplay", "2", "--save-dir", saves, "--seed", "6", "--csv", Path.Combine(folder, "b.csv")], null, TimeSpan.FromMinutes(2));
+        Assert.True(again.ExitCode == 0, again.Output);
+        Assert.Contains("save opened: " + found + "\n", again.Output.ReplaceLineEndings("\n"));
+        var lines = again.Output.ReplaceLineEndings("\n").Split('\n');
+        var last = lines.Select(l => FlushStarting().Match(l)).Last(m => m.Success);
+        Assert.Contains($"save flush {last.Groups[1].Value} on disk", lines);
+        Assert.Equal(last.Groups[2].Value, SaveDigest.Of(SaveFile.Open(savePath)));
+    }
+
+    /// <summary>Runs the program until it has reported <paramref name="flushes"/> flushes on disk, waits, kills it (SIGKILL) and returns what it printed.</summary>
+    private static List<string> RunAndKill(IEnumerable<string> args, int flushes, int delayMs)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(App);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("DRAVOLT_", StringComparison.Ordinal)).ToList()) start.Environment.Remove(key);
+
+        var lines = new List<string>();
+        int onDisk = 0;
+        using var reached = new ManualResetEventSlim();
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines) lines.Add(e.Data);
+            if (FlushOnDisk().IsMatch(e.Data) && Interlocked.Increment(ref onDisk) >= flushes) reached.Set();
+        };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool ok = reached.Wait(TimeSpan.FromMinutes(2));
+        if (ok && delayMs > 0) Thread.Sleep(delayMs);
+        bool exitedEarly = p.HasExited;
+        p.Kill();
+        p.WaitForExit();
+        lock (lines)
+        {
+            Assert.True(ok && !exitedEarly, "the game did not reach the kill point:\n" + string.Join('\n', lines));
+            return new List<string>(lines);
+        }
+    }
+
+    [GeneratedRegex(@"^save flush (\d+) starting: (.*)$")]
+    private static partial Regex FlushStarting();
+
+    [GeneratedRegex(@"^save flush (\d+) on disk$")]
+    private static partial Regex FlushOnDisk();
+
+    [GeneratedRegex(@"runner #\d+ +level (\d+)")]
+    private static partial Regex RunnerLine();
+
+    [GeneratedRegex(@"^  level start: ", RegexOptions.Multiline)]
+    private static partial Regex LevelStartLine();
+}
