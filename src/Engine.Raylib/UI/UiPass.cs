@@ -105,12 +105,32 @@ internal sealed class UiPass
         }
         if (sprite.Border > 0 && fill >= 1f)
         {
-            int b = Math.Min(sprite.Border, Math.Min(texture.Width, texture.Height) / 2);
-            var patch = new NPatchInfo { Source = source, Left = b, Top = b, Right = b, Bottom = b, Layout = NPatchLayout.NinePatch };
-            Raylib.DrawTextureNPatch(texture, patch, box, Vector2.Zero, 0f, color);
+            DrawNineSlice(texture, sprite.Border, box, scale, color);
             return;
         }
         Raylib.DrawTexturePro(texture, source, box, Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>
+    /// A picture whose border (in texture pixels) keeps its shape while the middle stretches: the corners are
+    /// drawn at the canvas's scale, so they look the same at any window size.
+    /// </summary>
+    private static void DrawNineSlice(RlTexture texture, int border, Rectangle box, float scale, RlColor color)
+    {
+        float b = Math.Min(border, Math.Min(texture.Width, texture.Height) / 2);
+        float d = MathF.Min(b * scale, MathF.Min(box.Width, box.Height) * 0.5f);
+        Span<float> sx = stackalloc float[] { 0f, b, texture.Width - b, texture.Width };
+        Span<float> sy = stackalloc float[] { 0f, b, texture.Height - b, texture.Height };
+        Span<float> dx = stackalloc float[] { box.X, box.X + d, box.X + box.Width - d, box.X + box.Width };
+        Span<float> dy = stackalloc float[] { box.Y, box.Y + d, box.Y + box.Height - d, box.Y + box.Height };
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var dst = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (src.Width <= 0f || src.Height <= 0f || dst.Width <= 0f || dst.Height <= 0f) continue;
+                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, color);
+            }
     }
 
     private static void DrawBox(Rectangle box, float radius, RlColor color)
