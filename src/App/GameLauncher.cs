@@ -106,6 +106,11 @@ internal static class GameLauncher
             Console.Error.WriteLine($"{e.Message} Use --headless FRAMES to run without a window.");
             return 1;
         }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine($"The window library (Raylib) is not available for {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}: {e.Message} Use --headless FRAMES to run without a window.");
+            return 1;
+        }
         using (host)
         {
             signals.OnQuit = host.RequestStop;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Dravolt.App.Tests;
 
@@ -13,9 +14,22 @@ public sealed class Xvfb : IDisposable
     private readonly Process? process;
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
-    public static string? Unavailable => Executable.Value is null
-        ? "Xvfb is not installed (bash scripts/install-system-deps.sh installs it); window tests skipped."
+    public static string? Unavailable =>
+        Executable.Value is null ? "Xvfb is not installed (bash scripts/install-system-deps.sh installs it); window tests skipped."
+        : !WindowLibraryShipped ? $"Raylib-cs ships no window library for {RuntimeInformation.RuntimeIdentifier}; window tests skipped."
         : null;
+
+    /// <summary>Whether the Raylib package brought a native library for this machine (it has none for Linux on Arm).</summary>
+    private static bool WindowLibraryShipped
+    {
+        get
+        {
+            string rid = (RuntimeInformation.IsOSPlatform(OSPlatform.Linux) ? "linux-" : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "osx-" : "win-")
+                + RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+            var native = new DirectoryInfo(Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native"));
+            return native.Exists && native.EnumerateFiles("*raylib*").Any();
+        }
+    }
 
     public string Display { get; } = "";
 
