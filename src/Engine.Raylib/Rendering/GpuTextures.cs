@@ -46,11 +46,12 @@ internal sealed unsafe class GpuTextures : IDisposable
             Snapshots.Fill(texture, frame);
         }
         if (e.Version != texture.Version) Upload(texture, e);
-        bool wantRepeat = repeat || texture.Repeat;
-        if (wantRepeat != e.Repeat)
+        // Wrapping is a state of the texture, not of one draw: once a material moves or tiles it, it repeats
+        // for every user (within 0..1 the two look alike), rather than flip between draws of one frame.
+        if ((repeat || texture.Repeat) && !e.Repeat)
         {
-            e.Repeat = wantRepeat;
-            Raylib.SetTextureWrap(e.Texture, wantRepeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            e.Repeat = true;
+            Raylib.SetTextureWrap(e.Texture, TextureWrap.Repeat);
         }
         if (texture.Smooth != e.Smooth)
         {
@@ -80,9 +81,8 @@ internal sealed unsafe class GpuTextures : IDisposable
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 e.Texture = Raylib.LoadTextureFromImage(image);
-                e.Repeat = false;
                 e.Smooth = texture.Smooth;
-                Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+                Raylib.SetTextureWrap(e.Texture, e.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
                 Raylib.SetTextureFilter(e.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             }
         }
