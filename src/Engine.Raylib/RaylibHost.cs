@@ -6,8 +6,8 @@ namespace Dravolt.Engine.RaylibBackend;
 /// <summary>
 /// The desktop host: a resizable window in which every frame the mouse or touch is fed to the engine's
 /// pointer, the engine runs one frame of the real elapsed time at the window's size, and the frame is drawn.
-/// Keys: Esc closes the window, F3 shows frame statistics, F2 saves a screenshot into the screenshot folder
-/// (Raylib itself saves one into the working folder on F12).
+/// Keys: Esc closes the window, F3 shows frame statistics, F11 switches between the window and the whole
+/// screen, F2 saves a screenshot into the screenshot folder (Raylib itself saves one into the working folder on F12).
 /// </summary>
 public sealed class RaylibHost : Host
 {
@@ -79,6 +79,7 @@ public sealed class RaylibHost : Host
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (key == (int)KeyboardKey.F3) renderer.ShowStats = !renderer.ShowStats;
+            else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             else if (key == (int)KeyboardKey.F2)
             {
                 string name = "dravolt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
