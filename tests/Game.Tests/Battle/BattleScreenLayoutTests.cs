@@ -37,6 +37,21 @@ public class BattleScreenLayoutTests
             AssertDisjoint(parts);
             panel.SetActive(false);
         }
+
+        // The settings drop-down covers the controls under it: a press on it anywhere lands on it.
+        var settings = game.Find("SettingsPanel");
+        settings.SetActive(true);
+        game.Host.Step();
+        var settingsCard = settings.transform.Find("Card")!.GetComponent<UIRect>()!.Rect;
+        foreach (var block in Blocks(hud.transform).Where(b => b.gameObject != settings))
+        {
+            var r = block.Rect;
+            float x0 = MathF.Max(r.X, settingsCard.X), x1 = MathF.Min(r.X + r.Z, settingsCard.X + settingsCard.Z);
+            float y0 = MathF.Max(r.Y, settingsCard.Y), y1 = MathF.Min(r.Y + r.W, settingsCard.Y + settingsCard.W);
+            if (x1 - x0 < 1f || y1 - y0 < 1f) continue;
+            var hit = game.World.UI.Raycast(new Vector2(x0 + x1, y0 + y1) * 0.5f * hud.ScaleFactor);
+            Assert.True(hit is not null && hit.transform.IsChildOf(settings.transform), $"{block.gameObject.name} draws over the settings drop-down");
+        }
     }
 
     /// <summary>The visible controls and labels directly under a parent, less backgrounds and empty groups.</summary>
