@@ -138,7 +138,11 @@ public sealed class SquadRewardTests
         Assert.All(new[] { squad.dinoBuyBtnPrice, squad.dinoBuyBtnAd, squad.manBuyBtnPrice, squad.manBuyBtnAd }, b => Assert.False(b!.ActiveSelf));
         Assert.False(game.Find("UpgradeButton").activeSelfFlag);
         Assert.Equal(1, game.Audio.Count(SoundManager.instance!.soldiersUpgradeSound!));
-        Assert.NotNull(game.Find(squad.levelUpParticles!.Name));
+        // The sparks rise over the squad: within the board's cells, not between the board and the enemies.
+        var sparks = game.Find(squad.levelUpParticles!.Name).transform.position;
+        var cells = squad.gridBoxes.Select(c => c.transform.position).ToList();
+        Assert.InRange(sparks.X, cells.Min(c => c.X), cells.Max(c => c.X));
+        Assert.InRange(sparks.Z, cells.Min(c => c.Z), cells.Max(c => c.Z));
         Assert.Equal(3, game.Key(1));
 
         game.World.Scenes.LoadScene(GameScenes.BATTLE);

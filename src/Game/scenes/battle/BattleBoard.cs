@@ -5,7 +5,8 @@ using Dravolt.Engine;
 /// <summary>
 /// The player's board: 15 cells in three rows of five on the near half of the arena, each a flat white
 /// tile whose object name is its save key. Cells carry no children of their own (a cell holds its unit as
-/// its first child); their frames are siblings under "BoardFrames".
+/// its first child); their frames are siblings under "BoardFrames". The cells' parent "Board" stands at
+/// the middle of the board, where the squad upgrade's sparks rise.
 /// </summary>
 public static class BattleBoard
 {
@@ -29,6 +30,8 @@ public static class BattleBoard
         var cellMaterial = new Material(Color.white, "Cell");
         var frameMaterial = new Material(Color.FromHex("#5B7FA8"), "CellFrame");
         var board = new GameObject("Board").transform;
+        var middle = new Vector3(0, 0, CENTER_Z);
+        board.position = middle;
         var frames = new GameObject("BoardFrames").transform;
         var cells = new GameObject[COLUMNS * ROWS];
         for (int row = 0; row < ROWS; row++)
@@ -37,7 +40,7 @@ public static class BattleBoard
                 int index = row * COLUMNS + col;
                 var at = CellPosition(row, col);
                 SceneProps.Solid("Frame", frames, Mesh.Cube, frameMaterial, at + new Vector3(0, 0.05f, 0), new Vector3(CELL_SIZE + 0.16f, 0.1f, CELL_SIZE + 0.16f));
-                var cell = SceneProps.Solid(CELL_PREFIX + (index + 1), board, tile.Value, cellMaterial, at + new Vector3(0, TOP, 0), Vector3.One);
+                var cell = SceneProps.Solid(CELL_PREFIX + (index + 1), board, tile.Value, cellMaterial, at - middle + new Vector3(0, TOP, 0), Vector3.One);
                 cells[index] = cell.gameObject;
             }
         return cells;
