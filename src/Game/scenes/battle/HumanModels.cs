@@ -17,20 +17,21 @@ public static class HumanModels
     [Flags]
     private enum Gear { None = 0, Shield = 1, Cape = 2, Armour = 4, Robe = 8, Beard = 16 }
 
-    private readonly record struct Kind(float Size, Color Tunic, Color Pants, Color Accent, Hat Hat, Weapon Weapon, Gear Gear, Color Shot);
+    /// <summary>A level's look; <see cref="Width"/> is the figure's width across the arms in world units.</summary>
+    private readonly record struct Kind(float Width, Color Tunic, Color Pants, Color Accent, Hat Hat, Weapon Weapon, Gear Gear, Color Shot);
 
     private static readonly Kind[] kinds =
     {
-        new(1.10f, new(0.62f, 0.42f, 0.24f), new(0.40f, 0.30f, 0.20f), new(0.55f, 0.55f, 0.55f), Hat.None, Weapon.Sling, Gear.None, new(0.75f, 0.72f, 0.68f)),
-        new(1.15f, new(0.84f, 0.72f, 0.46f), new(0.45f, 0.34f, 0.22f), new(0.55f, 0.36f, 0.18f), Hat.Cap, Weapon.Spear, Gear.None, new(0.85f, 0.85f, 0.9f)),
-        new(1.20f, new(0.24f, 0.60f, 0.30f), new(0.30f, 0.26f, 0.18f), new(0.16f, 0.42f, 0.2f), Hat.Hood, Weapon.Bow, Gear.None, new(0.6f, 1f, 0.5f)),
-        new(1.25f, new(0.26f, 0.42f, 0.82f), new(0.22f, 0.24f, 0.35f), new(0.70f, 0.72f, 0.78f), Hat.Helmet, Weapon.Crossbow, Gear.None, new(0.5f, 0.75f, 1f)),
-        new(1.30f, new(0.80f, 0.24f, 0.20f), new(0.35f, 0.22f, 0.16f), new(0.86f, 0.62f, 0.26f), Hat.HornHelmet, Weapon.Axe, Gear.Shield | Gear.Beard, new(1f, 0.55f, 0.3f)),
-        new(1.35f, new(0.16f, 0.22f, 0.48f), new(0.9f, 0.88f, 0.82f), new(0.80f, 0.16f, 0.16f), Hat.WideHat, Weapon.Musket, Gear.Cape, new(1f, 0.9f, 0.5f)),
-        new(1.40f, new(0.50f, 0.26f, 0.72f), new(0.36f, 0.18f, 0.52f), new(1.00f, 0.62f, 0.18f), Hat.WizardHat, Weapon.Staff, Gear.Robe | Gear.Beard, new(1f, 0.5f, 0.1f)),
-        new(1.45f, new(0.80f, 0.82f, 0.88f), new(0.55f, 0.57f, 0.62f), new(0.22f, 0.38f, 0.86f), Hat.Helmet, Weapon.Hammer, Gear.Shield | Gear.Cape | Gear.Armour, new(1f, 0.95f, 0.55f)),
-        new(1.50f, new(0.56f, 0.80f, 0.96f), new(0.40f, 0.62f, 0.84f), new(0.30f, 0.95f, 1.00f), Hat.IceCrown, Weapon.OrbStaff, Gear.Robe | Gear.Beard, new(0.4f, 0.95f, 1f)),
-        new(1.55f, new(0.96f, 0.78f, 0.26f), new(0.62f, 0.46f, 0.16f), new(0.84f, 0.12f, 0.14f), Hat.Crown, Weapon.Sword, Gear.Cape | Gear.Armour, new(1f, 0.85f, 0.25f)),
+        new(0.96f, new(0.62f, 0.42f, 0.24f), new(0.40f, 0.30f, 0.20f), new(0.55f, 0.55f, 0.55f), Hat.None, Weapon.Sling, Gear.None, new(0.75f, 0.72f, 0.68f)),
+        new(1.00f, new(0.84f, 0.72f, 0.46f), new(0.45f, 0.34f, 0.22f), new(0.55f, 0.36f, 0.18f), Hat.Cap, Weapon.Spear, Gear.None, new(0.85f, 0.85f, 0.9f)),
+        new(1.04f, new(0.24f, 0.60f, 0.30f), new(0.30f, 0.26f, 0.18f), new(0.16f, 0.42f, 0.2f), Hat.Hood, Weapon.Bow, Gear.None, new(0.6f, 1f, 0.5f)),
+        new(1.07f, new(0.26f, 0.42f, 0.82f), new(0.22f, 0.24f, 0.35f), new(0.70f, 0.72f, 0.78f), Hat.Helmet, Weapon.Crossbow, Gear.None, new(0.5f, 0.75f, 1f)),
+        new(1.11f, new(0.80f, 0.24f, 0.20f), new(0.35f, 0.22f, 0.16f), new(0.86f, 0.62f, 0.26f), Hat.HornHelmet, Weapon.Axe, Gear.Shield | Gear.Beard, new(1f, 0.55f, 0.3f)),
+        new(1.14f, new(0.16f, 0.22f, 0.48f), new(0.9f, 0.88f, 0.82f), new(0.80f, 0.16f, 0.16f), Hat.WideHat, Weapon.Musket, Gear.Cape, new(1f, 0.9f, 0.5f)),
+        new(1.18f, new(0.50f, 0.26f, 0.72f), new(0.36f, 0.18f, 0.52f), new(1.00f, 0.62f, 0.18f), Hat.WizardHat, Weapon.Staff, Gear.Robe | Gear.Beard, new(1f, 0.5f, 0.1f)),
+        new(1.21f, new(0.80f, 0.82f, 0.88f), new(0.55f, 0.57f, 0.62f), new(0.22f, 0.38f, 0.86f), Hat.Helmet, Weapon.Hammer, Gear.Shield | Gear.Cape | Gear.Armour, new(1f, 0.95f, 0.55f)),
+        new(1.25f, new(0.56f, 0.80f, 0.96f), new(0.40f, 0.62f, 0.84f), new(0.30f, 0.95f, 1.00f), Hat.IceCrown, Weapon.OrbStaff, Gear.Robe | Gear.Beard, new(0.4f, 0.95f, 1f)),
+        new(1.28f, new(0.96f, 0.78f, 0.26f), new(0.62f, 0.46f, 0.16f), new(0.84f, 0.12f, 0.14f), Hat.Crown, Weapon.Sword, Gear.Cape | Gear.Armour, new(1f, 0.85f, 0.25f)),
     };
 
     /// <summary>Number of distinct fighter looks; higher levels reuse the last one.</summary>
@@ -47,6 +48,11 @@ public static class HumanModels
     private static readonly Color wood = new(0.5f, 0.33f, 0.18f);
     private static readonly Color gold = new(1f, 0.8f, 0.22f);
 
+    /// <summary>Width of the figure across the arms at a scale of one.</summary>
+    private const float WIDTH = 0.9f;
+    /// <summary>The head and its headgear, and the arms and what they hold, are drawn this much larger than built.</summary>
+    private const float HEAD_SCALE = 1.85f, ARM_SCALE = 1.25f;
+
     private static Mesh? robe;
     private static Mesh Robe => robe ??= MeshBuilder.Cylinder("Robe", 20, 0.5f, 0.3f);
 
@@ -62,48 +68,53 @@ public static class HumanModels
             accent = Color.Lerp(accent, new Color(0.55f, 0.1f, 0.12f), 0.55f);
             face = enemySkin;
         }
-        float size = k.Size * scale;
+        float size = k.Width / WIDTH * scale;
 
         var model = new GameObject("Model");
         model.transform.SetParent(unit, false);
         var anim = model.AddComponent<Animator>();
 
-        // First child: the standing figure.
+        // First child: the standing figure, a big head over a stocky body.
         var standing = ModelKit.Pivot(model.transform, "Standing", new Vector3(0, feet, 0));
         standing.localScale = new Vector3(size);
         var legs = new Transform[2];
         for (int i = 0; i < 2; i++)
         {
-            var hip = ModelKit.Pivot(standing, "Leg", new Vector3(i == 0 ? -0.1f : 0.1f, 0.45f, 0));
-            ModelKit.Part(hip, "Shin", Mesh.Cylinder, pants, new Vector3(0, -0.22f, 0), new Vector3(0.14f, 0.44f, 0.14f));
-            ModelKit.Part(hip, "Boot", Mesh.Sphere, ModelKit.Shade(pants, -0.4f), new Vector3(0, -0.43f, 0.04f), new Vector3(0.16f, 0.08f, 0.22f));
+            var hip = ModelKit.Pivot(standing, "Leg", new Vector3(i == 0 ? -0.13f : 0.13f, 0.34f, 0));
+            ModelKit.Part(hip, "Shin", Mesh.Cylinder, pants, new Vector3(0, -0.15f, 0), new Vector3(0.2f, 0.32f, 0.2f));
+            ModelKit.Part(hip, "Boot", Mesh.Sphere, ModelKit.Shade(pants, -0.4f), new Vector3(0, -0.3f, 0.05f), new Vector3(0.24f, 0.12f, 0.32f));
             legs[i] = hip;
         }
-        var torso = ModelKit.Part(standing, "Torso", Mesh.Cube, tunic, new Vector3(0, 0.67f, 0), new Vector3(0.38f, 0.44f, 0.24f));
-        ModelKit.Part(standing, "Belt", Mesh.Cube, ModelKit.Shade(pants, -0.3f), new Vector3(0, 0.48f, 0), new Vector3(0.4f, 0.06f, 0.26f));
+        var torso = ModelKit.Part(standing, "Torso", Mesh.Cube, tunic, new Vector3(0, 0.55f, 0), new Vector3(0.56f, 0.44f, 0.34f));
+        ModelKit.Part(standing, "Belt", Mesh.Cube, ModelKit.Shade(pants, -0.3f), new Vector3(0, 0.38f, 0), new Vector3(0.58f, 0.08f, 0.36f));
         if ((k.Gear & Gear.Robe) != 0)
-            ModelKit.Part(standing, "Robe", Robe, tunic, new Vector3(0, 0.28f, 0), new Vector3(0.52f, 0.56f, 0.4f));
+            ModelKit.Part(standing, "Robe", Robe, tunic, new Vector3(0, 0.22f, 0), new Vector3(0.74f, 0.44f, 0.56f));
         if ((k.Gear & Gear.Armour) != 0)
         {
-            ModelKit.Part(standing, "Chest", Mesh.Cube, ModelKit.Shade(tunic, 0.2f), new Vector3(0, 0.7f, 0.09f), new Vector3(0.32f, 0.3f, 0.1f));
-            foreach (float x in new[] { -0.24f, 0.24f })
-                ModelKit.Part(standing, "Pauldron", Mesh.Sphere, enemy ? accent : gold, new Vector3(x, 0.86f, 0), new Vector3(0.18f, 0.14f, 0.2f));
+            ModelKit.Part(standing, "Chest", Mesh.Cube, ModelKit.Shade(tunic, 0.2f), new Vector3(0, 0.58f, 0.14f), new Vector3(0.46f, 0.32f, 0.1f));
+            foreach (float x in new[] { -0.34f, 0.34f })
+                ModelKit.Part(standing, "Pauldron", Mesh.Sphere, enemy ? accent : gold, new Vector3(x, 0.74f, 0), new Vector3(0.26f, 0.18f, 0.28f));
         }
         if ((k.Gear & Gear.Cape) != 0)
-            ModelKit.Part(standing, "Cape", Mesh.Cube, accent, new Vector3(0, 0.6f, -0.15f), new Vector3(0.42f, 0.58f, 0.03f), new Vector3(8, 0, 0));
+            ModelKit.Part(standing, "Cape", Mesh.Cube, accent, new Vector3(0, 0.5f, -0.2f), new Vector3(0.6f, 0.58f, 0.04f), new Vector3(8, 0, 0));
 
-        var head = ModelKit.Pivot(standing, "Head", new Vector3(0, 0.99f, 0));
+        // The head and everything on it are drawn at a small head's measures and scaled up as one.
+        var head = ModelKit.Pivot(standing, "Head", new Vector3(0, 1.0f, 0));
+        head.localScale = new Vector3(HEAD_SCALE);
         ModelKit.Part(head, "Face", Mesh.Sphere, face, Vector3.Zero, new Vector3(0.28f));
         foreach (float x in new[] { -0.06f, 0.06f })
             ModelKit.Part(head, "Eye", Mesh.Sphere, enemy ? new Color(1f, 0.15f, 0.1f) : new Color(0.1f, 0.08f, 0.08f), new Vector3(x, 0.02f, 0.125f), new Vector3(0.05f), unlit: enemy);
         if ((k.Gear & Gear.Beard) != 0)
             ModelKit.Part(head, "Beard", Mesh.Sphere, level >= 7 ? new Color(0.92f, 0.92f, 0.95f) : new Color(0.6f, 0.32f, 0.14f), new Vector3(0, -0.09f, 0.08f), new Vector3(0.2f, 0.16f, 0.12f));
-        AddHat(head, k.Hat, tunic, accent, enemy);
+        // Raiders wear horns whatever their headgear, so they read as the other side at a glance.
+        var hat = enemy && k.Hat is Hat.None or Hat.Cap or Hat.Hood or Hat.Helmet or Hat.WideHat ? Hat.HornHelmet : k.Hat;
+        AddHat(head, hat, tunic, accent, enemy);
 
         var arms = new Transform[2];
         for (int i = 0; i < 2; i++)
         {
-            var shoulder = ModelKit.Pivot(standing, i == 0 ? "ArmLeft" : "ArmRight", new Vector3(i == 0 ? -0.25f : 0.25f, 0.85f, 0));
+            var shoulder = ModelKit.Pivot(standing, i == 0 ? "ArmLeft" : "ArmRight", new Vector3(i == 0 ? -0.36f : 0.36f, 0.72f, 0));
+            shoulder.localScale = new Vector3(ARM_SCALE);
             ModelKit.Part(shoulder, "Sleeve", Mesh.Cylinder, tunic, new Vector3(0, -0.17f, 0), new Vector3(0.11f, 0.34f, 0.11f));
             ModelKit.Part(shoulder, "Hand", Mesh.Sphere, face, new Vector3(0, -0.36f, 0), new Vector3(0.1f));
             arms[i] = shoulder;
@@ -114,7 +125,7 @@ public static class HumanModels
             ModelKit.Part(shield, "Boss", Mesh.Sphere, steel, new Vector3(0, 0.6f, 0), new Vector3(0.3f, 1.2f, 0.3f));
         }
         AddWeapon(arms[1], k.Weapon, accent, enemy);
-        var shot = ModelKit.Pivot(standing, "ShotPoint", new Vector3(0.25f, 0.9f, 0.4f));
+        var shot = ModelKit.Pivot(standing, "ShotPoint", new Vector3(0.36f, 0.8f, 0.45f));
 
         // Then the grave and, last, the fallen look; both hidden while the fighter stands.
         var grave = BuildGrave(model.transform, feet, size);
@@ -133,12 +144,13 @@ public static class HumanModels
         r.fallen = fallen;
         r.size = size;
 
-        float height = 1.2f * size;
+        float height = 1.26f * size;
         var collider = model.AddComponent<BoxCollider>();
         collider.center = new Vector3(0, feet + height / 2, 0);
-        collider.size = new Vector3(0.8f * size, height, 0.7f * size);
+        collider.size = new Vector3(0.9f * size, height, 0.6f * size);
         collider.enabled = false;
-        return new UnitModel(model, feet + height + (k.Hat is Hat.WizardHat or Hat.Crown or Hat.IceCrown ? 0.2f * size : 0f), size, shot, grave);
+        float hatTop = hat switch { Hat.WizardHat => 0.38f, Hat.Crown or Hat.IceCrown => 0.16f, Hat.HornHelmet => 0.08f, _ => 0f };
+        return new UnitModel(model, feet + height + hatTop * HEAD_SCALE * size, size, shot, grave);
     }
 
     private static void AddHat(Transform head, Hat hat, Color tunic, Color accent, bool enemy)
@@ -234,7 +246,7 @@ public static class HumanModels
     private static GameObject BuildGrave(Transform model, float feet, float size)
     {
         var grave = ModelKit.Pivot(model, "Grave", new Vector3(0, feet, 0));
-        grave.localScale = new Vector3(size);
+        grave.localScale = new Vector3(size * 1.35f);
         var stone = new Color(0.62f, 0.63f, 0.66f);
         ModelKit.Part(grave, "Mound", Mesh.Sphere, new Color(0.42f, 0.34f, 0.26f), new Vector3(0, 0, -0.05f), new Vector3(0.6f, 0.18f, 1.05f));
         ModelKit.Part(grave, "Stone", Mesh.Cube, stone, new Vector3(0, 0.28f, 0.62f), new Vector3(0.42f, 0.48f, 0.1f));
@@ -248,12 +260,12 @@ public static class HumanModels
     {
         var fallen = ModelKit.Pivot(model, "Fallen", new Vector3(0, feet, 0));
         fallen.localScale = new Vector3(size);
-        ModelKit.Part(fallen, "Torso", Mesh.Cube, tunic, new Vector3(0, 0.13f, 0.05f), new Vector3(0.38f, 0.22f, 0.44f));
-        ModelKit.Part(fallen, "Head", Mesh.Sphere, face, new Vector3(0, 0.15f, 0.4f), new Vector3(0.27f));
-        foreach (float x in new[] { -0.1f, 0.1f })
-            ModelKit.Part(fallen, "Leg", Mesh.Cylinder, pants, new Vector3(x, 0.08f, -0.4f), new Vector3(0.14f, 0.44f, 0.14f), new Vector3(90, 0, 0));
-        foreach (float x in new[] { -0.27f, 0.27f })
-            ModelKit.Part(fallen, "Arm", Mesh.Cylinder, tunic, new Vector3(x, 0.08f, 0.08f), new Vector3(0.11f, 0.34f, 0.11f), new Vector3(90, 0, x * 60f));
+        ModelKit.Part(fallen, "Torso", Mesh.Cube, tunic, new Vector3(0, 0.16f, 0f), new Vector3(0.56f, 0.3f, 0.46f));
+        ModelKit.Part(fallen, "Head", Mesh.Sphere, face, new Vector3(0, 0.24f, 0.46f), new Vector3(0.5f));
+        foreach (float x in new[] { -0.13f, 0.13f })
+            ModelKit.Part(fallen, "Leg", Mesh.Cylinder, pants, new Vector3(x, 0.1f, -0.4f), new Vector3(0.2f, 0.36f, 0.2f), new Vector3(90, 0, 0));
+        foreach (float x in new[] { -0.38f, 0.38f })
+            ModelKit.Part(fallen, "Arm", Mesh.Cylinder, tunic, new Vector3(x, 0.1f, 0.06f), new Vector3(0.15f, 0.42f, 0.15f), new Vector3(90, 0, x * 45f));
         return fallen;
     }
 }

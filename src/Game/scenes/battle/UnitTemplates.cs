@@ -51,7 +51,7 @@ public static class UnitTemplates
         var go = new GameObject("Dino " + level);
         var model = DinoModels.Build(go.transform, level, enemy: false, FEET);
         var panel = Panel(go.transform, model, visible: false);
-        Label(go.transform, model.Top + 0.75f, level, dinoLabel);
+        Label(go.transform, Badge, level, dinoLabel);
         Body(go, model);
         var unit = go.AddComponent<DragAndDrop>();
         unit.levelNumber = level;
@@ -64,7 +64,7 @@ public static class UnitTemplates
         var go = new GameObject("Man " + level);
         var model = HumanModels.Build(go.transform, level, enemy: false, FEET);
         var panel = Panel(go.transform, model, visible: false);
-        Label(go.transform, model.Top + 0.75f, level, manLabel);
+        Label(go.transform, Badge, level, manLabel);
         Body(go, model);
         var unit = go.AddComponent<DragAndDropMan>();
         unit.levelNumber = level;
@@ -81,7 +81,7 @@ public static class UnitTemplates
         var go = new GameObject(boss ? "Boss " + level : "Enemy " + level);
         var model = DinoModels.Build(go.transform, shownLevel, enemy: true, FEET, boss ? BOSS_SCALE : 1f);
         var panel = Panel(go.transform, model, visible: true);
-        Label(panel.transform, 0.42f, shownLevel, enemyLabel);
+        Label(panel.transform, new Vector3(0, 0.42f, 0), shownLevel, enemyLabel);
         Body(go, model);
         var unit = go.AddComponent<Enemy>();
         unit.levelNumber = level;
@@ -96,7 +96,7 @@ public static class UnitTemplates
         var go = new GameObject("EnemyMan " + level);
         var model = HumanModels.Build(go.transform, shownLevel, enemy: true, FEET);
         var panel = Panel(go.transform, model, visible: true);
-        Label(panel.transform, 0.42f, shownLevel, enemyLabel);
+        Label(panel.transform, new Vector3(0, 0.42f, 0), shownLevel, enemyLabel);
         Body(go, model);
         var unit = go.AddComponent<EnemyMan>();
         unit.levelNumber = level;
@@ -136,9 +136,12 @@ public static class UnitTemplates
         return panel.gameObject;
     }
 
-    private static void Label(Transform parent, float y, int level, Color color)
+    /// <summary>Where a player unit's level shows: low at the near left corner of its cell, clear of the rows in front.</summary>
+    private static readonly Vector3 Badge = new(-0.5f, FEET + 0.25f, -0.52f);
+
+    private static void Label(Transform parent, Vector3 at, int level, Color color)
     {
-        var t = ModelKit.Pivot(parent, "Level", new Vector3(0, y, 0));
+        var t = ModelKit.Pivot(parent, "Level", at);
         var label = t.gameObject.AddComponent<WorldLabel>();
         label.size = 0.55f;
         label.color = color;
