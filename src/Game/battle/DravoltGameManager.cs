@@ -290,7 +290,7 @@ public sealed partial class DravoltGameManager : Behaviour
     }
 
     /// <summary>Height over a unit at which the damage it took is shown.</summary>
-    public const float DAMAGE_POPUP_HEIGHT = 1.5f;
+    public const float DAMAGE_POPUP_HEIGHT = 2f;
 
     /// <summary>The hit effect at a point, with the damage dealt shown over the unit that was hit.</summary>
     public void SpawnHit(Vector3 position, Transform target, float damage)

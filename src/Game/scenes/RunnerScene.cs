@@ -96,24 +96,8 @@ public static class RunnerScene
 
         var burst = new GameObject("Confetti", cameraObject.transform);
         burst.transform.localPosition = new Vector3(0f, 2.5f, 7f);
-        var confetti = burst.AddComponent<ParticleEmitter>();
-        confetti.playOnAwake = false;
-        confetti.maxParticles = 160;
-        confetti.burstCount = 120;
-        confetti.rate = 60f;
-        confetti.duration = 1.2f;
-        confetti.lifetimeMin = 1.6f;
-        confetti.lifetimeMax = 2.6f;
-        confetti.speedMin = 3f;
-        confetti.speedMax = 7f;
-        confetti.gravity = -4f;
-        confetti.drag = 1.2f;
-        confetti.upwardBias = 0.6f;
-        confetti.spawnRadius = 1.5f;
-        confetti.sizeStart = 0.16f;
-        confetti.sizeEnd = 0.1f;
-        confetti.colors = RunnerLook.StepColors;
-        return confetti;
+        return ParticleKit.Add(burst, 160, 120, (1.6f, 2.6f), (3f, 7f), (0.16f, 0.1f), -4f, RunnerLook.StepColors,
+            upward: 0.6f, radius: 1.5f, drag: 1.2f, rate: 60f, duration: 1.2f);
     }
 
     /// <summary>The end-of-run clip: the camera eases back and to the side within the rig, to take in the tower and the stairs.</summary>

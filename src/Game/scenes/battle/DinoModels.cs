@@ -25,16 +25,16 @@ public static class DinoModels
 
     private static readonly Kind[] kinds =
     {
-        new(true, 0.96f, new(0.42f, 0.80f, 0.32f), new(0.96f, 0.92f, 0.58f), new(0.28f, 0.55f, 0.22f), Feature.None),
+        new(true, 0.98f, new(0.42f, 0.80f, 0.32f), new(0.96f, 0.92f, 0.58f), new(0.28f, 0.55f, 0.22f), Feature.None),
         new(true, 1.00f, new(0.18f, 0.70f, 0.72f), new(0.85f, 0.96f, 0.90f), new(0.08f, 0.36f, 0.42f), Feature.BackSpikes | Feature.Claws),
-        new(false, 1.04f, new(0.96f, 0.56f, 0.20f), new(1.00f, 0.86f, 0.62f), new(1.00f, 0.95f, 0.82f), Feature.Horns | Feature.Frill),
-        new(false, 1.07f, new(0.58f, 0.40f, 0.82f), new(0.86f, 0.78f, 0.95f), new(1.00f, 0.52f, 0.28f), Feature.Plates),
+        new(false, 1.05f, new(0.96f, 0.56f, 0.20f), new(1.00f, 0.86f, 0.62f), new(1.00f, 0.95f, 0.82f), Feature.Horns | Feature.Frill),
+        new(false, 1.09f, new(0.58f, 0.40f, 0.82f), new(0.86f, 0.78f, 0.95f), new(1.00f, 0.52f, 0.28f), Feature.Plates),
         new(false, 1.11f, new(0.72f, 0.64f, 0.42f), new(0.90f, 0.84f, 0.66f), new(0.44f, 0.32f, 0.20f), Feature.Shell | Feature.TailClub | Feature.BackSpikes),
-        new(true, 1.14f, new(0.86f, 0.20f, 0.18f), new(0.98f, 0.78f, 0.62f), new(0.45f, 0.08f, 0.08f), Feature.Teeth | Feature.Claws),
-        new(true, 1.18f, new(0.20f, 0.40f, 0.92f), new(0.78f, 0.86f, 1.00f), new(1.00f, 0.70f, 0.20f), Feature.Sail | Feature.Teeth),
-        new(false, 1.21f, new(0.14f, 0.46f, 0.26f), new(0.70f, 0.86f, 0.62f), new(1.00f, 0.80f, 0.22f), Feature.Horns | Feature.Frill | Feature.Crown | Feature.Shell),
-        new(true, 1.25f, new(0.76f, 0.90f, 1.00f), new(0.95f, 0.98f, 1.00f), new(0.30f, 0.95f, 1.00f), Feature.Crystals | Feature.Teeth | Feature.Glow),
-        new(true, 1.28f, new(0.22f, 0.19f, 0.22f), new(0.45f, 0.38f, 0.36f), new(1.00f, 0.52f, 0.10f), Feature.BackSpikes | Feature.Horns | Feature.Teeth | Feature.Glow | Feature.Claws | Feature.Crown),
+        new(true, 1.17f, new(0.86f, 0.20f, 0.18f), new(0.98f, 0.78f, 0.62f), new(0.45f, 0.08f, 0.08f), Feature.Teeth | Feature.Claws),
+        new(true, 1.21f, new(0.20f, 0.40f, 0.92f), new(0.78f, 0.86f, 1.00f), new(1.00f, 0.70f, 0.20f), Feature.Sail | Feature.Teeth),
+        new(false, 1.23f, new(0.14f, 0.46f, 0.26f), new(0.70f, 0.86f, 0.62f), new(1.00f, 0.80f, 0.22f), Feature.Horns | Feature.Frill | Feature.Crown | Feature.Shell),
+        new(true, 1.28f, new(0.76f, 0.90f, 1.00f), new(0.95f, 0.98f, 1.00f), new(0.30f, 0.95f, 1.00f), Feature.Crystals | Feature.Teeth | Feature.Glow),
+        new(true, 1.31f, new(0.22f, 0.19f, 0.22f), new(0.45f, 0.38f, 0.36f), new(1.00f, 0.52f, 0.10f), Feature.BackSpikes | Feature.Horns | Feature.Teeth | Feature.Glow | Feature.Claws | Feature.Crown),
     };
 
     /// <summary>Number of distinct dinosaur looks; higher levels reuse the last one.</summary>
@@ -224,11 +224,13 @@ public static class DinoModels
         var white = enemy ? bone : new Color(0.98f, 0.96f, 0.9f);
         if ((f & Feature.BackSpikes) != 0)
         {
-            for (int i = 0; i < 5; i++)
+            // Two rows splayed outwards, so the spikes stand out against the sky of the back from behind too.
+            for (int i = 0; i < 4; i++)
             {
-                float z = p.HalfLength * (0.75f - i * 0.375f);
-                float h = 0.3f - MathF.Abs(i - 1.5f) * 0.04f;
-                ModelKit.Part(p.Body, "Spike", Mesh.Cone, accent, new Vector3(0, p.BackAt(z) + h * 0.3f, z), new Vector3(0.15f, h, 0.17f), new Vector3(-15, 0, 0), unlit: glow);
+                float z = p.HalfLength * (0.7f - i * 0.45f);
+                float h = 0.34f - MathF.Abs(i - 1.2f) * 0.05f;
+                foreach (float side in new[] { -1f, 1f })
+                    ModelKit.Part(p.Body, "Spike", Mesh.Cone, accent, new Vector3(side * 0.13f, p.BackAt(z) + h * 0.2f, z), new Vector3(0.16f, h, 0.18f), new Vector3(-12, 0, -side * 30f), unlit: glow);
             }
         }
         if ((f & Feature.Claws) != 0)
@@ -254,8 +256,9 @@ public static class DinoModels
         }
         if ((f & Feature.Frill) != 0)
         {
-            ModelKit.Part(p.Head, "Frill", Mesh.Cylinder, accent, new Vector3(0, p.SkullTop * 0.55f, p.SkullZ - 0.18f), new Vector3(0.96f, 0.06f, 0.78f), new Vector3(68, 0, 0));
-            ModelKit.Part(p.Head, "FrillRim", Mesh.Cylinder, main, new Vector3(0, p.SkullTop * 0.55f - 0.01f, p.SkullZ - 0.2f), new Vector3(1.06f, 0.04f, 0.86f), new Vector3(68, 0, 0));
+            // Swept up and back from the skull, so it shows its face to the camera behind the unit.
+            ModelKit.Part(p.Head, "Frill", Mesh.Cylinder, accent, new Vector3(0, p.SkullTop * 0.7f, p.SkullZ - 0.2f), new Vector3(0.86f, 0.06f, 0.7f), new Vector3(-40, 0, 0));
+            ModelKit.Part(p.Head, "FrillRim", Mesh.Cylinder, main, new Vector3(0, p.SkullTop * 0.7f - 0.02f, p.SkullZ - 0.22f), new Vector3(0.96f, 0.04f, 0.78f), new Vector3(-40, 0, 0));
         }
         if ((f & Feature.Plates) != 0)
         {
@@ -263,7 +266,9 @@ public static class DinoModels
             {
                 float z = p.HalfLength * (0.8f - i * 0.4f);
                 float h = 0.4f - MathF.Abs(i - 2) * 0.06f;
-                ModelKit.Part(p.Body, "Plate", Mesh.Cube, accent, new Vector3(i % 2 == 0 ? 0.06f : -0.06f, p.BackAt(z) + h * 0.22f, z), new Vector3(0.07f, h, h), new Vector3(45, 0, 0));
+                float side = i % 2 == 0 ? 1f : -1f;
+                var plate = ModelKit.Pivot(p.Body, "Plate", new Vector3(side * 0.07f, p.BackAt(z), z), new Vector3(0, 0, -side * 18f));
+                ModelKit.Part(plate, "Blade", Mesh.Cube, accent, new Vector3(0, h * 0.22f, 0), new Vector3(0.08f, h, h), new Vector3(45, 0, 0));
             }
             ModelKit.Part(p.Tail, "TailSpikes", Mesh.Cone, accent, new Vector3(0, 0.08f, p.TailTip + 0.12f), new Vector3(0.08f, 0.24f, 0.08f), new Vector3(-30, 0, 0));
         }
@@ -271,7 +276,7 @@ public static class DinoModels
         {
             var shell = ModelKit.Shade(accent, enemy ? -0.3f : -0.05f);
             if ((f & Feature.Crown) != 0) shell = ModelKit.Shade(main, -0.25f);
-            float w = p.HalfWidth * 2.1f, l = p.HalfLength * 2.1f;
+            float w = p.HalfWidth * 2.04f, l = p.HalfLength * 2.1f;
             ModelKit.Part(p.Body, "Shell", Mesh.Sphere, shell, new Vector3(0, 0.1f, 0), new Vector3(w, p.BackTop * 1.7f, l));
             for (int i = 0; i < 6; i++)
             {
@@ -292,8 +297,13 @@ public static class DinoModels
         }
         if ((f & Feature.Sail) != 0)
         {
-            ModelKit.Part(p.Body, "Sail", Mesh.Sphere, accent, new Vector3(0, p.BackTop + 0.2f, -0.04f), new Vector3(0.1f, 0.74f, 0.84f));
-            ModelKit.Part(p.Body, "SailRim", Mesh.Sphere, ModelKit.Shade(accent, -0.3f), new Vector3(0, p.BackTop + 0.18f, -0.04f), new Vector3(0.12f, 0.78f, 0.88f));
+            // Two fins in a V along the spine.
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var fin = ModelKit.Pivot(p.Body, "Sail", new Vector3(side * 0.06f, p.BackTop - 0.06f, -0.04f), new Vector3(0, 0, -side * 24f));
+                ModelKit.Part(fin, "Fin", Mesh.Sphere, accent, new Vector3(0, 0.3f, 0), new Vector3(0.08f, 0.7f, 0.8f));
+                ModelKit.Part(fin, "Rim", Mesh.Sphere, ModelKit.Shade(accent, -0.3f), new Vector3(0, 0.28f, 0), new Vector3(0.1f, 0.74f, 0.84f));
+            }
         }
         if ((f & Feature.Crown) != 0)
         {

@@ -22,16 +22,16 @@ public static class HumanModels
 
     private static readonly Kind[] kinds =
     {
-        new(0.96f, new(0.62f, 0.42f, 0.24f), new(0.40f, 0.30f, 0.20f), new(0.55f, 0.55f, 0.55f), Hat.None, Weapon.Sling, Gear.None, new(0.75f, 0.72f, 0.68f)),
-        new(1.00f, new(0.84f, 0.72f, 0.46f), new(0.45f, 0.34f, 0.22f), new(0.55f, 0.36f, 0.18f), Hat.Cap, Weapon.Spear, Gear.None, new(0.85f, 0.85f, 0.9f)),
-        new(1.04f, new(0.24f, 0.60f, 0.30f), new(0.30f, 0.26f, 0.18f), new(0.16f, 0.42f, 0.2f), Hat.Hood, Weapon.Bow, Gear.None, new(0.6f, 1f, 0.5f)),
-        new(1.07f, new(0.26f, 0.42f, 0.82f), new(0.22f, 0.24f, 0.35f), new(0.70f, 0.72f, 0.78f), Hat.Helmet, Weapon.Crossbow, Gear.None, new(0.5f, 0.75f, 1f)),
-        new(1.11f, new(0.80f, 0.24f, 0.20f), new(0.35f, 0.22f, 0.16f), new(0.86f, 0.62f, 0.26f), Hat.HornHelmet, Weapon.Axe, Gear.Shield | Gear.Beard, new(1f, 0.55f, 0.3f)),
-        new(1.14f, new(0.16f, 0.22f, 0.48f), new(0.9f, 0.88f, 0.82f), new(0.80f, 0.16f, 0.16f), Hat.WideHat, Weapon.Musket, Gear.Cape, new(1f, 0.9f, 0.5f)),
-        new(1.18f, new(0.50f, 0.26f, 0.72f), new(0.36f, 0.18f, 0.52f), new(1.00f, 0.62f, 0.18f), Hat.WizardHat, Weapon.Staff, Gear.Robe | Gear.Beard, new(1f, 0.5f, 0.1f)),
-        new(1.21f, new(0.80f, 0.82f, 0.88f), new(0.55f, 0.57f, 0.62f), new(0.22f, 0.38f, 0.86f), Hat.Helmet, Weapon.Hammer, Gear.Shield | Gear.Cape | Gear.Armour, new(1f, 0.95f, 0.55f)),
-        new(1.25f, new(0.56f, 0.80f, 0.96f), new(0.40f, 0.62f, 0.84f), new(0.30f, 0.95f, 1.00f), Hat.IceCrown, Weapon.OrbStaff, Gear.Robe | Gear.Beard, new(0.4f, 0.95f, 1f)),
-        new(1.28f, new(0.96f, 0.78f, 0.26f), new(0.62f, 0.46f, 0.16f), new(0.84f, 0.12f, 0.14f), Hat.Crown, Weapon.Sword, Gear.Cape | Gear.Armour, new(1f, 0.85f, 0.25f)),
+        new(0.98f, new(0.62f, 0.42f, 0.24f), new(0.40f, 0.30f, 0.20f), new(0.55f, 0.55f, 0.55f), Hat.None, Weapon.Sling, Gear.None, new(0.75f, 0.72f, 0.68f)),
+        new(1.01f, new(0.84f, 0.72f, 0.46f), new(0.45f, 0.34f, 0.22f), new(0.55f, 0.36f, 0.18f), Hat.Cap, Weapon.Spear, Gear.None, new(0.85f, 0.85f, 0.9f)),
+        new(1.05f, new(0.24f, 0.60f, 0.30f), new(0.30f, 0.26f, 0.18f), new(0.16f, 0.42f, 0.2f), Hat.Hood, Weapon.Bow, Gear.None, new(0.6f, 1f, 0.5f)),
+        new(1.03f, new(0.26f, 0.42f, 0.82f), new(0.22f, 0.24f, 0.35f), new(0.70f, 0.72f, 0.78f), Hat.Helmet, Weapon.Crossbow, Gear.None, new(0.5f, 0.75f, 1f)),
+        new(1.09f, new(0.80f, 0.24f, 0.20f), new(0.35f, 0.22f, 0.16f), new(0.86f, 0.62f, 0.26f), Hat.HornHelmet, Weapon.Axe, Gear.Shield | Gear.Beard, new(1f, 0.55f, 0.3f)),
+        new(1.17f, new(0.16f, 0.22f, 0.48f), new(0.9f, 0.88f, 0.82f), new(0.80f, 0.16f, 0.16f), Hat.WideHat, Weapon.Musket, Gear.Cape, new(1f, 0.9f, 0.5f)),
+        new(1.16f, new(0.50f, 0.26f, 0.72f), new(0.36f, 0.18f, 0.52f), new(1.00f, 0.62f, 0.18f), Hat.WizardHat, Weapon.Staff, Gear.Robe | Gear.Beard, new(1f, 0.5f, 0.1f)),
+        new(1.18f, new(0.80f, 0.82f, 0.88f), new(0.55f, 0.57f, 0.62f), new(0.22f, 0.38f, 0.86f), Hat.Helmet, Weapon.Hammer, Gear.Shield | Gear.Cape | Gear.Armour, new(1f, 0.95f, 0.55f)),
+        new(1.23f, new(0.56f, 0.80f, 0.96f), new(0.40f, 0.62f, 0.84f), new(0.30f, 0.95f, 1.00f), Hat.IceCrown, Weapon.OrbStaff, Gear.Robe | Gear.Beard, new(0.4f, 0.95f, 1f)),
+        new(1.31f, new(0.96f, 0.78f, 0.26f), new(0.62f, 0.46f, 0.16f), new(0.84f, 0.12f, 0.14f), Hat.Crown, Weapon.Sword, Gear.Cape | Gear.Armour, new(1f, 0.85f, 0.25f)),
     };
 
     /// <summary>Number of distinct fighter looks; higher levels reuse the last one.</summary>
@@ -49,7 +49,7 @@ public static class HumanModels
     private static readonly Color gold = new(1f, 0.8f, 0.22f);
 
     /// <summary>Width of the figure across the arms at a scale of one.</summary>
-    private const float WIDTH = 0.9f;
+    private const float WIDTH = 0.86f;
     /// <summary>The head and its headgear, and the arms and what they hold, are drawn this much larger than built.</summary>
     private const float HEAD_SCALE = 1.85f, ARM_SCALE = 1.25f;
 
@@ -92,8 +92,8 @@ public static class HumanModels
         if ((k.Gear & Gear.Armour) != 0)
         {
             ModelKit.Part(standing, "Chest", Mesh.Cube, ModelKit.Shade(tunic, 0.2f), new Vector3(0, 0.58f, 0.14f), new Vector3(0.46f, 0.32f, 0.1f));
-            foreach (float x in new[] { -0.34f, 0.34f })
-                ModelKit.Part(standing, "Pauldron", Mesh.Sphere, enemy ? accent : gold, new Vector3(x, 0.74f, 0), new Vector3(0.26f, 0.18f, 0.28f));
+            foreach (float x in new[] { -0.31f, 0.31f })
+                ModelKit.Part(standing, "Pauldron", Mesh.Sphere, enemy ? accent : gold, new Vector3(x, 0.75f, 0), new Vector3(0.24f, 0.18f, 0.28f));
         }
         if ((k.Gear & Gear.Cape) != 0)
             ModelKit.Part(standing, "Cape", Mesh.Cube, accent, new Vector3(0, 0.5f, -0.2f), new Vector3(0.6f, 0.58f, 0.04f), new Vector3(8, 0, 0));
@@ -121,7 +121,7 @@ public static class HumanModels
         }
         if ((k.Gear & Gear.Shield) != 0)
         {
-            var shield = ModelKit.Part(arms[0], "Shield", Mesh.Cylinder, accent, new Vector3(-0.03f, -0.22f, 0.1f), new Vector3(0.36f, 0.04f, 0.36f), new Vector3(90, 0, 0));
+            var shield = ModelKit.Part(arms[0], "Shield", Mesh.Cylinder, accent, new Vector3(0.1f, -0.22f, 0.14f), new Vector3(0.34f, 0.04f, 0.34f), new Vector3(90, 0, 0));
             ModelKit.Part(shield, "Boss", Mesh.Sphere, steel, new Vector3(0, 0.6f, 0), new Vector3(0.3f, 1.2f, 0.3f));
         }
         AddWeapon(arms[1], k.Weapon, accent, enemy);
@@ -174,7 +174,7 @@ public static class HumanModels
                         ModelKit.Part(head, "Horn", Mesh.Cone, new Color(0.95f, 0.92f, 0.82f), new Vector3(x * 0.17f, 0.13f, 0), new Vector3(0.06f, 0.2f, 0.06f), new Vector3(0, 0, -x * 45f));
                 break;
             case Hat.WideHat:
-                ModelKit.Part(head, "Brim", Mesh.Cylinder, ModelKit.Shade(tunic, -0.3f), new Vector3(0, 0.1f, 0), new Vector3(0.54f, 0.03f, 0.54f));
+                ModelKit.Part(head, "Brim", Mesh.Cylinder, ModelKit.Shade(tunic, -0.3f), new Vector3(0, 0.1f, 0), new Vector3(0.46f, 0.03f, 0.46f));
                 ModelKit.Part(head, "Crown", Mesh.Cylinder, ModelKit.Shade(tunic, -0.3f), new Vector3(0, 0.17f, 0), new Vector3(0.26f, 0.14f, 0.26f));
                 ModelKit.Part(head, "Feather", Mesh.Cone, accent, new Vector3(0.12f, 0.25f, -0.04f), new Vector3(0.05f, 0.26f, 0.05f), new Vector3(-20, 0, -25));
                 break;
@@ -217,7 +217,7 @@ public static class HumanModels
                 break;
             case Weapon.Crossbow:
                 ModelKit.Part(hand, "Stock", Mesh.Cube, wood, new Vector3(0, 0, 0.15f), new Vector3(0.07f, 0.07f, 0.42f));
-                ModelKit.Part(hand, "Bar", Mesh.Cube, metal, new Vector3(0, 0.02f, 0.32f), new Vector3(0.44f, 0.04f, 0.05f));
+                ModelKit.Part(hand, "Bar", Mesh.Cube, metal, new Vector3(0, 0.02f, 0.32f), new Vector3(0.2f, 0.04f, 0.05f));
                 break;
             case Weapon.Axe:
                 ModelKit.Part(hand, "Haft", Mesh.Cylinder, wood, new Vector3(0, 0.15f, 0), new Vector3(0.045f, 0.6f, 0.045f));
@@ -234,11 +234,11 @@ public static class HumanModels
                 break;
             case Weapon.Hammer:
                 ModelKit.Part(hand, "Haft", Mesh.Cylinder, wood, new Vector3(0, 0.18f, 0), new Vector3(0.05f, 0.7f, 0.05f));
-                ModelKit.Part(hand, "Head", Mesh.Cube, metal, new Vector3(0, 0.5f, 0), new Vector3(0.24f, 0.16f, 0.16f));
+                ModelKit.Part(hand, "Head", Mesh.Cube, metal, new Vector3(0, 0.5f, 0), new Vector3(0.16f, 0.16f, 0.26f));
                 break;
             case Weapon.Sword:
                 ModelKit.Part(hand, "Blade", Mesh.Cube, metal, new Vector3(0, 0.45f, 0), new Vector3(0.07f, 0.8f, 0.025f));
-                ModelKit.Part(hand, "Guard", Mesh.Cube, enemy ? accent : gold, new Vector3(0, 0.05f, 0), new Vector3(0.24f, 0.04f, 0.05f));
+                ModelKit.Part(hand, "Guard", Mesh.Cube, enemy ? accent : gold, new Vector3(0, 0.05f, 0), new Vector3(0.05f, 0.04f, 0.22f));
                 break;
         }
     }

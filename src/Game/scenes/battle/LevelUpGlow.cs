@@ -6,23 +6,9 @@ public static class LevelUpGlow
     public static Prefab Template() => new("LevelUpGlow", () =>
     {
         var go = new GameObject("LevelUpGlow");
-        var e = go.AddComponent<ParticleEmitter>();
-        e.maxParticles = 180;
-        e.burstCount = 60;
-        e.rate = 90f;
-        e.duration = 1.4f;
-        e.lifetimeMin = 0.8f;
-        e.lifetimeMax = 1.5f;
-        e.speedMin = 2.5f;
-        e.speedMax = 5f;
-        e.sizeStart = 0.2f;
-        e.sizeEnd = 0.04f;
-        e.gravity = 1.5f;
-        e.drag = 1.2f;
-        e.upwardBias = 0.9f;
-        e.spawnRadius = 4.5f;
-        e.colors = new[] { UiPalette.Gold, UiPalette.GoldDeep, Color.white, UiPalette.Cleared };
-        e.endTint = new Color(1, 1, 1, 0);
+        ParticleKit.Add(go, 180, 60, (0.8f, 1.5f), (2.5f, 5f), (0.2f, 0.04f), 1.5f,
+            new[] { UiPalette.Gold, UiPalette.GoldDeep, Color.white, UiPalette.Cleared },
+            upward: 0.9f, radius: 4.5f, drag: 1.2f, rate: 90f, duration: 1.4f, endTint: new Color(1, 1, 1, 0), playOnAwake: true);
         return go;
     });
 }

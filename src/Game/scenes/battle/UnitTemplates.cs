@@ -16,10 +16,14 @@ public static class UnitTemplates
     /// <summary>Height of the feet below a unit's origin (units stand at 0.5, tiles' tops at about 0.1).</summary>
     public const float FEET = -0.4f;
     public const float BOSS_SCALE = 1.55f;
+    /// <summary>Height over the point hit at which the hit sparks burst.</summary>
+    public const float HIT_SPARKS_HEIGHT = 0.7f;
 
     private static readonly Color dinoLabel = new(1f, 0.86f, 0.25f);
     private static readonly Color manLabel = new(0.55f, 0.85f, 1f);
     private static readonly Color enemyLabel = new(1f, 0.55f, 0.5f);
+    /// <summary>An enemy's marker ring until a target search tints it.</summary>
+    private static readonly Color enemyRing = new(1f, 0.42f, 0.36f);
 
     public static Prefab[] Dinos()
     {
@@ -48,11 +52,7 @@ public static class UnitTemplates
 
     public static GameObject PlayerDino(int level)
     {
-        var go = new GameObject("Dino " + level);
-        var model = DinoModels.Build(go.transform, level, enemy: false, FEET);
-        var panel = Panel(go.transform, model, visible: false);
-        Label(go.transform, Badge, level, dinoLabel);
-        Body(go, model);
+        var (go, _, panel) = Unit("Dino " + level, human: false, level, level, enemy: false);
         var unit = go.AddComponent<DragAndDrop>();
         unit.levelNumber = level;
         unit.powerPanel = panel;
@@ -61,11 +61,7 @@ public static class UnitTemplates
 
     public static GameObject PlayerMan(int level, Prefab shot)
     {
-        var go = new GameObject("Man " + level);
-        var model = HumanModels.Build(go.transform, level, enemy: false, FEET);
-        var panel = Panel(go.transform, model, visible: false);
-        Label(go.transform, Badge, level, manLabel);
-        Body(go, model);
+        var (go, model, panel) = Unit("Man " + level, human: true, level, level, enemy: false);
         var unit = go.AddComponent<DragAndDropMan>();
         unit.levelNumber = level;
         unit.powerPanel = panel;
@@ -78,11 +74,7 @@ public static class UnitTemplates
     /// <summary>An enemy dinosaur placed at <paramref name="level"/> (its look is that of <paramref name="shownLevel"/>).</summary>
     public static GameObject EnemyDino(int level, int shownLevel, bool boss)
     {
-        var go = new GameObject(boss ? "Boss " + level : "Enemy " + level);
-        var model = DinoModels.Build(go.transform, shownLevel, enemy: true, FEET, boss ? BOSS_SCALE : 1f);
-        var panel = Panel(go.transform, model, visible: true);
-        Label(panel.transform, new Vector3(0, 0.42f, 0), shownLevel, enemyLabel);
-        Body(go, model);
+        var (go, _, panel) = Unit(boss ? "Boss " + level : "Enemy " + level, human: false, level, shownLevel, enemy: true, boss ? BOSS_SCALE : 1f);
         var unit = go.AddComponent<Enemy>();
         unit.levelNumber = level;
         unit.boss = boss;
@@ -93,11 +85,7 @@ public static class UnitTemplates
     /// <summary>An enemy human fighter placed at <paramref name="level"/>, shooting <paramref name="shot"/>.</summary>
     public static GameObject EnemyMan(int level, int shownLevel, Prefab shot)
     {
-        var go = new GameObject("EnemyMan " + level);
-        var model = HumanModels.Build(go.transform, shownLevel, enemy: true, FEET);
-        var panel = Panel(go.transform, model, visible: true);
-        Label(panel.transform, new Vector3(0, 0.42f, 0), shownLevel, enemyLabel);
-        Body(go, model);
+        var (go, model, panel) = Unit("EnemyMan " + level, human: true, level, shownLevel, enemy: true);
         var unit = go.AddComponent<EnemyMan>();
         unit.levelNumber = level;
         unit.powerPanel = panel;
@@ -107,31 +95,50 @@ public static class UnitTemplates
         return go;
     }
 
+    /// <summary>
+    /// A unit's object without its behaviour: the model of <paramref name="shownLevel"/> as its first child, the
+    /// health-bar panel (shown from the start on enemies), the level label (on an enemy's panel, at a player
+    /// unit's near corner), the collider and the marker ring.
+    /// </summary>
+    private static (GameObject Go, UnitModel Model, GameObject Panel) Unit(string name, bool human, int level, int shownLevel, bool enemy, float scale = 1f)
+    {
+        var go = new GameObject(name);
+        var model = human
+            ? HumanModels.Build(go.transform, shownLevel, enemy, FEET, scale)
+            : DinoModels.Build(go.transform, shownLevel, enemy, FEET, scale);
+        var panel = Panel(go.transform, model, visible: enemy);
+        if (enemy) Label(panel.transform, new Vector3(0, 0.45f, 0), shownLevel, enemyLabel);
+        else Label(go.transform, Badge, level, human ? manLabel : dinoLabel);
+        Body(go, model, enemy ? enemyRing : Color.white);
+        return (go, model, panel);
+    }
+
     /// <summary>The unit's own collider (what the pointer presses) and its marker ring.</summary>
-    private static void Body(GameObject go, UnitModel model)
+    private static void Body(GameObject go, UnitModel model, Color ring)
     {
         float height = model.Top - FEET;
         var box = go.AddComponent<BoxCollider>();
         box.center = new Vector3(0, FEET + height / 2, 0);
         box.size = new Vector3(1.3f, height, 1.3f);
-        var ring = go.AddComponent<MeshRenderer>();
-        float inner = MathF.Min(0.42f + 0.22f * model.Size, 0.95f);
-        ring.mesh = ModelKit.Ring(inner, inner + 0.09f, FEET + 0.03f);
-        ring.sharedMaterial = ModelKit.Mat(Color.white, unlit: true);
+        var marker = go.AddComponent<MeshRenderer>();
+        float inner = MathF.Min(0.2f + 0.4f * model.Size, 0.95f);
+        marker.mesh = ModelKit.Ring(inner, inner + 0.09f, FEET + 0.03f);
+        marker.sharedMaterial = ModelKit.Mat(ring, unlit: true);
     }
 
     /// <summary>The health-bar panel over the model: a dark back and a coloured fill.</summary>
     private static GameObject Panel(Transform unit, UnitModel model, bool visible)
     {
+        const float thickness = 0.15f;
         var panel = ModelKit.Pivot(unit, "PowerPanel", new Vector3(0, model.Top + 0.35f, 0));
         float width = 0.8f + 0.25f * model.Size;
-        ModelKit.Part(panel, "Back", Mesh.Cube, new Color(0.08f, 0.08f, 0.1f), Vector3.Zero, new Vector3(width + 0.08f, 0.19f, 0.03f), unlit: true);
-        var fill = ModelKit.Part(panel, "Fill", Mesh.Cube, new Color(0.3f, 0.9f, 0.3f), new Vector3(0, 0, -0.03f), new Vector3(width, 0.11f, 0.04f), unlit: true);
+        ModelKit.Part(panel, "Back", Mesh.Cube, new Color(0.08f, 0.08f, 0.1f), Vector3.Zero, new Vector3(width + 0.08f, thickness + 0.08f, 0.03f), unlit: true);
+        var fill = ModelKit.Part(panel, "Fill", Mesh.Cube, new Color(0.3f, 0.9f, 0.3f), new Vector3(0, 0, -0.03f), new Vector3(width, thickness, 0.04f), unlit: true);
         var bar = panel.gameObject.AddComponent<HealthBar>();
         bar.fill = fill;
         bar.fillRenderer = fill.gameObject.GetComponent<MeshRenderer>();
         bar.width = width;
-        bar.thickness = 0.11f;
+        bar.thickness = thickness;
         panel.gameObject.SetActive(visible);
         return panel.gameObject;
     }
@@ -143,7 +150,7 @@ public static class UnitTemplates
     {
         var t = ModelKit.Pivot(parent, "Level", at);
         var label = t.gameObject.AddComponent<WorldLabel>();
-        label.size = 0.55f;
+        label.size = 0.6f;
         label.color = color;
         label.buffer.SetInt(level);
         t.gameObject.AddComponent<LevelLabel>().label = label;
@@ -155,20 +162,10 @@ public static class UnitTemplates
     public static Prefab HitEffect() => new("HitEffect", () =>
     {
         var go = new GameObject("HitEffect");
-        var sparks = go.AddComponent<ParticleEmitter>();
-        sparks.playOnAwake = false;
-        sparks.maxParticles = 24;
-        sparks.burstCount = 20;
-        sparks.lifetimeMin = 0.45f;
-        sparks.lifetimeMax = 0.8f;
-        sparks.speedMin = 1.5f;
-        sparks.speedMax = 3.5f;
-        sparks.sizeStart = 0.18f;
-        sparks.sizeEnd = 0.03f;
-        sparks.gravity = -12f;
-        sparks.upwardBias = 0.1f;
-        sparks.spawnRadius = 0.25f;
-        sparks.colors = new[] { new Color(1f, 0.85f, 0.3f), new Color(1f, 0.55f, 0.15f), Color.white };
+        // The sparks burst over the unit's back, where the camera sees them, and shower down onto it.
+        var sparksAt = ModelKit.Pivot(go.transform, "Sparks", new Vector3(0, HIT_SPARKS_HEIGHT, 0));
+        var sparks = ParticleKit.Add(sparksAt.gameObject, 24, 20, (0.45f, 0.8f), (1.5f, 3.5f), (0.18f, 0.03f), -12f,
+            new[] { new Color(1f, 0.85f, 0.3f), new Color(1f, 0.55f, 0.15f), Color.white }, upward: 0.1f, radius: 0.25f);
         var popupAt = ModelKit.Pivot(go.transform, "Popup", new Vector3(0, DravoltGameManager.DAMAGE_POPUP_HEIGHT, 0));
         var popup = popupAt.gameObject.AddComponent<WorldLabel>();
         popup.size = 0.5f;
@@ -183,20 +180,8 @@ public static class UnitTemplates
     public static Prefab MergeEffect() => new("MergeEffect", () =>
     {
         var go = new GameObject("MergeEffect");
-        var burst = go.AddComponent<ParticleEmitter>();
-        burst.playOnAwake = false;
-        burst.maxParticles = 48;
-        burst.burstCount = 44;
-        burst.lifetimeMin = 0.6f;
-        burst.lifetimeMax = 1.1f;
-        burst.speedMin = 2.5f;
-        burst.speedMax = 5.5f;
-        burst.sizeStart = 0.22f;
-        burst.sizeEnd = 0.04f;
-        burst.gravity = -4f;
-        burst.upwardBias = 0.2f;
-        burst.spawnRadius = 0.35f;
-        burst.colors = new[] { new Color(1f, 0.85f, 0.2f), new Color(1f, 1f, 0.7f), Color.white, new Color(1f, 0.6f, 0.2f) };
+        var burst = ParticleKit.Add(go, 48, 44, (0.6f, 1.1f), (2.5f, 5.5f), (0.22f, 0.04f), -4f,
+            new[] { new Color(1f, 0.85f, 0.2f), new Color(1f, 1f, 0.7f), Color.white, new Color(1f, 0.6f, 0.2f) }, upward: 0.2f, radius: 0.35f);
         go.AddComponent<PooledEffect>().emitters = new[] { burst };
         return go;
     });
@@ -209,34 +194,10 @@ public static class UnitTemplates
         float size = 0.16f + 0.012f * Math.Min(level, LEVELS);
         var ball = ModelKit.Part(go.transform, "Ball", Mesh.Sphere, color, Vector3.Zero, new Vector3(size), unlit: true);
         ModelKit.Part(ball, "Core", Mesh.Sphere, Color.white, Vector3.Zero, new Vector3(0.55f), unlit: true);
-        var trail = go.AddComponent<ParticleEmitter>();
-        trail.playOnAwake = false;
-        trail.maxParticles = 24;
-        trail.burstCount = 0;
-        trail.rate = 45f;
-        trail.duration = 10f;
-        trail.lifetimeMin = 0.2f;
-        trail.lifetimeMax = 0.35f;
-        trail.speedMin = 0.1f;
-        trail.speedMax = 0.5f;
-        trail.sizeStart = size * 0.7f;
-        trail.sizeEnd = 0.01f;
-        trail.gravity = 0f;
-        trail.upwardBias = 0f;
-        trail.spawnRadius = 0.04f;
-        trail.colors = new[] { color, ModelKit.Shade(color, 0.5f) };
+        var trail = ParticleKit.Add(go, 24, 0, (0.2f, 0.35f), (0.1f, 0.5f), (size * 0.7f, 0.01f), 0f,
+            new[] { color, ModelKit.Shade(color, 0.5f) }, upward: 0f, radius: 0.04f, rate: 45f, duration: 10f);
         var impactAt = ModelKit.Pivot(go.transform, "Impact", Vector3.Zero);
-        var impact = impactAt.gameObject.AddComponent<ParticleEmitter>();
-        impact.playOnAwake = false;
-        impact.maxParticles = 16;
-        impact.burstCount = 14;
-        impact.lifetimeMin = 0.25f;
-        impact.lifetimeMax = 0.45f;
-        impact.speedMin = 1.5f;
-        impact.speedMax = 3.5f;
-        impact.sizeStart = 0.13f;
-        impact.gravity = -5f;
-        impact.colors = new[] { color, Color.white };
+        var impact = ParticleKit.Add(impactAt.gameObject, 16, 14, (0.25f, 0.45f), (1.5f, 3.5f), (0.13f, 0.02f), -5f, new[] { color, Color.white });
         var p = go.AddComponent<Projectile>();
         p.targetsEnemies = !enemy;
         p.visual = ball.gameObject;

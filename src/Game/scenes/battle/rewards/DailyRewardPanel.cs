@@ -69,19 +69,7 @@ public static class DailyRewardPanel
     {
         var go = new GameObject("fxCoins");
         go.transform.position = camera.transform.position + camera.transform.forward * 7f;
-        var fx = go.AddComponent<ParticleEmitter>();
-        fx.playOnAwake = false;
-        fx.maxParticles = 60;
-        fx.burstCount = 50;
-        fx.speedMin = 2.5f;
-        fx.speedMax = 5.5f;
-        fx.gravity = -6f;
-        fx.upwardBias = 0.6f;
-        fx.sizeStart = 0.2f;
-        fx.sizeEnd = 0.08f;
-        fx.lifetimeMin = 0.8f;
-        fx.lifetimeMax = 1.4f;
-        fx.colors = new[] { UiPalette.Gold, UiPalette.GoldDeep, Color.FromHex("#FFE58A") };
-        return fx;
+        return ParticleKit.Add(go, 60, 50, (0.8f, 1.4f), (2.5f, 5.5f), (0.2f, 0.08f), -6f,
+            new[] { UiPalette.Gold, UiPalette.GoldDeep, Color.FromHex("#FFE58A") }, upward: 0.6f);
     }
 }
