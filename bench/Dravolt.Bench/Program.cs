@@ -8,8 +8,12 @@ using Dravolt.Engine.RaylibBackend;
 // Usage: dotnet run -c Release --project bench/Dravolt.Bench -- [--frames N] [--check] [--window] [scenario names...]
 //   --check   exit with 1 when a scenario allocates in its steady state.
 //   --window  also draw every frame in a window (needs a display), so the figures include rendering.
-int frames = 3000;
-bool check = false, window = false;
+//   --bare    with --window: after each scenario, a bare Raylib-cs loop draws the meshes the scene shows
+//             for as many frames; its times and the ratio of ours to it are printed under the scenario's.
+//   --startup [--runs N]  start to first interactive frame of the program, with the configuration server
+//             answering, refusing and hanging (see StartupBench); in a window when DISPLAY is set.
+int frames = 3000, runs = 5;
+bool check = false, window = false, bare = false, startup = false;
 var names = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -25,8 +29,18 @@ for (int i = 0; i < args.Length; i++)
         case "--window":
             window = true;
             break;
+        case "--bare":
+            bare = true;
+            break;
+        case "--startup":
+            startup = true;
+            break;
+        case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out int r) && r > 0:
+            runs = r;
+            i++;
+            break;
         case "--help" or "-h":
-            Console.WriteLine("usage: Dravolt.Bench [--frames N] [--check] [--window] [scenario...]");
+            Console.WriteLine("usage: Dravolt.Bench [--frames N] [--check] [--window [--bare]] [scenario...] | --startup [--runs N]");
             foreach (var s in Scenarios.All) Console.WriteLine($"  {s.Name,-10} {s.Description}");
             return 0;
         default:
@@ -34,6 +48,8 @@ for (int i = 0; i < args.Length; i++)
             break;
     }
 }
+
+if (startup) return StartupBench.Run(runs);
 
 var chosen = Scenarios.All.Where(s => names.Count == 0 || names.Contains(s.Name)).ToList();
 if (chosen.Count == 0)
@@ -48,12 +64,25 @@ using var view = window ? new WindowView(new WindowOptions { TargetFps = 0, Titl
 if (view is not null) Console.WriteLine($"window drawn by {view.Window.Renderer ?? "OpenGL"}, {(view.Window.Multisampled ? "multisampled" : "no multisampling")}");
 Console.WriteLine();
 Console.WriteLine($"{"scenario",-10} {"mean ms",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"bytes/frame",12} {"GCs",5}");
+if (bare && !window)
+{
+    Console.Error.WriteLine("--bare compares drawn frames; give --window as well.");
+    return 2;
+}
 bool allocated = false;
+var ratios = new List<(string name, double ours, double bare)>();
 var times = new long[frames];
 foreach (var scenario in chosen)
 {
     Measure(scenario);
     scenario.Finish();
+}
+
+if (ratios.Count > 0)
+{
+    Console.WriteLine();
+    Console.WriteLine("ours / bare loop (mean frame times):");
+    foreach (var (name, ours, b) in ratios) Console.WriteLine($"  {name,-12} {ours,7:F2} ms / {b,7:F2} ms = {ours / b:F2}");
 }
 
 return check && allocated ? 1 : 0;
@@ -99,6 +128,16 @@ void Measure(Scenario scenario)
     double perFrame = (double)bytes / count;
     Console.WriteLine($"{scenario.Name,-10} {mean,9:F4} {ms(measured[count / 2]),8:F4} {ms(measured[count * 99 / 100]),8:F4} {ms(measured[^1]),8:F4} {perFrame,12:F1} {gcs,5}{(scenario.RealTime ? $"  ({count} frames at 60 a second)" : "")}");
     if (scenario.Note is { } note) Console.WriteLine($"{"",-10} {note}");
+    if (bare)
+    {
+        using var loop = new BareLoop(host.World);
+        loop.Run(60);
+        var bareTimes = loop.Run(count);
+        Array.Sort(bareTimes);
+        double bareMean = bareTimes.Average(t => ms(t));
+        Console.WriteLine($"{"  bare loop",-10} {bareMean,9:F4} {ms(bareTimes[count / 2]),8:F4} {ms(bareTimes[count * 99 / 100]),8:F4} {ms(bareTimes[^1]),8:F4}  {loop.Count} meshes, one DrawMesh each");
+        ratios.Add((scenario.Name, mean, bareMean));
+    }
     if (bytes > 0 && scenario.SteadyState) allocated = true;
 }
 

@@ -67,11 +67,13 @@ internal static class GameLauncher
     {
         using var host = new HeadlessHost(options);
         var jump = Start(host, settings, dataDir);
+        var startup = new StartupTimer();
         int frames = 0;
         while (frames < settings.HeadlessFrames && !signals.Requested && !host.World.QuitRequested)
         {
             host.Step();
             jump?.AfterFrame(host.World);
+            startup.AfterFrame(host.World);
             frames++;
         }
         host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless; active scene: {host.World.Scenes.Active.name}"));
@@ -115,7 +117,12 @@ internal static class GameLauncher
         {
             signals.OnQuit = host.RequestStop;
             var jump = Start(host, settings, dataDir);
-            if (jump is not null) host.FrameDone = () => jump.AfterFrame(host.World);
+            var startup = new StartupTimer();
+            host.FrameDone = () =>
+            {
+                jump?.AfterFrame(host.World);
+                startup.AfterFrame(host.World);
+            };
             host.Run();
             host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames ({host.MeanFrameMilliseconds:0.0} ms a frame); progress saved."));
         }

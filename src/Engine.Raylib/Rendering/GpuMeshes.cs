@@ -14,6 +14,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private readonly Dictionary<Mesh, GpuMesh> uploaded = new(64);
     private readonly List<Mesh> scratch = new(16);
+    // Released entries are used again for the next upload, so meshes that come and go make no garbage.
+    private readonly Stack<GpuMesh> spare = new(16);
 
     public GpuMesh Get(Mesh mesh, int frame)
     {
@@ -26,7 +28,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return gpu;
     }
 
-    private static GpuMesh Upload(Mesh source)
+    private GpuMesh Upload(Mesh source)
     {
         int n = source.Vertices.Length;
         var m = new Raylib_cs.Mesh
@@ -49,13 +51,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         for (int i = 0; i < source.Indices.Length; i++) m.Indices[i] = source.Indices[i];
         Raylib.UploadMesh(ref m, false);
-        return new GpuMesh
-        {
-            Mesh = m,
-            IndexCount = source.Indices.Length,
-            BoundsCentre = (source.BoundsMin + source.BoundsMax) * 0.5f,
-            BoundsRadius = (source.BoundsMax - source.BoundsMin).Length() * 0.5f,
-        };
+        var gpu = spare.Count > 0 ? spare.Pop() : new GpuMesh();
+        gpu.Mesh = m;
+        gpu.IndexCount = source.Indices.Length;
+        gpu.BoundsCentre = (source.BoundsMin + source.BoundsMax) * 0.5f;
+        gpu.BoundsRadius = (source.BoundsMax - source.BoundsMin).Length() * 0.5f;
+        return gpu;
     }
 
     /// <summary>Releases meshes that have not been drawn for a while.</summary>
@@ -66,8 +67,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
             if (frame - gpu.LastUsedFrame > EvictAfterFrames) scratch.Add(mesh);
         for (int i = 0; i < scratch.Count; i++)
         {
-            Raylib.UnloadMesh(uploaded[scratch[i]].Mesh);
+            var gpu = uploaded[scratch[i]];
+            Raylib.UnloadMesh(gpu.Mesh);
             uploaded.Remove(scratch[i]);
+            spare.Push(gpu);
         }
         scratch.Clear();
     }

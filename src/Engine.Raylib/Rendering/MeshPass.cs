@@ -17,11 +17,14 @@ internal sealed unsafe class MeshPass : IDisposable
     private const int EvictAfterFrames = 600;
     private const int CullFaceFront = 0, CullFaceBack = 1;
 
-    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, Vector4 Uv, bool Lit);
+    // A textured copy is grouped by its material rather than by its texture offset and scale: a material whose
+    // texture scrolls (water) changes them every frame, and a key made of them would start a new group each time.
+    private readonly record struct BatchKey(GpuMesh Mesh, uint Texture, Material? Textured, bool Lit);
 
     private sealed class Batch
     {
         public BatchKey Key;
+        public Vector4 Uv;
         public float[] Data = new float[FloatsPerInstance * 8];
         public int Count;
         public int Offset;
@@ -31,6 +34,7 @@ internal sealed unsafe class MeshPass : IDisposable
     private struct SeeThrough
     {
         public BatchKey Key;
+        public Vector4 Uv;
         public Matrix4x4 Model;
         public Color Color;
         public float Depth;
@@ -39,12 +43,15 @@ internal sealed unsafe class MeshPass : IDisposable
     // A cached delegate: sorting with a comparer object would allocate on every call.
     private static readonly Comparison<SeeThrough> FarToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
 
+    private static readonly Vector4 NoUv = new(0, 0, 1, 1);
+
     private readonly MeshShaders shaders;
     private readonly GpuMeshes meshes;
     private readonly GpuTextures textures;
     private readonly Dictionary<BatchKey, Batch> batches = new(64);
     private readonly List<Batch> used = new(64);
     private readonly List<BatchKey> stale = new(8);
+    private readonly Stack<Batch> spare = new(16);
     private SeeThrough[] seeThrough = new SeeThrough[16];
     private int seeThroughCount;
     private readonly float[] single = new float[FloatsPerInstance];
@@ -92,29 +99,32 @@ internal sealed unsafe class MeshPass : IDisposable
             if (!ReferenceEquals(detail, mesh)) gpu = meshes.Get(detail, frame);
         }
 
-        var uv = new Vector4(material.mainTextureOffset, material.mainTextureScale.X, material.mainTextureScale.Y);
+        var uv = NoUv;
         uint texture = Rlgl.GetTextureIdDefault();
         if (material.mainTexture is { } t)
         {
-            bool moves = uv != new Vector4(0, 0, 1, 1);
+            uv = new Vector4(material.mainTextureOffset, material.mainTextureScale.X, material.mainTextureScale.Y);
+            bool moves = uv != NoUv;
             texture = textures.Get(t, frame, mayTakeSnapshot: true, repeat: moves).Id;
         }
-        var key = new BatchKey(gpu, texture, uv, !material.unlit);
+        var key = new BatchKey(gpu, texture, material.mainTexture is null ? null : material, !material.unlit);
         var color = material.color;
 
         if (color.a < 0.999f)
         {
             if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThrough.Length * 2);
-            seeThrough[seeThroughCount++] = new SeeThrough { Key = key, Model = model, Color = color, Depth = depth };
+            seeThrough[seeThroughCount++] = new SeeThrough { Key = key, Uv = uv, Model = model, Color = color, Depth = depth };
             return;
         }
 
         if (!batches.TryGetValue(key, out var batch))
         {
-            batch = new Batch { Key = key };
+            batch = spare.Count > 0 ? spare.Pop() : new Batch();
+            batch.Key = key;
             batches.Add(key, batch);
         }
         if (batch.Count == 0) used.Add(batch);
+        batch.Uv = uv;
         batch.LastUsedFrame = frame;
         int at = batch.Count * FloatsPerInstance;
         if (at + FloatsPerInstance > batch.Data.Length) Array.Resize(ref batch.Data, batch.Data.Length * 2);
@@ -163,9 +173,8 @@ internal sealed unsafe class MeshPass : IDisposable
         Rlgl.SetUniform(p.Texture, &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
-    private static void SetBatchUniforms(in MeshShaders.Program p, in BatchKey key)
+    private static void SetBatchUniforms(in MeshShaders.Program p, in BatchKey key, Vector4 uv)
     {
-        var uv = key.Uv;
         float lit = key.Lit ? 1f : 0f;
         Rlgl.SetUniform(p.UvTransform, &uv, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(p.Lit, &lit, (int)ShaderUniformDataType.Float, 1);
@@ -198,7 +207,7 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < used.Count; i++)
         {
             var b = used[i];
-            SetBatchUniforms(program, b.Key);
+            SetBatchUniforms(program, b.Key, b.Uv);
             DrawInstances(b.Key.Mesh, b.Offset, b.Count);
         }
         if (seeThroughCount == 0) return;
@@ -206,7 +215,7 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < seeThroughCount; i++)
         {
             ref var s = ref seeThrough[i];
-            SetBatchUniforms(program, s.Key);
+            SetBatchUniforms(program, s.Key, s.Uv);
             DrawInstances(s.Key.Mesh, seeThroughStart + i, 1);
         }
     }
@@ -245,7 +254,7 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < used.Count; i++)
         {
             var b = used[i];
-            SetBatchUniforms(program, b.Key);
+            SetBatchUniforms(program, b.Key, b.Uv);
             Rlgl.EnableVertexArray(b.Key.Mesh.Mesh.VaoId);
             fixed (float* data = b.Data)
                 for (int k = 0; k < b.Count; k++) DrawOne(program, b.Key.Mesh, data + k * FloatsPerInstance);
@@ -256,7 +265,7 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < seeThroughCount; i++)
         {
             ref var s = ref seeThrough[i];
-            SetBatchUniforms(program, s.Key);
+            SetBatchUniforms(program, s.Key, s.Uv);
             Write(single, s.Model, s.Color);
             Rlgl.EnableVertexArray(s.Key.Mesh.Mesh.VaoId);
             fixed (float* data = single) DrawOne(program, s.Key.Mesh, data);
@@ -287,7 +296,13 @@ internal sealed unsafe class MeshPass : IDisposable
         stale.Clear();
         foreach (var (key, b) in batches)
             if (frame - b.LastUsedFrame > EvictAfterFrames) stale.Add(key);
-        for (int i = 0; i < stale.Count; i++) batches.Remove(stale[i]);
+        for (int i = 0; i < stale.Count; i++)
+            if (batches.Remove(stale[i], out var b))
+            {
+                // Kept with its buffer for the next new group: scenery that comes back into view makes no garbage.
+                b.Key = default;
+                spare.Push(b);
+            }
         stale.Clear();
     }
 
