@@ -10,35 +10,26 @@ namespace Sprindle
     /// "celebrate" (the enemies' "Victory") hops, and any other state breathes. Every frame the pose is
     /// rebuilt from the rest pose, so states never leave residue.
     /// </summary>
-    public sealed class DinoRig : Behaviour
+    public sealed class DinoRig : ModelRig
     {
-        public Animator? anim;
-        /// <summary>The pivot at the feet that the whole model turns about (falls, hops).</summary>
-        public Transform? rig;
         public Transform? body;
         public Transform? head;
         public Transform? jaw;
         public Transform? tail;
-        public Transform[] legs = Array.Empty<Transform>();
         /// <summary>Four legs walk in diagonal pairs; two legs alternate.</summary>
         public bool quadruped;
-        public float size = 1f;
 
         private Vector3 rigPos, bodyPos, headPos;
         private Quaternion headRot, jawRot, tailRot, bodyRot;
-        private Quaternion[] legRot = Array.Empty<Quaternion>();
-        private float phase;
 
         protected override void Awake()
         {
+            base.Awake();
             if (rig is not null) rigPos = rig.localPosition;
             if (body is not null) { bodyPos = body.localPosition; bodyRot = body.localRotation; }
             if (head is not null) { headPos = head.localPosition; headRot = head.localRotation; }
             if (jaw is not null) jawRot = jaw.localRotation;
             if (tail is not null) tailRot = tail.localRotation;
-            legRot = new Quaternion[legs.Length];
-            for (int i = 0; i < legs.Length; i++) legRot[i] = legs[i].localRotation;
-            phase = Rand.Range(0f, 6f);
         }
 
         protected override void Update()
@@ -102,12 +93,6 @@ namespace Sprindle
                 float swing = even ? legSwing : -legSwing;
                 legs[i].localRotation = legRot[i] * MathX.FromEuler(swing, 0, 0);
             }
-        }
-
-        private static float Smooth(float x)
-        {
-            x = MathX.Clamp01(x);
-            return x * x * (3f - 2f * x);
         }
     }
 }

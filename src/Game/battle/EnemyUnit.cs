@@ -157,22 +157,7 @@ public abstract class EnemyUnit : Behaviour
     {
         try
         {
-            var pos = transform.position;
-            Transform? best = null;
-            float bestDistance = float.PositiveInfinity;
-            for (int i = 0; i < units.Count; i++)
-            {
-                var u = units[i];
-                Marker.Tint(u, Color.yellow);
-                float d = Vector3.Distance(pos, u.position);
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = u;
-                }
-            }
-            if (best is not null) Marker.Tint(best, Color.red);
-            return best;
+            return Marker.Nearest(transform.position, units, Color.yellow);
         }
         catch (Exception e)
         {

@@ -9,36 +9,27 @@ namespace Sprindle
     /// arms, "Attack" winds the weapon arm back and throws (the shot leaves at 0.3 s), "Victory" cheers with
     /// both arms up, "Death" lays the fallen look down, and any other state breathes.
     /// </summary>
-    public sealed class FighterRig : Behaviour
+    public sealed class FighterRig : ModelRig
     {
-        public Animator? anim;
-        /// <summary>The standing figure's pivot at the feet.</summary>
-        public Transform? rig;
         public Transform? torso;
         public Transform? head;
         public Transform? armLeft;
         public Transform? armRight;
-        public Transform[] legs = Array.Empty<Transform>();
         /// <summary>The fallen look, settled onto the ground while "Death" plays.</summary>
         public Transform? fallen;
-        public float size = 1f;
 
         private Vector3 rigPos, torsoPos, fallenPos;
         private Quaternion armLeftRot, armRightRot, headRot, fallenRot;
-        private Quaternion[] legRot = Array.Empty<Quaternion>();
-        private float phase;
 
         protected override void Awake()
         {
+            base.Awake();
             if (rig is not null) rigPos = rig.localPosition;
             if (torso is not null) torsoPos = torso.localPosition;
             if (head is not null) headRot = head.localRotation;
             if (armLeft is not null) armLeftRot = armLeft.localRotation;
             if (armRight is not null) armRightRot = armRight.localRotation;
             if (fallen is not null) { fallenPos = fallen.localPosition; fallenRot = fallen.localRotation; }
-            legRot = new Quaternion[legs.Length];
-            for (int i = 0; i < legs.Length; i++) legRot[i] = legs[i].localRotation;
-            phase = Rand.Range(0f, 6f);
         }
 
         protected override void Update()
@@ -93,11 +84,5 @@ namespace Sprindle
         }
 
         private static float Lerp(float a, float b, float k) => a + (b - a) * k;
-
-        private static float Smooth(float x)
-        {
-            x = MathX.Clamp01(x);
-            return x * x * (3f - 2f * x);
-        }
     }
 }

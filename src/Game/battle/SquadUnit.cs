@@ -337,25 +337,7 @@ public abstract class SquadUnit : Behaviour
     }
 
     /// <summary>The nearest enemy (the earlier entry wins a tie), its marker tinted red and every other visited one white.</summary>
-    public Transform? GetclosestPosition(List<Transform> units)
-    {
-        var pos = transform.position;
-        Transform? best = null;
-        float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < units.Count; i++)
-        {
-            var u = units[i];
-            Marker.Tint(u, Color.white);
-            float d = Vector3.Distance(pos, u.position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = u;
-            }
-        }
-        if (best is not null) Marker.Tint(best, Color.red);
-        return best;
-    }
+    public Transform? GetclosestPosition(List<Transform> units) => Marker.Nearest(transform.position, units, Color.white);
 
     private void Attack()
     {

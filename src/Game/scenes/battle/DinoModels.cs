@@ -125,9 +125,53 @@ public static class DinoModels
         }
     }
 
+    /// <summary>Where the torso, head, jaw and tail of a body plan sit and how big each is (the legs are the plan's own).</summary>
+    private readonly record struct Shape(
+        Vector3 BodyAt, float Lean, Vector3 Torso, Vector3 BellyAt, Vector3 Belly,
+        Vector3 HeadAt, Vector3 SkullAt, Vector3 Skull, Vector3 SnoutAt, Vector3 Snout, Vector3 JawAt, Vector3 ChinAt, Vector3 Chin,
+        Vector3 Eye, float EyeSize, Vector3 TailAt, Vector3 TailConeAt, Vector3 TailCone, float TailAngle);
+
+    private static readonly Shape quadruped = new(
+        BodyAt: new(0, 0.5f, 0), Lean: 0f, Torso: new(1f, 0.7f, 1.02f), BellyAt: new(0, -0.1f, 0.05f), Belly: new(0.8f, 0.5f, 0.84f),
+        HeadAt: new(0, 0.1f, 0.4f), SkullAt: new(0, 0.04f, 0.14f), Skull: new(0.68f, 0.58f, 0.6f), SnoutAt: new(0, -0.05f, 0.36f), Snout: new(0.48f, 0.36f, 0.36f),
+        JawAt: new(0, -0.13f, 0.16f), ChinAt: new(0, -0.03f, 0.16f), Chin: new(0.42f, 0.14f, 0.34f), Eye: new(0.2f, 0.12f, 0.32f), EyeSize: 0.15f,
+        TailAt: new(0, -0.02f, -0.42f), TailConeAt: new(0, -0.04f, -0.16f), TailCone: new(0.42f, 0.46f, 0.32f), TailAngle: -98f);
+
+    private static readonly Shape biped = new(
+        BodyAt: new(0, 0.58f, -0.06f), Lean: -12f, Torso: new(0.92f, 0.78f, 0.92f), BellyAt: new(0, -0.08f, 0.17f), Belly: new(0.7f, 0.6f, 0.62f),
+        HeadAt: new(0, 0.38f, 0.36f), SkullAt: new(0, 0.06f, 0.12f), Skull: new(0.72f, 0.56f, 0.66f), SnoutAt: new(0, -0.04f, 0.36f), Snout: new(0.56f, 0.36f, 0.42f),
+        JawAt: new(0, -0.12f, 0.18f), ChinAt: new(0, -0.04f, 0.15f), Chin: new(0.48f, 0.14f, 0.42f), Eye: new(0.25f, 0.17f, 0.26f), EyeSize: 0.18f,
+        TailAt: new(0, -0.12f, -0.36f), TailConeAt: new(0, -0.02f, -0.16f), TailCone: new(0.44f, 0.42f, 0.36f), TailAngle: -96f);
+
+    /// <summary>Builds the torso, head, jaw and tail of a shape under the rig, and takes the measures the features are placed by.</summary>
+    private static Transform BuildTrunk(Transform rig, Parts p, in Shape s, Color main, Color belly)
+    {
+        var body = ModelKit.Pivot(rig, "Body", s.BodyAt, new Vector3(s.Lean, 0, 0));
+        ModelKit.Part(body, "Torso", Mesh.Sphere, main, Vector3.Zero, s.Torso);
+        ModelKit.Part(body, "Belly", Mesh.Sphere, belly, s.BellyAt, s.Belly);
+        p.BackTop = s.Torso.Y / 2; p.HalfLength = s.Torso.Z / 2; p.HalfWidth = s.Torso.X / 2;
+
+        // The head is held level whatever the body's lean.
+        var head = ModelKit.Pivot(body, "Head", s.HeadAt, new Vector3(-s.Lean, 0, 0));
+        ModelKit.Part(head, "Skull", Mesh.Sphere, main, s.SkullAt, s.Skull);
+        ModelKit.Part(head, "Snout", Mesh.Sphere, main, s.SnoutAt, s.Snout);
+        var jaw = ModelKit.Pivot(head, "Jaw", s.JawAt);
+        ModelKit.Part(jaw, "Chin", Mesh.Sphere, belly, s.ChinAt, s.Chin);
+        p.SkullTop = s.SkullAt.Y + s.Skull.Y / 2; p.SkullZ = s.SkullAt.Z;
+        p.SnoutFront = s.SnoutAt.Z + s.Snout.Z / 2; p.SnoutBottom = s.SnoutAt.Y - s.Snout.Y / 2;
+        p.Eye = s.Eye; p.EyeSize = s.EyeSize;
+
+        var tail = ModelKit.Pivot(body, "Tail", s.TailAt);
+        ModelKit.Part(tail, "TailCone", Mesh.Cone, main, s.TailConeAt, s.TailCone, new Vector3(s.TailAngle, 0, 0));
+        p.TailTip = s.TailConeAt.Z - s.TailCone.Y / 2;
+
+        p.Body = body; p.Head = head; p.Jaw = jaw; p.Tail = tail;
+        return body;
+    }
+
     private static Parts BuildQuadruped(Transform rig, Color main, Color belly)
     {
-        var p = new Parts();
+        var p = new Parts { Height = 0.95f, Length = 1.75f };
         var leg = ModelKit.Shade(main, -0.18f);
         var foot = ModelKit.Shade(main, -0.35f);
         p.Legs = new Transform[4];
@@ -142,32 +186,13 @@ public static class DinoModels
                 p.Legs[i++] = hip;
             }
         p.Sole = -0.32f; p.Toes = 0.2f;
-
-        var body = ModelKit.Pivot(rig, "Body", new Vector3(0, 0.5f, 0));
-        ModelKit.Part(body, "Torso", Mesh.Sphere, main, Vector3.Zero, new Vector3(1f, 0.7f, 1.02f));
-        ModelKit.Part(body, "Belly", Mesh.Sphere, belly, new Vector3(0, -0.1f, 0.05f), new Vector3(0.8f, 0.5f, 0.84f));
-        p.BackTop = 0.35f; p.HalfLength = 0.51f; p.HalfWidth = 0.5f;
-
-        var head = ModelKit.Pivot(body, "Head", new Vector3(0, 0.1f, 0.4f));
-        ModelKit.Part(head, "Skull", Mesh.Sphere, main, new Vector3(0, 0.04f, 0.14f), new Vector3(0.68f, 0.58f, 0.6f));
-        ModelKit.Part(head, "Snout", Mesh.Sphere, main, new Vector3(0, -0.05f, 0.36f), new Vector3(0.48f, 0.36f, 0.36f));
-        var jaw = ModelKit.Pivot(head, "Jaw", new Vector3(0, -0.13f, 0.16f));
-        ModelKit.Part(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0, -0.03f, 0.16f), new Vector3(0.42f, 0.14f, 0.34f));
-        p.SkullTop = 0.33f; p.SkullZ = 0.14f; p.SnoutFront = 0.54f; p.SnoutBottom = -0.2f;
-        p.Eye = new Vector3(0.2f, 0.12f, 0.32f); p.EyeSize = 0.15f;
-
-        var tail = ModelKit.Pivot(body, "Tail", new Vector3(0, -0.02f, -0.42f));
-        ModelKit.Part(tail, "TailCone", Mesh.Cone, main, new Vector3(0, -0.04f, -0.16f), new Vector3(0.42f, 0.46f, 0.32f), new Vector3(-98, 0, 0));
-        p.TailTip = -0.38f;
-
-        p.Body = body; p.Head = head; p.Jaw = jaw; p.Tail = tail;
-        p.Height = 0.95f; p.Length = 1.75f;
+        BuildTrunk(rig, p, quadruped, main, belly);
         return p;
     }
 
     private static Parts BuildBiped(Transform rig, Color main, Color belly)
     {
-        var p = new Parts { Biped = true };
+        var p = new Parts { Biped = true, Height = 1.32f, Length = 1.6f };
         var leg = ModelKit.Shade(main, -0.12f);
         var foot = ModelKit.Shade(main, -0.35f);
         p.Legs = new Transform[2];
@@ -181,29 +206,11 @@ public static class DinoModels
         }
         p.Sole = -0.3f; p.Toes = 0.28f;
 
-        var body = ModelKit.Pivot(rig, "Body", new Vector3(0, 0.58f, -0.06f), new Vector3(-12, 0, 0));
-        ModelKit.Part(body, "Torso", Mesh.Sphere, main, Vector3.Zero, new Vector3(0.92f, 0.78f, 0.92f));
-        ModelKit.Part(body, "Belly", Mesh.Sphere, belly, new Vector3(0, -0.08f, 0.17f), new Vector3(0.7f, 0.6f, 0.62f));
+        var body = BuildTrunk(rig, p, biped, main, belly);
         foreach (float x in new[] { -0.34f, 0.34f })
             ModelKit.Part(body, "Arm", Mesh.Cylinder, main, new Vector3(x, -0.04f, 0.28f), new Vector3(0.13f, 0.26f, 0.13f), new Vector3(-60, 0, 0));
-        p.BackTop = 0.39f; p.HalfLength = 0.46f; p.HalfWidth = 0.46f;
-
         // The head juts out ahead of the body on a thick neck, so the camera behind sees head, body and tail apart.
         ModelKit.Part(body, "Neck", Mesh.Sphere, main, new Vector3(0, 0.28f, 0.26f), new Vector3(0.5f, 0.46f, 0.46f));
-        var head = ModelKit.Pivot(body, "Head", new Vector3(0, 0.38f, 0.36f), new Vector3(12, 0, 0));
-        ModelKit.Part(head, "Skull", Mesh.Sphere, main, new Vector3(0, 0.06f, 0.12f), new Vector3(0.72f, 0.56f, 0.66f));
-        ModelKit.Part(head, "Snout", Mesh.Sphere, main, new Vector3(0, -0.04f, 0.36f), new Vector3(0.56f, 0.36f, 0.42f));
-        var jaw = ModelKit.Pivot(head, "Jaw", new Vector3(0, -0.12f, 0.18f));
-        ModelKit.Part(jaw, "Chin", Mesh.Sphere, belly, new Vector3(0, -0.04f, 0.15f), new Vector3(0.48f, 0.14f, 0.42f));
-        p.SkullTop = 0.34f; p.SkullZ = 0.12f; p.SnoutFront = 0.57f; p.SnoutBottom = -0.2f;
-        p.Eye = new Vector3(0.25f, 0.17f, 0.26f); p.EyeSize = 0.18f;
-
-        var tail = ModelKit.Pivot(body, "Tail", new Vector3(0, -0.12f, -0.36f));
-        ModelKit.Part(tail, "TailCone", Mesh.Cone, main, new Vector3(0, -0.02f, -0.16f), new Vector3(0.44f, 0.42f, 0.36f), new Vector3(-96, 0, 0));
-        p.TailTip = -0.37f;
-
-        p.Body = body; p.Head = head; p.Jaw = jaw; p.Tail = tail;
-        p.Height = 1.32f; p.Length = 1.6f;
         return p;
     }
 
