@@ -201,7 +201,7 @@ public sealed class BattleHud
 
     private static (GameObject, Text, UIRect, Button) ResultPanel(Transform root, string name, string title, Color ribbon, Sprite picture, string action, Color actionColor)
     {
-        var panel = UiKit.Modal(name, root, title, new(470, 600), ribbon);
+        var panel = UiKit.Modal(name, root, title, new(470, 620), ribbon);
         var card = UiKit.CardOf(panel);
         UiKit.Picture("Picture", card, picture).At(0.5f, 1, 0, -62, 150, 150);
         UiKit.InkLabel("EarnedCaption", card, "Earned in this battle", UiKit.SMALL_SIZE).At(0.5f, 1, 0, -220, 400, 30);

@@ -206,12 +206,15 @@ public static class UnitTemplates
         return go;
     });
 
+    /// <summary>Turn of a unit on its card: its face and its left side towards the viewer.</summary>
+    public const float CARD_YAW = 215f;
+
     /// <summary>A card picture of a template: the renderer draws the unit into it (headless it keeps its background).</summary>
     public static Sprite Card(Prefab template, Color background)
     {
         var texture = new Texture2D(128, 160, "Card " + template.Name)
         {
-            Snapshot = new SnapshotRequest(template, 30f, background, 1f),
+            Snapshot = new SnapshotRequest(template, CARD_YAW, background, 1.15f),
         };
         texture.Fill(background);
         texture.Apply();
