@@ -67,7 +67,9 @@ internal static class AutoplayRun
             $"Soak: {soak.Battles.Count} battles and {soak.RunnerResults.Count} runner levels ({runnerWon} won) in {clock.Elapsed.TotalSeconds:0} s."));
         output.WriteLine($"  first level start after the warm-up: {soak.First}");
         output.WriteLine($"  last level start:                   {soak.Last}");
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap at most {soak.HeapMax / 1048576.0:0.0} MB; process working set {Environment.WorkingSet / 1048576.0:0} MB"));
+        output.WriteLine($"  median, first half:                 {soak.EarlyMedian}");
+        output.WriteLine($"  median, second half:                {soak.LateMedian}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  process working set at the end {Environment.WorkingSet / 1048576.0:0} MB"));
         foreach (var p in soak.Problems.Take(10)) output.WriteLine("  problem: " + p);
         output.WriteLine(soak.Passed ? "Soak passed." : $"Soak failed: {soak.Problems.Count} problems, {soak.Faults.Count} exceptions.");
         return soak.Passed ? code : 1;
