@@ -136,7 +136,7 @@ public sealed class Transform : Component
 
         var world = gameObject.world;
         if (parentField is null) world.RootDetached(gameObject);
-        else parentField.children.Remove(this);
+        else parentField.children.RemoveReference(this);
 
         parentField = newParent;
         if (newParent is null) world.RootAttached(gameObject);
@@ -214,7 +214,7 @@ public sealed class Transform : Component
     public void SetAsLastSibling()
     {
         if (parentField is null) return;
-        parentField.children.Remove(this);
+        parentField.children.RemoveReference(this);
         parentField.children.Add(this);
     }
 

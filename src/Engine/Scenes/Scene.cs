@@ -19,7 +19,7 @@ public sealed class Scene
 
     internal void Adopt(GameObject go)
     {
-        go.scene?.roots.Remove(go);
+        go.scene?.roots.RemoveReference(go);
         World.SetScene(go, this);
         roots.Add(go);
     }
