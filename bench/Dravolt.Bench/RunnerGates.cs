@@ -38,7 +38,10 @@ public sealed class RunnerGates : Scenario
     /// Two rounds of the seven traps: by then every figure that the run keeps taking from the pool has fallen once
     /// and made its own leave routine, and the scheduler's and the physics' lists have grown to the run's size.
     /// </summary>
-    public override int WarmupFrames => (int)MathF.Ceiling(2 * Traps.Length * Segment / 6.5f * 60f);
+    public override int WarmupFrames => (int)MathF.Ceiling(2 * Traps.Length * Segment / LeaderSpeed * 60f);
+
+    /// <summary>The leader's forward speed in the runner scene, metres a second.</summary>
+    private const float LeaderSpeed = 6.5f;
 
     /// <summary>Frames that the track must last for: warm-up and measured frames, with some to spare.</summary>
     private int TrackFrames => WarmupFrames + MeasuredFrames + 600;
