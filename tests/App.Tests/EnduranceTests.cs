@@ -61,6 +61,20 @@ public sealed partial class EnduranceTests : IDisposable
         }
         Assert.True(lastOnDisk >= flushes, string.Join('\n', killed));
 
+        // A won battle moves the level on and loads the loading scene, whose load flushes: before its line comes a
+        // flush of the next level's number.
+        string? previousFlush = null;
+        foreach (var line in killed)
+        {
+            if (FlushStarting().Match(line) is { Success: true } s) previousFlush = s.Groups[2].Value;
+            else if (WonBattle().Match(line) is { Success: true } won)
+            {
+                int next = int.Parse(won.Groups[1].Value) + 1;
+                Assert.True(previousFlush is not null && previousFlush.Contains($"LevelNumber={next} "), $"no flush of level {next} before \"{line}\"");
+                previousFlush = null;
+            }
+        }
+
         string savePath = Path.Combine(saves, GameLauncher.SaveFileName);
         Assert.Empty(Directory.GetFiles(saves, GameLauncher.SaveFileName + ".damaged-*"));
         string found = SaveDigest.Of(SaveFile.Open(savePath));
@@ -122,6 +136,9 @@ public sealed partial class EnduranceTests : IDisposable
 
     [GeneratedRegex(@"^save flush (\d+) on disk$")]
     private static partial Regex FlushOnDisk();
+
+    [GeneratedRegex(@"^#\d+ +level (\d+) .* won ")]
+    private static partial Regex WonBattle();
 
     [GeneratedRegex(@"runner #\d+ +level (\d+)")]
     private static partial Regex RunnerLine();
