@@ -212,7 +212,7 @@ public static class UnitTemplates
     /// <summary>A card picture of a template: the renderer draws the unit into it (headless it keeps its background).</summary>
     public static Sprite Card(Prefab template, Color background)
     {
-        var texture = new Texture2D(128, 160, "Card " + template.Name)
+        var texture = new Texture2D(256, 320, "Card " + template.Name)
         {
             Snapshot = new SnapshotRequest(template, CARD_YAW, background, 1.15f),
         };

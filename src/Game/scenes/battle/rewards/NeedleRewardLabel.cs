@@ -1,12 +1,16 @@
 using System;
 using Dravolt.Engine;
 
-/// <summary>Shows on the reward control the reward the needle points at ("GET 750"), rewritten only when it changes and without garbage.</summary>
+/// <summary>
+/// Shows on the reward control the reward the needle points at ("GET 750"), rewritten only when it changes
+/// and without garbage. A battle that earned nothing offers no ad for nothing: the control waits, greyed.
+/// </summary>
 public sealed class NeedleRewardLabel : Behaviour
 {
     private const string LEAD = "GET ";
 
     public Text? label;
+    public Button? button;
     private int shown = -1;
     private bool shownOnce;
 
@@ -15,6 +19,7 @@ public sealed class NeedleRewardLabel : Behaviour
     protected override void Update()
     {
         int price = RandomRewardPrice.randomPrice;
+        if (button is not null && !RandomRewardPrice.rewardButtonPressed) button.interactable = price > 0;
         if (label is null || (shownOnce && price == shown)) return;
         shown = price;
         shownOnce = true;

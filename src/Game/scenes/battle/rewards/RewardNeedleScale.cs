@@ -50,7 +50,9 @@ public static class RewardNeedleScale
         needle.rightX = scaleWidth * 0.5f - 6;
 
         var button = UiKit.Button("RewardButton", t, "GET", UiPalette.Reward, 30, UiSprites.Ad).At(0.5f, 0, 0, -4, 320, 58);
-        button.gameObject.AddComponent<NeedleRewardLabel>().label = UiKit.LabelOf(button);
+        var rewardLabel = button.gameObject.AddComponent<NeedleRewardLabel>();
+        rewardLabel.label = UiKit.LabelOf(button);
+        rewardLabel.button = button;
         return button;
     }
 }
