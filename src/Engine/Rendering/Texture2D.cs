@@ -43,8 +43,9 @@ public sealed class Texture2D
 
     public void Fill(Color c)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++) SetPixel(x, y, c);
+        Span<byte> texel = stackalloc byte[4] { ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a) };
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan())
+            .Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(texel));
     }
 
     /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
