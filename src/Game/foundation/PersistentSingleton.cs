@@ -34,9 +34,11 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
     /// <summary>The creation hook: the first one becomes the instance, a later one is removed with its object.</summary>
     protected override void Awake()
     {
+        // A read of Instance inside a scene build may have taken this one before its hook ran: it is
+        // the instance then too, and must be kept across loads like any other.
         if (!_instance.IsAlive() || ReferenceEquals(_instance, this))
         {
-            if (!ReferenceEquals(_instance, this)) Claim();
+            Claim();
             return;
         }
         // Deactivate first so that the duplicate never starts before the end-of-frame removal.

@@ -18,6 +18,11 @@ public sealed class PersistentSingletonTests : IDisposable
         {
             scenes.Register(0, "Empty", _ => { });
             scenes.Register(1, "WithProbe", _ => new GameObject("placed").AddComponent<Probe>().label = 7);
+            scenes.Register(2, "ReadsWhileBuilding", _ =>
+            {
+                new GameObject("placed").AddComponent<Probe>().label = 3;
+                Assert.Equal(3, Probe.Instance.label);
+            });
         });
     }
 
@@ -58,5 +63,19 @@ public sealed class PersistentSingletonTests : IDisposable
         host.World.FindObjectsOfType(found);
         Assert.Single(found);
         Assert.DoesNotContain(host.World.Scenes.Active.RootObjects, o => o.name == "placed");
+    }
+
+    [Fact]
+    public void One_found_by_a_read_before_its_creation_hook_ran_still_survives_loads()
+    {
+        host.World.Scenes.LoadScene(2);
+        host.Step(2);
+        var first = Probe.Instance;
+        Assert.Equal(3, first.label);
+
+        host.World.Scenes.LoadScene(0);
+        host.Step(2);
+        Assert.True(first.IsAlive());
+        Assert.Same(first, Probe.Instance);
     }
 }
