@@ -34,7 +34,8 @@ public sealed class DragAndDrop : SquadUnit
     private protected override float HitDelay => HIT_DELAY_DINO;
     private protected override string FailureText => FAILURE_TEXT;
 
-    private protected override float EarnedPerHit(float levelSquaredTimesN) => levelSquaredTimesN * 2000f;
+    /// <summary>All of what a hit pays counts towards the battle's earnings.</summary>
+    private protected override int EarnedPerLevelNumber => PAY_PER_LEVEL_NUMBER;
 
     private protected override void SpawnHitEffect()
     {

@@ -42,7 +42,7 @@ public sealed class DragAndDropMan : SquadUnit
     private protected override string FailureText => DragAndDrop.FAILURE_TEXT;
 
     /// <summary>Half of what a hit pays counts towards the battle's earnings.</summary>
-    private protected override float EarnedPerHit(float levelSquaredTimesN) => levelSquaredTimesN * 1000f;
+    private protected override int EarnedPerLevelNumber => PAY_PER_LEVEL_NUMBER / 2;
 
     private protected override void SpawnHitEffect()
     {

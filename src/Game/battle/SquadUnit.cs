@@ -19,6 +19,8 @@ public abstract class SquadUnit : Behaviour
     public const float HIT_DELAY_DINO = 0.5f;
     public const float HIT_EFFECT_SECONDS = 2f;
     public const float MERGE_EFFECT_SECONDS = 2f;
+    /// <summary>A hit pays L x L x (N x this), N being the level number.</summary>
+    public const int PAY_PER_LEVEL_NUMBER = 2000;
 
     /// <summary>The cell the unit stands on, or while dragged the cell nearest to it (the drop candidate).</summary>
     public GridBox? closestPosition;
@@ -82,8 +84,8 @@ public abstract class SquadUnit : Behaviour
     private protected abstract string WinState { get; }
     private protected abstract string AttackState { get; }
     private protected abstract float HitDelay { get; }
-    /// <summary>The part of a hit's pay that counts towards the battle's earnings, from L x L x N.</summary>
-    private protected abstract float EarnedPerHit(float levelSquaredTimesN);
+    /// <summary>What a hit counts towards the battle's earnings per level number (L x L x (N x this)).</summary>
+    private protected abstract int EarnedPerLevelNumber { get; }
     private protected abstract void SpawnHitEffect();
     private protected abstract void DeathSteps(Transform model);
     private protected abstract string FailureText { get; }
@@ -330,9 +332,9 @@ public abstract class SquadUnit : Behaviour
         float m = SaveStore.GetFloat(SaveKeys.MONEY, 0f);
         int n = SaveStore.GetInt(SaveKeys.LEVEL_NUMBER, 1);
         int l = levelNumber;
-        float paid = (float)l * l * (n * 2000);
+        float paid = (float)l * l * (n * PAY_PER_LEVEL_NUMBER);
         SaveStore.SetFloat(SaveKeys.MONEY, m + (int)paid);
-        squad.earnedMoneyCounter += EarnedPerHit((float)l * l * n);
+        squad.earnedMoneyCounter += (float)l * l * (n * EarnedPerLevelNumber);
         MoneyFormat.Write(SaveStore.GetFloat(SaveKeys.MONEY, 0f), level.moneyText);
     }
 
