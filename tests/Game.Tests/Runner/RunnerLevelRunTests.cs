@@ -35,17 +35,12 @@ public class RunnerLevelRunTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void ACarefulRunEndsOnTheStairsOrPastTheFinishAndMovesOn(int level)
+    public void ACarefulRunWinsOnTheStairsAndTheWinMenuMovesOn(int level)
     {
         using var run = new RunnerHost(level);
-        int loads = run.LoadCount + 1;
+        int loads = run.LoadCount;
         Assert.True(Play(run, RunnerPilot.Careful), $"level {level} never ended at {run.Leader.transform.position}");
-        if (run.LoadCount == loads)
-        {
-            // Past the finish line: the tower was taller than the stairs.
-            Assert.Equal(Next(level), Quorvik.GameData.CurrentRunningLevel);
-            return;
-        }
+        Assert.Equal(loads, run.LoadCount);
         Assert.True(run.Won, $"level {level} was lost with {run.Team.humanCount} left");
         var tower = run.Leader.GetComponent<BuildTower>()!;
         Assert.Equal(run.Team.humanCount, run.Team.finishedHumanCount);
@@ -55,6 +50,23 @@ public class RunnerLevelRunTests
         run.Host.Step();
         Assert.Equal(Next(level), Quorvik.GameData.CurrentRunningLevel);
         Assert.Equal(Next(level), run.Manager.placedLevelIndex);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheStairsHaveAStepForEveryTowerRowOfTheLargestCrowdTheGatesCanMake(int level)
+    {
+        using var run = new RunnerHost(level);
+        var plan = run.Plan;
+        int crowd = run.Team.humanCount;
+        foreach (var g in plan.Gates.OrderBy(g => g.Z)) crowd = Math.Max(g.Left.After(crowd), g.Right.After(crowd));
+        run.Team.humanCount = crowd;
+        var tower = run.Leader.GetComponent<BuildTower>()!;
+        tower.FillTowerList();
+        var stairs = run.Manager.placedLevel!.GetComponentInChildren<Stairs>()!;
+        Assert.Equal(plan.Steps, stairs.transform.childCount);
+        Assert.True(tower.towerCountList.Count <= plan.Steps,
+            $"level {level}: a crowd of {crowd} stacks {tower.towerCountList.Count} rows on {plan.Steps} steps, so its top never reaches a step");
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public sealed class BattleHud
     public const int PANEL_ORDER = 10;
     public const int DOTS = 5;
     /// <summary>Top of the first row: the strip above it is left to the banner ad shown at every level start.</summary>
-    public const float TOP_ROW = -64f;
+    public const float TOP_ROW = UiKit.TOP_ROW;
 
     public Canvas Canvas = null!;
     public Canvas PanelCanvas = null!;

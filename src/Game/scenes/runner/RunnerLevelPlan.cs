@@ -57,6 +57,7 @@ public sealed class RunnerLevelPlan
     public required string Name { get; init; }
     /// <summary>Where the tower zone stands; the stairs follow it.</summary>
     public required float TowerZ { get; init; }
+    /// <summary>Steps of the stairs: at least the tower's rows for the largest crowd the gates can make, so the win menu is reached on the stairs.</summary>
     public required int Steps { get; init; }
     /// <summary>The two colours of the track's tiles.</summary>
     public required string[] TrackColors { get; init; }

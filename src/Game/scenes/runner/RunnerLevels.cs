@@ -33,7 +33,7 @@ public static class RunnerLevels
         {
             Name = "Canyon Dash",
             TowerZ = 192f,
-            Steps = 14,
+            Steps = 18,
             TrackColors = ["#FFF3E0", "#FFD7A8"],
             Gates =
             {

@@ -43,10 +43,11 @@ public sealed class RunnerMenus
         LoseMenu.SetActive(false);
 
         // The top bar comes after the menus, so it is drawn over them and takes the pointer first.
-        UiKit.Pill("LevelPill", canvas, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(200, 58));
-        LevelLabel = UiKit.Label("LevelLabel", canvas, "Level 1", UiKit.HEADING_SIZE).At(0.5f, 1f, 0, -44, 190, 54);
+        // Below the strip the banner ad takes at the top of the screen.
+        UiKit.Pill("LevelPill", canvas, new Vector2(0.5f, 1f), new Vector2(0, UiKit.TOP_ROW), new Vector2(200, 58));
+        LevelLabel = UiKit.Label("LevelLabel", canvas, "Level 1", UiKit.HEADING_SIZE).At(0.5f, 1f, 0, UiKit.TOP_ROW - 2, 190, 54);
         LevelLabel.gameObject.AddComponent<LevelNoAndCoins>().levlNumberText = LevelLabel;
-        BattleButton = UiKit.Button("BattleButton", canvas, "BATTLE", UiPalette.Choice, UiKit.SMALL_SIZE).At(0f, 1f, 14, -44, 126, 58);
+        BattleButton = UiKit.Button("BattleButton", canvas, "BATTLE", UiPalette.Choice, UiKit.SMALL_SIZE).At(0f, 1f, UiKit.MARGIN, UiKit.TOP_ROW, 126, 58);
         var switcher = BattleButton.gameObject.AddComponent<SwitchToMiniGames>();
         BattleButton.onClick.AddListener(() => switcher.switchscene(GameScenes.BATTLE_NAME));
     }

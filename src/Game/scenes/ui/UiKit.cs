@@ -23,6 +23,8 @@ public static class UiKit
     public const float ICON_BUTTON = 70f;
     public const float CORNER = 18f;
     public const float MARGIN = 16f;
+    /// <summary>Top edge of a screen's first row: the strip above it is left to the banner ad (50 units tall).</summary>
+    public const float TOP_ROW = -64f;
 
     /// <summary>A screen root: a canvas in the reference resolution that keeps the whole portrait layout visible in any window.</summary>
     public static Canvas Canvas(string name, int sortingOrder = 0)
