@@ -7,7 +7,7 @@ namespace Dravolt.App;
 /// <summary>
 /// Runs the game with the program's settings: the data folder (save and log), the world and the game's
 /// settings, then either the window loop or a number of headless frames. The save is flushed on every way
-/// out: the window closing, the game quitting, Ctrl+C or SIGTERM, or an error.
+/// out: the window closing, the end of the headless frames, Ctrl+C or SIGTERM, or an error.
 /// </summary>
 internal static class GameLauncher
 {
@@ -69,7 +69,7 @@ internal static class GameLauncher
         var jump = Start(host, settings, dataDir);
         var startup = new StartupTimer();
         int frames = 0;
-        while (frames < settings.HeadlessFrames && !signals.Requested && !host.World.QuitRequested)
+        while (frames < settings.HeadlessFrames && !signals.Requested)
         {
             host.Step();
             jump?.AfterFrame(host.World);

@@ -45,11 +45,11 @@ public sealed class RaylibHost : Host
     /// <summary>Asks the loop to end after the current frame; safe to call from a signal handler's thread.</summary>
     public void RequestStop() => stopRequested = true;
 
-    /// <summary>Runs frames until the window closes, the game quits, a stop is requested or the frame limit is reached.</summary>
+    /// <summary>Runs frames until the window closes, a stop is requested or the frame limit is reached.</summary>
     public int Run()
     {
         clock.Start();
-        while (!stopRequested && !World.QuitRequested && !Raylib.WindowShouldClose())
+        while (!stopRequested && !Raylib.WindowShouldClose())
         {
             string? keyShot = HandleKeys();
             int height = Raylib.GetScreenHeight();
@@ -60,7 +60,6 @@ public sealed class RaylibHost : Host
             RunFrame(dt);
             FramesRun++;
             FrameDone?.Invoke();
-            if (World.QuitRequested) break;
             string? shot = options.ScreenshotPath is not null && FramesRun == options.ScreenshotFrame ? options.ScreenshotPath : keyShot;
             renderer.Render(dt, shot);
             if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;

@@ -27,7 +27,5 @@ internal static class PointerReader
         var engine = new Vector2(p.X, screenHeight - p.Y);
         if (!held && Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Feed(engine, true);
         pointer.Feed(engine, held);
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) pointer.FeedScroll(wheel);
     }
 }

@@ -10,7 +10,6 @@ public sealed class Animator : Behaviour
     public string CurrentState { get; private set; } = "";
     public float StateTime { get; private set; }
     public int StateChanges { get; private set; }
-    public string? LastTrigger { get; private set; }
     public float speed = 1f;
 
     public Animator() { }
@@ -26,7 +25,6 @@ public sealed class Animator : Behaviour
 
     public void SetTrigger(string trigger)
     {
-        LastTrigger = trigger;
         CurrentState = trigger;
         StateTime = 0f;
         StateChanges++;

@@ -3,9 +3,6 @@ namespace Dravolt.Engine;
 /// <summary>Sound samples in memory: mono floats from -1 to 1.</summary>
 public sealed class AudioClip
 {
-    private static int nextId;
-
-    public readonly int Id = Interlocked.Increment(ref nextId);
     public string name { get; }
     public int SampleRate { get; }
     public float[] Samples { get; }

@@ -3,14 +3,11 @@ namespace Dravolt.Engine;
 /// <summary>A player of clips on an object. A disabled source, or one on an inactive object, plays nothing.</summary>
 public sealed class AudioSource : Behaviour
 {
-    internal int registryIndex = -1;
-
     public AudioClip? clip;
     public bool loop;
     public float volume = 1f;
     public bool playOnAwake;
 
-    public int PlayCount { get; private set; }
     public bool isPlaying { get; private set; }
 
     private World W => gameObject.world;
@@ -24,7 +21,6 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (clip is null || !isActiveAndEnabled) return;
-        PlayCount++;
         isPlaying = true;
         W.Audio.Play(this, clip, volume, loop);
     }
@@ -32,7 +28,6 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !isActiveAndEnabled) return;
-        PlayCount++;
         W.Audio.PlayOneShot(this, oneShot, volume * volumeScale);
     }
 

@@ -4,6 +4,8 @@ namespace Dravolt.Engine;
 public abstract class Component : EngineObject
 {
     private GameObject? owner;
+    /// <summary>Place in the flat list of the world that holds components of its kind; -1 when in none.</summary>
+    internal int registryIndex = -1;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to a game object.");
     public Transform transform => gameObject.transform;

@@ -11,7 +11,6 @@ public sealed class GameObject : EngineObject
 
     public string name;
     public string tag = "Untagged";
-    public int layer;
     public readonly Transform transform;
 
     /// <summary>Creates an object in the scene that is being built, or else in the active scene.</summary>

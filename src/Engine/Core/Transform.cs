@@ -26,17 +26,6 @@ public sealed class Transform : Component
 
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
-
-    public Transform root
-    {
-        get
-        {
-            var t = this;
-            while (t.parentField is not null) t = t.parentField;
-            return t;
-        }
-    }
 
     public Vector3 localPosition
     {
@@ -61,12 +50,7 @@ public sealed class Transform : Component
         get { Refresh(); return localToWorld.Translation; }
         set
         {
-            if (parentField is null) localPos = value;
-            else
-            {
-                Matrix4x4.Invert(parentField.LocalToWorld, out var inv);
-                localPos = Vector3.Transform(value, inv);
-            }
+            localPos = parentField is null ? value : parentField.InverseTransformPoint(value);
             MarkDirty();
         }
     }
@@ -88,12 +72,6 @@ public sealed class Transform : Component
     {
         get => MathX.ToEuler(rotation);
         set => rotation = MathX.FromEuler(value);
-    }
-
-    public Vector3 localEulerAngles
-    {
-        get => MathX.ToEuler(localRot);
-        set => localRotation = MathX.FromEuler(value);
     }
 
     public Vector3 lossyScale
@@ -119,8 +97,6 @@ public sealed class Transform : Component
         Matrix4x4.Invert(LocalToWorld, out var inv);
         return Vector3.Transform(world, inv);
     }
-
-    public Vector3 TransformDirection(Vector3 dir) => Vector3.Transform(dir, rotation);
 
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
@@ -152,8 +128,7 @@ public sealed class Transform : Component
             if (newParent is null) { localPos = wp; localRot = wr; localScl = ws; }
             else
             {
-                Matrix4x4.Invert(newParent.LocalToWorld, out var inv);
-                localPos = Vector3.Transform(wp, inv);
+                localPos = newParent.InverseTransformPoint(wp);
                 localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
                 var ps = newParent.lossyScale;
                 localScl = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
@@ -171,12 +146,6 @@ public sealed class Transform : Component
     {
         position = pos;
         rotation = rot;
-    }
-
-    public void Translate(Vector3 delta, bool worldSpace = false)
-    {
-        if (worldSpace) position += delta;
-        else position += Vector3.Transform(delta, rotation);
     }
 
     /// <summary>Rotates about a local axis by <paramref name="degrees"/>.</summary>
@@ -208,8 +177,6 @@ public sealed class Transform : Component
             if (children[i].gameObject.name == childName) return children[i];
         return null;
     }
-
-    public int GetSiblingIndex() => parentField is null ? 0 : parentField.children.IndexOf(this);
 
     public void SetAsLastSibling()
     {

@@ -30,7 +30,6 @@ public sealed class World
     /// <summary>Every audio source of the loaded scenes, for the audio device's per-frame update.</summary>
     public readonly List<AudioSource> AudioSources = new(16);
     public System.Random Random;
-    public bool QuitRequested { get; internal set; }
 
     private readonly List<Behaviour> updaters = new(256);
     private readonly List<Behaviour> fixedUpdaters = new(64);
@@ -39,7 +38,6 @@ public sealed class World
     private List<Behaviour> deferredWakes = new(256);
     private readonly Stack<List<Behaviour>> spareWakeLists = new();
     private readonly List<GameObject> pendingDestroy = new(64);
-    private readonly List<Behaviour> scratchBehaviours = new(16);
     private int deferDepth;
     private bool behaviourListsDirty;
 
@@ -67,8 +65,6 @@ public sealed class World
     {
         if (current == w) current = null;
     }
-
-    public bool IsBuilding => deferDepth > 0;
 
     // ---- registration and activation ----------------------------------------------------------
 
@@ -204,41 +200,32 @@ public sealed class World
         pendingStarts.Clear();
     }
 
-    internal void RunUpdate()
+    internal void RunUpdate() => RunStarted<UpdateCall>(updaters);
+
+    internal void RunFixedUpdate() => RunStarted<FixedUpdateCall>(fixedUpdaters);
+
+    internal void RunLateUpdate() => RunStarted<LateUpdateCall>(lateUpdaters);
+
+    /// <summary>Makes one of the per-frame calls on every started, active and enabled behaviour of a list.</summary>
+    private void RunStarted<TCall>(List<Behaviour> list) where TCall : struct, IFrameCall
     {
-        int n = updaters.Count;
+        // Behaviours added during the round wait for the next one.
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = updaters[i];
+            var b = list[i];
             if (!b.started || !b.isActiveAndEnabled) continue;
-            try { b.Update(); }
+            try { TCall.Invoke(b); }
             catch (Exception e) { ReportException(b, e); }
         }
     }
 
-    internal void RunFixedUpdate()
-    {
-        int n = fixedUpdaters.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = fixedUpdaters[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            try { b.FixedUpdate(); }
-            catch (Exception e) { ReportException(b, e); }
-        }
-    }
-
-    internal void RunLateUpdate()
-    {
-        int n = lateUpdaters.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = lateUpdaters[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            try { b.LateUpdate(); }
-            catch (Exception e) { ReportException(b, e); }
-        }
-    }
+    // The calls are struct type arguments, so each round is compiled on its own with its call made directly
+    // (a delegate would add an indirect call per behaviour to every frame).
+    private interface IFrameCall { static abstract void Invoke(Behaviour b); }
+    private struct UpdateCall : IFrameCall { public static void Invoke(Behaviour b) => b.Update(); }
+    private struct FixedUpdateCall : IFrameCall { public static void Invoke(Behaviour b) => b.FixedUpdate(); }
+    private struct LateUpdateCall : IFrameCall { public static void Invoke(Behaviour b) => b.LateUpdate(); }
 
     internal void Guard(Behaviour b, Action<Behaviour> call)
     {

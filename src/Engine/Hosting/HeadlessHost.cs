@@ -35,8 +35,6 @@ public sealed class HeadlessHost : Host
 
     // ---- scripted pointer -------------------------------------------------------------------------
 
-    public Vector2 PointerPosition => pointer;
-
     public void PointerDown(Vector2 screen)
     {
         pointer = screen;

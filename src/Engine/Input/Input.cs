@@ -18,5 +18,4 @@ public static class Input
     /// <summary>Button 0 is the primary pointer; other buttons are never down.</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && World.Current.Pointer.WentDown;
     public static bool GetMouseButton(int button) => button == 0 && World.Current.Pointer.Held;
-    public static bool GetMouseButtonUp(int button) => button == 0 && World.Current.Pointer.WentUp;
 }

@@ -12,14 +12,11 @@ public sealed class PointerState
     private bool nextHeld;
     private bool pressQueued;
     private bool releaseQueued;
-    private float nextScroll;
 
     public Vector2 Position { get; private set; }
     public bool Held { get; private set; }
     public bool WentDown { get; private set; }
     public bool WentUp { get; private set; }
-    /// <summary>Scroll amount of this frame.</summary>
-    public float Scroll { get; private set; }
 
     /// <summary>Sets where the pointer is and whether it is held, as seen by the host before the next frame.</summary>
     public void Feed(Vector2 position, bool held)
@@ -30,8 +27,6 @@ public sealed class PointerState
         nextHeld = held;
     }
 
-    public void FeedScroll(float amount) => nextScroll += amount;
-
     /// <summary>Takes what was fed since the last frame. A press and release within one frame count as both.</summary>
     internal void BeginFrame()
     {
@@ -41,7 +36,5 @@ public sealed class PointerState
         Held = nextHeld;
         pressQueued = false;
         releaseQueued = false;
-        Scroll = nextScroll;
-        nextScroll = 0f;
     }
 }

@@ -46,7 +46,6 @@ public sealed class SaveFile
     public bool IsDirty { get; private set; }
     public int FlushCount { get; private set; }
     public double LastFlushTime { get; private set; }
-    public string? FilePath => path;
 
     private readonly SaveWriter? fileWriter;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);

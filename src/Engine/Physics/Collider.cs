@@ -7,7 +7,6 @@ public abstract class Collider : Behaviour
 {
     private static int nextId;
     internal readonly int id = Interlocked.Increment(ref nextId);
-    internal int registryIndex = -1;
 
     public bool isTrigger;
     /// <summary>Centre of the shape in the object's local space.</summary>

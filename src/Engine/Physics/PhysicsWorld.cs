@@ -56,8 +56,7 @@ public sealed class PhysicsWorld
 
     internal void Add(Collider c)
     {
-        c.registryIndex = colliders.Count;
-        colliders.Add(c);
+        colliders.AddIndexed(c);
         // The contact sets and the grid grow with the colliders, when objects are made, rather than in the
         // middle of play the first time more of them touch at once than ever before.
         if (colliders.Count > presized)
@@ -69,29 +68,18 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal void Remove(Collider c)
-    {
-        int i = c.registryIndex;
-        if (i < 0 || i >= colliders.Count || colliders[i] != c) return;
-        int last = colliders.Count - 1;
-        colliders[i] = colliders[last];
-        colliders[i].registryIndex = i;
-        colliders.RemoveAt(last);
-        c.registryIndex = -1;
-    }
+    internal void Remove(Collider c) => colliders.RemoveIndexed(c);
 
-    internal void Add(Rigidbody b) { b.registryIndex = bodies.Count; bodies.Add(b); HierarchyVersion++; }
+    internal void Add(Rigidbody b)
+    {
+        bodies.AddIndexed(b);
+        HierarchyVersion++;
+    }
 
     internal void Remove(Rigidbody b)
     {
         HierarchyVersion++;
-        int i = b.registryIndex;
-        if (i < 0 || i >= bodies.Count || bodies[i] != b) return;
-        int last = bodies.Count - 1;
-        bodies[i] = bodies[last];
-        bodies[i].registryIndex = i;
-        bodies.RemoveAt(last);
-        b.registryIndex = -1;
+        bodies.RemoveIndexed(b);
     }
 
     /// <summary>One physics step: move bodies, keep them out of solid scenery, report new trigger contacts.</summary>

@@ -5,8 +5,6 @@ namespace Dravolt.Engine;
 /// <summary>A body moved by its velocity at every physics step. Its own solid colliders are pushed out of solid scenery.</summary>
 public sealed class Rigidbody : Behaviour
 {
-    internal int registryIndex = -1;
-
     public Vector3 velocity;
     /// <summary>A kinematic body is moved only by code; its velocity is ignored.</summary>
     public bool isKinematic;
@@ -16,7 +14,4 @@ public sealed class Rigidbody : Behaviour
 
     internal override void OnRegister(World world) => world.Physics.Add(this);
     internal override void OnUnregister(World world) => world.Physics.Remove(this);
-
-    /// <summary>Moves the body to a position (it arrives there at this step).</summary>
-    public void MovePosition(Vector3 position) => transform.position = position;
 }

@@ -57,8 +57,6 @@ public sealed class Camera : Behaviour
 
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / pixelWidth, screen.Y / pixelHeight, screen.Z);
 
-    public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * pixelWidth, viewport.Y * pixelHeight, viewport.Z);
-
     /// <summary>The ray from the camera through a screen point.</summary>
     public Ray ScreenPointToRay(Vector3 screen)
     {

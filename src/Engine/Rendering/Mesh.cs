@@ -10,10 +10,8 @@ namespace Dravolt.Engine;
 /// </summary>
 public sealed class Mesh
 {
-    private static int nextId;
     private static Mesh? cube, sphere, cylinder, cone, plane, quad;
 
-    public readonly int Id = Interlocked.Increment(ref nextId);
     public string Name { get; }
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }

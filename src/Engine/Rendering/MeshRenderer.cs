@@ -5,7 +5,6 @@ public sealed class MeshRenderer : Behaviour
 {
     private Material shared = DefaultMaterial;
     private Material? instance;
-    internal int registryIndex = -1;
 
     public static readonly Material DefaultMaterial = new(Color.white, "Default");
 
@@ -24,8 +23,6 @@ public sealed class MeshRenderer : Behaviour
         get => instance ??= shared.Clone();
         set { instance = value; }
     }
-
-    public bool HasOwnMaterial => instance is not null;
 
     internal override void OnRegister(World world) => world.Render.Add(this);
     internal override void OnUnregister(World world) => world.Render.Remove(this);

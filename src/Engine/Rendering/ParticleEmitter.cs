@@ -19,7 +19,6 @@ public sealed class ParticleEmitter : Behaviour
         public float Spin;
     }
 
-    internal int registryIndex = -1;
     private Particle[] particles = Array.Empty<Particle>();
     private float streamCarry;
     private bool playing;

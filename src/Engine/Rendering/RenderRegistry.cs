@@ -13,7 +13,6 @@ public sealed class RenderRegistry
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<WorldLabel> Labels => labels;
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
-    public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>Colour the 3D view is cleared with.</summary>
@@ -22,29 +21,16 @@ public sealed class RenderRegistry
     public System.Numerics.Vector3 LightDirection = System.Numerics.Vector3.Normalize(new(-0.4f, -1f, 0.6f));
     public float Ambient = 0.45f;
 
-    internal void Add(MeshRenderer r) { r.registryIndex = renderers.Count; renderers.Add(r); }
-    internal void Remove(MeshRenderer r) => SwapRemove(renderers, r.registryIndex, static (x, i) => x.registryIndex = i, r, static x => x.registryIndex = -1);
-    internal void Add(WorldLabel l) { l.registryIndex = labels.Count; labels.Add(l); }
-    internal void Remove(WorldLabel l) => SwapRemove(labels, l.registryIndex, static (x, i) => x.registryIndex = i, l, static x => x.registryIndex = -1);
-    internal void Add(ParticleEmitter e) { e.registryIndex = emitters.Count; emitters.Add(e); }
-    internal void Remove(ParticleEmitter e) => SwapRemove(emitters, e.registryIndex, static (x, i) => x.registryIndex = i, e, static x => x.registryIndex = -1);
+    internal void Add(MeshRenderer r) => renderers.AddIndexed(r);
+    internal void Remove(MeshRenderer r) => renderers.RemoveIndexed(r);
+    internal void Add(WorldLabel l) => labels.AddIndexed(l);
+    internal void Remove(WorldLabel l) => labels.RemoveIndexed(l);
+    internal void Add(ParticleEmitter e) => emitters.AddIndexed(e);
+    internal void Remove(ParticleEmitter e) => emitters.RemoveIndexed(e);
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(Canvas c) => canvases.Add(c);
     internal void Remove(Canvas c) => canvases.Remove(c);
-
-    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex, T item, Action<T> clear)
-    {
-        if (index < 0 || index >= list.Count || !ReferenceEquals(list[index], item)) return;
-        int last = list.Count - 1;
-        if (index != last)
-        {
-            list[index] = list[last];
-            setIndex(list[index], index);
-        }
-        list.RemoveAt(last);
-        clear(item);
-    }
 
     /// <summary>The main camera: the first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera

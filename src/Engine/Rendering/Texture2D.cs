@@ -7,9 +7,6 @@ namespace Dravolt.Engine;
 /// </summary>
 public sealed class Texture2D
 {
-    private static int nextId;
-
-    public readonly int Id = Interlocked.Increment(ref nextId);
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }

@@ -3,7 +3,6 @@ namespace Dravolt.Engine;
 /// <summary>Text shown in the 3D scene at its object's position, facing the screen (level numbers, counts, gate signs).</summary>
 public sealed class WorldLabel : Behaviour
 {
-    internal int registryIndex = -1;
     public readonly TextBuffer buffer = new();
 
     /// <summary>Height of the letters in world units.</summary>

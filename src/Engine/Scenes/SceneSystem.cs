@@ -47,8 +47,6 @@ public sealed class SceneSystem
         entries.Add(new Entry { Index = buildIndex, Name = name, Build = build });
     }
 
-    public int SceneCount => entries.Count;
-
     public IEnumerable<Scene> LoadedScenes()
     {
         yield return Active;

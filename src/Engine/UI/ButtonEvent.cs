@@ -5,9 +5,7 @@ public sealed class ButtonEvent
 {
     private Action[] listeners = Array.Empty<Action>();
 
-    public int Count => listeners.Length;
     public void AddListener(Action a) => listeners = [.. listeners, a];
-    public void RemoveListener(Action a) => listeners = Array.FindAll(listeners, x => x != a);
     public void RemoveAllListeners() => listeners = Array.Empty<Action>();
 
     /// <summary>Calls every listener in the order added; one that throws is logged and the rest still run.</summary>
