@@ -100,28 +100,11 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
-    private unsafe void DrawParticles(in ViewSetup view)
+    private void DrawParticles(in ViewSetup view)
     {
-        // Raylib's immediate mode draws with its own matrices: the whole view-projection goes in as the
-        // projection (row-vector layout is the column-major array it expects), the model-view stays identity.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        var vp = view.ViewProjection;
-        Rlgl.MultMatrixf(&vp.M11);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.EnableDepthTest();
-
+        ImmediateView.Begin(view.ViewProjection);
         particles.Draw(world.Render, view);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        ImmediateView.End();
     }
 
     private Color BackgroundOf(Camera? camera)

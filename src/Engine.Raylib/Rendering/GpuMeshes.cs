@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Dravolt.Engine.RaylibBackend;
@@ -8,7 +7,7 @@ namespace Dravolt.Engine.RaylibBackend;
 /// (one that the game made for a short-lived object) is released, so building meshes at run time does
 /// not fill the GPU.
 /// </summary>
-internal sealed unsafe class GpuMeshes : IDisposable
+internal sealed class GpuMeshes : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
@@ -30,29 +29,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private GpuMesh Upload(Mesh source)
     {
-        int n = source.Vertices.Length;
-        var m = new Raylib_cs.Mesh
-        {
-            VertexCount = n,
-            TriangleCount = source.Indices.Length / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, source.Indices.Length) * sizeof(ushort))),
-        };
-        for (int i = 0; i < n; i++)
-        {
-            var v = source.Vertices[i];
-            var nn = source.Normals[i];
-            var uv = source.UV[i];
-            m.Vertices[i * 3] = v.X; m.Vertices[i * 3 + 1] = v.Y; m.Vertices[i * 3 + 2] = v.Z;
-            m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
-            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
-        }
-        for (int i = 0; i < source.Indices.Length; i++) m.Indices[i] = source.Indices[i];
-        Raylib.UploadMesh(ref m, false);
         var gpu = spare.Count > 0 ? spare.Pop() : new GpuMesh();
-        gpu.Mesh = m;
+        gpu.Mesh = RlConvert.Upload(source);
         gpu.IndexCount = source.Indices.Length;
         gpu.BoundsCentre = (source.BoundsMin + source.BoundsMax) * 0.5f;
         gpu.BoundsRadius = (source.BoundsMax - source.BoundsMin).Length() * 0.5f;

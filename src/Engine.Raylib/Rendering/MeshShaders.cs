@@ -32,13 +32,23 @@ internal sealed class MeshShaders : IDisposable
         }
         """;
 
-    private const string InstancedVertex = """
-        #version 330
+    // One vertex program in two forms: instanced, each copy's transform and colour come from per-instance
+    // attributes at the slots above; otherwise from uniforms set before each draw.
+    private const string Vertex = """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
+        #ifdef INSTANCED
         layout(location = 8) in mat4 instanceTransform;
         layout(location = 12) in vec4 instanceColor;
+        #define MODEL instanceTransform
+        #define COLOR instanceColor
+        #else
+        uniform mat4 model;
+        uniform vec4 color;
+        #define MODEL model
+        #define COLOR color
+        #endif
         uniform mat4 viewProjection;
         uniform vec4 uvTransform;
         out vec2 fragTexCoord;
@@ -55,40 +65,14 @@ internal sealed class MeshShaders : IDisposable
         void main()
         {
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = transformNormal(instanceTransform, vertexNormal);
-            fragColor = instanceColor;
-            gl_Position = viewProjection * instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = transformNormal(MODEL, vertexNormal);
+            fragColor = COLOR;
+            gl_Position = viewProjection * MODEL * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string SingleVertex = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 1) in vec2 vertexTexCoord;
-        layout(location = 2) in vec3 vertexNormal;
-        uniform mat4 viewProjection;
-        uniform mat4 model;
-        uniform vec4 color;
-        uniform vec4 uvTransform;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        // The normal transform is the inverse transpose of the model's 3x3 part; up to a scale that is its
-        // cofactor matrix, three cross products of its columns (far cheaper per vertex than inverse()).
-        vec3 transformNormal(mat4 m, vec3 n)
-        {
-            vec3 a = m[0].xyz, b = m[1].xyz, c = m[2].xyz;
-            vec3 r = cross(b, c) * n.x + cross(c, a) * n.y + cross(a, b) * n.z;
-            return dot(a, cross(b, c)) < 0.0 ? -r : r;
-        }
-        void main()
-        {
-            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = transformNormal(model, vertexNormal);
-            fragColor = color;
-            gl_Position = viewProjection * model * vec4(vertexPosition, 1.0);
-        }
-        """;
+    private const string InstancedVertex = "#version 330\n#define INSTANCED\n" + Vertex;
+    private const string SingleVertex = "#version 330\n" + Vertex;
 
     /// <summary>Uniform locations of one program.</summary>
     public readonly struct Program
@@ -109,7 +93,15 @@ internal sealed class MeshShaders : IDisposable
             Color = Raylib.GetShaderLocation(shader, "color");
         }
 
-        public bool Valid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault() && ViewProjection >= 0;
+        /// <summary>Whether the program compiled: a program that did not is Raylib's default one.</summary>
+        private bool Loaded => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public bool Valid => Loaded && ViewProjection >= 0;
+
+        public void Unload()
+        {
+            if (Loaded) Raylib.UnloadShader(Shader);
+        }
     }
 
     public readonly Program Instanced;
@@ -132,7 +124,7 @@ internal sealed class MeshShaders : IDisposable
 
     public void Dispose()
     {
-        if (Instanced.Shader.Id != 0 && Instanced.Shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(Instanced.Shader);
-        if (Single.Shader.Id != 0 && Single.Shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(Single.Shader);
+        Instanced.Unload();
+        Single.Unload();
     }
 }

@@ -66,16 +66,6 @@ public sealed class Camera : Behaviour
         return new Ray(transform.position, dir);
     }
 
-    /// <summary>The view matrix (world to camera space, left-handed) for renderers.</summary>
-    public Matrix4x4 WorldToCameraMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position), out var view);
-            return view;
-        }
-    }
-
     internal override void OnRegister(World world) => world.Render.Add(this);
     internal override void OnUnregister(World world) => world.Render.Remove(this);
 }
