@@ -19,7 +19,7 @@ internal static class StartupBench
 
     public static int Run(int runs)
     {
-        string app = Built("src/App", "Dravolt"), server = Built("tools/ConfigServer", "Dravolt.ConfigServer");
+        string app = RepoProgram.Assembly("src/App", "Dravolt"), server = RepoProgram.Assembly("tools/ConfigServer", "Dravolt.ConfigServer");
         bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         Console.WriteLine($"Start to first interactive frame, {runs} runs each, {(window ? "in a window on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY") : "headless (no DISPLAY)")}");
         Console.WriteLine("(wall time from starting the process to the line; the program's own figure counts from its process start)");
@@ -54,13 +54,12 @@ internal static class StartupBench
     private static (double Wall, double Own) Once(string app, string serverBase, bool window)
     {
         string data = Path.Combine(Path.GetTempPath(), "dravolt-startup-" + Guid.NewGuid().ToString("N"));
-        var start = Program(app);
-        foreach (var a in new[] { "--data-dir", data, "--config-server", serverBase, "--no-audio" }) start.ArgumentList.Add(a);
-        if (!window) { start.ArgumentList.Add("--headless"); start.ArgumentList.Add("100000"); }
+        string[] args = ["--data-dir", data, "--config-server", serverBase, "--no-audio"];
+        var start = RepoProgram.StartInfo(app, window ? args : [.. args, "--headless", "100000"]);
         double own = -1, wall = -1;
         var clock = Stopwatch.StartNew();
         using var reached = new ManualResetEventSlim();
-        using var p = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("could not start " + app);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + app);
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null || own >= 0) return;
@@ -81,7 +80,7 @@ internal static class StartupBench
         return ok ? (wall, own) : (-1, -1);
     }
 
-    private sealed class Server(System.Diagnostics.Process process) : IDisposable
+    private sealed class Server(Process process) : IDisposable
     {
         public void Dispose()
         {
@@ -93,9 +92,8 @@ internal static class StartupBench
 
     private static Server StartServer(string server, int port, string mode)
     {
-        var start = Program(server);
-        foreach (var a in new[] { "--url", $"http://127.0.0.1:{port}", "--mode", mode }) start.ArgumentList.Add(a);
-        var p = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("could not start " + server);
+        var start = RepoProgram.StartInfo(server, ["--url", $"http://127.0.0.1:{port}", "--mode", mode]);
+        var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + server);
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
@@ -115,37 +113,11 @@ internal static class StartupBench
         throw new InvalidOperationException($"The configuration server stand-in did not listen on port {port}.");
     }
 
-    private static ProcessStartInfo Program(string assembly)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(assembly);
-        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("DRAVOLT_", StringComparison.Ordinal)).ToList()) start.Environment.Remove(key);
-        return start;
-    }
-
     /// <summary>A free loopback port: bound by the system, then let go for the next listener to take.</summary>
     private static int FreePort()
     {
         using var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
         return ((IPEndPoint)l.LocalEndpoint).Port;
-    }
-
-    /// <summary>The built assembly of a project of the repository, in the configuration this bench was built in.</summary>
-    private static string Built(string projectFolder, string assemblyName)
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        string tfm = here.Name, configuration = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Dravolt.sln"))) root = root.Parent;
-        if (root is null) throw new InvalidOperationException("The repository root (Dravolt.sln) was not found above " + here.FullName);
-        string path = Path.Combine(root.FullName, projectFolder, "bin", configuration, tfm, assemblyName + ".dll");
-        if (!File.Exists(path)) throw new FileNotFoundException("Build it first: " + path);
-        return path;
     }
 }

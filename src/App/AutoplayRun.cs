@@ -18,18 +18,8 @@ internal static class AutoplayRun
         if (settings.AutoplaySaveDir is null) return Report(settings, output, AutoplayBot.Run(settings.AutoplayBattles, output, seed: settings.Seed, eagerMerge: settings.AutoplayEagerMerge));
 
         string dir = Path.GetFullPath(settings.AutoplaySaveDir);
-        try { Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Dravolt cannot use the save folder {dir}: {e.Message}");
-            return 1;
-        }
-        using var instance = InstanceLock.TryAcquire(dir);
-        if (instance is null)
-        {
-            Console.Error.WriteLine($"Another Dravolt is running on the folder {dir}.");
-            return 1;
-        }
+        using var instance = InstanceLock.Claim(dir, "the save folder");
+        if (instance is null) return 1;
         var save = SaveFile.Open(Path.Combine(dir, GameLauncher.SaveFileName));
         // The line goes out before the flush takes the store, so a crash test knows every state that can be on disk.
         save.FlushStarting += n => output.WriteLine($"save flush {n} starting: {SaveDigest.Of(save)}");

@@ -18,22 +18,8 @@ internal static class GameLauncher
     public static int Run(AppSettings settings, Func<string, string?> environment)
     {
         string dataDir = Path.GetFullPath(settings.DataDir ?? DataFolder.Default(environment));
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Dravolt cannot use its data folder {dataDir}: {e.Message}");
-            return 1;
-        }
-
-        using var instance = InstanceLock.TryAcquire(dataDir);
-        if (instance is null)
-        {
-            Console.Error.WriteLine($"Another Dravolt is running on the data folder {dataDir}; close it first, or give another folder with --data-dir.");
-            return 1;
-        }
+        using var instance = InstanceLock.Claim(dataDir, "the data folder", "; close it first, or give another folder with --data-dir");
+        if (instance is null) return 1;
 
         var console = new ConsoleLogSink();
         using var file = OpenLog(settings.LogFile ?? Path.Combine(dataDir, LogFileName));
@@ -66,14 +52,12 @@ internal static class GameLauncher
     private static int RunHeadless(AppSettings settings, WorldOptions options, QuitSignals signals, string dataDir)
     {
         using var host = new HeadlessHost(options);
-        var jump = Start(host, settings, dataDir);
-        var startup = new StartupTimer();
+        var afterFrame = Start(host, settings, dataDir);
         int frames = 0;
         while (frames < settings.HeadlessFrames && !signals.Requested)
         {
             host.Step();
-            jump?.AfterFrame(host.World);
-            startup.AfterFrame(host.World);
+            afterFrame();
             frames++;
         }
         host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless; active scene: {host.World.Scenes.Active.name}"));
@@ -116,21 +100,18 @@ internal static class GameLauncher
         using (host)
         {
             signals.OnQuit = host.RequestStop;
-            var jump = Start(host, settings, dataDir);
-            var startup = new StartupTimer();
-            host.FrameDone = () =>
-            {
-                jump?.AfterFrame(host.World);
-                startup.AfterFrame(host.World);
-            };
+            host.FrameDone = Start(host, settings, dataDir);
             host.Run();
             host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames ({host.MeanFrameMilliseconds:0.0} ms a frame); progress saved."));
         }
         return 0;
     }
 
-    /// <summary>Boots the game after a progress reset when one was asked for; returns the scene switch to make, if any.</summary>
-    private static SceneJump? Start(Host host, AppSettings settings, string dataDir)
+    /// <summary>
+    /// Boots the game after a progress reset when one was asked for; returns what to do after every frame: the
+    /// switch to the scene asked for, if any, and the start-up timer's watch for the first interactive frame.
+    /// </summary>
+    private static Action Start(Host host, AppSettings settings, string dataDir)
     {
         var world = host.World;
         world.Log.Info($"Dravolt starting; data folder {dataDir}");
@@ -141,7 +122,13 @@ internal static class GameLauncher
             world.Log.Info("Progress reset: starting from a fresh save.");
         }
         DravoltGame.Boot(host, settings.Game);
-        return settings.Scene is null ? null : new SceneJump(settings.Scene);
+        var jump = settings.Scene is null ? null : new SceneJump(settings.Scene);
+        var startup = new StartupTimer();
+        return () =>
+        {
+            jump?.AfterFrame(world);
+            startup.AfterFrame(world);
+        };
     }
 
     /// <summary>The log file, started afresh once it grows large (the previous one is kept as .1); null if it cannot be written.</summary>

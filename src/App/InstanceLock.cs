@@ -12,6 +12,27 @@ internal sealed class InstanceLock : IDisposable
 
     private InstanceLock(FileStream stream) => this.stream = stream;
 
+    /// <summary>
+    /// Makes the folder and takes its lock; null, with the reason on standard error, when the folder cannot be
+    /// made or another copy of the game holds it. <paramref name="folderName"/> names the folder in those lines
+    /// ("the data folder"); <paramref name="advice"/> ends the line about the other copy.
+    /// </summary>
+    public static InstanceLock? Claim(string dir, string folderName, string advice = "")
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Dravolt cannot use {folderName} {dir}: {e.Message}");
+            return null;
+        }
+        var held = TryAcquire(dir);
+        if (held is null) Console.Error.WriteLine($"Another Dravolt is running on {folderName} {dir}{advice}.");
+        return held;
+    }
+
     /// <summary>The lock, or null when another process holds it.</summary>
     public static InstanceLock? TryAcquire(string dataDir)
     {

@@ -2,22 +2,16 @@ namespace Dravolt.App.Tests;
 
 public sealed class AutoplayRunTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "dravolt-autoplay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("dravolt-autoplay-");
 
-    public AutoplayRunTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void The_program_plays_battles_prints_a_line_each_and_writes_the_csv_and_the_plot()
     {
-        string csv = Path.Combine(folder, "run.csv");
-        string report = Path.Combine(folder, "run.png");
-        var run = ProgramRun.Run(ProgramRun.Assembly("src/App", "Dravolt"),
+        string csv = folder.File("run.csv");
+        string report = folder.File("run.png");
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"),
             ["--autoplay", "4", "--csv", csv, "--report", report, "--seed", "1"], null, TimeSpan.FromSeconds(120));
 
         Assert.True(run.ExitCode == 0, run.Output);

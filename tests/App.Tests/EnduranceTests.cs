@@ -10,21 +10,15 @@ namespace Dravolt.App.Tests;
 /// </summary>
 public sealed partial class EnduranceTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "dravolt-endurance-" + Guid.NewGuid().ToString("N"));
-    private static string App => ProgramRun.Assembly("src/App", "Dravolt");
+    private readonly TempFolder folder = new("dravolt-endurance-");
+    private static string App => RepoProgram.Assembly("src/App", "Dravolt");
 
-    public EnduranceTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void Twenty_battles_with_runner_levels_between_them_leave_no_exception_no_leaked_object_and_a_flat_heap()
     {
-        var run = ProgramRun.Run(App, ["--autoplay", "20", "--soak", "--seed", "3", "--csv", Path.Combine(folder, "soak.csv")], null, TimeSpan.FromMinutes(4));
+        var run = ProgramRun.Run(App, ["--autoplay", "20", "--soak", "--seed", "3", "--csv", folder.File("soak.csv")], null, TimeSpan.FromMinutes(4));
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Soak passed.", run.Output);
@@ -47,8 +41,8 @@ public sealed partial class EnduranceTests : IDisposable
     [MemberData(nameof(KillMoments))]
     public void A_run_killed_in_the_middle_leaves_a_save_as_new_as_its_last_flush_and_the_game_goes_on_from_it(int flushes, int delayMs)
     {
-        string saves = Path.Combine(folder, "data");
-        var killed = RunAndKill(["--autoplay", "1000", "--save-dir", saves, "--seed", "5", "--csv", Path.Combine(folder, "a.csv")], flushes, delayMs);
+        string saves = folder.File("data");
+        var killed = RunAndKill(["--autoplay", "1000", "--save-dir", saves, "--seed", "5", "--csv", folder.File("a.csv")], flushes, delayMs);
 
         // Every state that may be on disk was announced before its flush took it; the last one announced as on
         // disk is the oldest the save may hold.
@@ -84,7 +78,7 @@ public sealed partial class EnduranceTests : IDisposable
             string.Join('\n', started.Where(kv => kv.Key >= lastOnDisk - 1).Select(kv => $"{kv.Key}: {kv.Value}")));
 
         // Started again on the same folder, the game opens exactly that save, plays on, and quits with its last state on disk.
-        var again = ProgramRun.Run(App, ["--autoplay", "2", "--save-dir", saves, "--seed", "6", "--csv", Path.Combine(folder, "b.csv")], null, TimeSpan.FromMinutes(2));
+        var again = ProgramRun.Run(App, ["--autoplay", "2", "--save-dir", saves, "--seed", "6", "--csv", folder.File("b.csv")], null, TimeSpan.FromMinutes(2));
         Assert.True(again.ExitCode == 0, again.Output);
         Assert.Contains("save opened: " + found + "\n", again.Output.ReplaceLineEndings("\n"));
         var lines = again.Output.ReplaceLineEndings("\n").Split('\n');
@@ -96,16 +90,7 @@ public sealed partial class EnduranceTests : IDisposable
     /// <summary>Runs the program until it has reported <paramref name="flushes"/> flushes on disk, waits, kills it (SIGKILL) and returns what it printed.</summary>
     private static List<string> RunAndKill(IEnumerable<string> args, int flushes, int delayMs)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(App);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("DRAVOLT_", StringComparison.Ordinal)).ToList()) start.Environment.Remove(key);
-
+        var start = RepoProgram.StartInfo(App, args);
         var lines = new List<string>();
         int onDisk = 0;
         using var reached = new ManualResetEventSlim();

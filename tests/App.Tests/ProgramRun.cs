@@ -4,24 +4,10 @@ using System.Text;
 
 namespace Dravolt.App.Tests;
 
-/// <summary>Runs one of the repository's programs (built next to this test assembly's configuration) and collects its output.</summary>
+/// <summary>Runs one of the repository's programs (see <see cref="RepoProgram"/>) to its end and collects its output.</summary>
 public static class ProgramRun
 {
     public sealed record Result(int ExitCode, string Output);
-
-    /// <summary>The built assembly of a project, for example ("src/App", "Dravolt").</summary>
-    public static string Assembly(string projectFolder, string assemblyName)
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        // .../tests/App.Tests/bin/CONFIGURATION/TFM/
-        string tfm = here.Name, configuration = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Dravolt.sln"))) root = root.Parent;
-        if (root is null) throw new InvalidOperationException("The repository root (Dravolt.sln) was not found above " + here.FullName);
-        string path = Path.Combine(root.FullName, projectFolder, "bin", configuration, tfm, assemblyName + ".dll");
-        if (!File.Exists(path)) throw new FileNotFoundException("Build the solution first: " + path);
-        return path;
-    }
 
     private const int SIGTERM = 15;
 
@@ -34,15 +20,7 @@ public static class ProgramRun
     /// </summary>
     public static Result Run(string assembly, IEnumerable<string> args, string? display, TimeSpan timeout, string? terminateOn = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? Environment.ProcessPath ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(assembly);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("DRAVOLT_", StringComparison.Ordinal)).ToList()) start.Environment.Remove(key);
+        var start = RepoProgram.StartInfo(assembly, args);
         if (display is not null) start.Environment["DISPLAY"] = display;
         else start.Environment.Remove("DISPLAY");
 

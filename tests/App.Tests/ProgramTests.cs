@@ -4,17 +4,16 @@ namespace Dravolt.App.Tests;
 public sealed class ProgramTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-    private readonly string data = Path.Combine(Path.GetTempPath(), "dravolt-program-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("dravolt-program-");
+    private readonly string data;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(data, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    // The data folder is not made beforehand: the program makes it.
+    public ProgramTests() => data = folder.File("data");
+
+    public void Dispose() => folder.Dispose();
 
     private ProgramRun.Result Run(string? terminateOn, params string[] args)
-        => ProgramRun.Run(ProgramRun.Assembly("src/App", "Dravolt"), args, display: null, Limit, terminateOn);
+        => ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), args, display: null, Limit, terminateOn);
 
     [Theory]
     [InlineData(0, "Usage:", new[] { "--help" })]

@@ -6,26 +6,18 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     private readonly Xvfb x;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "dravolt-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("dravolt-window-");
 
-    public WindowTests(Xvfb x)
-    {
-        this.x = x;
-        Directory.CreateDirectory(folder);
-    }
+    public WindowTests(Xvfb x) => this.x = x;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     [WindowFact]
     public void The_game_opens_its_window_and_saves_a_screenshot()
     {
-        string shot = Path.Combine(folder, "game.png");
-        string data = Path.Combine(folder, "data");
-        var run = ProgramRun.Run(ProgramRun.Assembly("src/App", "Dravolt"),
+        string shot = folder.File("game.png");
+        string data = folder.File("data");
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"),
             ["--screenshot", shot, "--screenshot-frame", "90", "--data-dir", data], x.Display, Limit);
 
         Assert.True(run.ExitCode == 0, run.Output);
@@ -41,10 +33,10 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     [InlineData(false)]
     public void The_renderer_draws_meshes_labels_and_UI_where_they_belong(bool instancing)
     {
-        string shot = Path.Combine(folder, instancing ? "instanced.png" : "single.png");
+        string shot = folder.File(instancing ? "instanced.png" : "single.png");
         var args = new List<string> { "--crowd", "100", "--frames", "5", "--screenshot", shot };
         if (!instancing) args.Add("--no-instancing");
-        var run = ProgramRun.Run(ProgramRun.Assembly("bench/RenderBench", "Dravolt.RenderBench"), args, x.Display, Limit);
+        var run = ProgramRun.Run(RepoProgram.Assembly("bench/RenderBench", "Dravolt.RenderBench"), args, x.Display, Limit);
         Assert.True(run.ExitCode == 0, run.Output);
 
         var png = PngImage.Load(shot);
