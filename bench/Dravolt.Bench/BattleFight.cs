@@ -12,7 +12,7 @@ namespace Dravolt.Bench;
 /// </summary>
 public sealed class BattleFight : Scenario
 {
-    public const int Side = BattleBench.Side;
+    public const int Side = GameBench.Side;
     /// <summary>Health kept in hand before each frame, as a multiple of the unit's maximum.</summary>
     private const float Reserve = 10f;
 
@@ -24,7 +24,7 @@ public sealed class BattleFight : Scenario
 
     public override HeadlessHost Boot()
     {
-        var host = BattleBench.BootBattle(5);
+        var host = GameBench.BootBattle(5);
         var squad = DravoltGameManager.instance!;
         foreach (var e in squad.enemies) EngineObject.Destroy(e.gameObject);
         squad.enemies.Clear();

@@ -10,9 +10,9 @@ namespace Dravolt.Bench;
 public sealed class BattleIdle : Scenario
 {
     public override string Name => "battle-idle";
-    public override string Description => $"the battle scene before the fight: a full board of {BattleBench.Side} units and the level's formation, idle";
+    public override string Description => $"the battle scene before the fight: a full board of {GameBench.Side} units and the level's formation, idle";
 
-    public override HeadlessHost Boot() => BattleBench.BootBattle(5);
+    public override HeadlessHost Boot() => GameBench.BootBattle(5);
 
     public override void BeforeFrame(HeadlessHost host, long frame)
     {

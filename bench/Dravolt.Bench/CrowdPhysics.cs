@@ -36,8 +36,7 @@ public sealed class CrowdPhysics : SceneScenario
 
     protected override void Build(Scene scene)
     {
-        var cam = new GameObject("camera") { tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>();
+        AddCamera(Vector3.Zero);
 
         var leader = new GameObject("leader");
         var body = leader.AddComponent<Rigidbody>();

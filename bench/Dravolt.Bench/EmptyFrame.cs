@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dravolt.Engine;
 
 namespace Dravolt.Bench;
@@ -10,6 +11,6 @@ public sealed class EmptyFrame : SceneScenario
 
     protected override void Build(Scene scene)
     {
-        new GameObject("camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        AddCamera(Vector3.Zero);
     }
 }

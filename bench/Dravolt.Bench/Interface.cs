@@ -27,10 +27,7 @@ public sealed class Interface : SceneScenario
 
     protected override void Build(Scene scene)
     {
-        var cam = new GameObject("camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0, 10, -10);
-        cam.transform.LookAt(Vector3.Zero);
-        cam.AddComponent<Camera>();
+        AddCamera(new Vector3(0, 10, -10));
         for (int i = 0; i < 25; i++)
         {
             var cell = new GameObject("cell " + i);

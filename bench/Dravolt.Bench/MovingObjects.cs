@@ -29,10 +29,7 @@ public sealed class MovingObjects : SceneScenario
 
     protected override void Build(Scene scene)
     {
-        var cam = new GameObject("camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0, 30, -30);
-        cam.transform.LookAt(Vector3.Zero);
-        cam.AddComponent<Camera>();
+        AddCamera(new Vector3(0, 30, -30));
         var shared = new Material(Color.FromHex("#E08A3C"));
         for (int i = 0; i < Count; i++)
         {

@@ -100,7 +100,7 @@ void Measure(Scenario scenario)
         view?.Render(host.FrameTime);
     }
 
-    int count = scenario.RealTime ? Math.Min(frames, scenario.PacedFrames) : frames;
+    int count = scenario.MeasuredFrames;
     long period = Stopwatch.Frequency / 60, next = Stopwatch.GetTimestamp();
     int gcBefore = GC.CollectionCount(0);
     long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

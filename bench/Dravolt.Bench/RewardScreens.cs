@@ -23,17 +23,13 @@ public sealed class RewardScreens : Scenario
         save.SetFloat(SaveKeys.MONEY, 1000f);
         save.SetInt(SaveKeys.CURRENT_DINO_NUMBER, 4);
         for (int i = 1; i <= 6; i++) save.SetInt(BattleBoard.CELL_PREFIX + i, 1 + i % 3);
-        var clock = new ManualClock(new System.DateTime(2026, 6, 1, 10, 0, 0));
-        var host = new HeadlessHost(new WorldOptions { Seed = 1, SaveFile = save, Clock = clock, MinSceneLoadSeconds = 0.1f });
         AdNetworkSimulation Never() => new() { Fault = SimulatedFault.NoFill };
-        GameSettings.Current = new GameSettings
+        var settings = new GameSettings
         {
             ConfigServerBase = "http://127.0.0.1:9/",
             AdSimulation = new AdSimulationSettings { Admob = Never(), Unity = Never(), Applovin = Never() },
         };
-        GameRun.ResetStatics();
-        host.Boot(GameScenes.Register, GameScenes.BATTLE);
-        host.Step();
+        var host = GameBench.Boot(save, GameScenes.BATTLE, settings, new ManualClock(new System.DateTime(2026, 6, 1, 10, 0, 0)));
 
         DravoltGameManager.instance!.earnedMoneyCounter = 48_250.5f;
         GameManager.instance!.LevelCompletePanelAppear();

@@ -17,20 +17,13 @@ public sealed class RunnerCrowd : Scenario
 
     public override HeadlessHost Boot()
     {
-        var host = RunnerBench.BootRunner(0);
+        var host = GameBench.BootRunner(0);
         var manager = Quorvik.GameManager.instance!;
         EngineObject.Destroy(manager.placedLevel);
         var leader = manager.mainPlayer!;
         var team = leader.GetComponent<TeamLeader>()!;
         var pool = ObjectPooler.SharedInstance!;
-        while (team.humanCount < Members)
-        {
-            var human = pool.GetPooledObject(Constants.HUMAN_TAG)!;
-            human.transform.position = leader.transform.position;
-            human.transform.SetParent(leader.transform, true);
-            human.GetComponent<TeamMember>()!.JoinTeam();
-            human.SetActive(true);
-        }
+        while (team.humanCount < Members) GameBench.JoinCrowd(pool.GetPooledObject(Constants.HUMAN_TAG)!, leader);
         manager.StartGame();
         host.Step();
         return host;

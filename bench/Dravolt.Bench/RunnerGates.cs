@@ -50,7 +50,7 @@ public sealed class RunnerGates : Scenario
 
     public override HeadlessHost Boot()
     {
-        var host = RunnerBench.BootRunner(0);
+        var host = GameBench.BootRunner(0);
         var manager = Quorvik.GameManager.instance!;
         EngineObject.Destroy(manager.placedLevel);
         var leader = manager.mainPlayer!;
@@ -73,29 +73,19 @@ public sealed class RunnerGates : Scenario
         team = leader.GetComponent<TeamLeader>()!;
         var pool = ObjectPooler.SharedInstance!;
         var figures = new List<GameObject>();
-        while (figures.Count < members * 2 + 100) figures.Add(Join(pool.GetPooledObject(Constants.HUMAN_TAG)!, leader));
+        while (figures.Count < members * 2 + 100) figures.Add(GameBench.JoinCrowd(pool.GetPooledObject(Constants.HUMAN_TAG)!, leader));
         // The first figure keeps the crowd from emptying (which would lose the run) while the others fall; then
         // the second one stands in for it.
         for (int i = 1; i < figures.Count; i++) figures[i].GetComponent<TeamMember>()!.LeaveTeam();
         host.RunSeconds(1.2f);
-        Join(figures[1], leader);
+        GameBench.JoinCrowd(figures[1], leader);
         figures[0].GetComponent<TeamMember>()!.LeaveTeam();
         host.RunSeconds(1.2f);
 
-        while (team.humanCount < members) Join(pool.GetPooledObject(Constants.HUMAN_TAG)!, leader);
+        while (team.humanCount < members) GameBench.JoinCrowd(pool.GetPooledObject(Constants.HUMAN_TAG)!, leader);
         manager.StartGame();
         host.Step();
         return host;
-    }
-
-    /// <summary>Puts a figure into the crowd, as a gate does.</summary>
-    private static GameObject Join(GameObject human, GameObject leader)
-    {
-        human.transform.position = leader.transform.position;
-        human.transform.SetParent(leader.transform, true);
-        human.GetComponent<TeamMember>()!.JoinTeam();
-        human.SetActive(true);
-        return human;
     }
 
     private static float TrapTiming(ObstacleKind kind) => kind switch

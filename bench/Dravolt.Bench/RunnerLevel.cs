@@ -19,7 +19,7 @@ public sealed class RunnerLevel : Scenario
     public override HeadlessHost Boot()
     {
         level = RunnerLevels.Plans.Count - 1;
-        var host = RunnerBench.BootRunner(level);
+        var host = GameBench.BootRunner(level);
         Quorvik.GameManager.instance!.StartGame();
         long frame = 0;
         host.RunUntil(() =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dravolt.Engine;
 
 namespace Dravolt.Bench;
@@ -50,6 +51,15 @@ public abstract class Scenario
 public abstract class SceneScenario : Scenario
 {
     protected abstract void Build(Scene scene);
+
+    /// <summary>Adds the main camera, at <paramref name="position"/> looking at the origin (from the origin it looks along +Z).</summary>
+    protected static void AddCamera(Vector3 position)
+    {
+        var cam = new GameObject("camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = position;
+        cam.transform.LookAt(Vector3.Zero);
+        cam.AddComponent<Camera>();
+    }
 
     public override HeadlessHost Boot()
     {

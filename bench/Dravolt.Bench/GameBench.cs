@@ -1,0 +1,58 @@
+using Dravolt.Engine;
+
+namespace Dravolt.Bench;
+
+/// <summary>Starts a headless run of the whole game straight in one of its scenes, on a save made in memory.</summary>
+internal static class GameBench
+{
+    /// <summary>Units on a full board.</summary>
+    public const int Side = 15;
+
+    /// <summary>Boots the game in <paramref name="scene"/> with <paramref name="save"/> and runs its first frame.</summary>
+    public static HeadlessHost Boot(SaveFile save, int scene, GameSettings settings, IClock? clock = null)
+    {
+        var host = new HeadlessHost(new WorldOptions { Seed = 1, SaveFile = save, Clock = clock, MinSceneLoadSeconds = 0.1f });
+        GameSettings.Current = settings;
+        GameRun.ResetStatics();
+        host.Boot(GameScenes.Register, scene);
+        host.Step();
+        return host;
+    }
+
+    /// <summary>The battle scene at a level, past the first-login steps and the tutorial, with a full board of units of levels 3 to 5.</summary>
+    public static HeadlessHost BootBattle(int levelNumber)
+    {
+        var save = SaveFile.InMemory();
+        save.SetInt(SaveKeys.FIRST_LOGIN, 3);
+        save.SetInt(SaveKeys.TUTORIAL, 9);
+        save.SetInt(SaveKeys.START_FIRST_TIME, 1);
+        save.SetInt(SaveKeys.LEVEL_NUMBER, levelNumber);
+        save.SetFloat(SaveKeys.MONEY, 1000f);
+        for (int i = 0; i < Side; i++)
+        {
+            string cell = BattleBoard.CELL_PREFIX + (i + 1);
+            int level = 3 + i % 3;
+            if (i % 2 == 0) save.SetInt(cell, level);
+            else save.SetInt(SaveKeys.HumanKey(cell), level);
+        }
+        return Boot(save, GameScenes.BATTLE, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
+    }
+
+    /// <summary>The runner scene at a saved level.</summary>
+    public static HeadlessHost BootRunner(int level)
+    {
+        var save = SaveFile.InMemory();
+        save.SetInt(SaveKeys.CURRENT_RUNNING_LEVEL, level);
+        return Boot(save, GameScenes.RUNNER, new GameSettings());
+    }
+
+    /// <summary>Puts a figure into the leader's crowd, as a gate does.</summary>
+    public static GameObject JoinCrowd(GameObject human, GameObject leader)
+    {
+        human.transform.position = leader.transform.position;
+        human.transform.SetParent(leader.transform, true);
+        human.GetComponent<Quorvik.TeamMember>()!.JoinTeam();
+        human.SetActive(true);
+        return human;
+    }
+}
