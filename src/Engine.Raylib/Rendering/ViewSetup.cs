@@ -15,7 +15,6 @@ internal struct ViewSetup
     public Matrix4x4 View;
     /// <summary>World to clip space, acting on row vectors.</summary>
     public Matrix4x4 ViewProjection;
-    public Vector3 Position;
     public float TanHalfY;
     public float Aspect;
     public float Near;
@@ -37,7 +36,6 @@ internal struct ViewSetup
         {
             View = view,
             ViewProjection = view * FlipZ * Perspective(tanHalf, aspect, near, far),
-            Position = position,
             TanHalfY = tanHalf,
             Aspect = aspect,
             Near = near,
