@@ -5,15 +5,10 @@ namespace Dravolt.Engine.Tests;
 
 public sealed class SaveFileTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "dravolt-save-" + Guid.NewGuid().ToString("N"));
-    private string SavePath => Path.Combine(dir, "save.json");
+    private readonly TempFolder folder = new("dravolt-save-");
+    private string SavePath => folder.File("save.json");
 
-    public SaveFileTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void EveryReadPassesItsOwnDefaultAndNeverWrites()
@@ -114,7 +109,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(1, save.GetInt("LevelNumber", 1));
         var warnings = capture.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
         Assert.Single(warnings);
-        var aside = Directory.GetFiles(dir, "save.json.damaged-*");
+        var aside = Directory.GetFiles(folder.FullPath, "save.json.damaged-*");
         Assert.True(aside.Length == 1, $"{what}: {aside.Length} files kept aside");
         Assert.Contains(aside[0], warnings[0].Line);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
@@ -138,14 +133,14 @@ public sealed class SaveFileTests : IDisposable
         back.SetInt("round", 4);
         back.Flush();
         Assert.Equal(4, SaveFile.Open(SavePath).GetInt("round", 0));
-        Assert.Empty(Directory.GetFiles(dir, "*damaged*"));
+        Assert.Empty(Directory.GetFiles(folder.FullPath, "*damaged*"));
     }
 
     [Fact]
     public void AFailingFlushIsLoggedOnceAndRetriedUntilItWorks()
     {
         // The save's folder is taken by a plain file, so the folder cannot be made.
-        string blocker = Path.Combine(dir, "blocked");
+        string blocker = folder.File("blocked");
         File.WriteAllText(blocker, "");
         var save = SaveFile.Open(Path.Combine(blocker, "save.json"));
         var capture = new CaptureLogSink();
@@ -234,10 +229,7 @@ public sealed class SaveFileTests : IDisposable
         var random = new Random(7);
         for (int run = 0; run < 10; run++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(child);
-            psi.ArgumentList.Add(SavePath);
-            using var p = Process.Start(psi)!;
+            using var p = Process.Start(RepoProgram.StartInfo(child, [SavePath]))!;
             var lines = new List<string>();
             string? first = p.StandardOutput.ReadLine();
             // Each run continues from what the killed run before it left.
@@ -259,7 +251,7 @@ public sealed class SaveFileTests : IDisposable
             Assert.Equal(round * 1.5f, save.GetFloat("Money", -1f));
             Assert.Equal("round " + round, save.GetString("label", ""));
             Assert.Equal(round + 299, save.GetInt("cell299", -1));
-            Assert.Empty(Directory.GetFiles(dir, "*damaged*"));
+            Assert.Empty(Directory.GetFiles(folder.FullPath, "*damaged*"));
             lastSeen = round;
         }
     }

@@ -1,7 +1,7 @@
-namespace Dravolt.App.Tests;
+namespace Dravolt.Testing;
 
 /// <summary>A fresh folder of a test's own in the system's temporary folder, removed with all it holds when disposed.</summary>
-public sealed class TempFolder : IDisposable
+internal sealed class TempFolder : IDisposable
 {
     public string FullPath { get; }
 
