@@ -38,7 +38,7 @@ internal sealed class LabelPass
             if (!label.isActiveAndEnabled || label.buffer.Length == 0) continue;
             var p = camera.WorldToScreenPoint(label.transform.position);
             if (p.Z <= view.Near) continue;
-            float pixels = label.size * screenHeight / (2f * p.Z * view.TanHalfY);
+            float pixels = label.size * view.PixelsPerUnit / p.Z;
             if (pixels < SmallestPixels) continue;
             var screen = new Vector2(p.X, screenHeight - p.Y);
             float margin = pixels * 8f;
