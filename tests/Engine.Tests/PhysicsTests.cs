@@ -121,6 +121,39 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void AColliderMovesWithTheBodyOfItsNearestParentAfterEveryMoveAndWhenBodiesComeAndGo()
+    {
+        using var host = EngineFixture.Boot(_ => { });
+        var first = new GameObject("first").AddComponent<Rigidbody>();
+        var second = new GameObject("second").AddComponent<Rigidbody>();
+        var member = new GameObject("member", first.transform);
+        var limb = new GameObject("limb", member.transform).AddComponent<SphereCollider>();
+        var other = new GameObject("other", first.transform).AddComponent<SphereCollider>();
+        Assert.Same(first, limb.attachedRigidbody);
+
+        member.transform.SetParent(second.transform, true);
+        Assert.Same(second, limb.attachedRigidbody);
+        Assert.Same(first, other.attachedRigidbody);
+
+        var own = member.AddComponent<Rigidbody>();
+        Assert.Same(own, limb.attachedRigidbody);
+        own.enabled = false;
+        Assert.Null(limb.attachedRigidbody);
+        EngineObject.Destroy(own.gameObject);
+        host.Step();
+        Assert.Same(first, other.attachedRigidbody);
+
+        member = new GameObject("member");
+        limb = new GameObject("limb", member.transform).AddComponent<SphereCollider>();
+        Assert.Null(limb.attachedRigidbody);
+        member.transform.SetParent(first.transform, true);
+        Assert.Same(first, limb.attachedRigidbody);
+        EngineObject.Destroy(first.gameObject);
+        host.Step();
+        Assert.Null(new GameObject("alone").AddComponent<SphereCollider>().attachedRigidbody);
+    }
+
+    [Fact]
     public void ABodyIsStoppedBySolidSceneryAndRaycastsFindTheNearestCollider()
     {
         Rigidbody? body = null;

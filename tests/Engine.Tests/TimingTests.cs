@@ -152,6 +152,33 @@ public class TimingTests
         Assert.Equal(before, r.marks.Count);
     }
 
+    [Fact]
+    public void DeactivatingAnObjectEndsTheRoutinesOfItsSubtreeAndOnlyThose()
+    {
+        var (host, parent) = Boot(0.1f);
+        using var _ = host;
+        var child = new GameObject("child", parent.transform);
+        var second = child.AddComponent<Runner>();
+        var third = child.AddComponent<Runner>();
+        var outside = new GameObject("outside").AddComponent<Runner>();
+        host.Step();
+        var routines = new[] { parent, second, third, outside }.SelectMany(r => new[] { r.StartCoroutine(Forever(r, "a")), r.StartCoroutine(Forever(r, "b")) }).ToArray();
+        third.StopAllCoroutines();
+        Assert.Equal([true, true, true, true, false, false, true, true], routines.Select(r => r.IsRunning));
+
+        parent.gameObject.SetActive(false);
+        Assert.Equal([false, false, false, false, false, false, true, true], routines.Select(r => r.IsRunning));
+        parent.gameObject.SetActive(true);
+        // A stopped handle runs a new routine on the same behaviour, and ends with its object again.
+        var again = second.StartCoroutine(Forever(second, "c"), routines[2]);
+        Assert.Same(routines[2], again);
+        host.Step();
+        child.SetActive(false);
+        Assert.False(again.IsRunning);
+        Assert.True(routines[7].IsRunning);
+        Assert.Equal(2, second.marks.Count(m => m.what == "c"));
+    }
+
     private static IEnumerator TwoSteps(Runner r, string name)
     {
         r.Mark(name);

@@ -123,6 +123,59 @@ public class TransformTests
     }
 
     [Fact]
+    public void ChildrenAndRootsKeepTheirOrderWhateverLeavesAndJoinsBetweenReads()
+    {
+        using var host = EngineFixture.Boot(_ => { });
+        var scene = SceneManager.GetActiveScene();
+        var leader = new GameObject("leader").transform;
+        var figures = new List<Transform>();
+        for (int i = 0; i < 40; i++) figures.Add(new GameObject("figure " + i).transform);
+        var expectedChildren = new List<Transform>();
+        var expectedRoots = new List<GameObject>(scene.RootObjects);
+        var random = new System.Random(7);
+        for (int step = 0; step < 2000; step++)
+        {
+            var f = figures[random.Next(figures.Count)];
+            switch (random.Next(4))
+            {
+                case 0 or 1 when f.parent is null:
+                    f.SetParent(leader, true);
+                    expectedRoots.Remove(f.gameObject);
+                    expectedChildren.Add(f);
+                    break;
+                case 0 or 1:
+                    f.SetParent(null, true);
+                    expectedChildren.Remove(f);
+                    expectedRoots.Add(f.gameObject);
+                    break;
+                case 2 when f.parent is not null:
+                    f.SetAsLastSibling();
+                    expectedChildren.Remove(f);
+                    expectedChildren.Add(f);
+                    break;
+                default:
+                    // Reads in between, at any place: the first, the last, or one in the middle.
+                    if (leader.childCount > 0) Assert.Same(expectedChildren[^1], leader.GetChild(leader.childCount - 1));
+                    if (leader.childCount > 2) Assert.Same(expectedChildren[1], leader.GetChild(1));
+                    Assert.Same(expectedRoots[^1], scene.RootObjects[scene.RootObjects.Count - 1]);
+                    break;
+            }
+            Assert.Equal(expectedChildren.Count, leader.childCount);
+        }
+        Assert.Equal(expectedChildren, Enumerable.Range(0, leader.childCount).Select(leader.GetChild));
+        Assert.Equal(expectedRoots, scene.RootObjects);
+        Assert.Throws<ArgumentOutOfRangeException>(() => leader.GetChild(leader.childCount));
+
+        // Destroyed children and roots leave their lists with the order of the rest kept.
+        var gone = expectedChildren.Where((_, i) => i % 3 == 0).ToList();
+        foreach (var t in gone) EngineObject.Destroy(t.gameObject);
+        EngineObject.Destroy(expectedRoots[0]);
+        host.Step();
+        Assert.Equal(expectedChildren.Except(gone), Enumerable.Range(0, leader.childCount).Select(leader.GetChild));
+        Assert.Equal(expectedRoots.Skip(1), scene.RootObjects);
+    }
+
+    [Fact]
     public void LookAtAndRotateFollowTheConventions()
     {
         using var host = EngineFixture.Boot(_ => { });

@@ -12,6 +12,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal BehaviourTraits traits;
+    /// <summary>The newest of this behaviour's running routines (they chain to the others), or null.</summary>
+    internal Routine? firstRoutine;
 
     public bool enabled
     {
@@ -56,7 +58,7 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartCoroutine(System.Collections.IEnumerator routine, Routine? finishedHandle) => World.Current.Scheduler.Start(this, routine, finishedHandle);
     public void StopCoroutine(Routine? routine) => Scheduler.Stop(routine);
-    public void StopAllCoroutines() => World.Current.Scheduler.StopAll(this);
+    public void StopAllCoroutines() => Scheduler.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, unless this behaviour is destroyed first.</summary>
     public void Invoke(Action action, float delay) => World.Current.Scheduler.Delay(this, action, delay);

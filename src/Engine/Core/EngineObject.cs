@@ -6,6 +6,8 @@ namespace Dravolt.Engine;
 public abstract class EngineObject
 {
     internal bool destroyed;
+    /// <summary>Where the object stands in the one <see cref="OrderedList{T}"/> that holds it (roots or children), or -1.</summary>
+    internal int orderedPlace = -1;
 
     /// <summary>True once the object has been removed from its scene (at the end of the frame of its destroy).</summary>
     public bool IsDestroyed => destroyed;

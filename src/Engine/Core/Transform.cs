@@ -16,7 +16,7 @@ public sealed class Transform : Component
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty = true;
     internal Transform? parentField;
-    internal readonly List<Transform> children = new(0);
+    internal readonly OrderedList<Transform> children = new(0);
 
     public Transform? parent
     {
@@ -112,7 +112,7 @@ public sealed class Transform : Component
 
         var world = gameObject.world;
         if (parentField is null) world.RootDetached(gameObject);
-        else parentField.children.RemoveReference(this);
+        else parentField.children.Remove(this);
 
         parentField = newParent;
         if (newParent is null) world.RootAttached(gameObject);
@@ -136,7 +136,7 @@ public sealed class Transform : Component
         }
         dirty = false;
         MarkDirty();
-        world.Physics.HierarchyChanged();
+        PhysicsWorld.BodiesChanged(this);
         world.RefreshActivation(gameObject);
     }
 
@@ -181,7 +181,7 @@ public sealed class Transform : Component
     public void SetAsLastSibling()
     {
         if (parentField is null) return;
-        parentField.children.RemoveReference(this);
+        parentField.children.Remove(this);
         parentField.children.Add(this);
     }
 

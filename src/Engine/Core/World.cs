@@ -76,7 +76,7 @@ public sealed class World
         go.activeInHierarchyCache = go.ActiveSelf;
     }
 
-    internal void RootDetached(GameObject go) => go.scene?.roots.RemoveReference(go);
+    internal void RootDetached(GameObject go) => go.scene?.roots.Remove(go);
 
     /// <summary>Moves an object and its children to a scene (they are unloaded with it).</summary>
     internal static void SetScene(GameObject go, Scene? scene)
@@ -290,8 +290,8 @@ public sealed class World
         bool wasActive = go.activeInHierarchy;
         DestroyTree(go, wasActive);
         var t = go.transform;
-        if (t.parentField is not null) t.parentField.children.RemoveReference(t);
-        else go.scene?.roots.RemoveReference(go);
+        if (t.parentField is not null) t.parentField.children.Remove(t);
+        else go.scene?.roots.Remove(go);
         t.parentField = null;
     }
 

@@ -13,15 +13,15 @@ public abstract class Collider : Behaviour
     public Vector3 center;
 
     private Rigidbody? bodyCache;
-    private int bodyCacheVersion = -1;
+    /// <summary>Whether <see cref="bodyCache"/> holds the body; cleared when this object or a parent moves or a body comes or goes.</summary>
+    internal bool bodyKnown;
 
     /// <summary>The rigid body on this object or the nearest parent that has one (null when it is disabled); contacts move with it.</summary>
     public Rigidbody? attachedRigidbody
     {
         get
         {
-            var physics = gameObject.world.Physics;
-            if (bodyCacheVersion != physics.HierarchyVersion)
+            if (!bodyKnown)
             {
                 bodyCache = null;
                 for (var t = transform; t is not null; t = t.parent)
@@ -29,7 +29,7 @@ public abstract class Collider : Behaviour
                     var rb = t.gameObject.GetComponent<Rigidbody>();
                     if (rb is not null && !rb.IsDestroyed) { bodyCache = rb; break; }
                 }
-                bodyCacheVersion = physics.HierarchyVersion;
+                bodyKnown = true;
             }
             return bodyCache is not null && bodyCache.enabled ? bodyCache : null;
         }

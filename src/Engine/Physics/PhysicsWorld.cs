@@ -37,9 +37,6 @@ public sealed class PhysicsWorld
     private bool movingTriggers;
     private int presized;
 
-    /// <summary>Changes whenever parents or bodies change, so colliders know to look for their body again.</summary>
-    internal int HierarchyVersion { get; private set; }
-
     private struct Entry
     {
         public Collider Collider;
@@ -52,7 +49,18 @@ public sealed class PhysicsWorld
 
     public int ColliderCount => colliders.Count;
 
-    internal void HierarchyChanged() => HierarchyVersion++;
+    /// <summary>
+    /// An object was given a new parent, or a body came or went on it: the colliders of its subtree look for their
+    /// body again (and only they: a member joining a crowd of ten thousand leaves the others' bodies known).
+    /// </summary>
+    internal static void BodiesChanged(Transform root)
+    {
+        var comps = root.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.bodyKnown = false;
+        var children = root.children;
+        for (int i = 0; i < children.Count; i++) BodiesChanged(children[i]);
+    }
 
     internal void Add(Collider c)
     {
@@ -73,12 +81,12 @@ public sealed class PhysicsWorld
     internal void Add(Rigidbody b)
     {
         bodies.AddIndexed(b);
-        HierarchyVersion++;
+        BodiesChanged(b.transform);
     }
 
     internal void Remove(Rigidbody b)
     {
-        HierarchyVersion++;
+        BodiesChanged(b.transform);
         bodies.RemoveIndexed(b);
     }
 

@@ -3,7 +3,7 @@ namespace Dravolt.Engine;
 /// <summary>A loaded scene: its root objects, its build index and name.</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> roots = new(64);
+    internal readonly OrderedList<GameObject> roots = new(64);
 
     public string name { get; }
     public int buildIndex { get; }
@@ -19,7 +19,7 @@ public sealed class Scene
 
     internal void Adopt(GameObject go)
     {
-        go.scene?.roots.RemoveReference(go);
+        go.scene?.roots.Remove(go);
         World.SetScene(go, this);
         roots.Add(go);
     }

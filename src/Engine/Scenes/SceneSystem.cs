@@ -116,7 +116,7 @@ public sealed class SceneSystem
         while (roots.Count > 0)
         {
             var last = roots[^1];
-            if (last.destroyed) roots.RemoveAt(roots.Count - 1);
+            if (last.destroyed) roots.Remove(last);
             else world.DestroyNow(last);
         }
     }

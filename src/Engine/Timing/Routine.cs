@@ -19,17 +19,22 @@ public sealed class Routine : IYieldInstruction
     internal bool finished;
     /// <summary>Whether the scheduler's list holds this handle (a finished one stays there until the next sweep).</summary>
     internal bool listed;
+    /// <summary>
+    /// The owner's other running routines, a chain from <see cref="Behaviour.firstRoutine"/>: deactivating an object
+    /// stops the routines of its behaviours without looking through every routine of the world.
+    /// </summary>
+    private Routine? previousOfOwner, nextOfOwner;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
-        this.owner = owner;
         this.body = body;
+        Own(owner);
     }
 
     /// <summary>Makes a finished handle run a new body (see <see cref="Behaviour.StartCoroutine(IEnumerator, Routine?)"/>).</summary>
     internal void Restart(Behaviour newOwner, IEnumerator newBody)
     {
-        owner = newOwner;
+        Own(newOwner);
         body = newBody;
         resumeAt = 0;
         resumeFrame = 0;
@@ -42,10 +47,27 @@ public sealed class Routine : IYieldInstruction
 
     internal void Finish()
     {
+        if (owner is not null) Disown();
         finished = true;
-        owner = null;
         body = null;
         outer?.Clear();
         waitingOn = null;
+    }
+
+    private void Own(Behaviour newOwner)
+    {
+        owner = newOwner;
+        nextOfOwner = newOwner.firstRoutine;
+        if (nextOfOwner is not null) nextOfOwner.previousOfOwner = this;
+        newOwner.firstRoutine = this;
+    }
+
+    private void Disown()
+    {
+        if (previousOfOwner is not null) previousOfOwner.nextOfOwner = nextOfOwner;
+        else owner!.firstRoutine = nextOfOwner;
+        if (nextOfOwner is not null) nextOfOwner.previousOfOwner = previousOfOwner;
+        previousOfOwner = nextOfOwner = null;
+        owner = null;
     }
 }

@@ -57,20 +57,17 @@ public sealed class Scheduler
 
     internal static void Stop(Routine? r) => r?.Finish();
 
-    internal void StopAll(Behaviour owner)
+    internal static void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < routines.Count; i++)
-            if (routines[i].owner == owner) routines[i].Finish();
+        while (owner.firstRoutine is { } r) r.Finish();
     }
 
     /// <summary>Ends the routines of every behaviour on an object (it was deactivated or destroyed).</summary>
-    internal void StopRoutinesOf(GameObject go)
+    internal static void StopRoutinesOf(GameObject go)
     {
-        for (int i = 0; i < routines.Count; i++)
-        {
-            var o = routines[i].owner;
-            if (o is not null && o.gameObject == go) routines[i].Finish();
-        }
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) StopAll(b);
     }
 
     internal void Delay(Behaviour owner, Action action, float seconds)
