@@ -139,6 +139,48 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ADestroyInASceneBuildsAwakeOrStartHoldsAtTheEndOfThatFrame()
+    {
+        var log = new List<string>();
+        GameObject? inAwake = null, inStart = null, other = null;
+        var host = new HeadlessHost();
+        using var _ = host;
+        host.Boot(s =>
+        {
+            s.Register(0, "First", _ => { });
+            s.Register(1, "Second", _ =>
+            {
+                inAwake = new GameObject("gone in awake");
+                Add(inAwake, log, "a").onAwake = p => EngineObject.Destroy(p.gameObject);
+                inStart = new GameObject("gone in start");
+                Add(inStart, log, "s");
+                inStart.AddComponent<DestroyOnStart>();
+                other = new GameObject("other");
+                Add(other, log, "o").onAwake = _ => EngineObject.Destroy(inStart);
+            });
+        });
+        SceneManager.LoadScene(1);
+        host.Step();
+        // Gone by the end of the frame that built the scene: no Start after an Awake's destroy, no frame at all.
+        Assert.False(inAwake.IsAlive());
+        Assert.False(inStart.IsAlive());
+        Assert.True(other.IsAlive());
+        host.Step(2);
+        Assert.DoesNotContain("start a", log);
+        Assert.DoesNotContain("update a", log);
+        Assert.DoesNotContain("start s", log);
+        Assert.DoesNotContain("update s", log);
+        Assert.Contains("destroy a", log);
+        Assert.Contains("destroy s", log);
+        Assert.Equal(2, log.Count(l => l == "update o"));
+    }
+
+    private sealed class DestroyOnStart : Behaviour
+    {
+        protected internal override void Start() => EngineObject.Destroy(gameObject);
+    }
+
+    [Fact]
     public void DelayedDestroyWaitsItsSeconds()
     {
         GameObject? go = null;

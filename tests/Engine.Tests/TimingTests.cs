@@ -13,6 +13,7 @@ public class TimingTests
         private bool ran;
 
         public void Mark(string what) => marks.Add((what, Time.frameCount));
+        public void Ping() => Mark("ping");
 
         protected internal override void Update()
         {
@@ -110,6 +111,102 @@ public class TimingTests
         EngineObject.Destroy(r.gameObject);
         host.Step(10);
         Assert.Empty(r.marks);
+    }
+
+    [Fact]
+    public void CancelInvokeDropsEveryPendingCallOfThatBehaviourOrNameEvenThoseDueInTheSameFrame()
+    {
+        var (host, r) = Boot(0.1f, onFirstUpdate: x =>
+        {
+            // Three calls due in the same frame: the first cancels the rest.
+            x.Invoke(() => { x.Mark("first"); x.CancelInvoke(); }, 0.2f);
+            x.Invoke(() => x.Mark("second"), 0.2f);
+            x.Invoke(x.Ping, 0.2f);
+        });
+        using var _ = host;
+        host.Step(5);
+        Assert.Equal(["first"], r.marks.Select(m => m.what));
+
+        // By name: every call of that method goes (each Invoke made its own delegate), other calls stay.
+        r.marks.Clear();
+        r.Invoke(() => { r.Mark("cancels ping"); r.CancelInvoke(r.Ping); }, 0.2f);
+        r.Invoke(r.Ping, 0.2f);
+        r.Invoke(r.Ping, 0.3f);
+        r.Invoke(() => r.Mark("other"), 0.3f);
+        host.Step(5);
+        Assert.Equal(["cancels ping", "other"], r.marks.Select(m => m.what));
+        Assert.Equal(0, host.World.Scheduler.PendingDelayCount);
+    }
+
+    public static TheoryData<string, float> BadDelays()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var what in new[] { "Invoke", "Destroy", "WaitForSeconds", "Tween" })
+            foreach (var d in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, -1f })
+                data.Add(what, d);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadDelays))]
+    public void ANonFiniteOrNegativeDelayIsRefusedWithAClearError(string what, float seconds)
+    {
+        var (host, r) = Boot(0.1f);
+        using var _ = host;
+        Action call = what switch
+        {
+            "Invoke" => () => r.Invoke(() => { }, seconds),
+            "Destroy" => () => EngineObject.Destroy(r.gameObject, seconds),
+            "WaitForSeconds" => () => GC.KeepAlive(new WaitForSeconds(seconds)),
+            _ => () => Tween.MoveLocal(r.transform, Axis.X, 1f, seconds),
+        };
+        var e = Assert.Throws<ArgumentOutOfRangeException>(call);
+        Assert.Contains("finite number of seconds", e.Message);
+        Assert.Equal(0, host.World.Scheduler.PendingDelayCount);
+        Assert.Equal(0, host.World.Tweens.RunningCount);
+        host.Step();
+        Assert.True(r.IsAlive());
+    }
+
+    private static IEnumerator WaitLong()
+    {
+        yield return new WaitForSeconds(100f);
+    }
+
+    [Fact]
+    public void DelayedCallsRoutinesAndTweensOfAnUnloadedSceneAreDroppedAtTheUnload()
+    {
+        Runner? kept = null;
+        var host = new HeadlessHost { FrameTime = 0.1f };
+        using var _ = host;
+        host.Boot(s =>
+        {
+            s.Register(0, "First", _ =>
+            {
+                var r = new GameObject("scene object").AddComponent<Runner>();
+                r.onFirstUpdate = x =>
+                {
+                    x.Invoke(() => x.Mark("late call"), 100f);
+                    EngineObject.Destroy(new GameObject("doomed"), 100f);
+                    x.StartCoroutine(WaitLong());
+                    Tween.MoveLocal(x.transform, Axis.X, 5f, 100f);
+                };
+                kept = new GameObject("kept").AddComponent<Runner>();
+                EngineObject.DontDestroyOnLoad(kept.gameObject);
+                kept.onFirstUpdate = x => x.Invoke(() => x.Mark("kept call"), 1f);
+            });
+            s.Register(1, "Second", _ => { });
+        });
+        host.Step(2);
+        var w = host.World;
+        Assert.Equal((3, 1, 1), (w.Scheduler.PendingDelayCount, w.Scheduler.ActiveRoutineCount, w.Tweens.RunningCount));
+
+        SceneManager.LoadScene(1);
+        host.Step();
+        // Only the kept object's call is left, and it still comes.
+        Assert.Equal((1, 0, 0), (w.Scheduler.PendingDelayCount, w.Scheduler.ActiveRoutineCount, w.Tweens.RunningCount));
+        host.Step(10);
+        Assert.Equal(["kept call"], kept!.marks.Select(m => m.what));
     }
 
     private static IEnumerator Forever(Runner r, string label)
@@ -249,6 +346,39 @@ public class TimingTests
         Assert.False(resumed);
         host.Step();
         Assert.True(resumed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALaterLoadSupersedesTheLoadsPendingBeforeIt(bool laterIsImmediate)
+    {
+        SceneLoad? first = null;
+        bool resumed = false;
+        var host = new HeadlessHost(new WorldOptions { MinSceneLoadSeconds = 0.5f }) { FrameTime = 0.1f };
+        using var _ = host;
+        host.Boot(s =>
+        {
+            s.Register(0, "Loading", _ =>
+            {
+                var keeper = new GameObject("keeper");
+                EngineObject.DontDestroyOnLoad(keeper);
+                keeper.AddComponent<Runner>().body = x => LoadAndWait(x, () => resumed = true, l => first = l);
+            });
+            s.Register(1, "Battle", _ => { });
+            s.Register(2, "Runner", _ => { });
+        });
+        host.Step(2);
+        Assert.False(first!.isDone);
+        if (laterIsImmediate) SceneManager.LoadScene("Runner");
+        else SceneManager.LoadSceneAsync("Runner");
+        host.Step(20);
+        Assert.Equal("Runner", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, host.World.Scenes.LoadCount - 1);
+        Assert.True(first.IsSuperseded);
+        Assert.False(first.isDone);
+        Assert.True(resumed);
+        Assert.False(host.World.Scenes.HasPendingLoad);
     }
 
     private static IEnumerator LoadAndWait(Runner r, Action resumed, Action<SceneLoad> started)

@@ -60,7 +60,13 @@ public abstract class Behaviour : Component
     public void StopCoroutine(Routine? routine) => Scheduler.Stop(routine);
     public void StopAllCoroutines() => Scheduler.StopAll(this);
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, unless this behaviour is destroyed first.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds (finite, 0 or more), unless this
+    /// behaviour is destroyed first.
+    /// </summary>
     public void Invoke(Action action, float delay) => World.Current.Scheduler.Delay(this, action, delay);
+    /// <summary>Drops every pending call of this behaviour, those due in this same frame included.</summary>
     public void CancelInvoke() => World.Current.Scheduler.CancelDelays(this);
+    /// <summary>Drops every pending call of this behaviour to the same method on the same object as <paramref name="action"/>.</summary>
+    public void CancelInvoke(Action action) => World.Current.Scheduler.CancelDelays(this, action);
 }

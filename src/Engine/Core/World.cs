@@ -261,6 +261,7 @@ public sealed class World
 
     internal void DestroyObject(GameObject? go, float delay)
     {
+        Scheduler.CheckDelay(delay);
         if (go is null || go.destroyed) return;
         if (delay > 0f)
         {

@@ -6,12 +6,15 @@ public sealed class SceneLoad : IYieldInstruction
     internal readonly SceneSystem.Entry entry;
     internal double startedAt;
     internal bool started;
+    internal bool superseded;
 
     internal SceneLoad(SceneSystem.Entry entry) => this.entry = entry;
 
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
+    /// <summary>True when a later load took its place before it was done: it will never be done.</summary>
+    public bool IsSuperseded => superseded;
     public string SceneName => entry.Name;
 
-    bool IYieldInstruction.KeepWaiting(World world) => !isDone;
+    bool IYieldInstruction.KeepWaiting(World world) => !isDone && !superseded;
 }

@@ -59,18 +59,36 @@ public sealed class SceneSystem
     private Entry Find(string name) => entries.Find(e => e.Name == name)
         ?? throw new ArgumentException($"No scene named '{name}'.");
 
-    /// <summary>Replaces the active scene at the end of this frame.</summary>
-    public void LoadScene(int buildIndex) => immediate = Find(buildIndex);
-    public void LoadScene(string name) => immediate = Find(name);
+    /// <summary>The names of the registered scenes, by build index.</summary>
+    public IEnumerable<string> SceneNames => entries.OrderBy(e => e.Index).Select(e => e.Name);
 
+    /// <summary>Replaces the active scene at the end of this frame, in place of any load asked for before.</summary>
+    public void LoadScene(int buildIndex) => Immediate(Find(buildIndex));
+    public void LoadScene(string name) => Immediate(Find(name));
+
+    /// <summary>Starts loading a scene in the background, in place of any load asked for before.</summary>
     public SceneLoad LoadSceneAsync(int buildIndex) => Enqueue(Find(buildIndex));
     public SceneLoad LoadSceneAsync(string name) => Enqueue(Find(name));
 
+    private void Immediate(Entry e)
+    {
+        SupersedePending();
+        immediate = e;
+    }
+
     private SceneLoad Enqueue(Entry e)
     {
+        SupersedePending();
         var op = new SceneLoad(e);
         loads.Enqueue(op);
         return op;
+    }
+
+    /// <summary>The latest request wins: loads asked for before it never happen, and whoever waits on them stops waiting.</summary>
+    private void SupersedePending()
+    {
+        immediate = null;
+        while (loads.Count > 0) loads.Dequeue().superseded = true;
     }
 
     public bool HasPendingLoad => immediate is not null || loads.Count > 0;
@@ -130,6 +148,8 @@ public sealed class SceneSystem
         Unload(old);
         Unload(Templates);
         world.ProcessDestroyQueue();
+        world.Scheduler.DropGone();
+        world.Tweens.DropGone();
 
         var scene = new Scene(e.Name, e.Index);
         Active = scene;
@@ -146,6 +166,10 @@ public sealed class SceneSystem
         LoadCount++;
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception ex) { world.Log.Exception($"Scene-loaded handler failed: {ex}"); }
+        // The build runs at the end of a frame, so what its Awake and Start steps destroy goes now: it gets
+        // no Start (when destroyed in an Awake) and no frame.
+        world.ProcessDestroyQueue();
         world.RunPendingStarts();
+        world.ProcessDestroyQueue();
     }
 }

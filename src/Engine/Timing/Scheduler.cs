@@ -72,14 +72,60 @@ public sealed class Scheduler
 
     internal void Delay(Behaviour owner, Action action, float seconds)
     {
+        ArgumentNullException.ThrowIfNull(action);
+        CheckDelay(seconds);
         delays.Add(new Delayed { Owner = owner, Action = action, At = world.Time.TimeAsDouble + seconds, Order = order++ });
     }
 
-    internal void CancelDelays(Behaviour owner) => delays.RemoveAll(d => d.Owner == owner);
+    /// <summary>A wait or delay is a finite number of seconds, 0 or more: a NaN would never come due, a negative one is a slip.</summary>
+    internal static void CheckDelay(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f)
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay must be a finite number of seconds, 0 or more.");
+    }
+
+    /// <summary>
+    /// Drops the owner's pending calls (all of them, or those of <paramref name="action"/>), also those due in this
+    /// very frame that have not run yet: a call may cancel its fellows.
+    /// </summary>
+    internal void CancelDelays(Behaviour owner, Action? action = null)
+    {
+        int kept = 0;
+        for (int i = 0; i < delays.Count; i++)
+        {
+            var d = delays[i];
+            if (d.Owner == owner && (action is null || Equals(d.Action, action))) continue;
+            delays[kept++] = d;
+        }
+        if (kept < delays.Count) delays.RemoveRange(kept, delays.Count - kept);
+        for (int i = 0; i < dueScratch.Count; i++)
+        {
+            var d = dueScratch[i];
+            if (d.Owner == owner && (action is null || Equals(d.Action, action))) dueScratch[i] = default;
+        }
+    }
 
     internal void DestroyLater(GameObject go, float seconds)
     {
+        CheckDelay(seconds);
         delays.Add(new Delayed { DestroyTarget = go, At = world.Time.TimeAsDouble + seconds, Order = order++ });
+    }
+
+    /// <summary>
+    /// Forgets the delayed calls and destroys of objects that are gone, and the finished routines (an unloaded
+    /// scene's), so that nothing of that scene is kept until its time comes.
+    /// </summary>
+    internal void DropGone()
+    {
+        int kept = 0;
+        for (int i = 0; i < delays.Count; i++)
+        {
+            var d = delays[i];
+            if (d.DestroyTarget is { } target ? target.destroyed : d.Owner is null || d.Owner.destroyed) continue;
+            delays[kept++] = d;
+        }
+        if (kept < delays.Count) delays.RemoveRange(kept, delays.Count - kept);
+        SweepRoutines();
     }
 
     /// <summary>Runs the delayed calls that are due, then resumes every routine whose wait is over.</summary>
@@ -103,6 +149,7 @@ public sealed class Scheduler
                 var d = dueScratch[i];
                 if (d.DestroyTarget is not null) { world.DestroyObject(d.DestroyTarget, 0f); continue; }
                 var owner = d.Owner;
+                // Null also when a call before it in this frame cancelled it.
                 if (owner is null || owner.destroyed) continue;
                 try { d.Action!(); }
                 catch (Exception e) { world.ReportException(owner, e); }
@@ -126,6 +173,11 @@ public sealed class Scheduler
             else if (r.resumeAt > now) continue;
             Step(r);
         }
+        SweepRoutines();
+    }
+
+    private void SweepRoutines()
+    {
         int kept = 0;
         for (int i = 0; i < routines.Count; i++)
         {

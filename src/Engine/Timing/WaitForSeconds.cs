@@ -7,5 +7,9 @@ namespace Dravolt.Engine;
 public sealed class WaitForSeconds
 {
     public readonly float seconds;
-    public WaitForSeconds(float seconds) => this.seconds = seconds;
+    public WaitForSeconds(float seconds)
+    {
+        Scheduler.CheckDelay(seconds);
+        this.seconds = seconds;
+    }
 }

@@ -20,13 +20,15 @@ public sealed class TweenRunner
     internal Tween Start(Transform t, Axis axis, bool worldSpace, float to, float duration, Ease ease, TweenLoop loop, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(t);
+        if (!float.IsFinite(duration) || duration < 0f)
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
         var tw = free.Count > 0 ? free.Pop() : new TweenState();
         tw.generation++;
         tw.target = t;
         tw.axis = axis;
         tw.world = worldSpace;
         tw.to = to;
-        tw.duration = MathF.Max(0f, duration);
+        tw.duration = duration;
         tw.startTime = world.Time.TimeAsDouble;
         tw.ease = ease;
         tw.loop = loop;
@@ -41,6 +43,14 @@ public sealed class TweenRunner
     {
         for (int i = 0; i < running.Count; i++)
             if (running[i].target == t) running[i].alive = false;
+    }
+
+    /// <summary>Lets go of the tweens that were killed (an unloaded scene's), without waiting for the next frame.</summary>
+    internal void DropGone()
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].target is not { IsDestroyed: false }) running[i].alive = false;
+        Sweep();
     }
 
     internal void Tick()
@@ -75,6 +85,18 @@ public sealed class TweenRunner
             }
             Write(t, tw.axis, tw.world, tw.from + (tw.to - tw.from) * EaseCurves.Evaluate(tw.ease, q));
         }
+        Sweep();
+        // Completions run after the list is settled, so they may start new tweens freely.
+        for (int i = 0; i < completions.Count; i++)
+        {
+            try { completions[i](); }
+            catch (Exception e) { world.Log.Exception($"Exception in tween completion: {e}"); }
+        }
+        completions.Clear();
+    }
+
+    private void Sweep()
+    {
         int kept = 0;
         for (int i = 0; i < running.Count; i++)
         {
@@ -86,13 +108,6 @@ public sealed class TweenRunner
             free.Push(tw);
         }
         if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);
-        // Completions run after the list is settled, so they may start new tweens freely.
-        for (int i = 0; i < completions.Count; i++)
-        {
-            try { completions[i](); }
-            catch (Exception e) { world.Log.Exception($"Exception in tween completion: {e}"); }
-        }
-        completions.Clear();
     }
 
     private static float Read(Transform t, Axis a, bool worldSpace)
