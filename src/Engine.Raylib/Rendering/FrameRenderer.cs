@@ -73,7 +73,7 @@ public sealed class FrameRenderer : IDisposable
         {
             scenePass.Draw(render.LightDirection, render.Ambient);
             DrawParticles(view);
-            labels.Draw(render, camera, view, width, height);
+            labels.Draw(render, view, width, height);
         }
         ui.Draw(graphics, height, frame);
         if (ShowStats) stats.Draw(text, scenePass.DrawCalls, scenePass.Instances, labels.Drawn, particles.Drawn);
@@ -96,7 +96,7 @@ public sealed class FrameRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.isActiveAndEnabled || r.mesh is null) continue;
-            scenePass.Add(r.mesh, r.transform.LocalToWorld, r.sharedMaterial);
+            scenePass.Add(r.mesh, r.transform.DrawnLocalToWorld, r.sharedMaterial);
         }
     }
 

@@ -28,7 +28,7 @@ internal sealed class LabelPass
 
     public int Drawn { get; private set; }
 
-    public void Draw(RenderRegistry render, Camera camera, in ViewSetup view, int screenWidth, int screenHeight)
+    public void Draw(RenderRegistry render, in ViewSetup view, int screenWidth, int screenHeight)
     {
         int n = 0;
         var labels = render.Labels;
@@ -36,11 +36,11 @@ internal sealed class LabelPass
         {
             var label = labels[i];
             if (!label.isActiveAndEnabled || label.buffer.Length == 0) continue;
-            var p = camera.WorldToScreenPoint(label.transform.position);
+            var p = view.ScreenOf(label.transform.drawnPosition, screenWidth, screenHeight);
             if (p.Z <= view.Near) continue;
             float pixels = label.size * view.PixelsPerUnit / p.Z;
             if (pixels < SmallestPixels) continue;
-            var screen = new Vector2(p.X, screenHeight - p.Y);
+            var screen = new Vector2(p.X, p.Y);
             float margin = pixels * 8f;
             if (screen.X < -margin || screen.X > screenWidth + margin || screen.Y < -pixels || screen.Y > screenHeight + pixels) continue;
             if (n == placed.Length) Array.Resize(ref placed, n * 2);

@@ -22,8 +22,9 @@ internal struct ViewSetup
     /// <summary>Screen pixels covered by one world unit at depth 1 (divide by the depth for farther points).</summary>
     public float PixelsPerUnit;
 
+    /// <summary>The camera's view from its drawn pose (between its last two fixed-step states when the steps move it).</summary>
     public static ViewSetup For(Camera camera, int pixelWidth, int pixelHeight)
-        => Create(camera.transform.position, camera.transform.rotation, camera.fieldOfView, pixelWidth, pixelHeight, camera.nearClipPlane, camera.farClipPlane);
+        => Create(camera.transform.drawnPosition, camera.transform.drawnRotation, camera.fieldOfView, pixelWidth, pixelHeight, camera.nearClipPlane, camera.farClipPlane);
 
     public static ViewSetup Create(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, int pixelWidth, int pixelHeight, float near, float far)
     {
@@ -66,6 +67,15 @@ internal struct ViewSetup
         if (MathF.Abs(c.X) - radius * MathF.Sqrt(1f + tx * tx) > c.Z * tx) return false;
         if (MathF.Abs(c.Y) - radius * MathF.Sqrt(1f + ty * ty) > c.Z * ty) return false;
         return true;
+    }
+
+    /// <summary>A world point in window pixels from the top left, with its depth along the camera's forward axis in Z.</summary>
+    public readonly Vector3 ScreenOf(Vector3 world, int pixelWidth, int pixelHeight)
+    {
+        var c = Vector3.Transform(world, View);
+        float z = c.Z == 0f ? 1e-6f : c.Z;
+        float x = c.X / (z * TanHalfY * Aspect) * 0.5f + 0.5f, y = c.Y / (z * TanHalfY) * 0.5f + 0.5f;
+        return new Vector3(x * pixelWidth, (1f - y) * pixelHeight, c.Z);
     }
 
     /// <summary>Depth of a world point along the camera's forward axis.</summary>

@@ -6,6 +6,13 @@ namespace Dravolt.Engine;
 /// Position, rotation and scale of an object relative to its parent, with ordered children.
 /// World space is left-handed as seen on screen: +X right, +Y up, +Z forward (away from a default camera).
 /// A yaw of +90 degrees about Y turns +Z into +X.
+/// <para>
+/// What the fixed steps move is drawn between its last two states: a transform changed during a fixed step
+/// remembers where it stood before that step, and its drawn pose (<see cref="DrawnLocalToWorld"/>) lies the
+/// frame's <see cref="TimeState.fixedStepFraction"/> of the way from there to where it is, under its parent's
+/// drawn pose. A change made outside the fixed steps (a teleport, a follow in LateUpdate) or a new parent is
+/// drawn at once. The logic always reads and writes the real pose.
+/// </para>
 /// </summary>
 public sealed class Transform : Component
 {
@@ -15,6 +22,17 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty = true;
+    // The local pose before the last fixed step that changed it, and the number of that step (-1: none since
+    // the last change outside the fixed steps, so it is drawn where it is).
+    private Vector3 stepFromPos;
+    private Quaternion stepFromRot = Quaternion.Identity;
+    private Vector3 stepFromScl = Vector3.One;
+    private long movedInStep = -1;
+    // The drawn pose, worked out at most once per pose version of the world.
+    private Matrix4x4 drawnToWorld = Matrix4x4.Identity;
+    private Quaternion drawnRot = Quaternion.Identity;
+    private long drawnVersion = -1;
+    private bool drawnBetween;
     internal Transform? parentField;
     internal readonly OrderedList<Transform> children = new(0);
 
@@ -30,19 +48,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkDirty(); }
+        set { Changing(); localPos = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set { Changing(); localRot = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; MarkDirty(); }
+        set { Changing(); localScl = value; MarkDirty(); }
     }
 
     public Vector3 position
@@ -50,6 +68,7 @@ public sealed class Transform : Component
         get { Refresh(); return localToWorld.Translation; }
         set
         {
+            Changing();
             localPos = parentField is null ? value : parentField.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -60,6 +79,7 @@ public sealed class Transform : Component
         get { Refresh(); return worldRot; }
         set
         {
+            Changing();
             localRot = parentField is null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Inverse(parentField.rotation) * value);
@@ -134,6 +154,9 @@ public sealed class Transform : Component
                 localScl = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
             }
         }
+        // A new parent is a jump, not a move: drawn where it now is.
+        movedInStep = -1;
+        world.poseVersion++;
         dirty = false;
         MarkDirty();
         PhysicsWorld.BodiesChanged(this);
@@ -183,6 +206,72 @@ public sealed class Transform : Component
         if (parentField is null) return;
         parentField.children.Remove(this);
         parentField.children.Add(this);
+    }
+
+    /// <summary>Where the renderer draws this transform: between its last two fixed-step poses, under its parent's drawn pose.</summary>
+    public Matrix4x4 DrawnLocalToWorld { get { UpdateDrawn(); return drawnToWorld; } }
+
+    /// <summary>The drawn world position (see <see cref="DrawnLocalToWorld"/>); what a follow camera follows.</summary>
+    public Vector3 drawnPosition { get { UpdateDrawn(); return drawnToWorld.Translation; } }
+
+    public Quaternion drawnRotation { get { UpdateDrawn(); return drawnRot; } }
+
+    /// <summary>Notes the pose before a change: inside a fixed step the first change keeps it to draw from; outside, the pose is drawn as it becomes.</summary>
+    private void Changing()
+    {
+        var w = gameObject.world;
+        w.poseVersion++;
+        var time = w.Time;
+        if (!time.InFixedStep)
+        {
+            movedInStep = -1;
+            return;
+        }
+        if (movedInStep == time.fixedStepCount) return;
+        movedInStep = time.fixedStepCount;
+        stepFromPos = localPos;
+        stepFromRot = localRot;
+        stepFromScl = localScl;
+    }
+
+    private void UpdateDrawn()
+    {
+        var w = gameObject.world;
+        if (drawnVersion == w.poseVersion) return;
+        drawnVersion = w.poseVersion;
+        var p = parentField;
+        p?.UpdateDrawn();
+        var time = w.Time;
+        bool own = movedInStep >= 0 && movedInStep == time.fixedStepCount && time.fixedStepFraction < 1f;
+        drawnBetween = own || (p is not null && p.drawnBetween);
+        if (!drawnBetween)
+        {
+            Refresh();
+            drawnToWorld = localToWorld;
+            drawnRot = worldRot;
+            return;
+        }
+        var pos = localPos;
+        var rot = localRot;
+        var scl = localScl;
+        if (own)
+        {
+            float a = time.fixedStepFraction;
+            pos = Vector3.Lerp(stepFromPos, localPos, a);
+            rot = Quaternion.Slerp(stepFromRot, localRot, a);
+            scl = Vector3.Lerp(stepFromScl, localScl, a);
+        }
+        var local = Matrix4x4.CreateScale(scl) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        if (p is null)
+        {
+            drawnToWorld = local;
+            drawnRot = rot;
+        }
+        else
+        {
+            drawnToWorld = local * p.drawnToWorld;
+            drawnRot = Quaternion.Normalize(p.drawnRot * rot);
+        }
     }
 
     private void MarkDirty()

@@ -40,6 +40,8 @@ public sealed class World
     private readonly List<GameObject> pendingDestroy = new(64);
     private int deferDepth;
     private bool behaviourListsDirty;
+    /// <summary>Changes whenever any transform changes or the frame's place between fixed steps does: a drawn pose worked out at one value holds until the next.</summary>
+    internal long poseVersion;
 
     internal World(WorldOptions options)
     {

@@ -4,7 +4,8 @@ namespace Dravolt.Engine;
 
 /// <summary>
 /// Runs frames of a world. One frame: take the pointer, start what was created, run the fixed physics steps
-/// (FixedUpdate, bodies, triggers), lay out the UI and route the pointer (UI first, then the 3D colliders),
+/// (FixedUpdate, bodies, triggers), note how far the frame is between the last step and the next (the
+/// drawn poses of what the steps moved lie that far between their last two states), lay out the UI and route the pointer (UI first, then the 3D colliders),
 /// Update, delayed calls and routines, tweens, LateUpdate, then the end-of-frame work: destroys, scene loads
 /// and the save flush that runs at most once a second while there are unsaved writes.
 /// </summary>
@@ -51,6 +52,7 @@ public class Host : IDisposable
         float fixedDt = time.fixedDeltaTime;
         while (time.fixedAccumulator + 1e-7 >= fixedDt && steps < MaxFixedStepsPerFrame)
         {
+            time.fixedStepCount++;
             time.InFixedStep = true;
             try
             {
@@ -63,6 +65,9 @@ public class Host : IDisposable
             w.RunPendingStarts();
         }
         if (steps == MaxFixedStepsPerFrame && time.fixedAccumulator > fixedDt) time.fixedAccumulator = 0;
+        // From here on the frame's drawn poses lie this far between the last two fixed-step states.
+        time.fixedStepFraction = fixedDt > 0f ? (float)Math.Clamp(time.fixedAccumulator / fixedDt, 0.0, 1.0) : 1f;
+        w.poseVersion++;
 
         w.UI.Layout();
         w.UI.ProcessPointer(w.Pointer);

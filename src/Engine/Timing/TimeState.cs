@@ -17,5 +17,14 @@ public sealed class TimeState
     /// <summary>True while the fixed steps of a frame run; deltaTime then reads the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// How far the frame has gone from the last fixed step towards the next, from 0 to 1 (the accumulator's
+    /// remainder over the fixed step). What the fixed steps move is drawn this far between its last two states.
+    /// </summary>
+    public float fixedStepFraction { get; internal set; }
+
+    /// <summary>Fixed steps run so far; the number of the step running or, between steps, of the last one.</summary>
+    public long fixedStepCount { get; internal set; }
+
     internal double fixedAccumulator;
 }

@@ -25,11 +25,12 @@ namespace Quorvik
             lookAtDeflection = Vector3.UnitY;
         }
 
-        // Late in the frame, so the rig sees where the target ended up after every move of this frame.
+        // Late in the frame, so the rig sees where the target ended up after every move of this frame. It follows
+        // where the target is drawn, between its physics steps, so the view moves on every frame at any frame rate.
         protected override void LateUpdate()
         {
             if (!target.IsAlive()) return;
-            var targetPosition = target.transform.position;
+            var targetPosition = target.transform.drawnPosition;
             transform.position = targetPosition + offset;
             if (!look || cam is null) return;
             var along = targetPosition - cam.position + lookAtDeflection;
@@ -43,7 +44,7 @@ namespace Quorvik
         {
             anim?.Play(Constants.END_GAME_CAMERA_ANIM);
             target = newTarget;
-            offset = transform.position - newTarget.transform.position;
+            offset = transform.position - newTarget.transform.drawnPosition;
             look = true;
             lookAtDeflection = Vector3.Zero;
         }

@@ -157,7 +157,9 @@ public class MovementTests
         Assert.Equal(Vector3.UnitY, follow.lookAtDeflection);
         rig.Manager.StartGame();
         rig.Host.Step(30);
-        Assert.Equal(rig.Leader.transform.position + offset, rig.CameraRig.transform.position);
+        // The rig keeps its offset from where the leader is drawn, which trails the physics by less than a step.
+        Assert.Equal(rig.Leader.transform.drawnPosition + offset, rig.CameraRig.transform.position);
+        Assert.InRange(rig.Leader.transform.position.Z - rig.Leader.transform.drawnPosition.Z, 0f, 0.02f * rig.Leader.GetComponent<MainPlayerMovement>()!.verticleSpeed + 1e-4f);
 
         var before = rig.CameraRig.transform.position;
         var cam = follow.cam!;
@@ -175,5 +177,34 @@ public class MovementTests
         focus!.transform.position += new Vector3(0, 0, 2);
         rig.Host.Step();
         Assert.True(Vector3.Distance(before + new Vector3(0, 0, 2), rig.CameraRig.transform.position) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void WhileRunningTheDrawnLeaderAndCameraAdvanceOnEveryFrameAtAnyFrameRate(int hz)
+    {
+        using var run = new RunnerHost();
+        run.Host.FrameTime = 1f / hz;
+        run.StartRun();
+        run.Host.Step(hz / 2);
+        var leader = run.Leader.transform;
+        var camera = Camera.main!.transform;
+        float speed = run.Leader.GetComponent<MainPlayerMovement>()!.verticleSpeed;
+        Vector3 lastLeader = leader.drawnPosition, lastCamera = camera.drawnPosition;
+        int stepless = 0;
+        for (int i = 0; i < 2 * hz; i++)
+        {
+            float logic = leader.position.Z;
+            run.Host.Step();
+            if (leader.position.Z == logic) stepless++;
+            Vector3 drawnLeader = leader.drawnPosition, drawnCamera = camera.drawnPosition;
+            Assert.Equal(speed / hz, drawnLeader.Z - lastLeader.Z, 3);
+            Assert.Equal(speed / hz, drawnCamera.Z - lastCamera.Z, 3);
+            lastLeader = drawnLeader;
+            lastCamera = drawnCamera;
+        }
+        // The physics itself keeps its fixed steps: some frames run none.
+        Assert.True(stepless >= 2 * hz - 100 - 2, $"{stepless} frames of {2 * hz} ran no physics step");
     }
 }
