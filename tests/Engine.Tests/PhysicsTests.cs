@@ -154,6 +154,38 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void TheCollidersOfAnUnloadedSceneAreNotKeptAliveByThePhysics()
+    {
+        var host = new HeadlessHost(new WorldOptions()) { FrameTime = 0.02f };
+        using var _ = host;
+        host.Boot(s =>
+        {
+            s.Register(0, "Crowd", _ =>
+            {
+                var leader = new GameObject("leader");
+                leader.AddComponent<Rigidbody>();
+                for (int i = 0; i < 50; i++) new GameObject("m" + i, leader.transform).AddComponent<SphereCollider>();
+            });
+            s.Register(1, "Empty", _ => new GameObject("alone").AddComponent<BoxCollider>());
+        });
+        host.Step(3);
+        var gone = CrowdOfTheActiveScene();
+        SceneManager.LoadScene(1);
+        host.Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.DoesNotContain(gone, w => w.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] CrowdOfTheActiveScene()
+    {
+        var root = SceneManager.GetActiveScene().RootObjects[0].transform;
+        return Enumerable.Range(0, root.childCount).Select(i => new WeakReference(root.GetChild(i).gameObject)).ToArray();
+    }
+
+    [Fact]
     public void ABodyIsStoppedBySolidSceneryAndRaycastsFindTheNearestCollider()
     {
         Rigidbody? body = null;

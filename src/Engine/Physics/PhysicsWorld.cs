@@ -112,6 +112,7 @@ public sealed class PhysicsWorld
 
     private void Gather()
     {
+        int before = entryCount;
         entryCount = 0;
         movingTriggers = false;
         if (entries.Length < colliders.Count) entries = new Entry[colliders.Count * 2];
@@ -126,6 +127,8 @@ public sealed class PhysicsWorld
             c.GetBounds(out e.Min, out e.Max);
             if (e.Trigger && e.Body is not null) movingTriggers = true;
         }
+        // Entries left from a step with more colliders would keep their objects (and an unloaded scene) alive.
+        if (entryCount < before) Array.Clear(entries, entryCount, before - entryCount);
 
         for (int i = 0; i < cellListsUsed; i++) cellLists[i].Clear();
         cellListsUsed = 0;
