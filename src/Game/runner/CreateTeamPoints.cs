@@ -13,6 +13,9 @@ namespace Quorvik
         public float divideLayerSize = 3f;
         public readonly List<TeammatePoint> teammatePoints = new();
 
+        /// <summary>Every slot before this one is held: the search for a free slot starts here, so a big crowd fills in linear time.</summary>
+        private int firstFree;
+
         protected override void Awake() => CreateWithSinAndCos();
 
         /// <summary>Centre first, then each ring from straight ahead (+Z) turning through +X, in steps of startAngle / L.</summary>
@@ -31,6 +34,27 @@ namespace Quorvik
                     a += step;
                 } while (a < 360f);
             }
+        }
+
+        /// <summary>Gives the first free slot to <paramref name="member"/>; its index, or -1 when every slot is held.</summary>
+        public int Take(GameObject member)
+        {
+            for (int i = firstFree; i < teammatePoints.Count; i++)
+            {
+                if (teammatePoints[i].Go is not null) continue;
+                teammatePoints[i].Go = member;
+                firstFree = i + 1;
+                return i;
+            }
+            firstFree = teammatePoints.Count;
+            return -1;
+        }
+
+        /// <summary>Frees the slot that <see cref="Take"/> gave.</summary>
+        public void Free(int slot)
+        {
+            teammatePoints[slot].Go = null;
+            if (slot < firstFree) firstFree = slot;
         }
 
         public void AddList(float sinX, float cosX, int layer)

@@ -14,6 +14,12 @@ namespace Quorvik
         public List<ObjectPoolItem> itemsToPool = new();
         public List<GameObject> pooledObjects = new();
 
+        /// <summary>
+        /// Every copy before this place is taken (or destroyed): the search for a free copy starts here, and a copy that
+        /// comes back moves it down to its own place, so a gate that takes thousands of figures looks at each once.
+        /// </summary>
+        private int firstFree;
+
         protected override void Awake() => SceneManager.sceneLoaded += OnLevelLoaded;
 
         protected override void OnDestroy()
@@ -26,6 +32,7 @@ namespace Quorvik
         {
             SharedInstance = this;
             pooledObjects = new List<GameObject>();
+            firstFree = 0;
             for (int i = 0; i < itemsToPool.Count; i++)
             {
                 var item = itemsToPool[i];
@@ -37,10 +44,16 @@ namespace Quorvik
         /// <summary>The first free copy with the tag; otherwise one more copy of the first expanding item with it; otherwise nothing.</summary>
         public GameObject? GetPooledObject(string tag)
         {
-            for (int i = 0; i < pooledObjects.Count; i++)
+            // Copies before the first free one of another tag are taken: the search starts past them next time.
+            bool passedFree = false;
+            for (int i = firstFree; i < pooledObjects.Count; i++)
             {
                 var go = pooledObjects[i];
-                if (!go.activeInHierarchy && !go.IsDestroyed && go.tag == tag) return go;
+                bool free = !go.activeInHierarchy && !go.IsDestroyed;
+                if (!passedFree) firstFree = free ? i : i + 1;
+                if (!free) continue;
+                if (go.tag == tag) return go;
+                passedFree = true;
             }
             for (int i = 0; i < itemsToPool.Count; i++)
             {
@@ -53,11 +66,20 @@ namespace Quorvik
             return null;
         }
 
-        private static GameObject MakeCopy(ObjectPoolItem item)
+        private GameObject MakeCopy(ObjectPoolItem item)
         {
             var copy = EngineObject.Instantiate(item.objectToPool!);
+            var place = copy.AddComponent<PooledCopy>();
+            place.pool = this;
+            place.index = pooledObjects.Count;
             copy.SetActive(false);
             return copy;
+        }
+
+        /// <summary>The copy at <paramref name="index"/> went inactive, so it is free again.</summary>
+        internal void Returned(int index)
+        {
+            if (index < firstFree) firstFree = index;
         }
     }
 }

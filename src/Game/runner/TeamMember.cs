@@ -9,6 +9,9 @@ namespace Quorvik
     {
         public TeamLeader? leader;
         public List<TeammatePoint>? teammatePoints;
+        private CreateTeamPoints? formation;
+        /// <summary>The slot of <see cref="formation"/> this member holds, or -1.</summary>
+        private int slot = -1;
 
         private Collider? body;
         private MoveToTargetDirection? moveToDirection;
@@ -41,20 +44,17 @@ namespace Quorvik
             movement?.StartMovement();
             if (body is not null) { body.enabled = true; body.isTrigger = false; }
 
+            slot = -1;
             var parent = transform.parent;
             if (parent is null) return;
             leader = parent.gameObject.GetComponent<TeamLeader>();
-            teammatePoints = parent.gameObject.GetComponent<CreateTeamPoints>()?.teammatePoints;
-            if (leader is null || teammatePoints is null) return;
-            for (int i = 0; i < teammatePoints.Count; i++)
-            {
-                var slot = teammatePoints[i];
-                if (slot.Go is not null) continue;
-                slot.Go = gameObject;
-                if (moveToDirection is not null) moveToDirection.target = slot.Point;
-                leader.IncreaseHumanCount();
-                return;
-            }
+            formation = parent.gameObject.GetComponent<CreateTeamPoints>();
+            teammatePoints = formation?.teammatePoints;
+            if (leader is null || formation is null) return;
+            slot = formation.Take(gameObject);
+            if (slot < 0) return;
+            if (moveToDirection is not null) moveToDirection.target = teammatePoints![slot].Point;
+            leader.IncreaseHumanCount();
         }
 
         /// <summary>Starts the leave routine: detach, fall, leave the count, free the slot, then back to the pool after 1 s.</summary>
@@ -76,21 +76,12 @@ namespace Quorvik
             if (moveToDirection is not null) moveToDirection.enabled = false;
             movement?.StopMovement();
             // Only a member that held a slot was counted; one that joined with every slot taken leaves the count alone.
-            int slot = FindSlot();
-            if (slot >= 0)
+            if (slot >= 0 && formation is not null && slot < formation.teammatePoints.Count && formation.teammatePoints[slot].Go == gameObject)
             {
                 leader?.DecreaseHumanCount();
-                teammatePoints![slot].Go = null;
+                formation.Free(slot);
             }
-        }
-
-        private int FindSlot()
-        {
-            if (teammatePoints is null) return -1;
-            var me = gameObject;
-            for (int i = 0; i < teammatePoints.Count; i++)
-                if (teammatePoints[i].Go == me) return i;
-            return -1;
+            slot = -1;
         }
 
         /// <summary>The leave routine, kept per member so leaving allocates nothing.</summary>

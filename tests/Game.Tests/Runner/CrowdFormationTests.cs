@@ -135,6 +135,29 @@ public class CrowdFormationTests
     }
 
     [Fact]
+    public void MembersBackInThePoolInAnyOrderAreTakenAgainByTheirPlaceAndRefillTheFirstFreeSlots()
+    {
+        using var rig = new RunnerRig(new() { DefaultCrowd = 6, Pooled = 8 });
+        var members = rig.Members();
+        var pooled = rig.Pool.pooledObjects;
+        Assert.Equal(pooled.Take(6), members);
+        foreach (int i in new[] { 4, 1, 2 }) members[i].GetComponent<TeamMember>()!.LeaveTeam();
+        // A member switched off through its parent is free as well.
+        var holder = new GameObject("Holder");
+        pooled[7].transform.SetParent(holder.transform, true);
+        pooled[7].SetActive(true);
+        holder.SetActive(false);
+        rig.Host.RunSeconds(1.2f);
+
+        var again = new[] { rig.Join(), rig.Join(), rig.Join(), rig.Join() };
+        Assert.Equal([pooled[1], pooled[2], pooled[4], pooled[6]], again);
+        Assert.Equal([pooled[0], pooled[1], pooled[2], pooled[3], pooled[4], pooled[5], pooled[6]], rig.Members());
+        Assert.Same(pooled[7], rig.Join());
+        Assert.Null(rig.Join());
+        Assert.Equal(8, rig.Team.humanCount);
+    }
+
+    [Fact]
     public void ThePoolIsFilledWhenTheSceneHasLoadedBeforeAnyStart()
     {
         int seenAtAwake = -1, seenAtStart = -1;
