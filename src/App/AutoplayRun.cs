@@ -20,7 +20,8 @@ internal static class AutoplayRun
         string dir = Path.GetFullPath(settings.AutoplaySaveDir);
         using var instance = InstanceLock.Claim(dir, "the save folder");
         if (instance is null) return 1;
-        var save = SaveFile.Open(Path.Combine(dir, GameLauncher.SaveFileName));
+        var save = GameLauncher.OpenSave(dir);
+        if (save is null) return 1;
         // The line goes out before the flush takes the store, so a crash test knows every state that can be on disk.
         save.FlushStarting += n => output.WriteLine($"save flush {n} starting: {SaveDigest.Of(save)}");
         save.FlushDone += n => output.WriteLine($"save flush {n} on disk");

@@ -21,6 +21,8 @@ internal static class GameLauncher
         using var instance = InstanceLock.Claim(dataDir, "the data folder", "; close it first, or give another folder with --data-dir");
         if (instance is null) return 1;
 
+        var save = OpenSave(dataDir);
+        if (save is null) return 1;
         var console = new ConsoleLogSink();
         using var file = OpenLog(settings.LogFile ?? Path.Combine(dataDir, LogFileName));
         var options = new WorldOptions
@@ -29,7 +31,7 @@ internal static class GameLauncher
             ScreenWidth = settings.WindowWidth,
             ScreenHeight = settings.WindowHeight,
             ApplicationId = settings.Game.BundleIdentifier,
-            SaveFile = SaveFile.Open(Path.Combine(dataDir, SaveFileName)),
+            SaveFile = save,
             LogSinks = { console },
         };
         if (file is not null) options.LogSinks.Add(file);
@@ -46,6 +48,22 @@ internal static class GameLauncher
             console.Write(LogLevel.Exception, line);
             file?.Write(LogLevel.Exception, line);
             return 1;
+        }
+    }
+
+    /// <summary>The save of a claimed folder, ready to be written; null, with the reason on standard error, when it cannot be read or written.</summary>
+    public static SaveFile? OpenSave(string dir)
+    {
+        try
+        {
+            var save = SaveFile.Open(Path.Combine(dir, SaveFileName));
+            save.CheckWritable();
+            return save;
+        }
+        catch (SaveUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return null;
         }
     }
 

@@ -87,38 +87,132 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(2f, back.GetFloat("money", 0f));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    /// <summary>A save as the game writes it: money, a level and a cell, and a name.</summary>
+    private const string GoodInts = "\"LevelNumber\":7,\"GridBox3\":2";
+    private const string GoodRest = "\"floats\":{\"Money\":412.5},\"strings\":{\"Name\":\"Rex\"}";
+
+    private static byte[] Save(string ints, string rest = GoodRest) => Encoding.UTF8.GetBytes($"{{\"format\":1,\"ints\":{{{ints}}},{rest}}}");
+
+    public static TheoryData<string, byte[], string, string> DamagedFiles => new()
     {
-        { "garbage", new byte[] { 0xFF, 0x00, 0x13, 0x37, 0xC3 } },
-        { "cut short", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Money\":") },
-        { "wrong kind", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelNumber\":\"three\"}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"ints\":{\"LevelNumber\":99999999999}}") },
-        { "not an object", Encoding.UTF8.GetBytes("[1,2,3]") },
-        { "empty", Array.Empty<byte>() },
+        // (what, file, the values it reads as, the values dropped: "" for none, "all" when the whole file goes aside)
+        { "garbage", [0xFF, 0x00, 0x13, 0x37, 0xC3], "LevelNumber=1 GridBox3=0 Money=0 Name=", "all" },
+        { "cut short", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Money\":"), "LevelNumber=1 GridBox3=0 Money=0 Name=", "all" },
+        { "not an object", Encoding.UTF8.GetBytes("[1,2,3]"), "LevelNumber=1 GridBox3=0 Money=0 Name=", "all" },
+        { "empty", [], "LevelNumber=1 GridBox3=0 Money=0 Name=", "all" },
+        { "a byte-order mark", [0xEF, 0xBB, 0xBF, .. Save(GoodInts)], "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "" },
+        { "an integer written as a float", Save("\"LevelNumber\":7.0,\"GridBox3\":2e0"), "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "" },
+        { "numbers stored as text", Save("\"LevelNumber\":\" 7\",\"GridBox3\":\"2.0\"", "\"floats\":{\"Money\":\"412.5\"},\"strings\":{\"Name\":\"Rex\"}"), "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "" },
+        { "a number where text was meant", Save(GoodInts, "\"floats\":{\"Money\":412.5},\"strings\":{\"Name\":42}"), "LevelNumber=7 GridBox3=2 Money=412.5 Name=42", "" },
+        { "a word for an integer", Save("\"LevelNumber\":\"three\",\"GridBox3\":2"), "LevelNumber=1 GridBox3=2 Money=412.5 Name=Rex", "LevelNumber" },
+        { "an integer out of range", Save("\"LevelNumber\":99999999999,\"GridBox3\":2"), "LevelNumber=1 GridBox3=2 Money=412.5 Name=Rex", "LevelNumber" },
+        { "a fraction for an integer", Save("\"LevelNumber\":7,\"GridBox3\":2.5"), "LevelNumber=7 GridBox3=0 Money=412.5 Name=Rex", "GridBox3" },
+        { "a float out of range and a null", Save("\"LevelNumber\":null,\"GridBox3\":2", "\"floats\":{\"Money\":1e39},\"strings\":{\"Name\":\"Rex\"}"), "LevelNumber=1 GridBox3=2 Money=0 Name=Rex", "LevelNumber Money" },
+        { "a section that is not a list", Encoding.UTF8.GetBytes("{\"ints\":5," + GoodRest + "}"), "LevelNumber=1 GridBox3=0 Money=412.5 Name=Rex", "ints" },
+        { "text that is not UTF-8", [.. Save(GoodInts, "\"floats\":{\"Money\":412.5},\"strings\":{\"Name\":\"R")[..^1], 0xC3, 0x28, .. "\"}}"u8], "LevelNumber=7 GridBox3=2 Money=412.5 Name=", "Name" },
     };
+
+    private static string Digest(SaveFile save) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"LevelNumber={save.GetInt("LevelNumber", 1)} GridBox3={save.GetInt("GridBox3", 0)} Money={save.GetFloat("Money", 0f)} Name={save.GetString("Name", "")}");
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void ADamagedFileIsKeptAsideWithOneWarningAndPlayStartsFromDefaults(string what, byte[] content)
+    public void ADamagedSaveKeepsEveryValueItCanReadWithOneWarningAndTheOriginalKeptAside(string what, byte[] content, string reads, string dropped)
     {
         File.WriteAllBytes(SavePath, content);
         var capture = new CaptureLogSink();
         var save = SaveFile.Open(SavePath);
         using var host = new HeadlessHost(new WorldOptions { SaveFile = save, LogSinks = { capture } });
 
-        Assert.Equal(1, save.GetInt("LevelNumber", 1));
-        var warnings = capture.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
-        Assert.Single(warnings);
+        Assert.Equal(reads, Digest(save));
+        var warnings = capture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Line).ToList();
         var aside = Directory.GetFiles(folder.FullPath, "save.json.damaged-*");
+        if (dropped == "")
+        {
+            Assert.True(warnings.Count == 0, $"{what}: {string.Join('\n', warnings)}");
+            Assert.Empty(aside);
+            return;
+        }
+        Assert.True(warnings.Count == 1, $"{what}: {warnings.Count} warnings");
         Assert.True(aside.Length == 1, $"{what}: {aside.Length} files kept aside");
-        Assert.Contains(aside[0], warnings[0].Line);
+        Assert.Contains(aside[0], warnings[0]);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
+        if (dropped == "all") Assert.Contains("play starts from defaults", warnings[0]);
+        else
+        {
+            // The warning names every value dropped; the original stays in place until a flush replaces it.
+            foreach (var key in dropped.Split(' ')) Assert.Contains($"\"{key}\"", warnings[0]);
+            Assert.Contains("Every other value was kept", warnings[0]);
+            Assert.Equal(content, File.ReadAllBytes(SavePath));
+        }
 
-        // New progress is saved in a fresh file; the damaged one stays as it was.
-        save.SetInt("LevelNumber", 2);
+        // Play goes on with what was kept; the next flush writes a sound file, the damaged copy stays as it was.
+        save.SetInt("Tutorial", 1);
         save.Flush();
-        Assert.Equal(2, SaveFile.Open(SavePath).GetInt("LevelNumber", 1));
+        var capture2 = new CaptureLogSink();
+        var again = SaveFile.Open(SavePath);
+        using var host2 = new HeadlessHost(new WorldOptions { SaveFile = again, LogSinks = { capture2 } });
+        Assert.Equal(reads, Digest(again));
+        Assert.Equal(1, again.GetInt("Tutorial", 0));
+        Assert.Empty(capture2.Entries);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
+    }
+
+    public static TheoryData<string> OddFiles => OperatingSystem.IsLinux()
+        ? new() { "a folder", "a huge file", "a named pipe", "a link to an endless device", "a folder in the temporary file's place", "a link in the temporary file's place" }
+        : new() { "a folder", "a huge file", "a folder in the temporary file's place" };
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task AnOddSaveFileIsMovedAsideWithAMessageAndSavingWorks(string what)
+    {
+        string victim = folder.File("not-ours.txt");
+        File.WriteAllText(victim, "someone else's");
+        switch (what)
+        {
+            case "a folder":
+                Directory.CreateDirectory(SavePath);
+                break;
+            case "a huge file":
+                using (var f = File.Create(SavePath)) f.SetLength(SaveFile.MaxFileBytes + 1);
+                break;
+            case "a named pipe":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", SavePath)) p.WaitForExit();
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(SavePath, "/dev/zero");
+                break;
+            case "a folder in the temporary file's place":
+                Directory.CreateDirectory(SavePath + ".tmp");
+                break;
+            case "a link in the temporary file's place":
+                File.CreateSymbolicLink(SavePath + ".tmp", victim);
+                break;
+        }
+        var capture = new CaptureLogSink();
+        // None of these may hang the start or read without end.
+        var save = await Task.Run(() => SaveFile.Open(SavePath)).WaitAsync(TimeSpan.FromSeconds(20));
+        using var host = new HeadlessHost(new WorldOptions { SaveFile = save, LogSinks = { capture } });
+        var warnings = capture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Line).ToList();
+        if (what.StartsWith("a link in", StringComparison.Ordinal)) Assert.Empty(warnings);
+        else
+        {
+            Assert.True(warnings.Count == 1, $"{what}: {string.Join('\n', warnings)}");
+            string expected = what switch
+            {
+                "a folder" => "it is a folder, not a file",
+                "a huge file" => "16 MiB",
+                "a named pipe" or "a link to an endless device" => "it is a pipe, a device or a socket, not a file",
+                _ => "A folder stood where the save writes its temporary file",
+            };
+            Assert.Contains(expected, warnings[0]);
+        }
+
+        save.SetInt("LevelNumber", 3);
+        save.Flush();
+        Assert.True(save.AllOnDisk, what);
+        Assert.Equal(3, SaveFile.Open(SavePath).GetInt("LevelNumber", 1));
+        Assert.Equal("someone else's", File.ReadAllText(victim));
     }
 
     [Fact]
@@ -148,13 +242,103 @@ public sealed class SaveFileTests : IDisposable
         host.Boot(s => s.Register(0, "Empty", _ => { }));
         save.SetInt("x", 1);
         host.RunSeconds(5f);
+        save.Flush();
         Assert.Single(capture.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(0, save.FlushCount);
+        Assert.False(save.AllOnDisk);
         File.Delete(blocker);
         host.RunSeconds(2f);
         save.Flush();
+        Assert.True(save.AllOnDisk);
         Assert.Contains(capture.Entries, e => e.Level == LogLevel.Info && e.Line.Contains("works again"));
         Assert.Equal(1, SaveFile.Open(Path.Combine(blocker, "save.json")).GetInt("x", 0));
+    }
+
+    public static TheoryData<string, string> DiskFaults => new()
+    {
+        // (the operation that fails, the reason the player reads)
+        { FaultyDisk.Op.Write, "no space left on the disk" },
+        { FaultyDisk.Op.CreateFolder, "permission denied" },
+        { FaultyDisk.Op.Move, "the file system is read-only" },
+        { FaultyDisk.Op.SyncFolder, "input/output error (the disk may be failing)" },
+    };
+
+    private static Exception FaultFor(string reason, string path) => reason switch
+    {
+        "no space left on the disk" => FaultyDisk.NoSpace(path),
+        "permission denied" => FaultyDisk.Denied(path),
+        "the file system is read-only" => FaultyDisk.ReadOnly(path),
+        _ => new IOException($"Cannot sync the folder {path}: Input/output error", 5),
+    };
+
+    [Theory]
+    [MemberData(nameof(DiskFaults))]
+    public void AFlushThatFailsIsReportedWithThePathAndTheReasonAndNeverCountsAsSaved(string operation, string reason)
+    {
+        var disk = new FaultyDisk();
+        var save = SaveFile.Open(SavePath, disk);
+        save.SetInt("v", 1);
+        save.Flush();
+        Assert.True(save.AllOnDisk);
+        // The folder is made again only when it is missing.
+        if (operation == FaultyDisk.Op.CreateFolder) Directory.Delete(folder.FullPath, true);
+
+        disk.Fault = (op, path) => op == operation ? FaultFor(reason, path) : null;
+        var capture = new CaptureLogSink();
+        using var host = new HeadlessHost(new WorldOptions { SaveFile = save, LogSinks = { capture } });
+        host.Boot(s => s.Register(0, "Empty", _ => { }));
+        save.SetInt("v", 2);
+        host.RunSeconds(3f);
+        save.Flush();
+
+        var error = Assert.Single(capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal($"Saving progress to {SavePath} failed: {reason}.", error.Line);
+        Assert.Equal(reason, save.Problem);
+        Assert.False(save.AllOnDisk);
+        Assert.True(save.IsDirty);
+        Assert.False(File.Exists(SavePath + ".tmp"));
+        // The old save is still whole (after a failed folder sync the new one is in place but not known to be durable).
+        if (operation != FaultyDisk.Op.SyncFolder && operation != FaultyDisk.Op.CreateFolder) Assert.Equal(1, SaveFile.Open(SavePath).GetInt("v", 0));
+
+        disk.Fault = null;
+        host.RunSeconds(2f);
+        save.Flush();
+        Assert.True(save.AllOnDisk);
+        Assert.Null(save.Problem);
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Info && e.Line == $"Saving progress to {SavePath} works again.");
+        Assert.Equal(2, SaveFile.Open(SavePath).GetInt("v", 0));
+    }
+
+    public static TheoryData<string> UnusableSaves => new() { "unreadable", "damaged and stuck", "unwritable folder", "read-only file system" };
+
+    [Theory]
+    [MemberData(nameof(UnusableSaves))]
+    public void ASaveThatCannotBeReadOrWrittenIsRefusedWithThePathAndTheReason(string what)
+    {
+        string content = what == "damaged and stuck" ? "[1]" : "{\"ints\":{\"v\":1}}";
+        File.WriteAllText(SavePath, content);
+        var disk = new FaultyDisk
+        {
+            Fault = (op, path) => (what, op) switch
+            {
+                ("unreadable", FaultyDisk.Op.Read) => FaultyDisk.Denied(path),
+                ("damaged and stuck", FaultyDisk.Op.Move) => FaultyDisk.ReadOnly(path),
+                ("unwritable folder", FaultyDisk.Op.Write) => FaultyDisk.Denied(path),
+                ("read-only file system", FaultyDisk.Op.Write) => FaultyDisk.ReadOnly(path),
+                _ => null,
+            },
+        };
+        var e = Assert.Throws<SaveUnavailableException>(() => SaveFile.Open(SavePath, disk).CheckWritable());
+        Assert.Equal(what switch
+        {
+            "unreadable" => $"The save file {SavePath} cannot be read: permission denied.",
+            "damaged and stuck" => $"The save file {SavePath} cannot be read (it is not a JSON object) and cannot be moved aside: the file system is read-only.",
+            "unwritable folder" => $"Progress cannot be saved in {folder.FullPath}: permission denied.",
+            _ => $"Progress cannot be saved in {folder.FullPath}: the file system is read-only.",
+        }, e.Message);
+        // Nothing of the player's was touched.
+        Assert.Equal(content, File.ReadAllText(SavePath));
+        Assert.Single(Directory.GetFileSystemEntries(folder.FullPath));
     }
 
     private sealed class Earner : Behaviour
@@ -166,45 +350,60 @@ public sealed class SaveFileTests : IDisposable
     public void WhilePlayingTheSaveIsFlushedAboutOnceASecondAndQuitKeepsTheLastWrite()
     {
         var save = SaveFile.Open(SavePath);
+        int started = 0;
+        save.FlushStarting += _ => started++;
         var host = new HeadlessHost(new WorldOptions { SaveFile = save });
         host.Boot(s => s.Register(0, "A", _ => new GameObject("earner").AddComponent<Earner>()));
         host.RunSeconds(4.5f);
-        save.Flush();
-        Assert.InRange(save.FlushCount, 4, 6);
+        Assert.InRange(started, 4, 5);
         host.Step(7);
         long last = host.World.Time.frameCount;
         host.Dispose();
+        Assert.True(save.AllOnDisk);
         Assert.Equal(last, SaveFile.Open(SavePath).GetInt("frame", 0));
     }
 
     [Fact]
-    public void EveryFlushIsAnnouncedWithWhatItWritesAndReportedOnceItIsOnDisk()
+    public async Task FlushesNeverWaitForASlowDiskAndReachItInOrderTheNewestTakingThePlaceOfOneNotStarted()
     {
-        var save = SaveFile.Open(SavePath);
+        using var hold = new ManualResetEventSlim(false);
+        var disk = new FaultyDisk { HoldSyncs = hold };
+        var save = SaveFile.Open(SavePath, disk);
         var events = new List<string>();
-        save.FlushStarting += n => events.Add($"start {n} frame={save.GetInt("frame", 0)}");
-        save.FlushDone += n => events.Add($"done {n} frame={SaveFile.Open(SavePath).GetInt("frame", 0)}");
-        var host = new HeadlessHost(new WorldOptions { SaveFile = save });
-        host.Boot(s => s.Register(0, "A", _ => new GameObject("earner").AddComponent<Earner>()));
-        host.RunSeconds(2.5f);
-        host.Dispose();
+        save.FlushStarting += n => events.Add($"start {n} v={save.GetInt("v", 0)}");
+        save.FlushDone += n => events.Add($"done {n} v={SaveFile.Open(SavePath).GetInt("v", 0)}");
 
-        // Background flushes (once a second) and the one at quit: each "done" follows its own "start", and the
-        // file then holds what the store held when that flush started.
-        Assert.True(events.Count >= 6, string.Join('\n', events));
-        for (int i = 0; i < events.Count; i += 2)
+        await Task.Run(() =>
         {
-            int n = i / 2 + 1;
-            string frame = events[i][(events[i].IndexOf(' ', 6) + 1)..];
-            Assert.Equal($"start {n} {frame}", events[i]);
-            Assert.Equal($"done {n} {frame}", events[i + 1]);
-        }
+            save.SetInt("v", 1);
+            save.FlushInBackground(0);
+            // The writer is now stuck in the first flush's sync.
+            SpinWait.SpinUntil(() => disk.Operations.Contains("write save.json.tmp"));
+            save.SetInt("v", 2);
+            save.FlushInBackground(1);
+            save.SetInt("v", 3);
+            save.FlushIfDue(2, 0.5);
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(save.AllOnDisk);
+        Assert.Equal(["start 1 v=1", "start 2 v=2", "start 3 v=3"], events);
+
+        hold.Set();
+        save.Flush();
+        // Flush 2 never started and was never written: 3 holds all it held.
+        Assert.Equal(["start 1 v=1", "start 2 v=2", "start 3 v=3", "done 1 v=3", "done 3 v=3"], events);
+        Assert.True(save.AllOnDisk);
+        // Each flush: a new temporary file, synced, renamed over the save, then the folder synced.
+        var steps = disk.Operations.Where(o => o.StartsWith("write") || o.StartsWith("move") || o.StartsWith("sync")).ToList();
+        string dir = Path.GetFileName(folder.FullPath);
+        Assert.Equal(["write save.json.tmp", "move save.json", $"sync folder {dir}", "write save.json.tmp", "move save.json", $"sync folder {dir}"], steps);
     }
 
     [Fact]
-    public void TheHostFlushesOnEverySceneLoadAndOnQuit()
+    public void TheHostFlushesOnEverySceneLoadWithoutWaitingAndOnQuitBeforeItEnds()
     {
         var save = SaveFile.Open(SavePath);
+        var started = new List<int>();
+        save.FlushStarting += _ => started.Add(save.GetInt("a", 0));
         var host = new HeadlessHost(new WorldOptions { SaveFile = save });
         host.Boot(s =>
         {
@@ -214,9 +413,16 @@ public sealed class SaveFileTests : IDisposable
         save.SetInt("a", 1);
         SceneManager.LoadScene(1);
         host.Step();
+        Assert.Equal([1], started);
+        for (int i = 0; i < 1000 && !save.AllOnDisk; i++)
+        {
+            Thread.Sleep(5);
+            host.Step();
+        }
         Assert.Equal(1, SaveFile.Open(SavePath).GetInt("a", 0));
         save.SetInt("a", 2);
         host.Dispose();
+        Assert.True(save.AllOnDisk);
         Assert.Equal(2, SaveFile.Open(SavePath).GetInt("a", 0));
     }
 

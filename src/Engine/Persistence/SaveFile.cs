@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Dravolt.Engine;
@@ -9,27 +8,21 @@ namespace Dravolt.Engine;
 /// The persistent key-value store: 32-bit ints, 32-bit floats and strings under case-sensitive keys.
 /// Writes are seen at once; <see cref="Flush"/> makes them durable by writing a temporary file, syncing it
 /// to disk and renaming it over the old file, so a crash leaves either the old or the new save, never half.
-/// <see cref="FlushIfDue"/> does the same on a writer thread. A damaged file is kept aside under a new name
-/// and play starts from defaults. Used from the main loop only.
+/// <see cref="FlushIfDue"/> and <see cref="FlushInBackground"/> do the same on a writer thread that the main loop
+/// never waits for. A damaged file never stops the game: every value that can be read is kept, the original is
+/// kept aside under a new name, and one warning names what was dropped. A flush that fails is reported (in the
+/// log, once, and in <see cref="Problem"/> until a flush works again) and retried. Used from the main loop only.
 /// </summary>
 public sealed class SaveFile
 {
-    private enum Kind : byte { Int, Float, String }
+    /// <summary>The largest save file read; the game's own saves are a few kilobytes.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    private struct Value
-    {
-        public Kind Kind;
-        public int I;
-        public float F;
-        public string? S;
-    }
-
-    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SaveValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
+    private readonly SaveDisk disk;
     private LogHub? log;
     private string? pendingWarning;
-    private bool writable = true;
-    private bool failing;
 
     /// <summary>
     /// Raised on the main loop just before a flush takes the store's contents, with the flush's number (1, 2, ...):
@@ -37,35 +30,67 @@ public sealed class SaveFile
     /// </summary>
     public event Action<int>? FlushStarting;
 
-    /// <summary>Raised on the main loop once the flush of that number is on disk (synced and renamed into place).</summary>
+    /// <summary>
+    /// Raised on the main loop once the flush of that number is on disk (synced and renamed into place). A flush
+    /// that was still waiting for the writer when a newer one came is never written and never raised: the newer
+    /// one holds all it held.
+    /// </summary>
     public event Action<int>? FlushDone;
 
     private int flushesStarted;
-    private int flushInFlight;
+    private readonly List<(int Number, Exception? Error)> outcomes = new(8);
 
     public bool IsDirty { get; private set; }
     public int FlushCount { get; private set; }
     public double LastFlushTime { get; private set; }
 
+    /// <summary>The file the store is kept in; null for a store in memory.</summary>
+    public string? FilePath => path;
+
+    /// <summary>Why the last flush did not reach the disk ("no space left on the disk"), or null when it did.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Whether every write so far is on disk: nothing unsaved, nothing still being written, and the last flush worked.</summary>
+    public bool AllOnDisk => fileWriter is not null && !IsDirty && Problem is null && !fileWriter.Busy;
+
     private readonly SaveWriter? fileWriter;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private Utf8JsonWriter? writer;
 
-    private SaveFile(string? path)
+    private SaveFile(string? path, SaveDisk disk)
     {
         this.path = path;
-        if (path is not null) fileWriter = new SaveWriter(path);
+        this.disk = disk;
+        if (path is not null) fileWriter = new SaveWriter(disk, path);
     }
 
-    /// <summary>A store that lives only in memory (tests, or a data folder that cannot be used).</summary>
-    public static SaveFile InMemory() => new(null);
+    /// <summary>A store that lives only in memory (tests and tools).</summary>
+    public static SaveFile InMemory() => new(null, SaveDisk.Real);
 
-    /// <summary>Opens the store kept in <paramref name="filePath"/>, creating its folder when needed.</summary>
-    public static SaveFile Open(string filePath)
+    /// <summary>
+    /// Opens the store kept in <paramref name="filePath"/> (its folder is made at the first flush). Throws
+    /// <see cref="SaveUnavailableException"/> when the file is there but cannot be read, or is damaged and cannot be
+    /// moved aside, so that progress is never lost by starting over it.
+    /// </summary>
+    public static SaveFile Open(string filePath, SaveDisk? disk = null)
     {
-        var store = new SaveFile(Path.GetFullPath(filePath));
+        var store = new SaveFile(Path.GetFullPath(filePath), disk ?? SaveDisk.Real);
         store.Load();
         return store;
+    }
+
+    /// <summary>
+    /// Makes sure flushes can write: makes the folder and a temporary file in it, and removes the file again.
+    /// Throws <see cref="SaveUnavailableException"/> naming the folder and why not (permission, a read-only file system ...).
+    /// </summary>
+    public void CheckWritable()
+    {
+        if (fileWriter is null) return;
+        try { fileWriter.Probe(); }
+        catch (Exception e) when (FileProblem.IsFileError(e))
+        {
+            throw new SaveUnavailableException($"Progress cannot be saved in {Path.GetDirectoryName(path)}: {FileProblem.Describe(e)}.");
+        }
     }
 
     internal void AttachLog(LogHub hub)
@@ -87,13 +112,13 @@ public sealed class SaveFile
     // ---- reads: every read passes its own default and never writes ------------------------------
 
     public int GetInt(string key, int defaultValue = 0)
-        => values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.I : defaultValue;
+        => values.TryGetValue(key, out var v) && v.Kind == SaveValue.Type.Int ? v.I : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f)
-        => values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.F : defaultValue;
+        => values.TryGetValue(key, out var v) && v.Kind == SaveValue.Type.Float ? v.F : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
-        => values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.S ?? defaultValue : defaultValue;
+        => values.TryGetValue(key, out var v) && v.Kind == SaveValue.Type.String ? v.S ?? defaultValue : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -101,9 +126,9 @@ public sealed class SaveFile
 
     // ---- writes ----------------------------------------------------------------------------------
 
-    public void SetInt(string key, int value) => Put(key, new Value { Kind = Kind.Int, I = value });
-    public void SetFloat(string key, float value) => Put(key, new Value { Kind = Kind.Float, F = value });
-    public void SetString(string key, string value) => Put(key, new Value { Kind = Kind.String, S = value ?? "" });
+    public void SetInt(string key, int value) => Put(key, SaveValue.Int(value));
+    public void SetFloat(string key, float value) => Put(key, SaveValue.Float(value));
+    public void SetString(string key, string value) => Put(key, SaveValue.String(value ?? ""));
 
     public void DeleteKey(string key)
     {
@@ -117,7 +142,7 @@ public sealed class SaveFile
         IsDirty = true;
     }
 
-    private void Put(string key, Value v)
+    private void Put(string key, SaveValue v)
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = v;
@@ -126,60 +151,63 @@ public sealed class SaveFile
 
     // ---- durability ------------------------------------------------------------------------------
 
-    /// <summary>Makes every write so far durable before it returns. Does nothing when nothing changed since the last flush.</summary>
+    /// <summary>
+    /// Makes every write so far durable before it returns (the way out of the game): waits for a background flush
+    /// in progress, then writes what is left. Afterwards <see cref="AllOnDisk"/> tells whether it worked.
+    /// </summary>
     public void Flush(double now = 0)
     {
-        fileWriter?.WaitIdle();
-        CollectBackgroundWrite();
+        if (fileWriter is null) { IsDirty = false; return; }
+        fileWriter.WaitIdle();
+        CollectBackgroundWrites();
         if (!IsDirty) return;
-        if (fileWriter is null || !writable) { IsDirty = false; return; }
+        int number = StartFlush();
         try
         {
-            int number = StartFlush();
             fileWriter.WriteNow(Serialize());
             IsDirty = false;
-            Saved(now);
-            FlushDone?.Invoke(number);
+            Saved(now, number);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileProblem.IsFileError(e))
         {
             Failed(now, e);
         }
     }
 
     /// <summary>
-    /// When there are unsaved writes and at least <paramref name="interval"/> seconds passed since the last
-    /// flush, starts a flush on the writer thread. The next call (the host's next frame) takes its outcome,
-    /// waiting for it in the rare case it is not done yet, so what the game sees never depends on the disk's speed.
+    /// When there are unsaved writes and at least <paramref name="interval"/> seconds passed since the last flush,
+    /// hands a flush to the writer thread. Its outcome is taken at a later call; nothing here waits for the disk.
     /// </summary>
     public void FlushIfDue(double now, double interval = 1.0)
     {
-        fileWriter?.WaitIdle();
-        CollectBackgroundWrite();
+        if (fileWriter is null) { IsDirty = false; return; }
+        CollectBackgroundWrites();
         if (!IsDirty || now - LastFlushTime < interval) return;
-        if (fileWriter is null || !writable) { IsDirty = false; return; }
         int number = StartFlush();
-        if (!fileWriter.TryQueue(Serialize())) return;
-        flushInFlight = number;
+        fileWriter.Queue(Serialize(), number);
         // Writes from now on make the store dirty again; a failed write makes it dirty too.
         IsDirty = false;
         LastFlushTime = now;
     }
 
-    private void CollectBackgroundWrite()
+    /// <summary>Hands every write so far to the writer thread now (a scene load, a purchase), without waiting for it.</summary>
+    public void FlushInBackground(double now) => FlushIfDue(now, 0);
+
+    private void CollectBackgroundWrites()
     {
-        if (fileWriter is null || !fileWriter.TryTakeResult(out var error)) return;
-        // Writes made while the thread wrote keep the store dirty; they go with the next flush.
-        if (error is null)
+        fileWriter!.TakeResults(outcomes);
+        for (int i = 0; i < outcomes.Count; i++)
         {
-            Saved(LastFlushTime);
-            FlushDone?.Invoke(flushInFlight);
+            var (number, error) = outcomes[i];
+            // Writes made while the thread wrote keep the store dirty; they go with the next flush.
+            if (error is null) Saved(LastFlushTime, number);
+            else
+            {
+                IsDirty = true;
+                Failed(LastFlushTime, error);
+            }
         }
-        else
-        {
-            IsDirty = true;
-            Failed(LastFlushTime, error);
-        }
+        outcomes.Clear();
     }
 
     private int StartFlush()
@@ -189,20 +217,22 @@ public sealed class SaveFile
         return number;
     }
 
-    private void Saved(double now)
+    private void Saved(double now, int number)
     {
         FlushCount++;
         LastFlushTime = now;
-        if (failing) log?.Info($"Saving progress to {path} works again.");
-        failing = false;
+        if (Problem is not null) log?.Info($"Saving progress to {path} works again.");
+        Problem = null;
+        FlushDone?.Invoke(number);
     }
 
     private void Failed(double now, Exception e)
     {
-        // Kept dirty and retried at the next due time; the failure is logged once, not every second.
+        // Kept dirty and retried at the next due time; logged when it starts failing or fails for another reason, not every second.
         LastFlushTime = now;
-        if (!failing) log?.Error($"Saving progress to {path} failed: {e.Message}");
-        failing = true;
+        string reason = FileProblem.Describe(e);
+        if (reason != Problem) log?.Error($"Saving progress to {path} failed: {reason}.");
+        Problem = reason;
     }
 
     /// <summary>The save as JSON, in a buffer kept between flushes (a flush a second must not feed the collector).</summary>
@@ -215,18 +245,18 @@ public sealed class SaveFile
         w.WriteStartObject();
         w.WriteNumber("format", 1);
         w.WriteStartObject("ints");
-        foreach (var (k, v) in values) if (v.Kind == Kind.Int) w.WriteNumber(k, v.I);
+        foreach (var (k, v) in values) if (v.Kind == SaveValue.Type.Int) w.WriteNumber(k, v.I);
         w.WriteEndObject();
         w.WriteStartObject("floats");
         foreach (var (k, v) in values)
         {
-            if (v.Kind != Kind.Float) continue;
+            if (v.Kind != SaveValue.Type.Float) continue;
             if (float.IsFinite(v.F)) w.WriteNumber(k, v.F);
             else w.WriteString(k, v.F.ToString(CultureInfo.InvariantCulture));
         }
         w.WriteEndObject();
         w.WriteStartObject("strings");
-        foreach (var (k, v) in values) if (v.Kind == Kind.String) w.WriteString(k, v.S);
+        foreach (var (k, v) in values) if (v.Kind == SaveValue.Type.String) w.WriteString(k, v.S);
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
@@ -235,59 +265,108 @@ public sealed class SaveFile
 
     private void Load()
     {
-        if (path is null) return;
-        try
+        TidyTemp();
+        string file = path!;
+        SaveEntryKind kind;
+        long length;
+        try { (kind, length) = disk.Examine(file); }
+        catch (Exception e) when (FileProblem.IsFileError(e))
         {
-            if (File.Exists(fileWriter!.TempPath)) File.Delete(fileWriter.TempPath);
+            throw new SaveUnavailableException($"The save file {file} cannot be read: {FileProblem.Describe(e)}.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (kind == SaveEntryKind.Missing) return;
+        if (kind == SaveEntryKind.Folder) { KeepAside("it is a folder, not a file"); return; }
+        if (kind == SaveEntryKind.Special) { KeepAside("it is a pipe, a device or a socket, not a file"); return; }
+        if (length > MaxFileBytes) { KeepAside($"it is {length / 1048576.0:0.#} MiB, more than the {MaxFileBytes / 1048576} MiB a save may be"); return; }
+        if (length == 0) { KeepAside("it is empty"); return; }
 
-        if (!File.Exists(path)) return;
-        try
+        byte[]? bytes;
+        try { bytes = disk.Read(file, MaxFileBytes); }
+        catch (Exception e) when (FileProblem.IsFileError(e))
         {
-            var bytes = File.ReadAllBytes(path);
-            Parse(bytes);
+            throw new SaveUnavailableException($"The save file {file} cannot be read: {FileProblem.Describe(e)}.");
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        if (bytes is null) { KeepAside("it kept growing while it was read"); return; }
+
+        var dropped = new List<string>();
+        try { SaveJsonReader.Read(bytes, values, dropped); }
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             values.Clear();
-            KeepAside(e.Message);
+            KeepAside(e.Message.TrimEnd('.'));
+            return;
         }
+        if (dropped.Count > 0) KeepCopy(bytes, dropped);
     }
 
-    private void Parse(byte[] bytes)
+    /// <summary>Removes a temporary file left by a crash, and moves a folder or special file in its place out of the way.</summary>
+    private void TidyTemp()
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the save is not a JSON object");
-        if (root.TryGetProperty("ints", out var ints))
-            foreach (var p in ints.EnumerateObject()) values[p.Name] = new Value { Kind = Kind.Int, I = p.Value.GetInt32() };
-        if (root.TryGetProperty("floats", out var floats))
-            foreach (var p in floats.EnumerateObject())
-            {
-                float f = p.Value.ValueKind == JsonValueKind.String
-                    ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                    : p.Value.GetSingle();
-                values[p.Name] = new Value { Kind = Kind.Float, F = f };
-            }
-        if (root.TryGetProperty("strings", out var strings))
-            foreach (var p in strings.EnumerateObject()) values[p.Name] = new Value { Kind = Kind.String, S = p.Value.GetString() ?? "" };
-    }
-
-    private void KeepAside(string reason)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".damaged-" + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
+        string temp = fileWriter!.TempPath;
         try
         {
-            File.Move(path!, aside);
-            Warn($"The save file {path} could not be read ({reason}). It was kept as {aside}; play starts from defaults.");
+            var kind = disk.Examine(temp).Kind;
+            if (kind == SaveEntryKind.File) disk.Delete(temp);
+            else if (kind != SaveEntryKind.Missing)
+            {
+                string aside = FreeName(temp + ".aside-");
+                disk.Move(temp, aside, replace: false);
+                Warn($"A {(kind == SaveEntryKind.Folder ? "folder" : "special file")} stood where the save writes its temporary file ({temp}); it was moved to {aside}.");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Whatever is left in the way makes the first flush fail, and that is reported.
+        catch (Exception e) when (FileProblem.IsFileError(e)) { }
+    }
+
+    /// <summary>The damaged file goes aside under a new name; play starts from defaults, and the first flush writes a new file.</summary>
+    private void KeepAside(string reason)
+    {
+        string aside = FreeName(path + ".damaged-");
+        try
         {
-            writable = false;
-            Warn($"The save file {path} could not be read ({reason}) nor moved aside ({e.Message}); play starts from defaults and progress is not saved this run.");
+            disk.Move(path!, aside, replace: false);
         }
+        catch (Exception e) when (FileProblem.IsFileError(e))
+        {
+            throw new SaveUnavailableException($"The save file {path} cannot be read ({reason}) and cannot be moved aside: {FileProblem.Describe(e)}.");
+        }
+        Warn($"The save file {path} could not be read ({reason}). It was kept as {aside}; play starts from defaults.");
+    }
+
+    /// <summary>
+    /// A save read in part: the original stays where it is until the next flush replaces it (so a crash before then
+    /// loses nothing), and a copy of it is kept under a new name.
+    /// </summary>
+    private void KeepCopy(byte[] original, List<string> dropped)
+    {
+        const int shown = 10;
+        string what = string.Join(", ", dropped.Take(shown)) + (dropped.Count > shown ? $" and {dropped.Count - shown} more" : "");
+        string aside = FreeName(path + ".damaged-");
+        string kept;
+        try
+        {
+            disk.Write(aside, original, sync: true);
+            kept = $"the original file was kept as {aside}";
+        }
+        catch (Exception e) when (FileProblem.IsFileError(e))
+        {
+            kept = $"a copy of the original could not be kept ({FileProblem.Describe(e)})";
+        }
+        Warn($"The save file {path} held values that could not be read, and they were dropped: {what}. Every other value was kept; {kept}.");
+    }
+
+    /// <summary><paramref name="prefix"/> with the time and, when that is taken, a number after it.</summary>
+    private string FreeName(string prefix)
+    {
+        string stamp = prefix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = stamp;
+        for (int n = 1; IsTaken(name); n++) name = stamp + "-" + n;
+        return name;
+    }
+
+    private bool IsTaken(string name)
+    {
+        try { return disk.Examine(name).Kind != SaveEntryKind.Missing; }
+        catch (Exception e) when (FileProblem.IsFileError(e)) { return false; }
     }
 }

@@ -15,5 +15,6 @@ public static class SaveStore
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void Flush() => S.Flush(World.Current.Time.TimeAsDouble);
+    /// <summary>Hands every write so far to the disk at once, on the writer thread (the frame does not wait for the disk).</summary>
+    public static void Flush() => S.FlushInBackground(World.Current.Time.TimeAsDouble);
 }

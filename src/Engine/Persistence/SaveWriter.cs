@@ -1,117 +1,154 @@
 using System.Buffers;
-using Microsoft.Win32.SafeHandles;
 
 namespace Dravolt.Engine;
 
 /// <summary>
-/// Writes a save file durably: the bytes go to a temporary file, which is synced to disk and then renamed
-/// over the save, so a crash at any moment leaves the old save or the new one, never a part. The periodic
-/// flush hands its bytes to a writer thread, so the sync never stalls a frame; the game's own flushes write
-/// on the calling thread after any write in flight has ended.
+/// Writes a save file durably: the bytes go to a temporary file, which is synced to disk and then renamed over
+/// the save, and the folder is synced after the rename, so a crash or a power cut at any moment leaves the old
+/// save or the new one, never a part. The periodic flushes go to a writer thread, one at a time and in order,
+/// and the main loop never waits for it: a flush handed over while another is being written waits its turn, and
+/// a newer one takes the place of one still waiting (it holds everything the older one held).
 /// </summary>
 internal sealed class SaveWriter
 {
     /// <summary>An idle writer thread ends after this long; the next queued write starts a new one.</summary>
     private const int IdleMilliseconds = 5000;
 
+    private readonly SaveDisk disk;
     private readonly string path;
-    private readonly string tempPath;
+    private readonly string folder;
     private readonly object gate = new();
-    private readonly ArrayBufferWriter<byte> queued = new(4096);
-    private bool hasQueued, writing, threadAlive, hasResult;
-    private Exception? result;
+    // The flush waiting its turn and the one being written; swapped as the thread takes a flush, so nothing is copied twice.
+    private ArrayBufferWriter<byte> waiting = new(4096), current = new(4096);
+    private int waitingNumber, writingNumber;
+    private bool threadAlive;
+    private readonly List<(int Number, Exception? Error)> results = new(8);
 
-    public SaveWriter(string path)
+    public SaveWriter(SaveDisk disk, string path)
     {
+        this.disk = disk;
         this.path = path;
-        tempPath = path + ".tmp";
+        folder = System.IO.Path.GetDirectoryName(path)!;
+        TempPath = path + ".tmp";
     }
 
-    public string TempPath => tempPath;
+    public string TempPath { get; }
 
-    /// <summary>Hands bytes to the writer thread; false (nothing taken) while an earlier write is still going.</summary>
-    public bool TryQueue(ReadOnlySpan<byte> bytes)
+    /// <summary>Whether a flush is waiting or being written.</summary>
+    public bool Busy
+    {
+        get { lock (gate) return waitingNumber != 0 || writingNumber != 0; }
+    }
+
+    /// <summary>
+    /// Hands flush number <paramref name="number"/> to the writer thread. Returns the number of the flush it took the
+    /// place of (one that had not started), or 0.
+    /// </summary>
+    public int Queue(ReadOnlySpan<byte> bytes, int number)
     {
         lock (gate)
         {
-            if (hasQueued || writing) return false;
-            queued.ResetWrittenCount();
-            queued.Write(bytes);
-            hasQueued = true;
+            int replaced = waitingNumber;
+            waiting.ResetWrittenCount();
+            waiting.Write(bytes);
+            waitingNumber = number;
             if (!threadAlive)
             {
                 threadAlive = true;
                 new Thread(Run) { IsBackground = true, Name = "save writer" }.Start();
             }
             else Monitor.PulseAll(gate);
-            return true;
+            return replaced;
         }
     }
 
-    /// <summary>The outcome of the last background write, once: null error for success.</summary>
-    public bool TryTakeResult(out Exception? error)
+    /// <summary>Moves the outcomes of the background writes finished since the last call into <paramref name="into"/>, oldest first (a null error is a success).</summary>
+    public void TakeResults(List<(int Number, Exception? Error)> into)
     {
         lock (gate)
         {
-            error = result;
-            if (!hasResult) return false;
-            hasResult = false;
-            result = null;
-            return true;
+            if (results.Count == 0) return;
+            into.AddRange(results);
+            results.Clear();
         }
     }
 
-    /// <summary>Waits until no background write is queued or going.</summary>
+    /// <summary>Waits until no flush is waiting or being written.</summary>
     public void WaitIdle()
     {
         lock (gate)
-            while (hasQueued || writing) Monitor.Wait(gate);
+            while (waitingNumber != 0 || writingNumber != 0) Monitor.Wait(gate);
     }
 
     /// <summary>Writes on the calling thread; the caller has made sure no background write is going.</summary>
     public void WriteNow(ReadOnlySpan<byte> bytes)
     {
-        SafeFileHandle file;
-        try { file = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None); }
-        catch (DirectoryNotFoundException)
+        ClearTemp();
+        try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            file = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+            try { disk.Write(TempPath, bytes, sync: true); }
+            catch (DirectoryNotFoundException)
+            {
+                disk.CreateFolder(folder);
+                disk.Write(TempPath, bytes, sync: true);
+            }
+            disk.Move(TempPath, path, replace: true);
         }
-        using (file)
+        catch
         {
-            RandomAccess.Write(file, bytes, 0);
-            RandomAccess.FlushToDisk(file);
+            // A part written to a full disk would take the space a later flush needs.
+            try { if (disk.Examine(TempPath).Kind == SaveEntryKind.File) disk.Delete(TempPath); }
+            catch (Exception e) when (FileProblem.IsFileError(e)) { }
+            throw;
         }
-        File.Move(tempPath, path, overwrite: true);
+        disk.SyncFolder(folder);
+    }
+
+    /// <summary>Shows that flushes can write here: makes the folder and an empty temporary file, and removes it again.</summary>
+    public void Probe()
+    {
+        disk.CreateFolder(folder);
+        ClearTemp();
+        disk.Write(TempPath, ReadOnlySpan<byte>.Empty, sync: false);
+        disk.Delete(TempPath);
+    }
+
+    /// <summary>Removes a temporary file left by a crash; anything else in its place is an error the caller reports.</summary>
+    private void ClearTemp()
+    {
+        var kind = disk.Examine(TempPath).Kind;
+        if (kind == SaveEntryKind.File) disk.Delete(TempPath);
+        else if (kind != SaveEntryKind.Missing) throw new IOException($"{TempPath} is in the way: it is a {(kind == SaveEntryKind.Folder ? "folder" : "special file")}, not a file");
     }
 
     private void Run()
     {
         while (true)
         {
+            int number;
             lock (gate)
             {
-                while (!hasQueued)
+                while (waitingNumber == 0)
                 {
-                    if (!Monitor.Wait(gate, IdleMilliseconds) && !hasQueued)
+                    if (!Monitor.Wait(gate, IdleMilliseconds) && waitingNumber == 0)
                     {
                         threadAlive = false;
                         return;
                     }
                 }
-                hasQueued = false;
-                writing = true;
+                (current, waiting) = (waiting, current);
+                number = waitingNumber;
+                waitingNumber = 0;
+                writingNumber = number;
             }
             Exception? error = null;
-            // Every failure goes back to the main loop, which logs it; none may end the process.
-            try { WriteNow(queued.WrittenSpan); }
+            // Every failure goes back to the main loop, which reports it; none may end the process.
+            try { WriteNow(current.WrittenSpan); }
             catch (Exception e) { error = e; }
             lock (gate)
             {
-                writing = false;
-                hasResult = true;
-                result = error;
+                writingNumber = 0;
+                results.Add((number, error));
                 Monitor.PulseAll(gate);
             }
         }

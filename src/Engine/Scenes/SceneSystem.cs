@@ -141,7 +141,7 @@ public sealed class SceneSystem
 
     private void Replace(Entry e)
     {
-        world.Save.Flush(world.Time.TimeAsDouble);
+        world.Save.FlushInBackground(world.Time.TimeAsDouble);
         var old = Active;
         old.isLoaded = false;
         // An OnDestroy may still make objects in the scene being unloaded; they go with it.

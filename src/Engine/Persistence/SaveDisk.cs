@@ -1,0 +1,71 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace Dravolt.Engine;
+
+/// <summary>What is found at a path of the save store.</summary>
+public enum SaveEntryKind { Missing, File, Folder, Special }
+
+/// <summary>
+/// Every file operation of the save store, in one place, so that a test can make them fail the way a full disk or a
+/// folder without permission does, and a benchmark can slow them down. This class itself is the real disk.
+/// </summary>
+public class SaveDisk
+{
+    public static readonly SaveDisk Real = new();
+
+    /// <summary>
+    /// What is at <paramref name="path"/>, following links, and its length when it is a file. A pipe, a device or a
+    /// socket is <see cref="SaveEntryKind.Special"/> (on Linux; elsewhere only files and folders are told apart).
+    /// </summary>
+    public virtual (SaveEntryKind Kind, long Length) Examine(string path)
+    {
+        if (PosixFiles.TryExamine(path, out var kind, out long length)) return (kind, length);
+        if (Directory.Exists(path)) return (SaveEntryKind.Folder, 0);
+        var info = new FileInfo(path);
+        return info.Exists ? (SaveEntryKind.File, info.Length) : (SaveEntryKind.Missing, 0);
+    }
+
+    /// <summary>The whole file, or null when it holds more than <paramref name="maxBytes"/> (it is then not read on).</summary>
+    public virtual byte[]? Read(string path, int maxBytes)
+    {
+        using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        long length = RandomAccess.GetLength(file);
+        if (length > maxBytes) return null;
+        // One byte more than the file claims, to see whether it grew meanwhile.
+        var buffer = new byte[length + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int n = RandomAccess.Read(file, buffer.AsSpan(total), total);
+            if (n == 0) return buffer.AsSpan(0, total).ToArray();
+            total += n;
+        }
+        // Something is still writing it: it is not a save that this store left.
+        return null;
+    }
+
+    public virtual void CreateFolder(string path) => Directory.CreateDirectory(path);
+
+    /// <summary>
+    /// Makes a new file at <paramref name="path"/>, where nothing may be (so a link left there is never written
+    /// through), and writes the bytes; with <paramref name="sync"/> they are on the disk when this returns.
+    /// </summary>
+    public virtual void Write(string path, ReadOnlySpan<byte> bytes, bool sync)
+    {
+        using var file = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(file, bytes, 0);
+        if (sync) RandomAccess.FlushToDisk(file);
+    }
+
+    /// <summary>Renames a file or a folder; with <paramref name="replace"/> a file at the new name is replaced at once.</summary>
+    public virtual void Move(string from, string to, bool replace)
+    {
+        if (Directory.Exists(from) && !File.Exists(from)) Directory.Move(from, to);
+        else File.Move(from, to, replace);
+    }
+
+    public virtual void Delete(string path) => File.Delete(path);
+
+    /// <summary>Makes the folder's list of names durable, so a rename in it survives a power cut.</summary>
+    public virtual void SyncFolder(string folder) => PosixFiles.SyncFolder(folder);
+}
