@@ -6,8 +6,10 @@ namespace Dravolt.Engine.RaylibBackend;
 /// <summary>
 /// The desktop host: a resizable window in which every frame the mouse or touch is fed to the engine's
 /// pointer, the engine runs one frame of the real elapsed time at the window's size, and the frame is drawn.
-/// Keys: Esc closes the window, F3 shows frame statistics, F11 switches between the window and the whole
-/// screen, F2 saves a screenshot into the screenshot folder (Raylib itself saves one into the working folder on F12).
+/// Keys: Esc is the game's back key (it closes the open panel or pauses), F3 shows frame statistics, F11
+/// switches between the window and the whole screen, F2 saves a screenshot into the screenshot folder (Raylib
+/// itself saves one into the working folder on F12). A window that had the focus and loses it makes the game
+/// away (paused until a press on it), and then draws a few frames a second only.
 /// </summary>
 public sealed class RaylibHost : Host
 {
@@ -16,6 +18,9 @@ public sealed class RaylibHost : Host
     private readonly RaylibAudioOutput? audio;
     private readonly System.Diagnostics.Stopwatch clock = new();
     private volatile bool stopRequested;
+    private bool hadFocus;
+    private bool wasFocused;
+    private const double AwayFrameSeconds = 0.1;
 
     public FrameRenderer Renderer => renderer;
     /// <summary>Called after every frame has run and before it is drawn (tools that drive or watch the game hook in here).</summary>
@@ -49,23 +54,41 @@ public sealed class RaylibHost : Host
     public int Run()
     {
         clock.Start();
-        while (!stopRequested && !Raylib.WindowShouldClose())
+        bool lastPaused = false;
+        while (!stopRequested && !World.App.QuitRequested && !Raylib.WindowShouldClose())
         {
             string? keyShot = HandleKeys();
+            WatchFocus();
             int height = Raylib.GetScreenHeight();
             World.Screen.Set(Raylib.GetScreenWidth(), height);
             PointerReader.Feed(World.Pointer, height);
-            // The first frame has no frame before it to measure: what Raylib reports is the time spent opening the window.
-            float dt = FramesRun == 0 ? 1f / Math.Max(30, options.TargetFps) : Raylib.GetFrameTime();
+            // The first frame has no frame before it to measure: what Raylib reports is the time spent opening the
+            // window; after a pause it is the time of a slowed paused frame.
+            float dt = FramesRun == 0 || lastPaused ? 1f / Math.Max(30, options.TargetFps) : Raylib.GetFrameTime();
             RunFrame(dt);
+            lastPaused = World.App.Paused;
             FramesRun++;
             FrameDone?.Invoke();
             string? shot = options.ScreenshotPath is not null && FramesRun == options.ScreenshotFrame ? options.ScreenshotPath : keyShot;
             renderer.Render(dt, shot);
             if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;
+            // Behind another window the game waits: a few frames a second keep it answering without using the machine.
+            if (World.App.Away) Raylib.WaitTime(AwayFrameSeconds);
         }
         clock.Stop();
         return FramesRun;
+    }
+
+    /// <summary>
+    /// Tells the game when the window loses its focus: only after it had the focus, so that a window that never
+    /// gets it (under an X server with no window manager, or one that the tests and tools open) is never paused.
+    /// </summary>
+    private void WatchFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused) hadFocus = true;
+        else if (wasFocused && hadFocus && options.PauseOnFocusLoss) World.App.LoseFocus();
+        wasFocused = focused;
     }
 
     /// <summary>
@@ -77,7 +100,8 @@ public sealed class RaylibHost : Host
         string? shot = null;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (key == (int)KeyboardKey.F3) renderer.ShowStats = !renderer.ShowStats;
+            if (key == (int)KeyboardKey.Escape) World.App.PressBack();
+            else if (key == (int)KeyboardKey.F3) renderer.ShowStats = !renderer.ShowStats;
             else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             else if (key == (int)KeyboardKey.F2)
             {

@@ -26,6 +26,8 @@ internal static class RaylibWindow
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(180, 320);
+        // Esc is the game's back key, not Raylib's way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         return new WindowInfo(gpu, multisampled);
     }

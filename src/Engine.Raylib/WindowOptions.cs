@@ -23,4 +23,6 @@ public sealed class WindowOptions
     /// <summary>A TrueType font to draw text with instead of the one found on the system.</summary>
     public string? FontPath;
     public bool ShowStats;
+    /// <summary>Pause the game when the window loses the focus it had (not for tool runs such as screenshots).</summary>
+    public bool PauseOnFocusLoss = true;
 }

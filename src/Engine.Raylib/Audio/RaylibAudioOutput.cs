@@ -32,6 +32,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, Track> tracks = new();
     private readonly Dictionary<AudioSource, Voice> mainVoices = new();
     private bool disposed;
+    private bool held;
 
     /// <summary>True when sound reaches a device.</summary>
     public bool Ready { get; }
@@ -105,12 +106,33 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!Ready) return;
         foreach (var (source, track) in tracks)
         {
-            if (source.volume != track.Volume)
+            float volume = source.EffectiveVolume;
+            if (volume != track.Volume)
             {
-                track.Volume = source.volume;
-                Raylib.SetMusicVolume(track.Music, source.volume);
+                track.Volume = volume;
+                Raylib.SetMusicVolume(track.Music, volume);
             }
             Raylib.UpdateMusicStream(track.Music);
+        }
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (!Ready || paused == held) return;
+        held = paused;
+        foreach (var track in tracks.Values)
+        {
+            if (paused) Raylib.PauseMusicStream(track.Music);
+            else Raylib.ResumeMusicStream(track.Music);
+        }
+        foreach (var voices in sounds.Values)
+        {
+            for (int i = 0; i < VoicesPerClip; i++)
+            {
+                if (voices.Owners[i] is null) continue;
+                if (paused) Raylib.PauseSound(voices.Voices[i]);
+                else Raylib.ResumeSound(voices.Voices[i]);
+            }
         }
     }
 

@@ -7,6 +7,11 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public float volume = 1f;
     public bool playOnAwake;
+    /// <summary>Whose volume of the player's this source follows (see <see cref="AudioMixer"/>).</summary>
+    public AudioChannel channel;
+
+    /// <summary>The volume it plays at: its own times its channel's.</summary>
+    public float EffectiveVolume => volume * W.Mixer.VolumeOf(channel);
 
     public bool isPlaying { get; private set; }
 
@@ -22,13 +27,13 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null || !isActiveAndEnabled) return;
         isPlaying = true;
-        W.Audio.Play(this, clip, volume, loop);
+        W.Audio.Play(this, clip, EffectiveVolume, loop);
     }
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !isActiveAndEnabled) return;
-        W.Audio.PlayOneShot(this, oneShot, volume * volumeScale);
+        W.Audio.PlayOneShot(this, oneShot, EffectiveVolume * volumeScale);
     }
 
     public void Stop()

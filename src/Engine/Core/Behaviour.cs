@@ -5,6 +5,7 @@ namespace Dravolt.Engine;
 /// first active), Start before its first frame, then Update / FixedUpdate / LateUpdate, pointer and
 /// trigger events, OnEnable / OnDisable and OnDestroy.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(BehaviourTraitsCache.Hooks)]
 public abstract class Behaviour : Component
 {
     private bool enabledFlag = true;

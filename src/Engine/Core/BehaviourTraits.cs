@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Dravolt.Engine;
@@ -11,24 +12,30 @@ internal enum BehaviourTraits
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    /// <summary>Its Update runs in paused frames too.</summary>
+    RunsWhilePaused = 8,
 }
 
 internal static class BehaviourTraitsCache
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTraits> cache = new();
 
-    public static BehaviourTraits Of(Type type) => cache.GetOrAdd(type, Compute);
+    public static BehaviourTraits Of([DynamicallyAccessedMembers(Hooks)] Type type) => cache.GetOrAdd(type, Compute);
 
-    private static BehaviourTraits Compute(Type type)
+    // Behaviour asks the trimmer to keep the methods of every type derived from it, so that they can be asked for here.
+    internal const DynamicallyAccessedMemberTypes Hooks = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static BehaviourTraits Compute([DynamicallyAccessedMembers(Hooks)] Type type)
     {
         var traits = BehaviourTraits.None;
         if (Overrides(type, nameof(Behaviour.Update))) traits |= BehaviourTraits.Update;
         if (Overrides(type, nameof(Behaviour.FixedUpdate))) traits |= BehaviourTraits.FixedUpdate;
         if (Overrides(type, nameof(Behaviour.LateUpdate))) traits |= BehaviourTraits.LateUpdate;
+        if (typeof(IRunsWhilePaused).IsAssignableFrom(type)) traits |= BehaviourTraits.RunsWhilePaused;
         return traits;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Hooks)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(Behaviour);

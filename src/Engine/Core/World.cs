@@ -27,6 +27,10 @@ public sealed class World
     public readonly UISystem UI;
     public readonly ScreenInfo Screen = new();
     public IAudioOutput Audio;
+    /// <summary>The player's music and effects volumes.</summary>
+    public readonly AudioMixer Mixer = new();
+    /// <summary>Paused or running, the back key, quitting.</summary>
+    public readonly AppState App;
     /// <summary>Every audio source of the loaded scenes, for the audio device's per-frame update.</summary>
     public readonly List<AudioSource> AudioSources = new(16);
     public System.Random Random;
@@ -34,6 +38,7 @@ public sealed class World
     private readonly List<Behaviour> updaters = new(256);
     private readonly List<Behaviour> fixedUpdaters = new(64);
     private readonly List<Behaviour> lateUpdaters = new(32);
+    private readonly List<Behaviour> pausedUpdaters = new(16);
     private readonly List<Behaviour> pendingStarts = new(128);
     private List<Behaviour> deferredWakes = new(256);
     private readonly Stack<List<Behaviour>> spareWakeLists = new();
@@ -49,6 +54,7 @@ public sealed class World
         foreach (var sink in options.LogSinks) Log.AddSink(sink);
         Save = options.SaveFile ?? SaveFile.InMemory();
         Save.AttachLog(Log);
+        App = new AppState(Log);
         Device = new DeviceServices(options.ApplicationId, options.Clock ?? new SystemClock(), options.UrlOpener ?? new SystemUrlOpener(), Log);
         Audio = options.AudioOutput ?? new SilentAudioOutput();
         Random = new System.Random(options.Seed);
@@ -135,6 +141,7 @@ public sealed class World
         if ((b.traits & BehaviourTraits.Update) != 0) updaters.Add(b);
         if ((b.traits & BehaviourTraits.FixedUpdate) != 0) fixedUpdaters.Add(b);
         if ((b.traits & BehaviourTraits.LateUpdate) != 0) lateUpdaters.Add(b);
+        if ((b.traits & (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) == (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) pausedUpdaters.Add(b);
         Guard(b, static x => x.Awake());
         if (!b.destroyed && b.enabled && b.gameObject.activeInHierarchy)
         {
@@ -203,6 +210,9 @@ public sealed class World
     }
 
     internal void RunUpdate() => RunStarted<UpdateCall>(updaters);
+
+    /// <summary>The Update of the behaviours that run while the game is paused.</summary>
+    internal void RunPausedUpdate() => RunStarted<UpdateCall>(pausedUpdaters);
 
     internal void RunFixedUpdate() => RunStarted<FixedUpdateCall>(fixedUpdaters);
 
@@ -330,6 +340,7 @@ public sealed class World
         updaters.RemoveAll(static b => b.destroyed);
         fixedUpdaters.RemoveAll(static b => b.destroyed);
         lateUpdaters.RemoveAll(static b => b.destroyed);
+        pausedUpdaters.RemoveAll(static b => b.destroyed);
         behaviourListsDirty = false;
     }
 

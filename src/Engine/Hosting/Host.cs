@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Dravolt.Engine;
 
 /// <summary>
-/// Runs frames of a world. One frame: take the pointer, start what was created, run the fixed physics steps
-/// (FixedUpdate, bodies, triggers), note how far the frame is between the last step and the next (the
+/// Runs frames of a world. One frame: take the pointer (and what the host fed of the back key and the focus;
+/// a paused game runs a paused frame instead, see <see cref="AppState"/>), start what was created, run the fixed
+/// physics steps (FixedUpdate, bodies, triggers), note how far the frame is between the last step and the next (the
 /// drawn poses of what the steps moved lie that far between their last two states), lay out the UI and route the pointer (UI first, then the 3D colliders),
 /// Update, delayed calls and routines, tweens, LateUpdate, then the end-of-frame work: destroys, scene loads
 /// and the save flush that runs at most once a second while there are unsaved writes.
@@ -17,6 +18,7 @@ public class Host : IDisposable
     private GameObject? pressedObject;
     private readonly List<Behaviour> eventTargets = new(8);
     private bool disposed;
+    private bool soundHeld;
 
     public World World { get; }
 
@@ -40,11 +42,18 @@ public class Host : IDisposable
         var w = World;
         w.MakeCurrent();
         var time = w.Time;
+        w.Pointer.BeginFrame();
+        if (w.App.BeginFrame(w.Pointer)) w.Pointer.Swallow();
+        HoldSoundWhileAway(w);
+        if (w.App.Paused)
+        {
+            RunPausedFrame(w);
+            return;
+        }
         float delta = MathF.Min(MathF.Max(dt, 0f), TimeState.MaxDelta) * time.timeScale;
         time.deltaTime = delta;
         time.TimeAsDouble += delta;
         time.frameCount++;
-        w.Pointer.BeginFrame();
         w.RunPendingStarts();
 
         time.fixedAccumulator += delta;
@@ -84,6 +93,39 @@ public class Host : IDisposable
         w.ProcessDestroyQueue();
         w.Scenes.EndOfFrame(time.TimeAsDouble);
         w.Save.FlushIfDue(time.TimeAsDouble);
+    }
+
+    /// <summary>
+    /// A frame of a paused game: no game time passes (no physics, no Update but that of the behaviours that run
+    /// while paused, no delayed calls, routines or tweens, no scene loads), while the UI is laid out and takes
+    /// the pointer, so that a menu works. A press held on a collider is let go (a drag ends where it is), and
+    /// what the menu writes to the save is flushed at once.
+    /// </summary>
+    private void RunPausedFrame(World w)
+    {
+        w.Time.deltaTime = 0f;
+        if (pressedObject is not null)
+        {
+            var target = pressedObject;
+            pressedObject = null;
+            if (target.IsAlive()) Send(target, 2);
+        }
+        w.RunPendingStarts();
+        w.RunPausedUpdate();
+        w.UI.Layout();
+        w.UI.ProcessPointer(w.Pointer);
+        w.UI.EndFrame(w.Pointer);
+        w.Audio.Update(w.AudioSources);
+        w.ProcessDestroyQueue();
+        w.Save.FlushIfDue(w.Time.TimeAsDouble, interval: 0);
+    }
+
+    /// <summary>Sound holds while the window is away and goes on when the player is back.</summary>
+    private void HoldSoundWhileAway(World w)
+    {
+        if (w.App.Away == soundHeld) return;
+        soundHeld = w.App.Away;
+        w.Audio.SetPaused(soundHeld);
     }
 
     private void RoutePointerToColliders(World w)

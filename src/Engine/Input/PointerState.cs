@@ -12,6 +12,7 @@ public sealed class PointerState
     private bool nextHeld;
     private bool pressQueued;
     private bool releaseQueued;
+    private bool swallowing;
 
     public Vector2 Position { get; private set; }
     public bool Held { get; private set; }
@@ -36,5 +37,23 @@ public sealed class PointerState
         Held = nextHeld;
         pressQueued = false;
         releaseQueued = false;
+        if (!swallowing) return;
+        // A swallowed press is not seen at all: neither its hold nor its release. The first release ends it;
+        // a press after that release in the same frame is a new one, and is seen.
+        if (!WentUp)
+        {
+            Held = false;
+            return;
+        }
+        swallowing = false;
+        if (WentDown) WentUp = !Held;
+        else WentUp = Held = false;
+    }
+
+    /// <summary>Hides the press of this frame, its hold and its release from everything (it only woke the game).</summary>
+    internal void Swallow()
+    {
+        swallowing = Held || !WentUp;
+        WentDown = WentUp = Held = false;
     }
 }

@@ -5,7 +5,8 @@ namespace Dravolt.Engine;
 /// <summary>
 /// Lays out every active canvas each frame, keeps the draw order (canvases by sorting order, then the
 /// hierarchy depth-first) and routes the pointer: the topmost raycast target under a press takes it, a
-/// button clicks when released over itself, and a press taken by the UI never reaches the 3D colliders.
+/// button clicks when released over itself, a slider follows a press and drag that began on it, and a press
+/// taken by the UI never reaches the 3D colliders.
 /// </summary>
 public sealed class UISystem
 {
@@ -13,6 +14,7 @@ public sealed class UISystem
     private readonly List<Graphic> drawList = new(256);
     private readonly List<Canvas> sorted = new(4);
     private Button? pressed;
+    private Slider? sliding;
     private Button? hovered;
     private bool pressHeld;
 
@@ -125,6 +127,13 @@ public sealed class UISystem
             PointerCaptured = hit is not null;
             pressed = overButton is { interactable: true } ? overButton : null;
             Selected = pressed;
+            var slider = hit?.GetComponentInParent<Slider>();
+            sliding = slider is { interactable: true, isActiveAndEnabled: true } ? slider : null;
+        }
+        if (sliding is not null)
+        {
+            if (sliding.isActiveAndEnabled && sliding.interactable) sliding.PointAt(pointer.Position);
+            if (!pointer.Held) sliding = null;
         }
 
         if (pointer.WentUp)
