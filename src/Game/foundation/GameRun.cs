@@ -9,6 +9,7 @@ public static class GameRun
         PersistentSingleton<VelmoraStudio.VelmoraAds>.ResetForNewRun();
         SplashManager.sceneToLoad = GameScenes.BATTLE;
         SoundManager.instance = null;
+        PauseMenu.Current = null;
         GameManager.instance = null;
         GameManager.levelFailedCounter = 0;
         DravoltGameManager.instance = null;

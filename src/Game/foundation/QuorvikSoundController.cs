@@ -20,6 +20,7 @@ public sealed class QuorvikSoundController : Behaviour
         var source = host.AddComponent<AudioSource>();
         source.loop = true;
         source.volume = SoundBank.MUSIC_VOLUME;
+        source.channel = AudioChannel.Music;
         var controller = host.AddComponent<QuorvikSoundController>();
         controller.backGroundSound = SoundBank.RunnerMusic;
         return controller;

@@ -63,8 +63,9 @@ public static class DemoScreen
         demo.logView = new DemoLogView();
         World.Current.Log.AddSink(demo.logView);
 
-        UiKit.Button("DemoBack", card, "Back", UiPalette.InkSoft, UiKit.BODY_SIZE).At(0.5f, 0, 0, 22, 220, 66)
-            .onClick.AddListener(() => EngineObject.Destroy(canvas.gameObject));
+        var back = UiKit.Button("DemoBack", card, "Back", UiPalette.InkSoft, UiKit.BODY_SIZE).At(0.5f, 0, 0, 22, 220, 66);
+        back.onClick.AddListener(() => EngineObject.Destroy(canvas.gameObject));
+        canvas.gameObject.ClosedByBack(back);
 
         // The option list comes last so that it covers the buttons below it while open.
         var list = UiKit.Box("Options", card, UiPalette.Ink, 12).At(1, 1, -24, -236, 236, 8 + 60 * dropdown.options.Length);
@@ -76,6 +77,7 @@ public static class DemoScreen
                 .At(0.5f, 1, 0, -4 - 60 * i, 226, 54).onClick.AddListener(() => dropdown.Choose(position));
         }
         dropdown.list = list.gameObject;
+        list.gameObject.ClosedByBack();
         list.gameObject.SetActive(false);
         return demo;
     }

@@ -99,6 +99,8 @@ public sealed class AdOverlay
         x.text = "X";
         x.Rect!.Stretch();
 
+        // Esc closes the ad as its close control does, and only while that control shows.
+        fullScreen.ClosedByBack(closeButton.GetComponent<Button>());
         fullScreen.SetActive(false);
     }
 

@@ -31,6 +31,7 @@ public static class BattleArena
         var music = camGo.AddComponent<AudioSource>();
         music.loop = true;
         music.volume = SoundBank.MUSIC_VOLUME;
+        music.channel = AudioChannel.Music;
 
         var grass = new Material(Color.FromHex("#6CC25A"), "Grass");
         var grassDark = new Material(Color.FromHex("#58A84A"), "GrassDark");

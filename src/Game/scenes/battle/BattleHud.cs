@@ -27,6 +27,8 @@ public sealed class BattleHud
     public Button SoundOffButton = null!;
     public Button SettingsButton = null!;
     public GameObject SettingsPanel = null!;
+    /// <summary>Opens the settings panel (volumes, about).</summary>
+    public Button OptionsButton = null!;
     public Button RateButton = null!;
     public Button MoreGamesButton = null!;
     /// <summary>Opens the ad test screen.</summary>
@@ -110,17 +112,24 @@ public sealed class BattleHud
         var dismiss = UiKit.Box("Dismiss", SettingsPanel.transform, Color.clear, 0);
         dismiss.raycastTarget = true;
         dismiss.gameObject.AddComponent<Button>().onClick.AddListener(() => SettingsPanel.SetActive(false));
-        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Ink.WithAlpha(0.94f), 20).At(1, 1, -UiKit.MARGIN, TOP_ROW - 70, 230, 292);
+        var card = UiKit.Box("Card", SettingsPanel.transform, UiPalette.Ink.WithAlpha(0.94f), 20).At(1, 1, -UiKit.MARGIN, TOP_ROW - 70, 230, 362);
         card.raycastTarget = true;
-        RateButton = UiKit.Button("RateButton", card.transform, "Rate Us", UiPalette.Buy, UiKit.SMALL_SIZE, UiSprites.Star).At(0.5f, 1, 0, -12, 206, 58);
-        MoreGamesButton = UiKit.Button("MoreGamesButton", card.transform, "More Games", UiPalette.Choice, UiKit.SMALL_SIZE, UiSprites.Games).At(0.5f, 1, 0, -82, 206, 58);
-        PrivacyButton = UiKit.Button("PrivacyButton", card.transform, "Privacy", UiPalette.InkSoft, UiKit.SMALL_SIZE, UiSprites.Shield).At(0.5f, 1, 0, -152, 206, 58);
-        AdTestButton = UiKit.Button("AdTestButton", card.transform, "Ad Test", UiPalette.Reward, UiKit.SMALL_SIZE).At(0.5f, 1, 0, -222, 206, 58);
+        OptionsButton = UiKit.Button("OptionsButton", card.transform, "Settings", UiPalette.Go, UiKit.SMALL_SIZE, UiSprites.Gear).At(0.5f, 1, 0, -12, 206, 58);
+        RateButton = UiKit.Button("RateButton", card.transform, "Rate Us", UiPalette.Buy, UiKit.SMALL_SIZE, UiSprites.Star).At(0.5f, 1, 0, -82, 206, 58);
+        MoreGamesButton = UiKit.Button("MoreGamesButton", card.transform, "More Games", UiPalette.Choice, UiKit.SMALL_SIZE, UiSprites.Games).At(0.5f, 1, 0, -152, 206, 58);
+        PrivacyButton = UiKit.Button("PrivacyButton", card.transform, "Privacy", UiPalette.InkSoft, UiKit.SMALL_SIZE, UiSprites.Shield).At(0.5f, 1, 0, -222, 206, 58);
+        AdTestButton = UiKit.Button("AdTestButton", card.transform, "Ad Test", UiPalette.Reward, UiKit.SMALL_SIZE).At(0.5f, 1, 0, -292, 206, 58);
         AdTestButton.onClick.AddListener(() =>
         {
             SettingsPanel.SetActive(false);
             VelmoraStudio.DemoScreen.Open();
         });
+        OptionsButton.onClick.AddListener(() =>
+        {
+            SettingsPanel.SetActive(false);
+            PauseMenu.Current?.OpenSettings();
+        });
+        SettingsPanel.ClosedByBack();
         SettingsPanel.SetActive(false);
         SettingsButton.onClick.AddListener(() => SettingsPanel.SetActive(!SettingsPanel.ActiveSelf));
     }
@@ -183,6 +192,7 @@ public sealed class BattleHud
         FailOfferAccept = UiKit.Button("Accept", offerCard, "POWER UP", UiPalette.Reward, UiKit.BODY_SIZE, UiSprites.Ad).At(0.5f, 0, 0, 76, 300, 76);
         FailOfferDecline = UiKit.Button("Decline", offerCard, "No thanks", UiPalette.InkSoft, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 18, 200, 48);
         FailOfferDecline.onClick.AddListener(() => FailOffer.SetActive(false));
+        FailOffer.ClosedByBack(FailOfferDecline);
         FailOffer.SetActive(false);
 
         BonusOffer = UiKit.Modal("bonusOfferPanel", root, "WIN STREAK!", new(460, 520), UiPalette.Buy);
@@ -196,6 +206,7 @@ public sealed class BattleHud
         BonusAccept = UiKit.Button("Accept", bonusCard, "CLAIM", UiPalette.Go, UiKit.BODY_SIZE).At(0.5f, 0, 0, 76, 300, 76);
         BonusDecline = UiKit.Button("Decline", bonusCard, "Later", UiPalette.InkSoft, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 18, 200, 48);
         BonusDecline.onClick.AddListener(() => BonusOffer.SetActive(false));
+        BonusOffer.ClosedByBack(BonusDecline);
         BonusOffer.SetActive(false);
     }
 

@@ -3,9 +3,10 @@ using Dravolt.Engine;
 
 /// <summary>
 /// Keeps a portrait layout whole in any window: a window wider than the reference scales with its height
-/// (the sides get room), a narrower one with its width (the top and bottom get room).
+/// (the sides get room), a narrower one with its width (the top and bottom get room). It goes on while the
+/// game is paused, so that a paused menu fits a window resized meanwhile.
 /// </summary>
-public sealed class CanvasFitter : Behaviour
+public sealed class CanvasFitter : Behaviour, IRunsWhilePaused
 {
     private Canvas? canvas;
 

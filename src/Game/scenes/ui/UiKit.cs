@@ -176,6 +176,43 @@ public static class UiKit
         return face;
     }
 
+    /// <summary>
+    /// A slider from 0 to 1 (a volume): a rounded track filled in <paramref name="color"/> up to the value and a
+    /// round handle at it. The whole rectangle takes the press, so the thin track is easy to hit.
+    /// </summary>
+    public static Slider Slider(string name, Transform parent, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 48));
+        var hit = go.AddComponent<Image>();
+        hit.color = Color.clear;
+        // The track stops a handle's half short of each end, so the handle stays inside the slider.
+        var track = Box("Track", go.transform, UiPalette.Ink.WithAlpha(0.16f), 8).Rect!;
+        track.anchorMin = new Vector2(0, 0.5f);
+        track.anchorMax = new Vector2(1, 0.5f);
+        track.sizeDelta = new Vector2(-40, 16);
+        var fill = Box("Fill", track.transform, color, 8);
+        fill.filled = true;
+        fill.fillMethod = FillMethod.Horizontal;
+        var handle = Group("Handle", track.transform);
+        handle.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        Face(handle.transform, UiPalette.White, 20, 3).raycastTarget = false;
+        Box("Dot", handle.transform, color, 9).At(0.5f, 0.5f, 0, 0, 18, 18);
+        var slider = go.AddComponent<Slider>();
+        slider.fillImage = fill;
+        slider.handle = handle;
+        slider.track = track;
+        slider.SetWithoutNotify(1f);
+        return slider;
+    }
+
+    /// <summary>Lets the back key (Esc) close a panel, by pressing <paramref name="closeButton"/> where it has one.</summary>
+    public static GameObject ClosedByBack(this GameObject panel, Button? closeButton = null)
+    {
+        panel.AddComponent<Dismissible>().closeButton = closeButton;
+        return panel;
+    }
+
     /// <summary>A pill-shaped strip behind HUD labels on the 3D view.</summary>
     public static Image Pill(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
     {

@@ -105,11 +105,14 @@ public static class UiSprites
         }
     }
 
-    private static Sprite PaintDinoHead()
+    private static Sprite PaintDinoHead() => DrawDinoHead(new SpritePainter(S, S, "DinoHead")).ToSprite();
+
+    /// <summary>Paints the dinosaur's head over what a 128-pixel painter holds (the icon paints it on its background).</summary>
+    internal static SpritePainter DrawDinoHead(SpritePainter painter)
     {
         var green = Color.FromHex("#58C94F");
         var deep = Color.FromHex("#2F8F3A");
-        return new SpritePainter(S, S, "DinoHead")
+        return painter
             .Polygon(Color.FromHex("#FFB23E"), new(34, 30), new(44, 8), new(54, 28), new(62, 4), new(72, 26), new(82, 8), new(88, 32))
             .Ellipse(60, 62, 44, 38, deep)
             .Ellipse(60, 60, 41, 35, green)
@@ -118,8 +121,7 @@ public static class UiSprites
             .Circle(52, 48, 13, W).Circle(55, 48, 7, Dark)
             .Circle(106, 66, 4, deep)
             .Polygon(W, new(80, 96), new(86, 106), new(92, 96))
-            .Polygon(W, new(96, 96), new(102, 106), new(108, 96))
-            .ToSprite();
+            .Polygon(W, new(96, 96), new(102, 106), new(108, 96));
     }
 
     private static Sprite PaintHumanHead()

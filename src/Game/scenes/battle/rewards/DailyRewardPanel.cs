@@ -25,6 +25,7 @@ public static class DailyRewardPanel
         rewards.rewardsCanvas = panel;
         var card = UiKit.CardOf(panel);
         rewards.closeButton = UiKit.IconButton("CloseButton", card, UiSprites.Close, UiPalette.Stop, 56).At(1, 1, 14, 14, 56, 56);
+        panel.ClosedByBack(rewards.closeButton);
 
         var coins = UiKit.Group("Coins", card).GetComponent<UIRect>()!;
         coins.Place(new Vector2(0, 1), new Vector2(22, -58), new Vector2(170, 30));

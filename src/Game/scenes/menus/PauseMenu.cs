@@ -1,0 +1,105 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Dravolt.Engine;
+
+/// <summary>
+/// The game's pause, in every scene and over everything (the ads included). Esc closes the open panel that
+/// was opened last; with none open it pauses the game behind the pause panel (Resume, Settings, Quit), and on
+/// that panel it resumes. A window that loses its focus pauses behind a notice, and the next click goes on
+/// (the engine takes that click, see <see cref="AppState"/>). Holds the settings and about panels too.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    public const int SORTING_ORDER = 1100;
+    public const string NAME = "PauseMenu";
+
+    /// <summary>The run's pause menu (there is one, kept across scene loads).</summary>
+    public static PauseMenu? Current { get; internal set; }
+
+    public GameObject? pausePanel;
+    public GameObject? awayPanel;
+    public SettingsPanel? settings;
+    public GameObject? about;
+    public Button? resumeButton;
+    public Button? settingsButton;
+    public Button? quitButton;
+
+    private readonly List<Dismissible> scratch = new(8);
+    private AppState? app;
+
+    protected override void Awake()
+    {
+        Current = this;
+        app = World.Current.App;
+        app.BackPressed += Back;
+        app.Changed += Show;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (app is not null)
+        {
+            app.BackPressed -= Back;
+            app.Changed -= Show;
+        }
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>What Esc does: back from being away into the pause panel, else close the topmost panel, else pause.</summary>
+    public void Back()
+    {
+        var a = World.Current.App;
+        if (a.Away)
+        {
+            a.ComeBack();
+            a.Pause();
+            return;
+        }
+        var top = Dismissible.Topmost(scratch);
+        if (top is not null && top.Close()) return;
+        a.Pause();
+    }
+
+    public void OpenSettings() => settings?.gameObject.SetActive(true);
+
+    private void Show()
+    {
+        var a = World.Current.App;
+        pausePanel?.SetActive(a.PausedByPlayer);
+        awayPanel?.SetActive(a.Away);
+    }
+
+    /// <summary>Builds the pause menu on an object of its own that survives scene loads.</summary>
+    public static PauseMenu Place()
+    {
+        var canvas = UiKit.Canvas(NAME, SORTING_ORDER);
+        EngineObject.DontDestroyOnLoad(canvas.gameObject);
+        var menu = canvas.gameObject.AddComponent<PauseMenu>();
+        var root = canvas.transform;
+
+        var pause = UiKit.Modal("PausePanel", root, "PAUSED", new Vector2(420, 440), UiPalette.Choice);
+        var card = UiKit.CardOf(pause);
+        menu.resumeButton = UiKit.Button("ResumeButton", card, "RESUME", UiPalette.Go, UiKit.HEADING_SIZE, UiSprites.Play).At(0.5f, 1, 0, -70, 320, 84);
+        menu.settingsButton = UiKit.Button("SettingsButton", card, "Settings", UiPalette.Choice, UiKit.BODY_SIZE, UiSprites.Gear).At(0.5f, 1, 0, -170, 320, 72);
+        menu.quitButton = UiKit.Button("QuitButton", card, "Quit", UiPalette.Stop, UiKit.BODY_SIZE).At(0.5f, 1, 0, -258, 320, 72);
+        UiKit.InkLabel("Saved", card, "Your progress is saved.", UiKit.SMALL_SIZE).At(0.5f, 0, 0, 30, 380, 30).color = UiPalette.InkSoft;
+        menu.resumeButton.onClick.AddListener(() => World.Current.App.Resume());
+        menu.settingsButton.onClick.AddListener(menu.OpenSettings);
+        menu.quitButton.onClick.AddListener(() => World.Current.App.RequestQuit());
+        pause.ClosedByBack(menu.resumeButton);
+        pause.SetActive(false);
+        menu.pausePanel = pause;
+
+        menu.settings = SettingsPanel.Build(root);
+        menu.about = AboutPanel.Build(root);
+        menu.settings.aboutButton!.onClick.AddListener(() => menu.about.SetActive(true));
+
+        // Drawn over everything else of the menu; the engine takes the click that ends it.
+        var away = UiKit.Box("AwayPanel", root, UiPalette.Shade, 0).gameObject;
+        UiKit.Label("Title", away.transform, "PAUSED", 72, UiPalette.Gold).At(0.5f, 0.5f, 0, 40, 500, 96);
+        UiKit.Label("Hint", away.transform, "Click to go on", UiKit.HEADING_SIZE).At(0.5f, 0.5f, 0, -40, 500, 50);
+        away.SetActive(false);
+        menu.awayPanel = away;
+        return menu;
+    }
+}

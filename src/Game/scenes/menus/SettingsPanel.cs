@@ -1,0 +1,71 @@
+using System;
+using System.Numerics;
+using Dravolt.Engine;
+
+/// <summary>
+/// The settings panel: the music and effects volumes as sliders (the sound switch of the battle's corner stays
+/// the switch for everything), and the way to the about panel. It shows the volumes as they are each time it
+/// opens; the program keeps them in its settings file. Opened from the pause panel and the battle's settings corner.
+/// </summary>
+public sealed class SettingsPanel : Behaviour
+{
+    public Slider? music;
+    public Slider? effects;
+    public Text? musicValue;
+    public Text? effectsValue;
+    public Button? aboutButton;
+    public Button? doneButton;
+
+    protected override void OnEnable()
+    {
+        var mixer = World.Current.Mixer;
+        music?.SetWithoutNotify(mixer.MusicVolume);
+        effects?.SetWithoutNotify(mixer.EffectsVolume);
+        Show(musicValue, mixer.MusicVolume);
+        Show(effectsValue, mixer.EffectsVolume);
+    }
+
+    private static void Show(Text? label, float volume)
+    {
+        if (label is not null) label.text = (int)MathF.Round(volume * 100f) + "%";
+    }
+
+    public static SettingsPanel Build(Transform root)
+    {
+        var panel = UiKit.Modal("SettingsPanel", root, "SETTINGS", new Vector2(440, 470), UiPalette.Choice);
+        var card = UiKit.CardOf(panel);
+        var settings = panel.AddComponent<SettingsPanel>();
+        var close = UiKit.IconButton("CloseButton", card, UiSprites.Close, UiPalette.Stop, 56).At(1, 1, 14, 14, 56, 56);
+        close.onClick.AddListener(() => panel.SetActive(false));
+
+        (settings.music, settings.musicValue) = VolumeRow(card, "Music", -66, UiPalette.Choice);
+        (settings.effects, settings.effectsValue) = VolumeRow(card, "Effects", -170, UiPalette.Buy);
+        settings.music.onValueChanged += v =>
+        {
+            World.Current.Mixer.MusicVolume = v;
+            Show(settings.musicValue, v);
+        };
+        settings.effects.onValueChanged += v =>
+        {
+            World.Current.Mixer.EffectsVolume = v;
+            Show(settings.effectsValue, v);
+        };
+
+        settings.aboutButton = UiKit.Button("AboutButton", card, "About Dravolt", UiPalette.InkSoft, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 112, 260, 58);
+        settings.doneButton = UiKit.Button("DoneButton", card, "DONE", UiPalette.Go, UiKit.BODY_SIZE).At(0.5f, 0, 0, 26, 260, 70);
+        settings.doneButton.onClick.AddListener(() => panel.SetActive(false));
+        panel.ClosedByBack(close);
+        panel.SetActive(false);
+        return settings;
+    }
+
+    /// <summary>A volume's caption and value above its slider, <paramref name="top"/> units below the card's top.</summary>
+    private static (Slider, Text) VolumeRow(Transform card, string caption, float top, Color color)
+    {
+        UiKit.InkLabel(caption + "Caption", card, caption, UiKit.BODY_SIZE, TextAnchor.MiddleLeft).At(0, 1, 40, top, 240, 40);
+        var value = UiKit.InkLabel(caption + "Value", card, "100%", UiKit.BODY_SIZE, TextAnchor.MiddleRight).At(1, 1, -40, top, 120, 40);
+        value.color = UiPalette.InkSoft;
+        var slider = UiKit.Slider(caption + "Volume", card, color).At(0.5f, 1, 0, top - 52, 360, 48);
+        return (slider, value);
+    }
+}

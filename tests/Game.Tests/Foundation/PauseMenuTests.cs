@@ -1,0 +1,262 @@
+using DailyRewardSystem;
+using Dravolt.Game.Tests.Battle;
+using Dravolt.Engine;
+using VelmoraStudio;
+using VelmoraStudio.Sdk;
+
+namespace Dravolt.Game.Tests.Foundation;
+
+/// <summary>Esc, the pause panel, focus loss and the settings panel, as a player uses them in the battle and the runner.</summary>
+public sealed class PauseMenuTests
+{
+    private static PauseMenu Menu => PauseMenu.Current ?? throw new InvalidOperationException("no pause menu");
+
+    private static void Esc(GameTestHost game)
+    {
+        game.World.App.PressBack();
+        game.Host.Step();
+    }
+
+    /// <summary>How a player opens each panel of the battle that Esc closes; returns the panel.</summary>
+    public static TheoryData<string> BattlePanels() => new() { "settings corner", "settings", "collection", "daily reward", "ad test", "unlock", "fail offer", "bonus offer" };
+
+    private static GameObject Open(GameTestHost game, string panel)
+    {
+        var hud = game.Find("HudCanvas");
+        Button ButtonNamed(string name) => game.Find(name).GetComponent<Button>()!;
+        switch (panel)
+        {
+            case "settings corner":
+                game.Host.Tap(ButtonNamed("SettingsButton"));
+                return game.Find("SettingsPanel");
+            case "settings":
+                game.Host.Tap(ButtonNamed("SettingsButton"));
+                game.Host.Tap(ButtonNamed("OptionsButton"));
+                Assert.False(game.Find("SettingsPanel").activeInHierarchy);
+                return Menu.settings!.gameObject;
+            case "collection":
+                game.Host.Tap(ButtonNamed("CollectionButton"));
+                return game.Find("CollectionPanel");
+            case "daily reward":
+                game.Host.Tap(ButtonNamed("DailyRewardButton"));
+                return game.Find("rewardsCanvas");
+            case "ad test":
+                game.Host.Tap(ButtonNamed("SettingsButton"));
+                game.Host.Tap(ButtonNamed("AdTestButton"));
+                return game.Find(DemoScreen.NAME);
+            default:
+                string name = panel switch { "unlock" => "newCharachterUnlockedPanal", "fail offer" => "offerForLevelFailed", _ => "bonusOfferPanel" };
+                var go = game.Find(name);
+                go.SetActive(true);
+                game.Host.Step();
+                return go;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BattlePanels))]
+    public void EscClosesTheOpenPanelFirstThenPausesAndThenResumes(string panel)
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        var shown = Open(game, panel);
+        Assert.True(shown.activeInHierarchy, panel + " did not open");
+
+        Esc(game);
+        Assert.False(shown.IsAlive() && shown.activeInHierarchy, panel + " is still open");
+        Assert.False(game.World.App.Paused);
+        Assert.False(game.World.App.QuitRequested);
+
+        Esc(game);
+        Assert.True(game.World.App.PausedByPlayer);
+        Assert.True(Menu.pausePanel!.activeInHierarchy);
+        Esc(game);
+        Assert.False(game.World.App.Paused);
+        Assert.False(Menu.pausePanel.activeInHierarchy);
+        Assert.False(game.World.App.QuitRequested);
+    }
+
+    [Fact]
+    public void PanelsOpenedOneOverAnotherCloseInTheReverseOrder()
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        var demo = Open(game, "ad test");
+        game.Host.Tap(game.Find("AdShowMechanismDropdown").GetComponent<Button>()!);
+        var list = game.Find("Options");
+        Assert.True(list.activeInHierarchy);
+
+        Esc(game);
+        Assert.False(list.activeInHierarchy);
+        Assert.True(demo.activeInHierarchy);
+        Esc(game);
+        Assert.False(demo.IsAlive());
+
+        // The pause panel's settings open over it and close first; about opens over the settings.
+        Esc(game);
+        game.Host.Tap(Menu.settingsButton!);
+        game.Host.Tap(Menu.settings!.aboutButton!);
+        Assert.True(Menu.about!.activeInHierarchy && Menu.settings.gameObject.activeInHierarchy && Menu.pausePanel!.activeInHierarchy);
+        Esc(game);
+        Assert.False(Menu.about.activeInHierarchy);
+        Esc(game);
+        Assert.False(Menu.settings.gameObject.activeInHierarchy);
+        Assert.True(game.World.App.Paused);
+        game.Host.Tap(Menu.resumeButton!);
+        Assert.False(game.World.App.Paused);
+        Esc(game);
+        game.Host.Tap(Menu.quitButton!);
+        Assert.True(game.World.App.QuitRequested);
+    }
+
+    [Fact]
+    public void APausedBattleStandsStillAndTheResultPanelWaitsForTheResume()
+    {
+        using var game = BattleTestKit.StartBattle(save =>
+        {
+            save.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            save.SetInt(BattleBoard.CELL_PREFIX + 1, 3);
+        });
+        var squad = DravoltGameManager.instance!;
+        game.Host.Tap(game.Find("FightButton").GetComponent<Button>()!);
+        game.Host.RunSeconds(1f);
+        var units = squad.players.Concat<Component>(squad.enemies).ToList();
+        var placesBefore = units.Select(u => u.transform.position).ToList();
+        float money = game.Save.GetFloat(SaveKeys.MONEY);
+
+        Esc(game);
+        game.Host.RunSeconds(5f);
+        Assert.Equal(placesBefore, units.Select(u => u.transform.position));
+        Assert.Equal(money, game.Save.GetFloat(SaveKeys.MONEY));
+
+        // The end of a level shows its panel two seconds of play later, not of pause.
+        var gm = GameManager.instance!;
+        game.World.App.Resume();
+        game.Host.Step();
+        gm.levelComplete = true;
+        gm.LevelComplete();
+        game.Host.RunSeconds(1f);
+        game.World.App.Pause();
+        game.Host.RunSeconds(5f);
+        Assert.False(gm.winPanal!.ActiveSelf);
+        game.World.App.Resume();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY - 1f + 0.1f);
+        Assert.True(gm.winPanal.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnAdInItsCountdownIsNotClosedByEscWhichPausesAndOnceItMayBeClosedEscClosesIt()
+    {
+        using var game = BattleTestKit.StartBattle();
+        GameManager.instance!.LevelFail();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+        var overlay = SimulatedAdsPlatform.Current.Overlay;
+        Assert.True(overlay.IsPresenting);
+        Assert.False(overlay.CloseButton.gameObject.activeInHierarchy);
+
+        Esc(game);
+        Assert.True(overlay.IsPresenting);
+        Assert.True(game.World.App.PausedByPlayer);
+        string status = overlay.StatusText;
+        game.Host.RunSeconds(30f);
+        Assert.Equal(status, overlay.StatusText);
+
+        Esc(game);
+        Assert.True(game.Host.RunUntil(() => overlay.CloseButton.gameObject.activeInHierarchy, 60 * 60));
+        Esc(game);
+        Assert.False(overlay.IsPresenting);
+        Assert.False(game.World.App.Paused);
+        Assert.True(GameManager.instance.failPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscOnARewardedAdSkipsItAsItsCloseControlDoes()
+    {
+        using var game = RewardedAdScript.Battle(AdOutcome.Watched, money: 0f);
+        float money = game.Save.GetFloat(SaveKeys.MONEY);
+        game.Host.Tap(game.Find("DinoBuyAd").GetComponent<Button>()!);
+        var overlay = SimulatedAdsPlatform.Current.Overlay;
+        Assert.True(game.Host.RunUntil(() => overlay.IsPresenting, 600));
+        Esc(game);
+        Assert.False(overlay.IsPresenting);
+        game.Host.Step(10);
+        Assert.Equal(money, game.Save.GetFloat(SaveKeys.MONEY));
+        Assert.False(game.World.App.Paused);
+    }
+
+    [Fact]
+    public void TheRunnerPausesWhenTheWindowLosesFocusAndTheClickThatComesBackDoesNotStartTheRun()
+    {
+        using var run = new Runner.RunnerHost();
+        // The runner's test host starts straight in the runner, without the game's boot that places the menu.
+        PauseMenu.Place();
+        run.World.App.LoseFocus();
+        run.Host.Step();
+        Assert.True(Menu.awayPanel!.activeInHierarchy);
+        run.StartRun();
+        Assert.False(run.World.App.Paused);
+        Assert.False(Menu.awayPanel.activeInHierarchy);
+        var start = run.Leader.transform.position;
+        run.Host.RunSeconds(1f);
+        Assert.Equal(start, run.Leader.transform.position);
+
+        run.StartRun();
+        run.Host.RunSeconds(0.5f);
+        var running = run.Leader.transform.position;
+        Assert.True(running.Z > start.Z);
+        run.World.App.LoseFocus();
+        run.Host.RunSeconds(2f);
+        Assert.Equal(running, run.Leader.transform.position);
+        // Esc while away brings up the pause panel instead.
+        run.World.App.PressBack();
+        run.Host.Step();
+        Assert.True(run.World.App.PausedByPlayer && !run.World.App.Away);
+        Assert.True(Menu.pausePanel!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void TheVolumeSlidersSetTheMixerAndTheMusicFollowsAtOnce()
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        game.World.Mixer.MusicVolume = 0.5f;
+        Menu.OpenSettings();
+        game.Host.Step();
+        var settings = Menu.settings!;
+        Assert.Equal(0.5f, settings.music!.value);
+        Assert.Equal("50%", settings.musicValue!.text);
+
+        var r = settings.effects!.track!.ScreenRect;
+        game.Host.PointerDown(new(r.X + r.Z * 0.9f, r.Y + r.W / 2));
+        game.Host.Step();
+        game.Host.PointerMove(new(r.X + r.Z * 0.2f, r.Y + r.W / 2));
+        game.Host.Step();
+        game.Host.PointerUp();
+        game.Host.Step();
+        Assert.Equal(0.2f, game.World.Mixer.EffectsVolume, 2);
+        Assert.Equal("20%", settings.effectsValue!.text);
+
+        settings.music.value = 0.1f;
+        var music = Camera.main!.GetComponent<AudioSource>()!;
+        Assert.Equal(AudioChannel.Music, music.channel);
+        Assert.Equal(SoundBank.MUSIC_VOLUME * 0.1f, music.EffectiveVolume, 4);
+    }
+
+    [Fact]
+    public void TheDailyRewardKeepsToTheClockAcrossAPause()
+    {
+        var morning = new DateTime(2026, 6, 1, 10, 0, 0);
+        using var game = new GameTestHost(now: morning, presetSave: save =>
+        {
+            save.SetInt(SaveKeys.START_FIRST_TIME, 1);
+            save.SetString(SaveKeys.REWARD_CLAIM_DATETIME, DailyRewards.FormatClaimTime(morning.AddHours(-22)));
+        });
+        game.RunUntilScene(GameScenes.BATTLE);
+        var rewards = EngineObject.FindObjectOfType<DailyRewards>()!;
+        Assert.False(rewards.isRewardReady);
+        game.World.App.Pause();
+        game.Host.Step();
+        game.Clock.Now = morning.AddHours(2);
+        game.Host.RunSeconds(10f);
+        game.World.App.Resume();
+        game.Host.RunSeconds(rewards.checkForRewardDelay + 0.1f);
+        Assert.True(rewards.isRewardReady);
+    }
+}
