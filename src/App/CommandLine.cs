@@ -144,7 +144,7 @@ internal static class CommandLine
         b.AppendLine("  DRAVOLT_ADS_NET_LATENCY    seconds from a load request to its answer");
         b.AppendLine("  DRAVOLT_ADS_INTERSTITIAL_SECONDS, DRAVOLT_ADS_REWARDED_SECONDS, DRAVOLT_ADS_SEED");
         b.AppendLine();
-        b.AppendLine("Keys: mouse or touch to play, Esc to quit, F3 frame statistics, F11 whole screen, F2 screenshot (into the data folder).");
+        b.AppendLine("Keys: mouse or touch to play, Esc to close a panel or pause, F3 frame statistics, F11 whole screen, F2 screenshot (into the data folder).");
         b.AppendLine("Exit codes: 0 done, 1 could not run (no display, data folder in use), 2 bad options.");
         return b.ToString();
     }
