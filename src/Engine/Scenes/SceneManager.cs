@@ -8,6 +8,8 @@ public static class SceneManager
     public static SceneLoad LoadSceneAsync(int buildIndex) => World.Current.Scenes.LoadSceneAsync(buildIndex);
     public static SceneLoad LoadSceneAsync(string name) => World.Current.Scenes.LoadSceneAsync(name);
     public static Scene GetActiveScene() => World.Current.Scenes.Active;
+    /// <summary>True from a load request until its scene replaces the active one: the active scene is being left.</summary>
+    public static bool isLoading => World.Current.Scenes.HasPendingLoad;
 
     public static event Action<Scene> sceneLoaded
     {
