@@ -108,6 +108,9 @@ public sealed class GameManager : Behaviour
         {
             SaveStore.SetInt(SaveKeys.CURRENT_LEVEL, WRAP_SUB_LEVEL);
             SaveStore.SetInt(SaveKeys.SESSION_NUMBER, SaveStore.GetInt(SaveKeys.SESSION_NUMBER, 1) + 1);
+            // The squad controller read the pass when the scene was created; the enemies about to start take it
+            // from there, so the first level of the new pass is already one level stronger.
+            if (DravoltGameManager.instance is { } squad) squad.sessionNumber = SaveStore.GetInt(SaveKeys.SESSION_NUMBER, 1);
         }
         currentLevel = SaveStore.GetInt(SaveKeys.CURRENT_LEVEL, currentLevel);
         if (currentLevel < 1)

@@ -41,6 +41,26 @@ public class LevelFlowTests
         Assert.Equal("Level 31", gm.levlNumberText!.text);
     }
 
+    [Fact]
+    public void FromLevel1To100ABossTitleAlwaysComesWithABossFormationAndEachPassIsOneLevelStronger()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var placed = EnemyFormations.Parse(EnemyFormations.LINEUPS[GameManager.WRAP_SUB_LEVEL - 1]).Min(s => s.Level);
+        for (int level = 1; level <= 100; level++)
+        {
+            var gm = GameManager.instance!;
+            var formation = gm.subLevels!.transform.GetChild(gm.currentLevel - 1).GetComponent<EnemyFormation>()!;
+            Assert.Equal(level, gm.levelNumber);
+            Assert.True(gm.levlNumberText!.text == "Boss Level" == formation.slots.Any(s => s.Boss), $"level {level} on sub-level {gm.currentLevel} titled \"{gm.levlNumberText.text}\"");
+            int session = game.Save.GetInt(SaveKeys.SESSION_NUMBER, 1);
+            if (gm.currentLevel == GameManager.WRAP_SUB_LEVEL)
+                Assert.Equal(placed + session - 1, DravoltGameManager.instance!.enemies.Min(e => e.GetComponent<EnemyUnit>()!.Level));
+            gm.NextLevel();
+            game.BackThroughLoading();
+        }
+        Assert.True(game.Save.GetInt(SaveKeys.SESSION_NUMBER, 1) >= 4, "three wraps or more");
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(5, 0)]

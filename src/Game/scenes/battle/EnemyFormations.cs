@@ -8,7 +8,9 @@ using Dravolt.Engine;
 /// controller activating the one to play. Each lineup lists its enemies as "D3" (a level-3 dinosaur),
 /// "M2" (a level-2 human fighter) or "B5" (a level-5 boss dinosaur, drawn larger). Squads grow in size and
 /// level, every sixth sub-level is a boss; after the last the game replays from sub-level 14 with every
-/// enemy one level stronger per pass. Dinosaurs stand in front, fighters behind them.
+/// enemy one level stronger per pass. Dinosaurs stand in front, fighters behind them. There are 31, so the
+/// replay of sub-levels 14 to 31 is 18 levels long, a whole number of sixes: the boss formations keep falling
+/// on the levels titled "Boss Level" pass after pass.
 /// </summary>
 public static class EnemyFormations
 {
@@ -48,6 +50,7 @@ public static class EnemyFormations
         "D5 D4 D4 D4 M5 M4 M3",
         "D5 D4 D4 D4 M4 M4 M4",
         "B9 D5 D4 M4 M4 M3",
+        "D5 D5 D4 D4 M4 M4 M4",
     };
 
     public static int COUNT => LINEUPS.Length;
