@@ -1,6 +1,9 @@
 using Dravolt.Engine;
 
-/// <summary>The runner scene's music player: plays <see cref="backGroundSound"/> on its object's source when the scene starts.</summary>
+/// <summary>
+/// The runner scene's music player: plays <see cref="backGroundSound"/> on its object's source when the scene
+/// starts, unless the player has turned sound off (the scene's sound toggle starts it when sound comes back on).
+/// </summary>
 public sealed class QuorvikSoundController : Behaviour
 {
     public AudioClip? backGroundSound;
@@ -11,6 +14,7 @@ public sealed class QuorvikSoundController : Behaviour
         audioSources = GetComponent<AudioSource>();
         if (audioSources is null) return;
         audioSources.clip = backGroundSound;
+        if (SaveStore.GetInt(SaveKeys.SOUND, 1) == 0) return;
         audioSources.Play();
     }
 

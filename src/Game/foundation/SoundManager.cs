@@ -3,8 +3,9 @@ using System.Collections.Generic;
 using Dravolt.Engine;
 
 /// <summary>
-/// The battle scene's sound: holds the effects, plays them one-shot on its own source, and applies the
-/// player's on/off choice (saved under "Sound") by switching every audio source of the scene on or off.
+/// A scene's sound (the battle's and the runner's): holds the effects, plays them one-shot on its own source,
+/// and applies the player's on/off choice (saved under "Sound") by switching every audio source of the scene
+/// on or off.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
@@ -48,9 +49,16 @@ public sealed class SoundManager : Behaviour
         return clips[Rand.Range(0, clips.Length)];
     }
 
+    /// <summary>Switches every source on; a looping one that was off (the music) starts again, as switching it off stopped it.</summary>
     public void SoundOn()
     {
-        for (int i = 0; i < audioSources.Count; i++) audioSources[i].enabled = true;
+        for (int i = 0; i < audioSources.Count; i++)
+        {
+            var source = audioSources[i];
+            bool wasOff = !source.enabled;
+            source.enabled = true;
+            if (wasOff && source.loop && source.clip is not null) source.Play();
+        }
         SaveStore.SetInt(SaveKeys.SOUND, 1);
         soundOnButton?.SetActive(true);
         soundOffButton?.SetActive(false);

@@ -42,18 +42,12 @@ public static class BattleScene
 
     private static void BuildSound(BattleHud hud)
     {
-        var go = new GameObject("SoundManager");
-        go.AddComponent<AudioSource>();
-        var sound = go.AddComponent<SoundManager>();
+        var sound = SoundControls.Place(hud.SoundOnButton, hud.SoundOffButton);
         sound.winSound = SoundBank.Win;
         sound.failSound = SoundBank.Fail;
         sound.projectileHitSound = SoundBank.ProjectileHit;
         sound.soldiersUpgradeSound = SoundBank.Upgrade;
         sound.dinoHitSounds = SoundBank.Hits;
-        sound.soundOnButton = hud.SoundOnButton.gameObject;
-        sound.soundOffButton = hud.SoundOffButton.gameObject;
-        hud.SoundOnButton.onClick.AddListener(sound.SoundOff);
-        hud.SoundOffButton.onClick.AddListener(sound.SoundOn);
     }
 
     private static void BuildLevelFlow(BattleHud hud, GameObject subLevels)

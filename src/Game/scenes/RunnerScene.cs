@@ -2,7 +2,7 @@ using System.Numerics;
 using Dravolt.Engine;
 using Quorvik;
 
-/// <summary>Builds the runner scene: camera rig, the crowd's leader, the member pool, the level controller and the menus.</summary>
+/// <summary>Builds the runner scene: camera rig, the crowd's leader, the member pool, the level controller, the menus and the sound.</summary>
 public static class RunnerScene
 {
     public const int DEFAULT_CROWD = 5;
@@ -40,6 +40,7 @@ public static class RunnerScene
         menus.WinMenu.AddComponent<Celebration>().confetti = confetti;
 
         QuorvikSoundController.Place(new GameObject("Music"));
+        SoundControls.Place(menus.SoundOnButton, menus.SoundOffButton);
     }
 
     private static GameObject BuildLeader()

@@ -70,6 +70,27 @@ public class SoundTests
         Assert.True(music.GetComponent<AudioSource>()!.loop);
     }
 
+    [Fact]
+    public void SoundTurnedOffInTheBattleSilencesTheRunnerWhoseOwnToggleBringsItsMusicBack()
+    {
+        using var game = BattleTestKit.StartBattle();
+        game.Host.Tap(SoundManager.instance!.soundOnButton!.GetComponent<Button>()!);
+        game.Host.Tap(game.Find("MiniGameButton").GetComponent<Button>()!);
+        game.RunUntilScene(GameScenes.RUNNER);
+        var music = game.Find("Music").GetComponent<AudioSource>()!;
+        var on = game.Find("SoundOnButton");
+        var off = game.Find("SoundOffButton");
+        Assert.Equal(0, game.Audio.Count(SoundBank.RunnerMusic));
+        Assert.False(music.enabled);
+        Assert.Equal((false, true), (on.ActiveSelf, off.ActiveSelf));
+
+        game.Host.Tap(off.GetComponent<Button>()!);
+        Assert.Equal(1, game.Save.GetInt(SaveKeys.SOUND, -1));
+        Assert.True(music.enabled);
+        Assert.Equal(1, game.Audio.Count(SoundBank.RunnerMusic));
+        Assert.Equal((true, false), (on.ActiveSelf, off.ActiveSelf));
+    }
+
     public static TheoryData<string> Clips => new() { "Win", "Fail", "HitPunch", "HitBite", "HitSlash", "HitStomp", "Upgrade", "ProjectileHit", "FightMusic", "RunnerMusic" };
 
     [Theory]

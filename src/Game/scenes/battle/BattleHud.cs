@@ -84,9 +84,7 @@ public sealed class BattleHud
         MoneyText = UiKit.Label("MoneyText", money.transform, "0", 34, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 62, 0, 124, 50);
 
         // The settings corner, right to left: sound toggle, settings, the mini game.
-        SoundOnButton = UiKit.IconButton("SoundOnButton", root, UiSprites.SoundOn, UiPalette.Choice, 58).At(1, 1, -UiKit.MARGIN, TOP_ROW, 58, 58);
-        SoundOffButton = UiKit.IconButton("SoundOffButton", root, UiSprites.SoundOff, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN, TOP_ROW, 58, 58);
-        SoundOffButton.gameObject.SetActive(false);
+        (SoundOnButton, SoundOffButton) = SoundControls.Buttons(root);
         SettingsButton = UiKit.IconButton("SettingsButton", root, UiSprites.Gear, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN - 70, TOP_ROW, 58, 58);
         MiniGameButton = UiKit.Button("MiniGameButton", root, "Run!", UiPalette.Reward, UiKit.SMALL_SIZE, UiSprites.Play).At(1, 1, -UiKit.MARGIN - 140, TOP_ROW, 108, 58);
 

@@ -4,7 +4,7 @@ using Dravolt.Engine;
 using Quorvik;
 using Sprindle;
 
-/// <summary>The runner's screen: the level label and the way back to the battle on top, the start, win and lose menus below.</summary>
+/// <summary>The runner's screen: the level label, the way back to the battle and the sound toggle on top, the start, win and lose menus below.</summary>
 public sealed class RunnerMenus
 {
     public GameObject Menu { get; }
@@ -15,6 +15,8 @@ public sealed class RunnerMenus
     public Button NextLevelButton { get; }
     public Button ReplayButton { get; }
     public Button BattleButton { get; }
+    public Button SoundOnButton { get; }
+    public Button SoundOffButton { get; }
     public Text LevelLabel { get; }
 
     public RunnerMenus(Quorvik.GameManager manager, string trackTitle)
@@ -50,6 +52,7 @@ public sealed class RunnerMenus
         BattleButton = UiKit.Button("BattleButton", canvas, "BATTLE", UiPalette.Choice, UiKit.SMALL_SIZE).At(0f, 1f, UiKit.MARGIN, UiKit.TOP_ROW, 126, 58);
         var switcher = BattleButton.gameObject.AddComponent<SwitchToMiniGames>();
         BattleButton.onClick.AddListener(() => switcher.switchscene(GameScenes.BATTLE_NAME));
+        (SoundOnButton, SoundOffButton) = SoundControls.Buttons(canvas);
     }
 
     private static GameObject EndMenu(Transform menu, string name, string title, string subtitle, string action, Color actionColor, Color ribbon, Action onClick, out Button button)
