@@ -6,7 +6,8 @@ using VelmoraStudio;
 /// <summary>
 /// The rewards and bonuses of the squad controller: money for a unit, the needle's multiplied reward, the
 /// squad upgrade, the cash bonus and the free bonus spawns. Every rewarded request goes through the ad
-/// facade with ad scene 0, and its callback runs only when the reward has been earned.
+/// facade with ad scene 0, and its callback runs only when the reward has been earned, while this scene
+/// stands (<see cref="RewardedRequest"/>).
 /// </summary>
 public sealed partial class DravoltGameManager
 {
@@ -17,9 +18,9 @@ public sealed partial class DravoltGameManager
     /// <summary>Seconds the squad upgrade's effect stays in the scene.</summary>
     public const float UPGRADE_EFFECT_SECONDS = 3f;
 
-    public void SpawnAnimalWithRewardedAd() => VelmoraAds.Instance.ShowRewardedVideo(0, SpawnAnimalReward);
+    public void SpawnAnimalWithRewardedAd() => RewardedRequest.Show(this, SpawnAnimalReward);
 
-    public void SpawnManWithRewardedAd() => VelmoraAds.Instance.ShowRewardedVideo(0, SpawnManReward);
+    public void SpawnManWithRewardedAd() => RewardedRequest.Show(this, SpawnManReward);
 
     /// <summary>Money for a dinosaur; the price button, which the money now allows, pulses.</summary>
     private void SpawnAnimalReward()
@@ -35,17 +36,27 @@ public sealed partial class DravoltGameManager
     }
 
     /// <summary>The win panel's reward control: freezes the needle's reward and asks for the ad.</summary>
-    public void DoubleRewardWithRewardedAd()
-    {
-        FreezeNeedleReward();
-        VelmoraAds.Instance.ShowRewardedVideo(0, DoubleReward);
-    }
+    public void DoubleRewardWithRewardedAd() => AskNeedleReward(DoubleReward);
 
     /// <summary>The fail panel's reward control.</summary>
-    public void DoubleRewardWithRewardedAdAfterFail()
+    public void DoubleRewardWithRewardedAdAfterFail() => AskNeedleReward(DoubleRewardAfterFail);
+
+    /// <summary>
+    /// Whether the needle's reward can still be asked for: once per panel (a scene shows one result panel), and
+    /// not while the level is being left, when the reward would land in the next level.
+    /// </summary>
+    public bool NeedleRewardOpen => !needleRewardAsked && !SceneManager.isLoading;
+
+    private void AskNeedleReward(Action onRewarded)
     {
+        if (!NeedleRewardOpen)
+        {
+            Log.Info("The needle's reward is asked for once per panel, and not while the level is being left.");
+            return;
+        }
+        needleRewardAsked = true;
         FreezeNeedleReward();
-        VelmoraAds.Instance.ShowRewardedVideo(0, DoubleRewardAfterFail);
+        RewardedRequest.Show(this, onRewarded);
     }
 
     private void DoubleReward()
@@ -71,10 +82,24 @@ public sealed partial class DravoltGameManager
         Log.Info("Current Money is: " + SaveStore.GetFloat(SaveKeys.MONEY, 0f).ToString(CultureInfo.InvariantCulture));
         SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + RandomRewardPrice.randomPrice);
         Log.Info("After Ad Money is: " + SaveStore.GetFloat(SaveKeys.MONEY, 0f).ToString(CultureInfo.InvariantCulture));
-        ShowRewardMoney();
+        ShowHeldMoney();
     }
 
-    public void UpgradeSoldiersWithRewarded() => VelmoraAds.Instance.ShowRewardedVideo(0, LevelUpSoldiers);
+    /// <summary>
+    /// Whether the squad upgrade can be taken: once, before the fight, and with a unit on the board (an upgrade
+    /// of an empty board would close the shop on a squad that can never fight).
+    /// </summary>
+    public bool SquadUpgradeOpen => !squadUpgraded && SquadOpen && HasUnitOnBoard();
+
+    public void UpgradeSoldiersWithRewarded()
+    {
+        if (!SquadUpgradeOpen)
+        {
+            Log.Info("The squad upgrade is taken once, before the fight, for a squad on the board.");
+            return;
+        }
+        RewardedRequest.Show(this, LevelUpSoldiers);
+    }
 
     /// <summary>
     /// Every unit on the grid gains ten levels, with full health for its new level, for this battle only: no
@@ -82,11 +107,9 @@ public sealed partial class DravoltGameManager
     /// </summary>
     public void LevelUpSoldiers()
     {
+        if (!SquadUpgradeOpen) return;
         squadUpgraded = true;
-        dinoBuyBtnPrice?.SetActive(false);
-        dinoBuyBtnAd?.SetActive(false);
-        manBuyBtnPrice?.SetActive(false);
-        manBuyBtnAd?.SetActive(false);
+        CloseShop();
         for (int i = 0; i < gridBoxes.Length; i++)
         {
             if (gridBoxes[i].Unit?.GetComponent<SquadUnit>() is not { } fighter) continue;
@@ -113,13 +136,13 @@ public sealed partial class DravoltGameManager
     {
         if (ishuman)
         {
-            SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + manStartingPrice * AD_PRICE_FACTOR);
+            AddRewardMoney(manStartingPrice * AD_PRICE_FACTOR);
             SpawnManButtonOnBonus();
             ishuman = false;
         }
         else
         {
-            SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + dinoStartingPrice * AD_PRICE_FACTOR);
+            AddRewardMoney(dinoStartingPrice * AD_PRICE_FACTOR);
             SpawnAnimalButton();
             ishuman = true;
         }
@@ -143,19 +166,21 @@ public sealed partial class DravoltGameManager
     }
 
     /// <summary>Spawns a free human fighter of a level at a cell and saves it under the cell's human key.</summary>
-    public void SpawnManOnBonus(int number, GridBox box, bool merged, bool purchased)
-    {
-        if (number < 1 || number > men.Length) return;
-        Instantiate(men[number - 1], box.transform.position, System.Numerics.Quaternion.Identity);
-        SaveStore.SetInt(SaveKeys.HumanKey(box.name), number);
-    }
+    public void SpawnManOnBonus(int number, GridBox box, bool merged, bool purchased) => GiveUnit(men, number, box, Kind.Man);
 
     /// <summary>Spawns a free dinosaur of a level at a cell and saves it under the cell's key.</summary>
-    public void SpawnAnimalOnBonus(int number, GridBox box, bool merged, bool purchased)
+    public void SpawnAnimalOnBonus(int number, GridBox box, bool merged, bool purchased) => GiveUnit(animals, number, box, Kind.Dino);
+
+    private void GiveUnit(Prefab[] templates, int number, GridBox box, Kind kind)
     {
-        if (number < 1 || number > animals.Length) return;
-        Instantiate(animals[number - 1], box.transform.position, System.Numerics.Quaternion.Identity);
-        SaveStore.SetInt(box.name, number);
+        if (number < 1 || number > templates.Length) return;
+        if (!SquadOpen)
+        {
+            Log.Info("No unit is given once the fight has begun or the level is being left.");
+            return;
+        }
+        var cell = box.transform.childCount == 0 ? box : FirstFreeCell();
+        if (cell is not null) PlaceGiven(templates[number - 1], number, cell, kind);
     }
 
     /// <summary>The money for a unit of the dearer kind (the human kind when the prices are equal), without an ad.</summary>
@@ -172,8 +197,6 @@ public sealed partial class DravoltGameManager
     public void AddRewardMoney(float amount)
     {
         SaveStore.SetFloat(SaveKeys.MONEY, SaveStore.GetFloat(SaveKeys.MONEY, 0f) + amount);
-        ShowRewardMoney();
+        ShowHeldMoney();
     }
-
-    private static void ShowRewardMoney() => SetLabel(GameManager.instance?.moneyText, SaveStore.GetFloat(SaveKeys.MONEY, 0f));
 }

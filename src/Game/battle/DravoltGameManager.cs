@@ -58,6 +58,13 @@ public sealed partial class DravoltGameManager : Behaviour
     public AudioSource? mainCamAudioSource;
     /// <summary>Where the hit effects, shots and merge bursts are kept for reuse.</summary>
     public EffectPool? effects;
+    /// <summary>The fight button: greyed while the board holds no unit, gone once the fight has begun.</summary>
+    public Button? fightButton;
+
+    /// <summary>Set once the shop's four buttons have been hidden for the rest of the scene.</summary>
+    private bool shopClosed;
+    /// <summary>Set by the first request of the needle's reward in this scene: the panel pays it once.</summary>
+    private bool needleRewardAsked;
 
     public static DravoltGameManager? instance;
     /// <summary>Levels advanced in a row without a loss.</summary>
@@ -100,18 +107,45 @@ public sealed partial class DravoltGameManager : Behaviour
                 break;
         }
 
-        SetLabel(GameManager.instance?.moneyText, SaveStore.GetFloat(SaveKeys.MONEY, 0f));
+        ShowHeldMoney();
         mainCamAudioSource = Camera.main?.GetComponent<AudioSource>();
     }
 
-    /// <summary>Every frame: exactly one button of each pair shows, the price button when the money allows it.</summary>
+    /// <summary>
+    /// Every frame: the money label follows the money held, the fight button is live only while the board holds
+    /// a unit, and exactly one button of each shop pair shows, the price button when the money allows it. From
+    /// the fight on, after the squad upgrade and while the scene is being left the shop is closed: nothing may
+    /// change the squad or its keys then.
+    /// </summary>
     protected override void Update()
     {
-        if (squadUpgraded) return;
+        ShowHeldMoney();
+        if (fightButton is not null && !isFighting) fightButton.interactable = HasUnitOnBoard();
+        if (isFighting || squadUpgraded || SceneManager.isLoading)
+        {
+            if (!shopClosed) CloseShop();
+            return;
+        }
         money = SaveStore.GetFloat(SaveKeys.MONEY, dinoStartingPrice);
         ShowPair(dinoBuyBtnPrice, dinoBuyBtnAd, money >= dinoStartingPrice);
         ShowPair(manBuyBtnPrice, manBuyBtnAd, money >= manStartingPrice);
     }
+
+    /// <summary>Whether units may still be bought, given or merged: not once the fight has begun or the scene is being left.</summary>
+    public bool SquadOpen => !isFighting && !SceneManager.isLoading;
+
+    /// <summary>Hides the four shop buttons for the rest of the scene.</summary>
+    private void CloseShop()
+    {
+        shopClosed = true;
+        dinoBuyBtnPrice?.SetActive(false);
+        dinoBuyBtnAd?.SetActive(false);
+        manBuyBtnPrice?.SetActive(false);
+        manBuyBtnAd?.SetActive(false);
+    }
+
+    /// <summary>Shows the money the player holds (a label given the text it already has is left as it is).</summary>
+    private static void ShowHeldMoney() => SetLabel(GameManager.instance?.moneyText, SaveStore.GetFloat(SaveKeys.MONEY, 0f));
 
     private static void ShowPair(GameObject? price, GameObject? ad, bool affordable)
     {
@@ -135,6 +169,14 @@ public sealed partial class DravoltGameManager : Behaviour
         if (scaleUpDownManAnimator is not null) scaleUpDownManAnimator.enabled = false;
         var cell = FirstFreeCell();
         if (cell is not null) SpawnMan(1, cell, false, false);
+    }
+
+    /// <summary>Whether any cell of the board holds a unit.</summary>
+    public bool HasUnitOnBoard()
+    {
+        for (int i = 0; i < gridBoxes.Length; i++)
+            if (gridBoxes[i].transform.childCount > 0) return true;
+        return false;
     }
 
     /// <summary>The first cell of <see cref="gridBoxes"/> that holds no unit, or null when the board is full.</summary>
@@ -193,17 +235,33 @@ public sealed partial class DravoltGameManager : Behaviour
             unit.purchased = true;
             return;
         }
+        if (!SquadOpen)
+        {
+            // A cell whose unit has fallen looks free, but its key still holds the fallen unit for the retry.
+            Log.Info("No unit is bought once the fight has begun or the level is being left.");
+            return;
+        }
         float price = kind == Kind.Dino ? dinoStartingPrice : manStartingPrice;
         // Both kinds read the money with the dinosaur price as the default.
         float m = SaveStore.GetFloat(SaveKeys.MONEY, dinoStartingPrice);
-        if (m < price || FirstFreeCell() is null) return;
-        var bought = EngineObject.Instantiate(templates[number - 1], at, Quaternion.Identity);
-        // The unit holds its cell from now on, so a second purchase before it starts takes the next cell.
-        bought.transform.SetParent(box.transform, true);
-        SaveStore.SetInt(kind == Kind.Dino ? box.gameObject.name : box.HumanKey, number);
+        // A cell that is taken cannot hold the unit: it goes to the first free cell, whose key then holds it.
+        var cell = box.transform.childCount == 0 ? box : FirstFreeCell();
+        if (m < price || cell is null) return;
+        PlaceGiven(templates[number - 1], number, cell, kind);
         SaveStore.SetFloat(SaveKeys.MONEY, m - price);
         if (kind == Kind.Dino) SetDinoPrice();
         else SetManPrice();
+    }
+
+    /// <summary>
+    /// A bought or given unit on a free cell: it holds the cell from its creation on (so a second one before it
+    /// starts takes the next cell) and the cell's key holds its level.
+    /// </summary>
+    private static void PlaceGiven(Prefab template, int number, GridBox cell, Kind kind)
+    {
+        var copy = EngineObject.Instantiate(template, cell.transform.position, Quaternion.Identity);
+        copy.transform.SetParent(cell.transform, true);
+        SaveStore.SetInt(kind == Kind.Dino ? cell.gameObject.name : cell.HumanKey, number);
     }
 
     private void ShowUnlocked(Sprite[] cards, int number)
@@ -237,7 +295,7 @@ public sealed partial class DravoltGameManager : Behaviour
     {
         SetLabel(priceText, price);
         float m = SaveStore.GetFloat(SaveKeys.MONEY, price);
-        SetLabel(GameManager.instance?.moneyText, m);
+        ShowHeldMoney();
         if (m < price)
         {
             priceButton?.SetActive(false);
@@ -262,10 +320,21 @@ public sealed partial class DravoltGameManager : Behaviour
 
     // ---- the fight ---------------------------------------------------------------------------------
 
-    /// <summary>The fight button: the music starts and every unit on the board starts fighting.</summary>
+    /// <summary>
+    /// The fight button: the music starts and every unit on the board starts fighting. A board without a unit
+    /// has nothing to fight with, so no fight starts then.
+    /// </summary>
     public void StartFight()
     {
+        if (isFighting) return;
+        if (!HasUnitOnBoard())
+        {
+            Log.Info("The board holds no unit: buy one before the fight.");
+            return;
+        }
         isFighting = true;
+        CloseShop();
+        fightButton?.gameObject.SetActive(false);
         if (mainCamAudioSource is not null)
         {
             mainCamAudioSource.clip = battleBackGround;

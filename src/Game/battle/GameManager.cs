@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Dravolt.Engine;
@@ -183,9 +184,14 @@ public sealed class GameManager : Behaviour
         SceneManager.LoadSceneAsync(GameScenes.LOADING);
     }
 
-    /// <summary>Accepts the bonus offer.</summary>
+    /// <summary>Accepts the bonus offer, which pays once: only while its panel shows, which this closes.</summary>
     public void BonusGetCashed()
     {
+        if (bonusOfferPanel is not null && !bonusOfferPanel.ActiveSelf)
+        {
+            Log.Info("The bonus offer is not open; nothing is paid.");
+            return;
+        }
         DravoltGameManager.instance?.CashBonus();
         bonusOfferPanel?.SetActive(false);
     }
@@ -207,6 +213,17 @@ public sealed class GameManager : Behaviour
             return false;
         }
         leaving = true;
+        // The result panels stay on screen while the next scene loads; their controls can do nothing sound now.
+        GreyControls(winPanal);
+        GreyControls(failPanel);
         return true;
+    }
+
+    private static void GreyControls(GameObject? panel)
+    {
+        if (panel is null) return;
+        var buttons = new List<Button>();
+        panel.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons) button.interactable = false;
     }
 }

@@ -48,6 +48,8 @@ public abstract class SquadUnit : Behaviour
     private protected Transform? targetPlayer;
     private Vector3 mOffset;
     private float mZCoord;
+    /// <summary>Set by a press that may drag the unit; a press during the fight drags nothing.</summary>
+    private bool dragging;
     private float grabHeight;
     private protected Animator? anim;
     private bool isFighting;
@@ -105,14 +107,13 @@ public abstract class SquadUnit : Behaviour
         gridBoxes = squad.gridBoxes;
         if (!afterMerge && !purchased)
         {
-            for (int i = 0; i < gridBoxes.Length; i++)
+            // A bought or given unit already holds the cell whose key was written for it.
+            closestPosition = transform.parent?.gameObject.GetComponent<GridBox>();
+            for (int i = 0; closestPosition is null && i < gridBoxes.Length; i++)
             {
-                // A bought unit already holds the cell it was paid for; it counts as free for that unit.
-                var t = gridBoxes[i].transform;
-                if (t.childCount != 0 && !(t.childCount == 1 && t.GetChild(0) == transform)) continue;
+                if (gridBoxes[i].transform.childCount != 0) continue;
                 closestPosition = gridBoxes[i];
                 closestPosition.Tint(Color.white);
-                break;
             }
         }
         var cell = closestPosition!;
@@ -146,9 +147,11 @@ public abstract class SquadUnit : Behaviour
     protected override void OnPointerDown()
     {
         var cam = Camera.main;
-        if (cam is null) return;
+        // From the fight on the squad stands as saved: a press drags nothing.
+        dragging = cam is not null && !dead && DravoltGameManager.instance is { SquadOpen: true };
+        if (!dragging) return;
         var p = transform.position;
-        mZCoord = cam.WorldToScreenPoint(p).Z;
+        mZCoord = cam!.WorldToScreenPoint(p).Z;
         grabHeight = p.Y;
         var w = GetMouseAsWorldPoint();
         mOffset = new Vector3(p.X - w.X, p.Y, p.Z - w.Z);
@@ -174,7 +177,7 @@ public abstract class SquadUnit : Behaviour
 
     protected override void OnPointerDrag()
     {
-        if (Camera.main is null) return;
+        if (!dragging || Camera.main is null) return;
         var w = GetMouseAsWorldPoint();
         transform.position = new Vector3(w.X + mOffset.X, mOffset.Y + DRAG_LIFT, w.Z + mOffset.Z);
         closestPosition = GetclosestPosition(gridBoxes);
@@ -203,22 +206,33 @@ public abstract class SquadUnit : Behaviour
 
     protected override void OnPointerUp()
     {
+        if (!dragging) return;
+        dragging = false;
         var c = closestPosition;
         var own = initialParent;
         if (c is null || own is null) return;
-        int level = levelNumber;
         var squad = DravoltGameManager.instance!;
+        if (dead || !squad.SquadOpen)
+        {
+            // The fight began (or the level is being left) while the unit was held: it goes back, no key changes.
+            c.Tint(Color.white);
+            closestPosition = own;
+            Place();
+            return;
+        }
+        int level = levelNumber;
         var ct = c.transform;
         if (ct.childCount > 0)
         {
             var other = ct.GetChild(0);
-            if (IsSameKind(other, out var mate) && mate!.levelNumber == level && c != own && level + 1 <= TemplateCount(squad))
+            if (IsSameKind(other, out var mate) && !mate!.dead && mate.levelNumber == level && c != own && level + 1 <= TemplateCount(squad))
             {
                 SaveStore.SetInt(KeyOf(own), 0);
-                squad.players.RemoveAt(mate.indexNumber);
+                // By the units themselves, not by stored positions: a list that has changed since (a unit that
+                // started late, one that fell) would lose the wrong one.
+                squad.players.Remove(other);
                 EngineObject.Destroy(other.gameObject);
-                squad.AssignIndexes();
-                squad.players.RemoveAt(indexNumber);
+                squad.players.Remove(transform);
                 EngineObject.Destroy(gameObject);
                 SpawnMerged(squad, level + 1, c);
                 SaveStore.SetInt(KeyOf(c), level + 1);
@@ -359,7 +373,10 @@ public abstract class SquadUnit : Behaviour
             return;
         }
         dead = true;
-        DravoltGameManager.instance?.players.Remove(transform);
+        var squad = DravoltGameManager.instance;
+        if (squad is null) return;
+        squad.players.Remove(transform);
+        squad.AssignIndexes();
     }
 
     /// <summary>The target's transform for the hit effect, when it still exists.</summary>

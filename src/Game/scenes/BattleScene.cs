@@ -33,6 +33,7 @@ public static class BattleScene
         var button = RewardSideButtons.Make("UpgradeButton", hud.Canvas.transform, RewardSprites.UpArrows, UiPalette.Reward, "+10 Lv", 1f, 610f);
         button.onClick.AddListener(squad.UpgradeSoldiersWithRewarded);
         button.gameObject.AddComponent<HideOnSquadUpgrade>().alsoWhenFighting = true;
+        hud.FailOfferAccept.gameObject.AddComponent<HideOnSquadUpgrade>();
         hud.FailOfferAccept.onClick.AddListener(() =>
         {
             hud.FailOffer.SetActive(false);

@@ -126,6 +126,12 @@ namespace DailyRewardSystem
                     _ => iconGemsSprite,
                 };
             }
+            ShowRewardAmount();
+        }
+
+        /// <summary>The amount of the waiting reward: the price of the dearer unit kind, as it stands now.</summary>
+        private void ShowRewardAmount()
+        {
             var squad = DravoltGameManager.instance;
             var level = GameManager.instance;
             if (rewardAmountText is not null && squad is not null && level is not null)
@@ -142,8 +148,14 @@ namespace DailyRewardSystem
             rewardsNotification?.SetActive(false);
         }
 
+        /// <summary>Claims the waiting reward; with none waiting (a second tap, a stray call) nothing is paid.</summary>
         private void OnClaimButtonClick()
         {
+            if (!isRewardReady)
+            {
+                Log.Info("No daily reward is waiting; nothing is claimed.");
+                return;
+            }
             var reward = CurrentReward();
             Log.Info("<color=yellow>" + reward.Type.ToString() + " Claimed : </color>+" + reward.Amount.ToString(CultureInfo.InvariantCulture));
             fxCoins?.Play();
@@ -167,7 +179,12 @@ namespace DailyRewardSystem
             if (coinsText is not null) coinsText.text = GameData.Coins.ToString(CultureInfo.InvariantCulture);
         }
 
-        private void OnOpenButtonClick() => rewardsCanvas?.SetActive(true);
+        /// <summary>Opens the panel, its amount brought up to the prices of now (purchases since raise it).</summary>
+        private void OnOpenButtonClick()
+        {
+            if (isRewardReady) ShowRewardAmount();
+            rewardsCanvas?.SetActive(true);
+        }
 
         private void OnCloseButtonClick() => rewardsCanvas?.SetActive(false);
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Dravolt.Engine;
-using VelmoraStudio;
 
 /// <summary>
 /// The flying dragon of the battle scene. It flies back and forth between x = -10 and x = 15, drifting to a
@@ -68,10 +67,15 @@ public sealed class CatchDinoForRewards : Behaviour
         Tween.MoveWorld(transform, Axis.Z, depth, Rand.Range(5f, 10f));
     }
 
-    protected override void OnPointerDown() => VelmoraAds.Instance.ShowRewardedVideo(0, GiveReward);
+    protected override void OnPointerDown()
+    {
+        if (isAlive) RewardedRequest.Show(this, GiveReward);
+    }
 
+    /// <summary>Pays once: a dragon already caught pays nothing more.</summary>
     private void GiveReward()
     {
+        if (!isAlive) return;
         var squad = DravoltGameManager.instance;
         squad?.AddRewardMoney(squad.DearerUnitReward());
         isAlive = false;

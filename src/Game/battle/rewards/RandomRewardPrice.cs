@@ -30,6 +30,12 @@ public sealed class RandomRewardPrice : Behaviour
     public void NeedleEntered(GameObject other)
     {
         if (!other.CompareTag(NEEDLE_TAG) || rewardButtonPressed) return;
+        TakeReward();
+    }
+
+    /// <summary>The needle points at this segment: its reward becomes the needle's.</summary>
+    public void TakeReward()
+    {
         randomPrice = RewardFor(multiplier, BattleEarnings);
         // The money text written through the label's buffer: the needle passes segments all the time.
         MoneyFormat.Write(randomPrice, priceText);

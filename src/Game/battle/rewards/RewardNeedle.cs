@@ -9,7 +9,7 @@ using Dravolt.Engine;
 /// </summary>
 public sealed class RewardNeedle : Behaviour
 {
-    /// <summary>The segments under the needle, in any order.</summary>
+    /// <summary>The segments under the needle, the one at the left end of the swing first.</summary>
     public RandomRewardPrice[] segments = Array.Empty<RandomRewardPrice>();
     /// <summary>Horizontal offsets of the two ends of the swing, in canvas units.</summary>
     public float leftX = -200f, rightX = 200f;
@@ -37,6 +37,13 @@ public sealed class RewardNeedle : Behaviour
         phase = 0f;
         laidOut = false;
         if (rect is not null) rect.anchoredPosition.X = leftX;
+        // The needle starts over the first segment: from the panel's first frame the reward is this battle's,
+        // not what the needle pointed at on the last panel.
+        if (segments.Length > 0)
+        {
+            segments[0].TakeReward();
+            inside[0] = true;
+        }
     }
 
     protected override void Update()

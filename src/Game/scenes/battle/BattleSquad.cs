@@ -40,8 +40,7 @@ public static class BattleSquad
         hud.DinoBuyPrice.GetComponent<Button>()!.onClick.AddListener(squad.SpawnAnimalButton);
         hud.ManBuyPrice.GetComponent<Button>()!.onClick.AddListener(squad.SpawnManButton);
         hud.FightButton.onClick.AddListener(squad.StartFight);
-        // One press starts the fight; the button goes so it cannot be pressed again.
-        hud.FightButton.onClick.AddListener(() => hud.FightButton.gameObject.SetActive(false));
+        squad.fightButton = hud.FightButton;
 
         squad.newCharachterUnlockedPanal = UnlockPanel.Build(hud.PanelCanvas.transform);
         squad.battleBackGround = SoundBank.FightMusic;

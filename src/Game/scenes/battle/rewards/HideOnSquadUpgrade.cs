@@ -1,13 +1,25 @@
 using Dravolt.Engine;
 
-/// <summary>Hides its object for the rest of the battle once the squad is upgraded (and, if asked, once the fight starts).</summary>
+/// <summary>
+/// On a control of the squad upgrade: hides its object for the rest of the battle once the squad is upgraded
+/// (and, if asked, once the fight starts), and greys its button while the upgrade cannot be taken.
+/// </summary>
 public sealed class HideOnSquadUpgrade : Behaviour
 {
     public bool alsoWhenFighting;
+    private Button? button;
+
+    protected override void Awake() => button = GetComponent<Button>();
 
     protected override void Update()
     {
         var squad = DravoltGameManager.instance;
-        if (squad is not null && (squad.squadUpgraded || (alsoWhenFighting && squad.isFighting))) gameObject.SetActive(false);
+        if (squad is null) return;
+        if (squad.squadUpgraded || (alsoWhenFighting && squad.isFighting))
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        if (button is not null) button.interactable = squad.SquadUpgradeOpen;
     }
 }

@@ -3,7 +3,8 @@ using Dravolt.Engine;
 
 /// <summary>
 /// Shows on the reward control the reward the needle points at ("GET 750"), rewritten only when it changes
-/// and without garbage. A battle that earned nothing offers no ad for nothing: the control waits, greyed.
+/// and without garbage. A battle that earned nothing offers no ad for nothing: the control waits, greyed; so
+/// it does once it has been used, and while the level is being left.
 /// </summary>
 public sealed class NeedleRewardLabel : Behaviour
 {
@@ -19,7 +20,8 @@ public sealed class NeedleRewardLabel : Behaviour
     protected override void Update()
     {
         int price = RandomRewardPrice.randomPrice;
-        if (button is not null && !RandomRewardPrice.rewardButtonPressed) button.interactable = price > 0;
+        // The reward is asked for once per panel, and not while the level is being left.
+        if (button is not null) button.interactable = price > 0 && DravoltGameManager.instance is { NeedleRewardOpen: true };
         if (label is null || (shownOnce && price == shown)) return;
         shown = price;
         shownOnce = true;

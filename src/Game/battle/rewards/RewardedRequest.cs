@@ -1,0 +1,29 @@
+using System;
+using Dravolt.Engine;
+using VelmoraStudio;
+
+/// <summary>
+/// A rewarded ad asked for by a behaviour of the battle scene on behalf of that scene. None is asked while the
+/// scene is being left, and a reward that arrives once its scene has gone or is being left is not applied: it
+/// would land in the next scene, on a level or a squad it was never meant for.
+/// </summary>
+public static class RewardedRequest
+{
+    /// <summary>Asks for a rewarded ad; <paramref name="onRewarded"/> runs when it is earned, if <paramref name="owner"/>'s scene still stands then.</summary>
+    public static void Show(Behaviour owner, Action onRewarded)
+    {
+        if (!SceneStands(owner))
+        {
+            Log.Info("No rewarded ad is asked for while the scene is being left.");
+            return;
+        }
+        VelmoraAds.Instance.ShowRewardedVideo(GameManager.AD_SCENE, () =>
+        {
+            if (SceneStands(owner)) onRewarded();
+            else Log.Warning("A reward arrived after its scene was left; it is not applied.");
+        });
+    }
+
+    /// <summary>Whether the scene of <paramref name="owner"/> is still the one being played and is not being left.</summary>
+    public static bool SceneStands(Behaviour owner) => owner.IsAlive() && !SceneManager.isLoading;
+}

@@ -1,0 +1,143 @@
+using DailyRewardSystem;
+using Dravolt.Engine;
+using Dravolt.Game.Tests.Units;
+using VelmoraStudio.Sdk;
+
+namespace Dravolt.Game.Tests.Battle;
+
+/// <summary>Every reward pays at most once for its panel and only into its own scene, however often and however late it comes.</summary>
+public sealed class RewardOnceTests
+{
+    private static AdOverlay Overlay => SimulatedAdsPlatform.Current.Overlay;
+
+    private static float Money(GameTestHost game) => game.Save.GetFloat(SaveKeys.MONEY, 0f);
+
+    private static Button RewardControl(GameObject panel) => panel.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASecondTapOnTheRewardControlWhileTheLevelLoadsPaysNothingAndSkipsNoLevel(bool won)
+    {
+        using var game = RewardedAdScript.Battle(money: 1000f, board: (1, "D1"));
+        var gm = GameManager.instance!;
+        DravoltGameManager.continuesWin = 1;
+        DravoltGameManager.instance!.earnedMoneyCounter = 100f;
+        if (won) { gm.levelComplete = true; gm.LevelComplete(); }
+        else gm.LevelFail();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+        game.DismissInterstitial();
+        var panel = won ? gm.winPanal! : gm.failPanel!;
+        var control = RewardControl(panel);
+        var action = panel.transform.Find("Card")!.Find("Action")!.GetComponent<Button>()!;
+        Assert.True(control.interactable);
+
+        game.Host.Tap(control);
+        int price = RandomRewardPrice.randomPrice;
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+        // Watched to its end: the reward leaves the level, whose panel stays on screen while the next one loads.
+        Assert.True(game.Host.RunUntil(() => game.World.Scenes.HasPendingLoad, 600));
+        Overlay.Close();
+        Assert.False(control.interactable);
+        Assert.False(action.interactable);
+        game.Host.Tap(control);
+        game.Host.Tap(action);
+        Assert.Same(gm, GameManager.instance);
+        Assert.False(Overlay.IsPresenting);
+
+        game.BackThroughLoading();
+        game.Host.RunSeconds(2f);
+        Assert.Equal(1000f + price, Money(game));
+        Assert.Equal(won ? 2 : 1, game.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1));
+        Assert.Equal(won ? 2 : 1, game.Save.GetInt(SaveKeys.CURRENT_LEVEL, 1));
+        Assert.Equal(won ? 2 : 0, DravoltGameManager.continuesWin);
+    }
+
+    [Theory]
+    [InlineData("win needle")]
+    [InlineData("dino ad")]
+    [InlineData("upgrade")]
+    public void ARewardThatArrivesAfterItsSceneHasGoneIsNotAppliedToTheNextScene(string request)
+    {
+        using var game = RewardedAdScript.Battle(money: 50f, dinoPrice: 180f, board: (1, "D3"));
+        var gm = GameManager.instance!;
+        switch (request)
+        {
+            case "win needle":
+                DravoltGameManager.instance!.earnedMoneyCounter = 100f;
+                gm.LevelCompletePanelAppear();
+                game.DismissInterstitial();
+                game.Host.Tap(RewardControl(gm.winPanal!));
+                break;
+            case "dino ad":
+                game.Host.Tap(DravoltGameManager.instance!.dinoBuyBtnAd!.GetComponent<Button>()!);
+                break;
+            case "upgrade":
+                game.Host.Tap(game.Find("UpgradeButton").GetComponent<Button>()!);
+                break;
+        }
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+        // The scene goes while the ad plays (nothing on screen can do that; the test does).
+        game.World.Scenes.LoadScene(GameScenes.BATTLE);
+        game.Host.Step();
+        Assert.NotSame(gm, GameManager.instance);
+
+        game.Finish(AdOutcome.Watched);
+        game.Host.RunSeconds(1f);
+        Assert.Equal(50f, Money(game));
+        Assert.Equal(1, game.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1));
+        Assert.False(DravoltGameManager.instance!.squadUpgraded);
+        Assert.Equal(3, SquadTestKit.UnitOn(1)!.levelNumber);
+        Assert.Contains("A reward arrived after its scene was left; it is not applied.", game.LogLines.Lines);
+    }
+
+    [Fact]
+    public void TheRewardControlShowsThisBattlesRewardFromThePanelsFirstFrame()
+    {
+        using var game = BattleTestKit.StartBattle();
+        DravoltGameManager.instance!.earnedMoneyCounter = 5000f;
+        GameManager.instance!.LevelCompletePanelAppear();
+        Assert.True(game.Host.RunUntil(() => RandomRewardPrice.randomPrice == 25000, 600));
+        GameManager.instance.NextLevel();
+        game.BackThroughLoading();
+
+        DravoltGameManager.instance!.earnedMoneyCounter = 100f;
+        GameManager.instance!.LevelCompletePanelAppear();
+        var label = GameManager.instance.winPanal!.GetComponentInChildren<NeedleRewardLabel>()!;
+        game.Host.Step();
+        Assert.Equal(200, RandomRewardPrice.randomPrice);
+        Assert.Equal("GET 200", label.label!.text);
+    }
+
+    [Fact]
+    public void TheHumanCashBonusPaysOnceAndTheMoneyLabelShowsWhatThePlayerHolds()
+    {
+        using var game = RewardedAdScript.Battle(money: 1000f, manPrice: 100f, board: (1, "D1"));
+        DravoltGameManager.continuesWin = 3;
+        GameManager.instance!.Restart();
+        game.BackThroughLoading();
+        var gm = GameManager.instance!;
+        Assert.True(gm.bonusOfferPanel!.ActiveSelf);
+
+        game.Host.Tap(gm.bonusOfferPanel.transform.Find("Card")!.Find("Accept")!.GetComponent<Button>()!);
+        gm.BonusGetCashed();
+        game.Host.Step();
+        Assert.Equal(1110f, Money(game), 2);
+        Assert.Equal("1.1k", gm.moneyText!.text);
+        Assert.Equal(2, DravoltGameManager.instance!.players.Count);
+    }
+
+    [Fact]
+    public void ADailyRewardIsClaimedOnceHoweverOftenItsButtonIsPressed()
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        var rewards = EngineObject.FindObjectOfType<DailyRewards>()!;
+        float before = Money(game);
+        game.Host.Tap(rewards.openButton!);
+        game.Host.Tap(rewards.claimButton!);
+        game.Host.Tap(rewards.claimButton!);
+        rewards.claimButton!.Click();
+        Assert.Equal(before + DravoltGameManager.instance!.DearerUnitReward(), Money(game));
+        Assert.False(rewards.isRewardReady);
+    }
+}
