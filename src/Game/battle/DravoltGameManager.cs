@@ -65,6 +65,8 @@ public sealed partial class DravoltGameManager : Behaviour
     private bool shopClosed;
     /// <summary>Set by the first request of the needle's reward in this scene: the panel pays it once.</summary>
     private bool needleRewardAsked;
+    /// <summary>Saved units whose cell already held a unit of the other kind; they are placed once every cell is restored.</summary>
+    private readonly List<(Kind kind, int level, GridBox cell)> displaced = new();
 
     public static DravoltGameManager? instance;
     /// <summary>Levels advanced in a row without a loss.</summary>
@@ -81,6 +83,7 @@ public sealed partial class DravoltGameManager : Behaviour
 
     protected override void Start()
     {
+        PlaceDisplaced();
         dinoStartingPrice = SaveStore.GetFloat(SaveKeys.DINO_PRICE, dinoStartingPrice);
         manStartingPrice = SaveStore.GetFloat(SaveKeys.MAN_PRICE, manStartingPrice);
         SetLabel(dinoPriceText, dinoStartingPrice);
@@ -229,7 +232,16 @@ public sealed partial class DravoltGameManager : Behaviour
         }
         if (purchased)
         {
+            if (box.transform.childCount > 0)
+            {
+                // Both keys of a cell set: a save from before purchases were closed during the fight, when a unit
+                // bought onto a fallen one's cell wrote the other kind's key there. The second unit is not lost.
+                displaced.Add((kind, number, box));
+                return;
+            }
             var copy = EngineObject.Instantiate(templates[number - 1], at, Quaternion.Identity);
+            // The unit holds its cell from now on, so that a second one saved for it is seen.
+            copy.transform.SetParent(box.transform, true);
             var unit = copy.GetComponent<SquadUnit>()!;
             unit.closestPosition = box;
             unit.purchased = true;
@@ -251,6 +263,28 @@ public sealed partial class DravoltGameManager : Behaviour
         SaveStore.SetFloat(SaveKeys.MONEY, m - price);
         if (kind == Kind.Dino) SetDinoPrice();
         else SetManPrice();
+    }
+
+    /// <summary>
+    /// Moves each saved unit whose cell was taken to the first free cell, its key with it; with the board full it
+    /// stays in the save under its old key.
+    /// </summary>
+    private void PlaceDisplaced()
+    {
+        foreach (var (kind, level, from) in displaced)
+        {
+            var cell = FirstFreeCell();
+            string key = kind == Kind.Dino ? from.gameObject.name : from.HumanKey;
+            if (cell is null)
+            {
+                Log.Warning($"The level-{level} unit saved under \"{key}\" has no free cell; it stays in the save.");
+                continue;
+            }
+            SaveStore.SetInt(key, 0);
+            SaveStore.SetInt(kind == Kind.Dino ? cell.gameObject.name : cell.HumanKey, level);
+            Spawn(kind == Kind.Dino ? animals : men, level, cell, false, true, kind);
+        }
+        displaced.Clear();
     }
 
     /// <summary>

@@ -99,6 +99,8 @@ public abstract class SquadUnit : Behaviour
         powerImage = powerPanel?.GetComponentInChildren<HealthBar>(true);
         levelLabel = GetComponentInChildren<Sprindle.LevelLabel>(true);
         spawnHitParticles = SpawnHitParticles;
+        // The template's level, taken before anything (a squad upgrade landing before the first frame) raises it.
+        savedLevel = levelNumber;
     }
 
     protected override void Start()
@@ -125,7 +127,6 @@ public abstract class SquadUnit : Behaviour
 
         model = transform.GetChild(0);
         anim = FindAnimator(model);
-        savedLevel = levelNumber;
         SetCombatStats();
         squad.players.Add(transform);
         indexNumber = squad.players.Count - 1;

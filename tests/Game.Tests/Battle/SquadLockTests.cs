@@ -101,6 +101,18 @@ public sealed class SquadLockTests
     }
 
     [Fact]
+    public void ASaveWithBothKindsOnOneCellRestoresBothUnitsTheSecondOnTheFirstFreeCell()
+    {
+        // What a fighter bought onto a fallen dinosaur's cell used to leave in the save.
+        using var game = BoardBattle(board: new[] { (1, "D2"), (1, "M3"), (2, "D1") });
+        Assert.Equal((typeof(DragAndDrop), 2), (UnitOn(1)!.GetType(), UnitOn(1)!.levelNumber));
+        Assert.Equal((typeof(DragAndDropMan), 3), (UnitOn(3)!.GetType(), UnitOn(3)!.levelNumber));
+        Assert.All(Squad.gridBoxes, c => Assert.True(c.transform.childCount <= 1));
+        Assert.Equal(new[] { (2, 0), (1, 0), (0, 3) }, new[] { 1, 2, 3 }.Select(c => (game.Key(c), game.HumanKey(c))));
+        Assert.Equal(3, Squad.players.Count);
+    }
+
+    [Fact]
     public void FightAndTheSquadUpgradeAreUnavailableWhileTheBoardHoldsNoUnit()
     {
         using var game = BoardBattle(money: 1000f);
