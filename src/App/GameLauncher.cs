@@ -13,7 +13,6 @@ internal static class GameLauncher
 {
     public const string SaveFileName = "save.json";
     public const string LogFileName = "dravolt.log";
-    private const long LogRotateBytes = 4 * 1024 * 1024;
 
     public static int Run(AppSettings settings, Func<string, string?> environment)
     {
@@ -149,13 +148,11 @@ internal static class GameLauncher
         };
     }
 
-    /// <summary>The log file, started afresh once it grows large (the previous one is kept as .1); null if it cannot be written.</summary>
+    /// <summary>The log file, set aside and started afresh whenever it grows large (two older ones are kept); null if it cannot be written.</summary>
     private static FileLogSink? OpenLog(string path)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > LogRotateBytes) File.Move(path, path + ".1", overwrite: true);
             return new FileLogSink(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

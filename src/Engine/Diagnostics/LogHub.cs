@@ -1,6 +1,9 @@
 namespace Dravolt.Engine;
 
-/// <summary>Hands every log line to each sink.</summary>
+/// <summary>
+/// Hands every log line to each sink, made safe first (<see cref="LogText.Entry"/>): whatever text a line
+/// carries, no sink receives a control character that could drive a terminal, nor a line without bound.
+/// </summary>
 public sealed class LogHub
 {
     private ILogSink[] sinks = Array.Empty<ILogSink>();
@@ -10,6 +13,7 @@ public sealed class LogHub
 
     public void Write(LogLevel level, string line)
     {
+        line = LogText.Entry(line);
         var s = sinks;
         for (int i = 0; i < s.Length; i++)
         {
