@@ -10,4 +10,11 @@ public static class DravoltGame
         host.Boot(GameScenes.Register, GameScenes.LOADING);
         PauseMenu.Place();
     }
+
+    /// <summary>
+    /// For a headless run, whose frames pass faster than a network answers: waits, without running frames,
+    /// until the ad layer's fetch has its answer (or its time is up), so that the loading scene lets the battle
+    /// in within a few frames.
+    /// </summary>
+    public static void AwaitAdStart() => VelmoraStudio.VelmoraAds.Instance.PendingFetch?.Wait();
 }

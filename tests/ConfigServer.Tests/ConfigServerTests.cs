@@ -43,13 +43,21 @@ public sealed class ConfigServerTests : IAsyncLifetime
 
     private async Task Mode(string mode) => (await http.PostAsync(baseAddress + "control/mode?mode=" + mode, null)).EnsureSuccessStatusCode();
 
+    /// <summary>The game's fetch, polled as the game's frames poll it.</summary>
+    private static string Fetch(string bundleId, string platform)
+    {
+        var fetch = ServerCommunicator.GetNetworkIdsJson(bundleId, platform);
+        while (!fetch.isDone) Thread.Sleep(5);
+        return fetch.text;
+    }
+
     private async Task<HttpStatusCode> Status(string query) => (await http.GetAsync(baseAddress + "api/fetch-app-data.php?" + query)).StatusCode;
 
     [Fact]
     public void The_game_s_fetch_gets_the_reply_file_of_its_bundle_id_and_platform()
     {
-        Assert.Equal(REPLY, ServerCommunicator.GetNetworkIdsJson("com.example.game", "Google"));
-        Assert.Equal("", ServerCommunicator.GetNetworkIdsJson("com.example.game", "Apple"));
+        Assert.Equal(REPLY, Fetch("com.example.game", "Google"));
+        Assert.Equal("", Fetch("com.example.game", "Apple"));
     }
 
     [Theory]
@@ -79,19 +87,19 @@ public sealed class ConfigServerTests : IAsyncLifetime
     {
         await Mode("error");
         Assert.Equal(HttpStatusCode.InternalServerError, await Status("b_id=com.example.game&platform=Google"));
-        Assert.Equal("", ServerCommunicator.GetNetworkIdsJson("com.example.game", "Google"));
+        Assert.Equal("", Fetch("com.example.game", "Google"));
 
         await Mode("garbage");
-        Assert.StartsWith("<html>", ServerCommunicator.GetNetworkIdsJson("com.example.game", "Google"));
+        Assert.StartsWith("<html>", Fetch("com.example.game", "Google"));
 
         await Mode("slow");
         var clock = Stopwatch.StartNew();
-        Assert.Equal(REPLY, ServerCommunicator.GetNetworkIdsJson("com.example.game", "Google"));
+        Assert.Equal(REPLY, Fetch("com.example.game", "Google"));
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 3.5);
 
         await Mode("hang");
         clock.Restart();
-        Assert.Equal("", ServerCommunicator.GetNetworkIdsJson("com.example.game", "Google"));
+        Assert.Equal("", Fetch("com.example.game", "Google"));
         Assert.InRange(clock.Elapsed.TotalSeconds, 3.8, 5.5);
 
         Assert.Equal(HttpStatusCode.BadRequest, (await http.PostAsync(baseAddress + "control/mode?mode=sideways", null)).StatusCode);

@@ -31,6 +31,7 @@ public sealed class GameTestHost : IDisposable
             LogSinks = { LogLines },
         });
         DravoltGame.Boot(Host, settings ?? new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
+        DravoltGame.AwaitAdStart();
     }
 
     public Scene ActiveScene => World.Scenes.Active;

@@ -11,6 +11,11 @@ public sealed class SceneLoad : IYieldInstruction
     internal SceneLoad(SceneSystem.Entry entry) => this.entry = entry;
 
     public float progress { get; internal set; }
+    /// <summary>
+    /// While false the load gets ready but does not replace the active scene: its progress stops at 0.9
+    /// until this is set again.
+    /// </summary>
+    public bool allowSceneActivation { get; set; } = true;
     public bool isDone { get; internal set; }
     /// <summary>True when a later load took its place before it was done: it will never be done.</summary>
     public bool IsSuperseded => superseded;

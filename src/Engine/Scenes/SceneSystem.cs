@@ -117,7 +117,7 @@ public sealed class SceneSystem
         if (!op.started) { op.started = true; op.startedAt = now; }
         double elapsed = now - op.startedAt;
         float p = minLoadSeconds <= 0f ? 1f : (float)Math.Min(1.0, elapsed / minLoadSeconds);
-        if (p < 1f)
+        if (p < 1f || !op.allowSceneActivation)
         {
             op.progress = p * 0.9f;
             return;

@@ -18,4 +18,7 @@ namespace VelmoraStudio
     public enum InterstitialAdNetwork { None = 0, Admob = 1, Unity = 2, Chartboost = 3, Applovin = 4, Facebook = 5 }
 
     public enum RewardedVideoAdNetwork { None = 0, Admob = 1, Unity = 2, Chartboost = 3, Applovin = 4, Facebook = 5 }
+
+    /// <summary>The two kinds of full-screen ad, as adapters report how a show went.</summary>
+    public enum AdFormat { Interstitial = 0, RewardedVideo = 1 }
 }

@@ -6,12 +6,22 @@ namespace VelmoraStudio;
 /// <summary>
 /// Drives one ad network. The facade creates it, writes its ids, calls <see cref="Init"/> once, and
 /// afterwards asks whether an ad is ready and tells it to show one; loading and reloading are its own business.
-/// Creating an adapter only sets its fields.
+/// Creating an adapter only sets its fields. Every show it is asked for ends in exactly one report, at once
+/// or when its network answers: <see cref="ReportShowStarted"/> when the ad is on screen, or
+/// <see cref="ReportShowFailed"/> when it cannot be shown, so that the facade can try another network.
 /// </summary>
 public abstract class AdNetworkBase
 {
     /// <summary>Runs when the user earns the reward of the rewarded video being shown. Never cleared.</summary>
     public Action? OnRewarded;
+
+    /// <summary>A show this adapter was asked for is on screen.</summary>
+    internal event Action<AdNetworkBase, AdFormat>? StartedShowing;
+    /// <summary>A show this adapter was asked for cannot happen; the text says why.</summary>
+    internal event Action<AdNetworkBase, AdFormat, string>? CouldNotShow;
+
+    protected void ReportShowStarted(AdFormat format) => StartedShowing?.Invoke(this, format);
+    protected void ReportShowFailed(AdFormat format, string reason) => CouldNotShow?.Invoke(this, format, reason);
 
     public abstract void Init();
     public abstract void ShowBanner();

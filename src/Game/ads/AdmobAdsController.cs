@@ -58,11 +58,15 @@ public sealed class AdmobAdsController : AdNetworkBase
         {
             interstitial.Closed -= HandleInterstitialClosed;
             interstitial.FailedToLoad -= HandleInterstitialFailedToLoad;
+            interstitial.Shown -= HandleInterstitialShown;
+            interstitial.FailedToShow -= HandleInterstitialFailedToShow;
             interstitial.Destroy();
         }
         interstitial = new AdmobInterstitial(interstitialId);
         interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
         interstitial.Closed += HandleInterstitialClosed;
+        interstitial.Shown += HandleInterstitialShown;
+        interstitial.FailedToShow += HandleInterstitialFailedToShow;
         interstitial.Load(new AdmobRequest());
     }
 
@@ -70,9 +74,16 @@ public sealed class AdmobAdsController : AdNetworkBase
 
     public override void ShowInterstitial()
     {
-        if (IsInterstitialLoaded()) interstitial!.Show();
-        else LoadInterstitial();
+        if (IsInterstitialLoaded())
+        {
+            interstitial!.Show();
+            return;
+        }
+        LoadInterstitial();
+        ReportShowFailed(AdFormat.Interstitial, NOT_LOADED);
     }
+
+    private const string NOT_LOADED = "nothing is loaded; a load has been asked for";
 
     // ---- banner ------------------------------------------------------------------------------------
 
@@ -130,11 +141,15 @@ public sealed class AdmobAdsController : AdNetworkBase
             rewardBasedVideo.UserEarnedReward -= HandleRewardBasedVideoRewarded;
             rewardBasedVideo.Closed -= HandleRewardBasedVideoClosed;
             rewardBasedVideo.FailedToLoad -= HandleRewardedVideoFailedToLoad;
+            rewardBasedVideo.Shown -= HandleRewardedVideoShown;
+            rewardBasedVideo.FailedToShow -= HandleRewardedVideoFailedToShow;
         }
         rewardBasedVideo = new AdmobRewarded(rewardedVideoId);
         rewardBasedVideo.UserEarnedReward += HandleRewardBasedVideoRewarded;
         rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
         rewardBasedVideo.FailedToLoad += HandleRewardedVideoFailedToLoad;
+        rewardBasedVideo.Shown += HandleRewardedVideoShown;
+        rewardBasedVideo.FailedToShow += HandleRewardedVideoFailedToShow;
         rewardBasedVideo.Load(new AdmobRequest());
     }
 
@@ -142,8 +157,13 @@ public sealed class AdmobAdsController : AdNetworkBase
 
     public override void ShowRewardedVideo()
     {
-        if (IsRewardedVideoLoaded()) rewardBasedVideo!.Show();
-        else LoadRewardedVideo();
+        if (IsRewardedVideoLoaded())
+        {
+            rewardBasedVideo!.Show();
+            return;
+        }
+        LoadRewardedVideo();
+        ReportShowFailed(AdFormat.RewardedVideo, NOT_LOADED);
     }
 
     public override void ShowRewardedVideo(Action onVideoComplete)
@@ -152,15 +172,17 @@ public sealed class AdmobAdsController : AdNetworkBase
         {
             OnRewarded = onVideoComplete;
             rewardBasedVideo!.Show();
+            return;
         }
-        else LoadRewardedVideo();
+        LoadRewardedVideo();
+        ReportShowFailed(AdFormat.RewardedVideo, NOT_LOADED);
     }
 
     // ---- SDK events (delivered on the main loop) ---------------------------------------------------
 
     public void HandleBannerFailedToLoad(object? sender, AdmobLoadError error)
     {
-        Log.Info("Banner Failed to load: " + error);
+        Log.Info("Banner Failed to load: " + LogText.Outside(error.ToString()));
         if (bannerRecheckCounter <= 2)
         {
             LoadAndShowBanner();
@@ -174,12 +196,22 @@ public sealed class AdmobAdsController : AdNetworkBase
 
     public void HandleInterstitialFailedToLoad(object? sender, AdmobLoadError error)
     {
-        Log.Info("Interstitial Failed to load: " + error);
+        Log.Info("Interstitial Failed to load: " + LogText.Outside(error.ToString()));
         if (interRecheckCounter <= 2)
         {
             LoadInterstitial();
             interRecheckCounter++;
         }
+    }
+
+    public void HandleInterstitialShown(object? sender, EventArgs args) => ReportShowStarted(AdFormat.Interstitial);
+
+    /// <summary>The interstitial stays loaded (another ad was on screen); the facade may try another network.</summary>
+    public void HandleInterstitialFailedToShow(object? sender, AdmobShowError error)
+    {
+        string reason = LogText.Outside(error.ToString());
+        Log.Info("Interstitial Failed to show: " + reason);
+        ReportShowFailed(AdFormat.Interstitial, reason);
     }
 
     public void HandleInterstitialClosed(object? sender, EventArgs args)
@@ -190,12 +222,21 @@ public sealed class AdmobAdsController : AdNetworkBase
 
     public void HandleRewardedVideoFailedToLoad(object? sender, AdmobLoadError error)
     {
-        Log.Info("Rewarded Ad Failed to load: " + error);
+        Log.Info("Rewarded Ad Failed to load: " + LogText.Outside(error.ToString()));
         if (rewardedRecheckCounter <= 2)
         {
             LoadRewardedVideo();
             rewardedRecheckCounter++;
         }
+    }
+
+    public void HandleRewardedVideoShown(object? sender, EventArgs args) => ReportShowStarted(AdFormat.RewardedVideo);
+
+    public void HandleRewardedVideoFailedToShow(object? sender, AdmobShowError error)
+    {
+        string reason = LogText.Outside(error.ToString());
+        Log.Info("Rewarded Ad Failed to show: " + reason);
+        ReportShowFailed(AdFormat.RewardedVideo, reason);
     }
 
     public void HandleRewardBasedVideoRewarded(object? sender, AdmobReward reward)

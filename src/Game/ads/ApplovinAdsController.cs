@@ -59,6 +59,7 @@ public sealed class ApplovinAdsController : AdNetworkBase
     public override void ShowInterstitial()
     {
         if (ApplovinSdk.HasPreloadedInterstitial()) ApplovinSdk.ShowInterstitial();
+        else ReportShowFailed(AdFormat.Interstitial, "no interstitial is preloaded");
     }
 
     public override bool IsRewardedVideoLoaded() => ApplovinSdk.IsRewardedInterstitialReady();
@@ -66,6 +67,7 @@ public sealed class ApplovinAdsController : AdNetworkBase
     public override void ShowRewardedVideo()
     {
         if (ApplovinSdk.IsRewardedInterstitialReady()) ApplovinSdk.ShowRewardedInterstitial();
+        else ReportShowFailed(AdFormat.RewardedVideo, "no rewarded video is ready");
     }
 
     public override void ShowRewardedVideo(Action onVideoComplete)
@@ -79,11 +81,26 @@ public sealed class ApplovinAdsController : AdNetworkBase
 
     public override void LoadRewardedVideo() => throw new NotImplementedException("AppLovin rewarded videos load from Init and the event handler.");
 
-    /// <summary>The SDK's event messages: a failed or closed ad is loaded again at once; an approved reward pays out.</summary>
+    /// <summary>
+    /// The SDK's event messages: a failed or closed ad is loaded again at once; an approved reward pays out;
+    /// a shown ad, or one that could not be shown, is reported to the facade.
+    /// </summary>
     public void onAppLovinEventReceived(string ev)
     {
         if (ev.Contains("LOADINTERFAILED") || ev.Contains("HIDDENINTER")) ApplovinSdk.PreloadInterstitial();
         else if (ev.Contains("LOADREWARDEDFAILED") || ev.Contains("HIDDENREWARDED")) ApplovinSdk.LoadRewardedInterstitial();
         else if (ev.Contains("REWARDAPPROVED")) OnRewarded?.Invoke();
+        else if (ev.Contains("DISPLAYEDINTER")) ReportShowStarted(AdFormat.Interstitial);
+        else if (ev.Contains("DISPLAYEDREWARDED")) ReportShowStarted(AdFormat.RewardedVideo);
+        else if (ev.Contains("DISPLAYINTERFAILED"))
+        {
+            ApplovinSdk.PreloadInterstitial();
+            ReportShowFailed(AdFormat.Interstitial, "the interstitial could not be displayed");
+        }
+        else if (ev.Contains("DISPLAYREWARDEDFAILED"))
+        {
+            ApplovinSdk.LoadRewardedInterstitial();
+            ReportShowFailed(AdFormat.RewardedVideo, "the rewarded video could not be displayed");
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.Text.Json;
 
@@ -6,19 +7,32 @@ namespace VelmoraStudio;
 
 /// <summary>
 /// What a fetch reply asks to change, read whole before anything is applied: a reply that is not JSON,
-/// or holds a value of the wrong kind, changes nothing.
+/// holds a value of the wrong kind, or cannot be read for any other reason, changes nothing. Lists longer
+/// than any configuration needs are cut, with a note for the log.
 /// </summary>
 internal sealed class FetchReply
 {
+    /// <summary>Ad scenes kept from a reply; the game uses the first.</summary>
+    public const int MAX_SCENES = 32;
+    /// <summary>Networks kept from one sequence: enough to repeat each network a few times for weighting.</summary>
+    public const int MAX_SEQUENCE = 32;
+    /// <summary>The longest pause between two interstitials a reply may ask for, in seconds (a day).</summary>
+    public const double MAX_INTERSTITIAL_SECONDS = 86400;
+
     public bool? stopShowingAds;
     public AdShowMechanism? adShowMechanism;
     public Scene[]? scenes;
     public bool hasAdmobIds;
     public string? admobAppId, admobBannerId, admobInterstitialId, admobRewardedVideoId;
+    public int? interstitialFirstLevel;
+    public float? interstitialMinSeconds;
+    /// <summary>What was cut from the reply, for one warning each.</summary>
+    public readonly List<string> cuts = new();
+    private int longestSequence, sequencesCut;
 
     private sealed class WrongKind(string message) : Exception(message);
 
-    /// <summary>Reads a reply; false with the reason when it cannot be used.</summary>
+    /// <summary>Reads a reply; false with the reason when it cannot be used. It never throws.</summary>
     public static bool TryRead(string reply, out FetchReply result, out string problem)
     {
         result = new FetchReply();
@@ -37,6 +51,11 @@ internal sealed class FetchReply
         {
             problem = e.Message;
         }
+        catch (Exception e)
+        {
+            // Valid JSON can still hold what cannot be read, such as half of a character in a text.
+            problem = "the reply cannot be read (" + e.Message + ")";
+        }
         result = new FetchReply();
         return false;
     }
@@ -46,7 +65,12 @@ internal sealed class FetchReply
         if (root.ValueKind != JsonValueKind.Object) throw new WrongKind("the reply is not a JSON object");
         if (Present(root, "hide_ads", out var hide)) stopShowingAds = ReadInteger(hide, "hide_ads") != 0;
         if (Present(root, "ad_show_mechanism", out var mech)) adShowMechanism = ParseMember(ReadText(mech, "ad_show_mechanism"), AdShowMechanism.Priority);
+        if (Present(root, "interstitial_first_level", out var first))
+            interstitialFirstLevel = ReadInteger(first, "interstitial_first_level") is >= 0 and var level ? level : throw new WrongKind("\"interstitial_first_level\" is below 0");
+        if (Present(root, "interstitial_min_seconds", out var gap)) interstitialMinSeconds = (float)ReadSeconds(gap, "interstitial_min_seconds");
         if (Present(root, "scenes", out var list)) scenes = ReadScenes(list);
+        if (sequencesCut > 0)
+            cuts.Add($"{sequencesCut} network sequence{(sequencesCut == 1 ? " was" : "s were")} longer than {MAX_SEQUENCE} networks and cut to the first {MAX_SEQUENCE} (the longest had {longestSequence})");
         if (Present(root, "ids", out var ids))
         {
             if (ids.ValueKind != JsonValueKind.Object) throw new WrongKind("\"ids\" is not an object");
@@ -62,13 +86,16 @@ internal sealed class FetchReply
         }
     }
 
-    private static Scene[] ReadScenes(JsonElement list)
+    private Scene[] ReadScenes(JsonElement list)
     {
         if (list.ValueKind != JsonValueKind.Array) throw new WrongKind("\"scenes\" is not an array");
-        var result = new Scene[list.GetArrayLength()];
+        int length = list.GetArrayLength();
+        if (length > MAX_SCENES) cuts.Add($"\"scenes\" lists {length} scenes; the first {MAX_SCENES} are kept");
+        var result = new Scene[Math.Min(length, MAX_SCENES)];
         int i = 0;
         foreach (var item in list.EnumerateArray())
         {
+            if (i == result.Length) break;
             if (item.ValueKind != JsonValueKind.Object) throw new WrongKind("an element of \"scenes\" is not an object");
             result[i++] = new Scene
             {
@@ -88,14 +115,23 @@ internal sealed class FetchReply
     private static T Member<T>(JsonElement obj, string key, T fallback) where T : struct, Enum
         => Present(obj, key, out var v) ? ParseMember(ReadText(v, key), fallback) : fallback;
 
-    private static T[] Sequence<T>(JsonElement obj, string key, T unparseable) where T : struct, Enum
+    private T[] Sequence<T>(JsonElement obj, string key, T unparseable) where T : struct, Enum
     {
         if (!Present(obj, key, out var list)) return Array.Empty<T>();
         if (list.ValueKind != JsonValueKind.Array) throw new WrongKind($"\"{key}\" is not an array");
-        var result = new T[list.GetArrayLength()];
+        int length = list.GetArrayLength();
+        if (length > MAX_SEQUENCE)
+        {
+            sequencesCut++;
+            longestSequence = Math.Max(longestSequence, length);
+        }
+        var result = new T[Math.Min(length, MAX_SEQUENCE)];
         int i = 0;
         foreach (var item in list.EnumerateArray())
+        {
+            if (i == result.Length) break;
             result[i++] = item.ValueKind == JsonValueKind.Null ? unparseable : ParseMember(ReadText(item, key), unparseable);
+        }
         return result;
     }
 
@@ -115,6 +151,16 @@ internal sealed class FetchReply
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return n;
         if (v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out n)) return n;
         throw new WrongKind($"\"{key}\" is not an integer");
+    }
+
+    /// <summary>Seconds written as a number or as numeric text, from 0 to a day.</summary>
+    private static double ReadSeconds(JsonElement v, string key)
+    {
+        double seconds = double.NaN;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)) seconds = d;
+        else if (v.ValueKind == JsonValueKind.String && double.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out d)) seconds = d;
+        if (seconds is >= 0 and <= MAX_INTERSTITIAL_SECONDS) return seconds;
+        throw new WrongKind($"\"{key}\" is not a number of seconds from 0 to {MAX_INTERSTITIAL_SECONDS.ToString(CultureInfo.InvariantCulture)}");
     }
 
     private static string Kind(JsonElement v) => v.ValueKind switch

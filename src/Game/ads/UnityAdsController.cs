@@ -47,9 +47,13 @@ public sealed class UnityAdsController : AdNetworkBase, IUnityInitListener, IUni
         {
             UnityAdsSdk.Show(interstitialPlacementId, this);
             isInterstitialLoaded = false;
+            return;
         }
-        else UnityAdsSdk.Load(interstitialPlacementId);
+        UnityAdsSdk.Load(interstitialPlacementId);
+        ReportShowFailed(AdFormat.Interstitial, NOT_LOADED);
     }
+
+    private const string NOT_LOADED = "nothing is loaded";
 
     public override void LoadRewardedVideo()
     {
@@ -60,14 +64,22 @@ public sealed class UnityAdsController : AdNetworkBase, IUnityInitListener, IUni
 
     public override void ShowRewardedVideo()
     {
-        if (!isRewardedLoaded) return;
+        if (!isRewardedLoaded)
+        {
+            ReportShowFailed(AdFormat.RewardedVideo, NOT_LOADED);
+            return;
+        }
         UnityAdsSdk.Show(rewardedVideoPlacementId, this);
         isRewardedLoaded = false;
     }
 
     public override void ShowRewardedVideo(Action onVideoComplete)
     {
-        if (!isRewardedLoaded) return;
+        if (!isRewardedLoaded)
+        {
+            ReportShowFailed(AdFormat.RewardedVideo, NOT_LOADED);
+            return;
+        }
         OnRewarded = onVideoComplete;
         ShowRewardedVideo();
     }
@@ -100,15 +112,30 @@ public sealed class UnityAdsController : AdNetworkBase, IUnityInitListener, IUni
         }
     }
 
+    /// <summary>
+    /// Also where the optimistic interstitial flag is proved wrong: the show is reported as failed, so that
+    /// the facade goes on to another network, and the next load is asked for.
+    /// </summary>
     public void ShowFailed(string placementId, UnityShowError error, string message)
     {
-        Log.Info("UnityAds Show Failure. error=" + error + " message= " + message);
-        if (placementId == interstitialPlacementId) LoadInterstitial();
-        else if (placementId == rewardedVideoPlacementId) LoadRewardedVideo();
+        string reason = error + ": " + LogText.Outside(message);
+        Log.Info("UnityAds Show Failure. error=" + error + " message= " + LogText.Outside(message));
+        if (placementId == interstitialPlacementId)
+        {
+            LoadInterstitial();
+            ReportShowFailed(AdFormat.Interstitial, reason);
+        }
+        else if (placementId == rewardedVideoPlacementId)
+        {
+            LoadRewardedVideo();
+            ReportShowFailed(AdFormat.RewardedVideo, reason);
+        }
     }
 
     public void ShowStarted(string placementId)
     {
+        if (placementId == interstitialPlacementId) ReportShowStarted(AdFormat.Interstitial);
+        else if (placementId == rewardedVideoPlacementId) ReportShowStarted(AdFormat.RewardedVideo);
     }
 
     public void ShowClicked(string placementId)

@@ -2,6 +2,7 @@ using System;
 using System.Buffers;
 using System.Collections;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -16,7 +17,7 @@ namespace VelmoraStudio;
 /// ad itself: each adapter keeps its own ad loaded. It never raises an error to the game: every outcome is
 /// a log line.
 /// </summary>
-public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
+public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
 {
     /// <summary>Version label of the mediation layer (not uploaded).</summary>
     public const string CURRENT_VERSION = "1.0.3";
@@ -54,6 +55,14 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
     /// <summary>Next position in a rewarded sequence under round robin (shared by all scenes).</summary>
     public int roundRobinRewardedVideoAdIndex;
 
+    // ---- pacing of interstitials, set per scene and by the fetch reply; not uploaded: the server's peers
+    // read the upload as it always was ------------------------------------------------------------------
+    /// <summary>The first battle level that may end in an interstitial; 0 or 1 for every level.</summary>
+    public int interstitialFirstLevel;
+    /// <summary>Least seconds of play from one interstitial on screen to the next; 0 for no pause.</summary>
+    public float interstitialMinSeconds;
+    private double lastInterstitialAt = double.NegativeInfinity;
+
     private const string SUCCESS = "<color=green><b>SUCCESS:</b></color> ";
     private const string WARNING = "<color=yellow><b>WARNING:</b></color> ";
     private const string ERROR = "<color=red><b>ERROR:</b></color> ";
@@ -73,13 +82,49 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
 
     // ---- start ---------------------------------------------------------------------------------------
 
+    private ServerFetch? fetch;
+    private bool started;
+
+    /// <summary>
+    /// The facade's start: the fetch, then the adapters. The fetch is polled once a frame, so the screen goes
+    /// on drawing while it waits; nothing of the ad layer is used before the start is done (the loading scene
+    /// waits for it, see <see cref="IsDone"/>).
+    /// </summary>
     protected override void Start()
     {
         if (!IsInstance) return;
-        if (stopShowingAds) return;
-        LoadIdsFromServer();
-        StartAdNetworks();
+        if (stopShowingAds)
+        {
+            started = true;
+            return;
+        }
+        StartCoroutine(StartUp());
     }
+
+    private IEnumerator StartUp()
+    {
+        try
+        {
+            fetch = ServerCommunicator.GetNetworkIdsJson(bundleIdentifier, platform.ToString());
+            while (!fetch.isDone) yield return null;
+            ApplyServerReply(fetch.text);
+            StartAdNetworks();
+        }
+        finally
+        {
+            // Whatever happened, the game must not wait for the ad layer for ever.
+            started = true;
+        }
+    }
+
+    /// <summary>True once the start is done: the fetch answered or gave up, and the adapters are starting.</summary>
+    public bool IsDone => started || !IsInstance;
+
+    /// <summary>How far the start is, from 0 to 1: the fetch's share of its time bound.</summary>
+    public float Progress => IsDone ? 1f : fetch?.progress ?? 0f;
+
+    /// <summary>The fetch under way, for a headless run whose frames pass faster than a network answers.</summary>
+    internal ServerFetch? PendingFetch => started ? null : fetch;
 
     /// <summary>The start after the fetch: adapters created, ids written, initialisation begun, "REMOVE_ADS" read.</summary>
     internal void StartAdNetworks()
@@ -90,22 +135,24 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
         if (SaveStore.GetInt(SaveKeys.REMOVE_ADS) == 1) stopShowingAds = true;
     }
 
-    private void LoadIdsFromServer() => ApplyServerReply(ServerCommunicator.GetNetworkIdsJson(bundleIdentifier, platform.ToString()));
-
     /// <summary>
-    /// Lays a fetch reply over the configuration. An empty reply changes nothing; so does a reply that is not
-    /// JSON or holds a value of the wrong kind, with one warning.
+    /// Lays a fetch reply over the configuration. An empty reply changes nothing; so does a reply that cannot be
+    /// used (not JSON, a value of the wrong kind, or anything else that cannot be read), with one warning.
+    /// Lists cut to a sane length are applied with a warning each.
     /// </summary>
     internal void ApplyServerReply(string reply)
     {
         if (string.IsNullOrEmpty(reply)) return;
         if (!FetchReply.TryRead(reply, out var r, out string problem))
         {
-            Log.Warning(WARNING + "Ignoring the ad configuration from the server: " + problem + ". Keeping the configuration set per scene");
+            Log.Warning(WARNING + "Ignoring the ad configuration from the server: " + LogText.Outside(problem) + ". Keeping the configuration set per scene");
             return;
         }
+        foreach (var cut in r.cuts) Log.Warning(WARNING + "The ad configuration from the server is cut: " + cut);
         if (r.stopShowingAds is bool stop) stopShowingAds = stop;
         if (r.adShowMechanism is AdShowMechanism m) adShowMechanism = m;
+        if (r.interstitialFirstLevel is int first) interstitialFirstLevel = first;
+        if (r.interstitialMinSeconds is float gap) interstitialMinSeconds = gap;
         if (r.scenes is not null) scenes = r.scenes;
         if (r.hasAdmobIds)
         {
@@ -142,7 +189,10 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
 
     private void InsertAdNetworkToAdNetworksList(AdNetworkBase adapter)
     {
-        if (FindAdnetworkFromNetworksList(adapter.AdapterClass) is null) adNetworks.Add(adapter);
+        if (FindAdnetworkFromNetworksList(adapter.AdapterClass) is not null) return;
+        adNetworks.Add(adapter);
+        adapter.StartedShowing += OnShowStarted;
+        adapter.CouldNotShow += OnShowFailed;
     }
 
     /// <summary>Writes the ids and the test flag into every adapter, over its own defaults, even with empty ids.</summary>
@@ -287,46 +337,155 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
         return adapter;
     }
 
-    // ---- interstitials -------------------------------------------------------------------------------
+    // ---- interstitials and rewarded videos ------------------------------------------------------------
+
+    /// <summary>
+    /// One request for a full-screen ad, walked over the scene's sequence and then its fail-over. It waits
+    /// while the adapter it handed the show to has not said how the show went; a show that cannot happen
+    /// makes it go on to the next network, as a network with nothing loaded does.
+    /// </summary>
+    private sealed class Walk(AdFormat format)
+    {
+        public readonly AdFormat format = format;
+        public bool active;
+        public int sceneIndex;
+        public Scene scene;
+        /// <summary>Positions of the sequence still to try: from <see cref="next"/> up to (not including) <see cref="end"/>.</summary>
+        public int next, end;
+        public bool failOverTried;
+        public Action? onRewarded;
+        /// <summary>The adapter whose report the walk waits for, and whether it was the fail-over.</summary>
+        public AdNetworkBase? showing;
+        public bool showingFailOver;
+
+        public string Kind => format == AdFormat.Interstitial ? "interstitial" : "rewarded video";
+
+        public void Begin(int sceneIndex, Scene scene, int sequenceLength, AdShowMechanism mechanism, ref int roundRobin, Action? onRewarded)
+        {
+            active = true;
+            this.sceneIndex = sceneIndex;
+            this.scene = scene;
+            this.onRewarded = onRewarded;
+            failOverTried = false;
+            showing = null;
+            next = end = 0;
+            if (mechanism == AdShowMechanism.Priority) end = sequenceLength;
+            else if (mechanism == AdShowMechanism.RoundRobin && TakeRoundRobin(sequenceLength, ref roundRobin) is int at) (next, end) = (at, at + 1);
+        }
+    }
+
+    private readonly Walk interstitialWalk = new(AdFormat.Interstitial);
+    private readonly Walk rewardedWalk = new(AdFormat.RewardedVideo);
 
     public void ShowInterstitial(int sceneIndex)
     {
         if (stopShowingAds) return;
         if (!TryGetScene(sceneIndex, out var scene)) return;
-        var sequence = Seq(scene.interstitialAdSequence);
-        if (adShowMechanism == AdShowMechanism.Priority)
-        {
-            for (int i = 0; i < sequence.Length; i++)
-                if (TryInterstitial(sequence[i], sceneIndex)) return;
-        }
-        else if (adShowMechanism == AdShowMechanism.RoundRobin)
-        {
-            if (TakeRoundRobin(sequence.Length, ref roundRobinInterstitialAdIndex) is int at && TryInterstitial(sequence[at], sceneIndex)) return;
-        }
-        var failOver = FindInterstitialAdNetwork(scene.failOverInterstitialAd);
-        if (failOver is not null && failOver.IsInterstitialLoaded())
-        {
-            Log.Info(SUCCESS + "Showing failover interstitial ad " + BLUE + failOver.AdapterClass.FullName + END_BLUE + sceneIndex);
-            failOver.ShowInterstitial();
-        }
+        if (HeldBackByPacing(sceneIndex)) return;
+        interstitialWalk.Begin(sceneIndex, scene, Seq(scene.interstitialAdSequence).Length, adShowMechanism, ref roundRobinInterstitialAdIndex, null);
+        Go(interstitialWalk);
     }
 
-    private bool TryInterstitial(InterstitialAdNetwork network, int sceneIndex)
+    /// <summary>Shows a rewarded video, also while ads are stopped; <paramref name="onRewarded"/> runs only when the reward is earned.</summary>
+    public void ShowRewardedVideo(int sceneIndex, Action? onRewarded = null)
     {
-        var adapter = FindInterstitialAdNetwork(network);
-        if (adapter is null)
+        if (!TryGetScene(sceneIndex, out var scene)) return;
+        rewardedWalk.Begin(sceneIndex, scene, Seq(scene.rewardedVideoAdSequence).Length, adShowMechanism, ref roundRobinRewardedVideoAdIndex, onRewarded);
+        Go(rewardedWalk);
+    }
+
+    /// <summary>
+    /// Tries the walk's networks in turn and hands the show to the first one with an ad loaded; the walk then
+    /// waits for that adapter's report. With nothing left to try it ends silently.
+    /// </summary>
+    private void Go(Walk walk)
+    {
+        while (walk.next < walk.end)
         {
-            Log.Error(ERROR + "Couldn't find interstitial ad network " + BLUE + network + END_BLUE + sceneIndex);
-            return false;
+            int at = walk.next++;
+            var adapter = EntryAdapter(walk, at);
+            if (adapter is null)
+            {
+                Log.Error(ERROR + "Couldn't find " + walk.Kind + " ad network " + BLUE + EntryName(walk, at) + END_BLUE + walk.sceneIndex);
+                continue;
+            }
+            if (IsLoaded(adapter, walk.format))
+            {
+                HandOver(walk, adapter, failOver: false);
+                return;
+            }
+            Log.Warning(WARNING + "Couldn't load " + walk.Kind + " ad network " + BLUE + adapter.AdapterClass.FullName + END_BLUE + walk.sceneIndex + TRY_ANOTHER);
         }
-        if (adapter.IsInterstitialLoaded())
+        if (!walk.failOverTried)
         {
-            Log.Info(SUCCESS + "Showing interstitial ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
+            walk.failOverTried = true;
+            var failOver = walk.format == AdFormat.Interstitial
+                ? FindInterstitialAdNetwork(walk.scene.failOverInterstitialAd)
+                : FindRewardedAdNetwork(walk.scene.failOverRewardedAd);
+            if (failOver is not null && IsLoaded(failOver, walk.format))
+            {
+                HandOver(walk, failOver, failOver: true);
+                return;
+            }
+        }
+        walk.active = false;
+    }
+
+    private AdNetworkBase? EntryAdapter(Walk walk, int at) => walk.format == AdFormat.Interstitial
+        ? FindInterstitialAdNetwork(Seq(walk.scene.interstitialAdSequence)[at])
+        : FindRewardedAdNetwork(Seq(walk.scene.rewardedVideoAdSequence)[at]);
+
+    private static string EntryName(Walk walk, int at) => walk.format == AdFormat.Interstitial
+        ? Seq(walk.scene.interstitialAdSequence)[at].ToString()
+        : Seq(walk.scene.rewardedVideoAdSequence)[at].ToString();
+
+    private static bool IsLoaded(AdNetworkBase adapter, AdFormat format)
+        => format == AdFormat.Interstitial ? adapter.IsInterstitialLoaded() : adapter.IsRewardedVideoLoaded();
+
+    private void HandOver(Walk walk, AdNetworkBase adapter, bool failOver)
+    {
+        walk.showing = adapter;
+        walk.showingFailOver = failOver;
+        if (walk.format == AdFormat.Interstitial)
+        {
             adapter.ShowInterstitial();
-            return true;
+            return;
         }
-        Log.Warning(WARNING + "Couldn't load interstitial ad network " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex + TRY_ANOTHER);
-        return false;
+        if (walk.onRewarded is not null)
+        {
+            adapter.ShowRewardedVideo(walk.onRewarded);
+            return;
+        }
+        adapter.OnRewarded = Volatile.Read(ref onRewardedVideoComplete);
+        adapter.ShowRewardedVideo();
+    }
+
+    private Walk WalkOf(AdFormat format) => format == AdFormat.Interstitial ? interstitialWalk : rewardedWalk;
+
+    /// <summary>The ad is on screen: only now is the show logged as a success.</summary>
+    private void OnShowStarted(AdNetworkBase adapter, AdFormat format)
+    {
+        var walk = WalkOf(format);
+        if (!walk.active || !ReferenceEquals(walk.showing, adapter)) return;
+        walk.active = false;
+        walk.showing = null;
+        Log.Info(SUCCESS + "Showing " + (walk.showingFailOver ? "failover " : "") + walk.Kind + " ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + walk.sceneIndex);
+        if (format == AdFormat.Interstitial) lastInterstitialAt = Time.time;
+    }
+
+    /// <summary>The show cannot happen: said so, and the walk goes on with the next network and the fail-over.</summary>
+    private void OnShowFailed(AdNetworkBase adapter, AdFormat format, string reason)
+    {
+        var walk = WalkOf(format);
+        if (!walk.active || !ReferenceEquals(walk.showing, adapter)) return;
+        walk.showing = null;
+        Log.Error(ERROR + "Couldn't show " + walk.Kind + " ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + walk.sceneIndex + ": " + LogText.Outside(reason));
+        if (format == AdFormat.Interstitial && stopShowingAds)
+        {
+            walk.active = false;
+            return;
+        }
+        Go(walk);
     }
 
     /// <summary>
@@ -351,65 +510,32 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>
         return FindInterstitialAdNetwork(scene.failOverInterstitialAd) is { } f && f.IsInterstitialLoaded();
     }
 
-    // ---- rewarded videos -----------------------------------------------------------------------------
-
-    /// <summary>Shows a rewarded video, also while ads are stopped; <paramref name="onRewarded"/> runs only when the reward is earned.</summary>
-    public void ShowRewardedVideo(int sceneIndex, Action? onRewarded = null)
-    {
-        if (!TryGetScene(sceneIndex, out var scene)) return;
-        var sequence = Seq(scene.rewardedVideoAdSequence);
-        if (adShowMechanism == AdShowMechanism.Priority)
-        {
-            for (int i = 0; i < sequence.Length; i++)
-                if (TryRewarded(sequence[i], sceneIndex, onRewarded)) return;
-        }
-        else if (adShowMechanism == AdShowMechanism.RoundRobin)
-        {
-            if (TakeRoundRobin(sequence.Length, ref roundRobinRewardedVideoAdIndex) is int at && TryRewarded(sequence[at], sceneIndex, onRewarded)) return;
-        }
-        var failOver = FindRewardedAdNetwork(scene.failOverRewardedAd);
-        if (failOver is not null && failOver.IsRewardedVideoLoaded())
-        {
-            Log.Info(SUCCESS + "Showing failover rewarded video ad " + BLUE + failOver.AdapterClass.FullName + END_BLUE + sceneIndex);
-            HandOver(failOver, onRewarded);
-        }
-    }
-
-    private bool TryRewarded(RewardedVideoAdNetwork network, int sceneIndex, Action? onRewarded)
-    {
-        var adapter = FindRewardedAdNetwork(network);
-        if (adapter is null)
-        {
-            Log.Error(ERROR + "Couldn't find rewarded video ad network " + BLUE + network + END_BLUE + sceneIndex);
-            return false;
-        }
-        if (adapter.IsRewardedVideoLoaded())
-        {
-            Log.Info(SUCCESS + "Showing rewarded video ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
-            HandOver(adapter, onRewarded);
-            return true;
-        }
-        Log.Warning(WARNING + "Couldn't load rewarded video ad network " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex + TRY_ANOTHER);
-        return false;
-    }
-
-    private void HandOver(AdNetworkBase adapter, Action? onRewarded)
-    {
-        if (onRewarded is not null)
-        {
-            adapter.ShowRewardedVideo(onRewarded);
-            return;
-        }
-        adapter.OnRewarded = Volatile.Read(ref onRewardedVideoComplete);
-        adapter.ShowRewardedVideo();
-    }
-
     public bool IsRewardedVideoLoaded(int sceneIndex)
     {
         if (!TryGetScene(sceneIndex, out var scene, quiet: true)) return false;
         foreach (var n in Seq(scene.rewardedVideoAdSequence))
             if (FindRewardedAdNetwork(n) is { } a && a.IsRewardedVideoLoaded()) return true;
         return FindRewardedAdNetwork(scene.failOverRewardedAd) is { } f && f.IsRewardedVideoLoaded();
+    }
+
+    // ---- pacing --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Whether an interstitial is held back: before <see cref="interstitialFirstLevel"/> (the battle level
+    /// being played), or less than <see cref="interstitialMinSeconds"/> after the last one went on screen.
+    /// Rewarded videos are never held back.
+    /// </summary>
+    private bool HeldBackByPacing(int sceneIndex)
+    {
+        int level = SaveStore.GetInt(SaveKeys.LEVEL_NUMBER, 1);
+        string? why = null;
+        if (level < interstitialFirstLevel)
+            why = "interstitials start at level " + interstitialFirstLevel.ToString(CultureInfo.InvariantCulture) + " (this is level " + level.ToString(CultureInfo.InvariantCulture) + ")";
+        else if (Time.time - lastInterstitialAt < interstitialMinSeconds)
+            why = "the last one was " + (Time.time - lastInterstitialAt).ToString("0", CultureInfo.InvariantCulture) + " s ago, and " + interstitialMinSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s must pass";
+        if (why is null) return false;
+        Log.Info(WARNING + "Not showing an interstitial at scene index " + sceneIndex.ToString(CultureInfo.InvariantCulture) + ": " + why);
+        return true;
     }
 
     // ---- for good ------------------------------------------------------------------------------------

@@ -34,5 +34,7 @@ public static class LoadingScene
 
         var splash = new GameObject("SplashManager").AddComponent<SplashManager>();
         splash.loadingFilBar = fill;
+        // The battle uses the ad layer from its first frame: it comes in once the layer's start is done.
+        splash.waitFor = () => VelmoraStudio.VelmoraAds.Instance;
     }
 }

@@ -57,6 +57,7 @@ public sealed class AutoplayBot
             LogSinks = { faults },
         });
         DravoltGame.Boot(host, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
+        DravoltGame.AwaitAdStart();
         var bot = new AutoplayBot(host, output) { EagerMerge = eagerMerge };
         bot.Play(count);
         return (bot.Battles, faults.Lines);

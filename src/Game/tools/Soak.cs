@@ -72,6 +72,7 @@ public sealed class Soak
         var faults = new AutoplayBot.FaultSink();
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, SaveFile = SaveFile.InMemory(), LogSinks = { faults } });
         DravoltGame.Boot(host, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
+        DravoltGame.AwaitAdStart();
         var bot = new AutoplayBot(host, output);
         var runner = new RunnerBot(host, output);
         var problems = new List<string>();

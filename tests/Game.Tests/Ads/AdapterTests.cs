@@ -237,6 +237,41 @@ public sealed class AdapterTests : IDisposable
         Assert.False(Overlay.IsPresenting);
     }
 
+    /// <summary>Its optimistic flag has it asked first every time; a show that fails hands over to the next network.</summary>
+    [Fact]
+    public void UnityAdsWithFailingLoadsNoLongerStandsInForTheNetworkThatHasAnAd()
+    {
+        Networks(n => n.Unity.Fault = SimulatedFault.NoFill);
+        var ads = world.Place(a =>
+        {
+            a.scenes =
+            [
+                new VelmoraStudio.Scene
+                {
+                    interstitialAdSequence = [InterstitialAdNetwork.Unity, InterstitialAdNetwork.Admob], failOverInterstitialAd = InterstitialAdNetwork.None,
+                    rewardedVideoAdSequence = [], failOverRewardedAd = RewardedVideoAdNetwork.None,
+                },
+            ];
+            a.adIds = new AdIds { unityAdsGameId = "game", unityAdsInterstitialPlacementId = "Interstitial_Android", unityAdsRewardedPlacementId = "Rewarded_Android" };
+        });
+        world.Host.RunSeconds(2f);
+        var overlay = Overlay;
+        for (int round = 0; round < 2; round++)
+        {
+            int mark = world.Mark;
+            ads.ShowInterstitial(0);
+            world.Host.Step(3);
+            var lines = world.LinesSince(mark);
+            Assert.Contains(lines, l => l.StartsWith("<color=red><b>ERROR:</b></color> Couldn't show interstitial ad <color=blue>VelmoraStudio.UnityAdsController</color> at scene index 0: NotReady"));
+            Assert.Equal("<color=green><b>SUCCESS:</b></color> Showing interstitial ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0",
+                Assert.Single(lines, l => l.Contains("SUCCESS")));
+            Assert.Equal("Admob  -  Test Ad", overlay.HeaderText);
+            world.Host.RunSeconds(1.2f);
+            world.Host.Tap(overlay.CloseButton);
+            world.Host.RunSeconds(1.5f);
+        }
+    }
+
     [Fact]
     public void Unity_notices_for_other_placements_change_nothing_and_log_nothing()
     {

@@ -42,14 +42,28 @@ public sealed class AdsWorld : IDisposable
         });
     }
 
-    /// <summary>Places a facade, lets <paramref name="configure"/> set it up, and runs the frame in which it starts.</summary>
+    /// <summary>
+    /// Places a facade, lets <paramref name="configure"/> set it up, and runs frames until its start is done
+    /// (the fetch answered or gave up): one frame when the server answers at once.
+    /// </summary>
     public VelmoraAds Place(Action<VelmoraAds> configure, Func<Type, AdNetworkBase>? adapters = null)
     {
         var ads = new GameObject(nameof(VelmoraAds)).AddComponent<VelmoraAds>();
         configure(ads);
         if (adapters is not null) ads.createAdapter = adapters;
         Host.Step();
+        FinishStart(ads);
         return ads;
+    }
+
+    /// <summary>Waits for the facade's fetch without spinning frames, then runs the frame that takes its outcome.</summary>
+    public void FinishStart(VelmoraAds ads)
+    {
+        while (!ads.IsDone)
+        {
+            ads.PendingFetch?.Wait();
+            Host.Step();
+        }
     }
 
     public int Mark => Log.Entries.Count;

@@ -13,6 +13,7 @@ public sealed class FacadeInGameTests
     public void The_loading_scene_places_one_configured_facade_that_survives_every_load()
     {
         using var game = new GameTestHost();
+        game.Host.Step();
         var ads = VelmoraAds.Instance;
         Assert.Equal("com.dravolt.game", ads.bundleIdentifier);
         Assert.Single(ads.scenes);

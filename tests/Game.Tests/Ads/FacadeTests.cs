@@ -354,4 +354,109 @@ public sealed class FacadeTests : IDisposable
             "<color=green><b>SUCCESS:</b></color> Showing banner ad <color=blue>VelmoraStudio.ApplovinAdsController</color> at scene index 0",
         }, world.LinesSince(mark));
     }
+
+    // ---- shows that cannot happen ---------------------------------------------------------------------
+
+    private const string UNITY_FAILED = "<color=red><b>ERROR:</b></color> Couldn't show interstitial ad <color=blue>VelmoraStudio.UnityAdsController</color> at scene index 0: NotReady: placement not ready";
+
+    [Fact]
+    public void AShowThatCannotHappenIsLoggedAsAFailureAndTheNextNetworkIsAsked()
+    {
+        var ads = Start(AdShowMechanism.Priority, Interstitials([I.Unity, I.Admob], I.Applovin));
+        nets.Unity.interstitialReady = nets.Admob.interstitialReady = true;
+        nets.Unity.showFailure = "NotReady: placement not ready";
+        int mark = world.Mark;
+
+        ads.ShowInterstitial(0);
+
+        Assert.Equal(new[]
+        {
+            UNITY_FAILED,
+            "<color=green><b>SUCCESS:</b></color> Showing interstitial ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0",
+        }, world.LinesSince(mark));
+        Assert.DoesNotContain("IsInterstitialLoaded", nets.Applovin.calls);
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.RewardedVideo)]
+    public void AShowThatFailsWhenItsNetworkAnswersGoesOnToTheFailOverThen(AdFormat format)
+    {
+        var ads = Start(AdShowMechanism.RoundRobin, new VelmoraStudio.Scene
+        {
+            interstitialAdSequence = [I.Unity, I.Admob], failOverInterstitialAd = I.Applovin,
+            rewardedVideoAdSequence = [R.Unity, R.Admob], failOverRewardedAd = R.Applovin,
+        });
+        nets.Unity.interstitialReady = nets.Unity.rewardedReady = true;
+        nets.Applovin.interstitialReady = nets.Applovin.rewardedReady = true;
+        nets.Unity.answerLater = true;
+        nets.Unity.showFailure = "NotReady: placement not ready";
+        int rewards = 0;
+        int mark = world.Mark;
+
+        if (format == AdFormat.Interstitial) ads.ShowInterstitial(0);
+        else ads.ShowRewardedVideo(0, () => rewards++);
+        Assert.Empty(world.LinesSince(mark));
+        nets.Unity.Answer();
+        nets.Applovin.EarnReward();
+        // An answer that comes after the walk has moved on is not taken for the new show.
+        nets.Unity.Answer(format);
+
+        string kind = format == AdFormat.Interstitial ? "interstitial" : "rewarded video";
+        Assert.Equal(new[]
+        {
+            $"<color=red><b>ERROR:</b></color> Couldn't show {kind} ad <color=blue>VelmoraStudio.UnityAdsController</color> at scene index 0: NotReady: placement not ready",
+            $"<color=green><b>SUCCESS:</b></color> Showing failover {kind} ad <color=blue>VelmoraStudio.ApplovinAdsController</color> at scene index 0",
+        }, world.LinesSince(mark));
+        Assert.Equal(format == AdFormat.RewardedVideo ? 1 : 0, rewards);
+        Assert.Equal(1, format == AdFormat.Interstitial ? ads.roundRobinInterstitialAdIndex : ads.roundRobinRewardedVideoAdIndex);
+    }
+
+    // ---- pacing -----------------------------------------------------------------------------------------
+
+    [Fact]
+    public void InterstitialsWaitForTheirFirstLevelAndThenKeepTheirDistanceWhileRewardedVideosNeverWait()
+    {
+        var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
+        {
+            interstitialAdSequence = [I.Admob], failOverInterstitialAd = I.None, rewardedVideoAdSequence = [R.Admob], failOverRewardedAd = R.None,
+        });
+        ads.interstitialFirstLevel = 3;
+        ads.interstitialMinSeconds = 45;
+        nets.Admob.interstitialReady = nets.Admob.rewardedReady = true;
+        int Shows() => nets.Admob.calls.Count(c => c == "ShowInterstitial");
+        int mark = world.Mark;
+
+        world.Save.SetInt(SaveKeys.LEVEL_NUMBER, 2);
+        ads.ShowInterstitial(0);
+        Assert.Equal(0, Shows());
+        Assert.Equal("<color=yellow><b>WARNING:</b></color> Not showing an interstitial at scene index 0: interstitials start at level 3 (this is level 2)", world.LinesSince(mark).Single());
+
+        world.Save.SetInt(SaveKeys.LEVEL_NUMBER, 3);
+        ads.ShowInterstitial(0);
+        Assert.Equal(1, Shows());
+        world.Host.RunSeconds(30f);
+        ads.ShowInterstitial(0);
+        Assert.Equal(1, Shows());
+        Assert.StartsWith("<color=yellow><b>WARNING:</b></color> Not showing an interstitial at scene index 0: the last one was 30 s ago, and 45 s must pass", world.Log.Lines.Last());
+        for (int i = 0; i < 3; i++) ads.ShowRewardedVideo(0, () => { });
+        Assert.Equal(3, nets.Admob.calls.Count(c => c == "ShowRewardedVideo(callback)"));
+        world.Host.RunSeconds(15.1f);
+        ads.ShowInterstitial(0);
+        Assert.Equal(2, Shows());
+    }
+
+    [Fact]
+    public void AnInterstitialThatNeverWentOnScreenStartsNoPause()
+    {
+        var ads = Start(AdShowMechanism.Priority, Interstitials([I.Admob], I.None));
+        ads.interstitialMinSeconds = 45;
+        nets.Admob.interstitialReady = true;
+        nets.Admob.showFailure = "Another ad is on screen.";
+        ads.ShowInterstitial(0);
+        nets.Admob.showFailure = null;
+        ads.ShowInterstitial(0);
+        Assert.Equal(2, nets.Admob.calls.Count(c => c == "ShowInterstitial"));
+        Assert.Equal("<color=green><b>SUCCESS:</b></color> Showing interstitial ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0", world.Log.Lines.Last());
+    }
 }

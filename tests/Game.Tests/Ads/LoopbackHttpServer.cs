@@ -13,10 +13,11 @@ public sealed class LoopbackHttpServer : IDisposable
 {
     public sealed record Request(string Method, string Target, string Body);
 
-    public sealed record Reply(int Status, byte[] Body, bool Hang = false)
+    public sealed record Reply(int Status, byte[] Body, bool Hang = false, string? Location = null)
     {
         public static Reply Json(string text) => new(200, Encoding.UTF8.GetBytes(text));
         public static Reply Error(int code) => new(code, Encoding.UTF8.GetBytes("no"));
+        public static Reply Redirect(int code, string location) => new(code, Array.Empty<byte>(), Location: location);
         public static readonly Reply Never = new(0, Array.Empty<byte>(), Hang: true);
     }
 
@@ -70,7 +71,8 @@ public sealed class LoopbackHttpServer : IDisposable
                 lock (held) held.Add(client);
                 return;
             }
-            string head = $"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
+            string location = reply.Location is null ? "" : $"Location: {reply.Location}\r\n";
+            string head = $"HTTP/1.1 {reply.Status} {(reply.Status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\n{location}Content-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
             await stream.WriteAsync(reply.Body, stop.Token);
             await stream.FlushAsync(stop.Token);

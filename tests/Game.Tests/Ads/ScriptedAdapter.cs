@@ -2,12 +2,19 @@ using VelmoraStudio;
 
 namespace Dravolt.Game.Tests.Ads;
 
-/// <summary>An adapter whose readiness a test sets; it stands in for one adapter class and records every call.</summary>
+/// <summary>
+/// An adapter whose readiness a test sets; it stands in for one adapter class and records every call. A show
+/// it is asked for goes on screen at once, unless <see cref="showFailure"/> says why it cannot (or
+/// <see cref="answerLater"/> holds the answer until <see cref="Answer"/>).
+/// </summary>
 public sealed class ScriptedAdapter : AdNetworkBase
 {
     private readonly Type standsFor;
     public bool interstitialReady;
     public bool rewardedReady;
+    public string? showFailure;
+    public bool answerLater;
+    private AdFormat? unanswered;
     public readonly List<string> calls = new();
 
     public ScriptedAdapter(Type standsFor) => this.standsFor = standsFor;
@@ -23,11 +30,40 @@ public sealed class ScriptedAdapter : AdNetworkBase
     public override void HideBanner() => calls.Add("HideBanner");
     public override void DestroyBanner() => calls.Add("DestroyBanner");
     public override void LoadInterstitial() => calls.Add("LoadInterstitial");
-    public override void ShowInterstitial() => calls.Add("ShowInterstitial");
+    public override void ShowInterstitial()
+    {
+        calls.Add("ShowInterstitial");
+        Shown(AdFormat.Interstitial);
+    }
     public override bool IsInterstitialLoaded() { calls.Add("IsInterstitialLoaded"); return interstitialReady; }
     public override void LoadRewardedVideo() => calls.Add("LoadRewardedVideo");
-    public override void ShowRewardedVideo() => calls.Add("ShowRewardedVideo()");
-    public override void ShowRewardedVideo(Action onVideoComplete) { OnRewarded = onVideoComplete; calls.Add("ShowRewardedVideo(callback)"); }
+    public override void ShowRewardedVideo()
+    {
+        calls.Add("ShowRewardedVideo()");
+        Shown(AdFormat.RewardedVideo);
+    }
+
+    public override void ShowRewardedVideo(Action onVideoComplete)
+    {
+        OnRewarded = onVideoComplete;
+        calls.Add("ShowRewardedVideo(callback)");
+        Shown(AdFormat.RewardedVideo);
+    }
+
+    private void Shown(AdFormat format)
+    {
+        if (answerLater) unanswered = format;
+        else Answer(format);
+    }
+
+    /// <summary>Says how the show went: on screen, or failed with <see cref="showFailure"/>.</summary>
+    public void Answer(AdFormat? format = null)
+    {
+        var f = format ?? unanswered ?? throw new InvalidOperationException("No show waits for an answer.");
+        unanswered = null;
+        if (showFailure is null) ReportShowStarted(f);
+        else ReportShowFailed(f, showFailure);
+    }
     public override bool IsRewardedVideoLoaded() { calls.Add("IsRewardedVideoLoaded"); return rewardedReady; }
 }
 

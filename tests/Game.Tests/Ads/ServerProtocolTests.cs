@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Http;
 using System.Text;
+using Dravolt.Engine;
 using VelmoraStudio;
 
 namespace Dravolt.Game.Tests.Ads;
@@ -87,6 +88,14 @@ public sealed class ServerProtocolTests : IDisposable
     [InlineData("{\"scenes\": [{\"rewarded_sequence\": [{}]}]}")]
     [InlineData("{\"ad_show_mechanism\": \"RoundRobin\", \"ids\": {\"Admob\": \"x\"}}")]
     [InlineData("{\"ids\": {\"Admob\": {\"app_id\": 7}}}")]
+    [InlineData("{\"ad_show_mechanism\": \"\\ud800\"}")]
+    [InlineData("{\"scenes\": [{\"name\": \"Gameplay\", \"banner_ad\": \"\\udc00\"}]}")]
+    [InlineData("{\"ids\": {\"Admob\": {\"app_id\": \"ok\", \"ad_unit_banner\": \"\\udc00\\ud800\"}}}")]
+    [InlineData("{\"hide_ads\": 1e400}")]
+    [InlineData("{\"interstitial_first_level\": -1}")]
+    [InlineData("{\"interstitial_min_seconds\": \"soon\"}")]
+    [InlineData("{\"interstitial_min_seconds\": 1e400}")]
+    [MemberData(nameof(DeepReplies))]
     public void A_reply_that_is_not_json_or_holds_a_wrong_kind_keeps_the_configuration_with_one_warning(string reply)
     {
         server.Handler = _ => LoopbackHttpServer.Reply.Json(reply);
@@ -98,6 +107,54 @@ public sealed class ServerProtocolTests : IDisposable
         Assert.Single(world.Log.Lines, l => l.StartsWith(WARNING) && l.EndsWith(". Keeping the configuration set per scene"));
         Assert.Contains("Trying to caching ad networks", world.Log.Lines);
         Assert.Equal(new[] { "Init" }, nets.Applovin.calls);
+    }
+
+    public static TheoryData<string> DeepReplies() => new()
+    {
+        "{\"other\": " + new string('[', 300) + new string(']', 300) + "}",
+        "{\"scenes\": [" + string.Concat(Enumerable.Repeat("{\"name\": ", 100)) + "1" + new string('}', 100) + "]}",
+    };
+
+    [Fact]
+    public void A_sequence_of_thousands_of_networks_is_cut_with_one_warning_and_keeps_every_show_quick_and_its_log_small()
+    {
+        // Under the 1 MiB bound of a reply.
+        static string Many(int n) => string.Join(",", Enumerable.Repeat("\"Unity\"", n));
+        server.Handler = _ => LoopbackHttpServer.Reply.Json("{\"scenes\": [{\"interstitial_sequence\": [" + Many(95_000) + "], \"failover_interstitial\": \"Admob\", \"rewarded_sequence\": [" + Many(40) + "]}]}");
+        using var world = new AdsWorld(server.BaseAddress);
+        var nets = new ScriptedNetworks();
+        var ads = world.Place(a => Known(a), nets.Create);
+
+        Assert.Equal(FetchReply.MAX_SEQUENCE, ads.scenes[0].interstitialAdSequence.Length);
+        Assert.Equal(FetchReply.MAX_SEQUENCE, ads.scenes[0].rewardedVideoAdSequence.Length);
+        Assert.Equal("<color=yellow><b>WARNING:</b></color> The ad configuration from the server is cut: 2 network sequences were longer than 32 networks and cut to the first 32 (the longest had 95000)",
+            Assert.Single(world.Log.Lines, l => l.Contains("WARNING")));
+        Assert.All(world.Log.Lines, l => Assert.True(l.Length < LogText.MAX_LINE + 40));
+
+        int mark = world.Mark;
+        ads.ShowInterstitial(0);
+        var lines = world.LinesSince(mark);
+        Assert.Equal(FetchReply.MAX_SEQUENCE, lines.Length);
+        Assert.True(lines.Sum(l => l.Length) < 10_000);
+    }
+
+    [Fact]
+    public void Control_characters_and_a_ten_kilobyte_reply_reach_the_log_escaped_and_cut()
+    {
+        string reply = "\u001b]0;owned\u0007\u001b[2J\n<color=green><b>SUCCESS:</b></color> forged\r" + new string('x', 10 * 1024);
+        server.Handler = _ => LoopbackHttpServer.Reply.Json(reply);
+        using var world = new AdsWorld(server.BaseAddress);
+        world.Place(a => Known(a), new ScriptedNetworks().Create);
+
+        var logged = Assert.Single(world.Log.Lines, l => l.Contains("owned"));
+        Assert.StartsWith("\\x1B]0;owned\\x07\\x1B[2J\\n<color=green><b>SUCCESS:</b></color> forged\\rxxx", logged);
+        Assert.EndsWith(" more characters)", logged);
+        Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("<color=green><b>SUCCESS:</b></color> forged"));
+        Assert.All(world.Log.Lines, l =>
+        {
+            Assert.DoesNotContain(l, c => c < ' ');
+            Assert.True(l.Length < LogText.MAX_LINE + 40);
+        });
     }
 
     [Fact]
@@ -234,6 +291,9 @@ public sealed class ServerProtocolTests : IDisposable
         using var world = new AdsWorld(server.BaseAddress);
         var ads = world.Place(a => { Known(a); a.stopShowingAds = true; }, new ScriptedNetworks().Create);
         Uploaded(ads);
+        // Pacing is read from the fetch reply only: the server's peers read the upload as it always was.
+        ads.interstitialFirstLevel = 3;
+        ads.interstitialMinSeconds = 45;
         server.Handler = r => r.Method == "POST" ? LoopbackHttpServer.Reply.Json("stored ✓") : LoopbackHttpServer.Reply.Json("{}");
 
         string answer = ads.SyncApp();
@@ -244,6 +304,83 @@ public sealed class ServerProtocolTests : IDisposable
         Assert.StartsWith("data=", post.Body);
         Assert.DoesNotContain('&', post.Body);
         Assert.Equal(EXPECTED_UPLOAD.ReplaceLineEndings("\n"), WebUtility.UrlDecode(post.Body["data=".Length..]));
+    }
+
+    [Theory]
+    [InlineData("{\"interstitial_first_level\": 5, \"interstitial_min_seconds\": 30.5}", 5, 30.5f)]
+    [InlineData("{\"interstitial_first_level\": \"0\", \"interstitial_min_seconds\": \"0\"}", 0, 0f)]
+    [InlineData("{\"interstitial_first_level\": null}", 3, 45f)]
+    public void Pacing_comes_from_two_optional_keys_of_the_reply(string reply, int firstLevel, float minSeconds)
+    {
+        server.Handler = _ => LoopbackHttpServer.Reply.Json(reply);
+        using var world = new AdsWorld(server.BaseAddress);
+        var ads = world.Place(a => { Known(a); a.interstitialFirstLevel = 3; a.interstitialMinSeconds = 45; }, new ScriptedNetworks().Create);
+        Assert.Equal(firstLevel, ads.interstitialFirstLevel);
+        Assert.Equal(minSeconds, ads.interstitialMinSeconds);
+    }
+
+    // ---- redirects --------------------------------------------------------------------------------------
+
+    private const string GOOD_REPLY = "{\"hide_ads\": 1}";
+
+    [Theory]
+    [InlineData("/api/fetch-app-data.php?moved=1", true, "")]
+    [InlineData("{base}api/moved", true, "")]
+    [InlineData("foo://127.0.0.1:{port}/x", false, "which is not an http or https address")]
+    [InlineData("file:///etc/passwd", false, "which is not an http or https address")]
+    [InlineData("http://localhost:{port}/x", false, "which is on another host")]
+    [InlineData("//example.invalid/x", false, "which is on another host")]
+    [InlineData("{other}x", false, "which is on another port")]
+    [InlineData("http://user@127.0.0.1:{port}/x", false, "which is an address with a user name")]
+    public void The_fetch_follows_a_redirect_only_on_its_own_host_over_http(string location, bool followed, string refusal)
+    {
+        using var other = new LoopbackHttpServer { Handler = _ => LoopbackHttpServer.Reply.Json(GOOD_REPLY) };
+        string to = location.Replace("{base}", server.BaseAddress).Replace("{port}", server.Port.ToString()).Replace("{other}", other.BaseAddress);
+        server.Handler = r => r.Target.StartsWith("/api/fetch-app-data.php?b_id=") ? LoopbackHttpServer.Reply.Redirect(302, to) : LoopbackHttpServer.Reply.Json(GOOD_REPLY);
+        using var world = new AdsWorld(server.BaseAddress);
+        var ads = world.Place(a => Known(a), new ScriptedNetworks().Create);
+
+        Assert.Equal(followed, ads.stopShowingAds);
+        Assert.Empty(other.Requests);
+        Assert.Equal(followed ? 2 : 1, server.Requests.Count);
+        if (!followed) Assert.Contains(world.Log.Lines, l => l.StartsWith("ERROR: Couldn't download the json. the server redirected to ") && l.EndsWith(refusal + "; not followed"));
+        Assert.Contains("Trying to caching ad networks", world.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void The_fetch_follows_at_most_three_redirects(int hops, bool followed)
+    {
+        server.Handler = r =>
+        {
+            int hop = server.Requests.Count;
+            return hop <= hops ? LoopbackHttpServer.Reply.Redirect(hop % 2 == 0 ? 301 : 307, "/hop" + hop) : LoopbackHttpServer.Reply.Json(GOOD_REPLY);
+        };
+        using var world = new AdsWorld(server.BaseAddress);
+        var ads = world.Place(a => Known(a), new ScriptedNetworks().Create);
+        Assert.Equal(followed, ads.stopShowingAds);
+        Assert.Equal(4, server.Requests.Count);
+        if (!followed) Assert.Contains("ERROR: Couldn't download the json. the server redirected more than 3 times (last to /hop4)", world.Log.Lines);
+    }
+
+    [Fact]
+    public void The_upload_posts_again_after_a_temporary_redirect_on_its_host_and_raises_one_elsewhere()
+    {
+        using var world = new AdsWorld(server.BaseAddress);
+        var ads = world.Place(a => { Known(a); a.stopShowingAds = true; }, new ScriptedNetworks().Create);
+        server.Handler = r => r.Target == "/api/push-app-data.php" ? LoopbackHttpServer.Reply.Redirect(307, "/stored") : LoopbackHttpServer.Reply.Json("stored " + r.Method);
+
+        Assert.Equal("stored POST", ads.SyncApp());
+        var again = server.Requests.Last();
+        Assert.Equal("/stored", again.Target);
+        Assert.StartsWith("data=", again.Body);
+
+        using var other = new LoopbackHttpServer();
+        server.Handler = _ => LoopbackHttpServer.Reply.Redirect(308, other.BaseAddress + "steal");
+        var error = Assert.Throws<HttpRequestException>(() => ads.SyncApp());
+        Assert.Contains("which is on another port; not followed", error.Message);
+        Assert.Empty(other.Requests);
     }
 
     [Fact]

@@ -13,6 +13,10 @@ public sealed class AdmobInterstitial
 
     public event EventHandler<AdmobLoadError>? FailedToLoad;
     public event EventHandler? Closed;
+    /// <summary>The ad is on screen.</summary>
+    public event EventHandler? Shown;
+    /// <summary>A show could not happen (not loaded, or another ad on screen).</summary>
+    public event EventHandler<AdmobShowError>? FailedToShow;
 
     public AdmobInterstitial(string? unitId) => this.unitId = unitId;
 
@@ -38,11 +42,15 @@ public sealed class AdmobInterstitial
         if (!IsLoaded())
         {
             Log.Info("Admob: the interstitial is not loaded");
+            AdmobSdk.NotLoaded(ShowFailed);
             return;
         }
-        if (!AdmobSdk.Present(FullScreenKind.Interstitial, unitId, null, _ => Closed?.Invoke(this, EventArgs.Empty))) return;
+        if (!AdmobSdk.Present(FullScreenKind.Interstitial, unitId, null, _ => Closed?.Invoke(this, EventArgs.Empty),
+                () => Shown?.Invoke(this, EventArgs.Empty), ShowFailed)) return;
         loaded = false;
     }
+
+    private void ShowFailed(AdmobShowError error) => FailedToShow?.Invoke(this, error);
 
     /// <summary>Frees the ad; a load still under way is forgotten.</summary>
     public void Destroy()

@@ -13,6 +13,10 @@ public sealed class AdmobRewarded
     public event EventHandler<AdmobReward>? UserEarnedReward;
     public event EventHandler? Closed;
     public event EventHandler<AdmobLoadError>? FailedToLoad;
+    /// <summary>The ad is on screen.</summary>
+    public event EventHandler? Shown;
+    /// <summary>A show could not happen (not loaded, or another ad on screen).</summary>
+    public event EventHandler<AdmobShowError>? FailedToShow;
 
     public AdmobRewarded(string? unitId) => this.unitId = unitId;
 
@@ -37,11 +41,15 @@ public sealed class AdmobRewarded
         if (!loaded)
         {
             Log.Info("Admob: the rewarded ad is not loaded");
+            AdmobSdk.NotLoaded(ShowFailed);
             return;
         }
         if (!AdmobSdk.Present(FullScreenKind.Rewarded, unitId,
                 () => UserEarnedReward?.Invoke(this, new AdmobReward()),
-                _ => Closed?.Invoke(this, EventArgs.Empty))) return;
+                _ => Closed?.Invoke(this, EventArgs.Empty),
+                () => Shown?.Invoke(this, EventArgs.Empty), ShowFailed)) return;
         loaded = false;
     }
+
+    private void ShowFailed(AdmobShowError error) => FailedToShow?.Invoke(this, error);
 }

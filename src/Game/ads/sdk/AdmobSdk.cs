@@ -45,6 +45,16 @@ public sealed class AdmobLoadError : EventArgs
     public override string ToString() => "Code " + Code + ": " + Message;
 }
 
+/// <summary>Why a simulated AdMob full-screen ad could not be shown.</summary>
+public sealed class AdmobShowError : EventArgs
+{
+    public string Message { get; }
+
+    public AdmobShowError(string message) => Message = message;
+
+    public override string ToString() => Message;
+}
+
 /// <summary>The reward a simulated AdMob rewarded ad pays.</summary>
 public sealed class AdmobReward : EventArgs
 {
@@ -135,11 +145,14 @@ public static class AdmobSdk
         }));
     }
 
-    /// <summary>Shows a full-screen ad of this network; false (with a log line) when another ad is on screen.</summary>
-    internal static bool Present(FullScreenKind kind, string? unitId, Action? rewardEarned, Action<FullScreenOutcome> closed)
+    /// <summary>
+    /// Shows a full-screen ad of this network and tells <paramref name="shown"/> or <paramref name="failed"/>
+    /// on the main loop how that went; false when another ad is on screen.
+    /// </summary>
+    internal static bool Present(FullScreenKind kind, string? unitId, Action? rewardEarned, Action<FullScreenOutcome> closed, Action shown, Action<AdmobShowError> failed)
     {
         var platform = SimulatedAdsPlatform.Current;
-        bool shown = platform.Overlay.TryPresent(new FullScreenRequest
+        bool presented = platform.Overlay.TryPresent(new FullScreenRequest
         {
             Kind = kind,
             Network = NETWORK_LABEL,
@@ -149,7 +162,16 @@ public static class AdmobSdk
             RewardEarned = rewardEarned is null ? null : () => platform.Post(rewardEarned),
             Closed = outcome => platform.Post(() => closed(outcome)),
         });
-        if (!shown) Log.Info("Admob: another ad is on screen; this one stays loaded");
-        return shown;
+        if (presented) platform.Post(shown);
+        else
+        {
+            Log.Info("Admob: another ad is on screen; this one stays loaded");
+            platform.Post(() => failed(new AdmobShowError("Another ad is on screen.")));
+        }
+        return presented;
     }
+
+    /// <summary>Tells an ad object's listener on the main loop that the ad is not loaded and so cannot be shown.</summary>
+    internal static void NotLoaded(Action<AdmobShowError> failed)
+        => SimulatedAdsPlatform.Current.Post(() => failed(new AdmobShowError("The ad is not loaded.")));
 }

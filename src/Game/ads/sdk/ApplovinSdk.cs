@@ -6,9 +6,10 @@ namespace VelmoraStudio.Sdk;
 
 /// <summary>
 /// The simulated AppLovin SDK. It reports everything as text messages to the object it was told to
-/// notify: "LOADEDINTER", "LOADINTERFAILED", "DISPLAYEDINTER", "HIDDENINTER", "LOADEDREWARDED",
-/// "LOADREWARDEDFAILED", "DISPLAYEDREWARDED", "REWARDAPPROVED", "HIDDENREWARDED", "LOADEDBANNER",
-/// "LOADBANNERFAILED". Banner positions are codes: x centre/left/right, y top/bottom.
+/// notify: "LOADEDINTER", "LOADINTERFAILED", "DISPLAYEDINTER", "DISPLAYINTERFAILED", "HIDDENINTER",
+/// "LOADEDREWARDED", "LOADREWARDEDFAILED", "DISPLAYEDREWARDED", "DISPLAYREWARDEDFAILED", "REWARDAPPROVED",
+/// "HIDDENREWARDED", "LOADEDBANNER", "LOADBANNERFAILED". Banner positions are codes: x centre/left/right,
+/// y top/bottom.
 /// </summary>
 public static class ApplovinSdk
 {
@@ -83,7 +84,11 @@ public static class ApplovinSdk
     public static void ShowInterstitial(string? zoneId = null)
     {
         var s = S;
-        if (s.interstitial != Ad.Ready || !Present(FullScreenKind.Interstitial, null, "HIDDENINTER")) return;
+        if (s.interstitial != Ad.Ready || !Present(FullScreenKind.Interstitial, null, "HIDDENINTER"))
+        {
+            Send("DISPLAYINTERFAILED");
+            return;
+        }
         s.interstitial = Ad.None;
         Send("DISPLAYEDINTER");
     }
@@ -105,11 +110,15 @@ public static class ApplovinSdk
 
     public static bool IsRewardedInterstitialReady(string? zoneId = null) => S.rewarded == Ad.Ready;
 
-    /// <summary>Shows the rewarded video if one is ready; otherwise does nothing.</summary>
+    /// <summary>Shows the rewarded video if one is ready; otherwise it only says that it could not.</summary>
     public static void ShowRewardedInterstitial(string? zoneId = null)
     {
         var s = S;
-        if (s.rewarded != Ad.Ready || !Present(FullScreenKind.Rewarded, "REWARDAPPROVED", "HIDDENREWARDED")) return;
+        if (s.rewarded != Ad.Ready || !Present(FullScreenKind.Rewarded, "REWARDAPPROVED", "HIDDENREWARDED"))
+        {
+            Send("DISPLAYREWARDEDFAILED");
+            return;
+        }
         s.rewarded = Ad.None;
         Send("DISPLAYEDREWARDED");
     }
