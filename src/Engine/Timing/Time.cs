@@ -16,4 +16,6 @@ public static class Time
     public static float fixedDeltaTime => World.Current.Time.fixedDeltaTime;
     public static float time => World.Current.Time.time;
     public static long frameCount => World.Current.Time.frameCount;
+    /// <summary>Physics steps run so far (the number of the one running, inside a physics step).</summary>
+    public static long fixedStepCount => World.Current.Time.fixedStepCount;
 }

@@ -10,13 +10,25 @@ namespace Quorvik
         public float speed;
         public Animator? anim;
 
+        private Transform? squeezeOf;
+        private CrowdSqueeze? squeeze;
+
         /// <param name="direction">The target point in the parent's local space.</param>
         public override void Move(Vector3 direction)
         {
             if (speed > 0f) anim?.Play(Constants.RUN_STATE);
             var t = transform;
+            // A crowd that keeps to the track narrows the formation at an edge and lets no member past it.
+            var parent = t.parent;
+            if (parent != squeezeOf)
+            {
+                squeezeOf = parent;
+                squeeze = parent?.gameObject.GetComponent<CrowdSqueeze>();
+            }
+            if (squeeze is not null) direction = squeeze.Fit(direction);
             var from = t.localPosition;
             var to = MathX.MoveTowards(from, direction, speed * Time.fixedDeltaTime);
+            if (squeeze is not null) to = squeeze.Keep(to);
             // Standing on the slot: leave the transform untouched so nothing below it is marked changed.
             if (to != from) t.localPosition = to;
         }

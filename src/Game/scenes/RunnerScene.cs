@@ -13,6 +13,8 @@ public static class RunnerScene
     /// <summary>Where the end-of-run clip takes the camera within the rig.</summary>
     public static readonly Vector3 EndCameraShift = new(6f, 3f, -5f);
     public const float END_CLIP_SECONDS = 2f;
+    /// <summary>How far a member's figure reaches sideways from its centre.</summary>
+    public const float MemberHalfWidth = 0.25f;
 
     public static void Build(Scene scene)
     {
@@ -62,6 +64,8 @@ public static class RunnerScene
         points.layerCount = 20f;
         points.startAngle = 60f;
         points.divideLayerSize = 2.5f;
+        // A member's figure reaches about a quarter of a unit to each side of its centre; all of it stays on the track.
+        leader.AddComponent<CrowdSqueeze>().halfWidth = RunnerLevelBuilder.HalfWidth - MemberHalfWidth;
         var team = leader.AddComponent<TeamLeader>();
         team.defaultHumanCount = DEFAULT_CROWD;
         var tower = leader.AddComponent<BuildTower>();

@@ -234,4 +234,41 @@ public class CrowdFormationTests
         protected override void Awake() => awake?.Invoke();
         protected override void Start() => start?.Invoke();
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(135)]
+    [InlineData(400)]
+    public void EveryMemberOfACrowdOfAnySizeStaysOnTheTrackWhileItIsSteeredToEitherEdge(int size)
+    {
+        using var run = new RunnerHost();
+        run.GrowCrowd(size);
+        run.Host.Step(60);
+        run.StartRun();
+        float edge = RunnerLevelBuilder.HalfWidth - RunnerScene.MemberHalfWidth + 1e-3f;
+        var leader = run.Leader.transform;
+        float widest = 0f;
+        void Check(string when)
+        {
+            for (int i = 0; i < leader.childCount; i++)
+            {
+                var member = leader.GetChild(i);
+                if (member.gameObject.GetComponent<TeamMember>() is null) continue;
+                float x = member.position.X;
+                widest = MathF.Max(widest, MathF.Abs(x));
+                Assert.True(MathF.Abs(x) <= edge, $"{when}: a member of {size} stands at x {x}, past the edge at {edge}, the leader at {leader.position.X}");
+                Assert.True(MathF.Abs(member.drawnPosition.X) <= edge, $"{when}: a member of {size} is drawn at x {member.drawnPosition.X}");
+            }
+        }
+        for (int i = 0; i < 100; i++) { run.SteerFrame(_ => 10f); Check("steered right"); }
+        for (int i = 0; i < 160; i++) { run.SteerFrame(_ => -10f); Check("steered left"); }
+        // A flick across the whole screen in one frame throws the leader against the right edge at once.
+        var w = run.World.Screen.Width;
+        run.Host.PointerMove(new System.Numerics.Vector2(0, 300));
+        run.Host.Step();
+        run.Host.PointerMove(new System.Numerics.Vector2(w, 300));
+        for (int i = 0; i < 60; i++) { run.Host.Step(); Check("flicked"); }
+        run.Host.PointerUp();
+        if (size >= 135) Assert.True(widest > edge - 0.5f, $"the crowd of {size} never reached out to the edge ({widest})");
+    }
 }

@@ -41,6 +41,12 @@ public sealed class RunnerHost : IDisposable
     public bool Won => Manager.winMenu!.activeInHierarchy;
     public bool Lost => Manager.loseMenu!.activeInHierarchy;
 
+    /// <summary>Grows the crowd to <paramref name="size"/> members from the pool, as gates would.</summary>
+    public void GrowCrowd(int size)
+    {
+        while (Team.humanCount < size) RunnerRig.JoinCrowd(ObjectPooler.SharedInstance!.GetPooledObject(Constants.HUMAN_TAG)!, Leader.transform);
+    }
+
     public void StartRun()
     {
         var menus = Manager.menu!.transform;

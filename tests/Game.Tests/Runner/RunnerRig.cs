@@ -114,9 +114,14 @@ public sealed class RunnerRig : IDisposable
     public GameObject? Join()
     {
         var human = Pool.GetPooledObject(Constants.HUMAN_TAG);
-        if (human is null) return null;
-        human.transform.position = Leader.transform.position;
-        human.transform.SetParent(Leader.transform, true);
+        return human is null ? null : JoinCrowd(human, Leader.transform);
+    }
+
+    /// <summary>Puts a figure into a leader's crowd at the leader's feet, as a gate does.</summary>
+    public static GameObject JoinCrowd(GameObject human, Transform leader)
+    {
+        human.transform.position = leader.position;
+        human.transform.SetParent(leader, true);
         human.GetComponent<TeamMember>()!.JoinTeam();
         human.SetActive(true);
         return human;

@@ -9,6 +9,7 @@ public static class RunnerLevelBuilder
     public const float HalfWidth = 4.5f;
     /// <summary>Inner face of the invisible edges that keep the leader on the track.</summary>
     public const float LeaderBound = 3f;
+    private const float EdgeThickness = 4f;
     public const float GateX = 1.6f;
     private const float TrackStart = -10f;
     private const float TileLength = 4f;
@@ -45,9 +46,11 @@ public static class RunnerLevelBuilder
         {
             RunnerLook.Part(track, "Rail", Mesh.Cube, RunnerLook.Rail, new Vector3(side * (HalfWidth + 0.15f), 0.15f, mid), new Vector3(0.3f, 0.5f, length));
             RunnerLook.Part(track, "RailCap", Mesh.Cube, RunnerLook.RailCap, new Vector3(side * (HalfWidth + 0.15f), 0.42f, mid), new Vector3(0.34f, 0.06f, length));
+            // Thick and tall, so that even a flick's longest step into an edge is pushed back onto the track
+            // (the shortest way out of a thin wall can be through it) and never over it.
             var edge = new GameObject("Edge", track);
-            edge.transform.localPosition = new Vector3(side * (LeaderBound + 0.5f), 0.5f, mid);
-            edge.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, length + 40f);
+            edge.transform.localPosition = new Vector3(side * (LeaderBound + EdgeThickness / 2f), 0.5f, mid);
+            edge.AddComponent<BoxCollider>().size = new Vector3(EdgeThickness, 6f, length + 40f);
         }
     }
 
