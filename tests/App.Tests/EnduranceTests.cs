@@ -23,9 +23,10 @@ public sealed partial class EnduranceTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Soak passed.", run.Output);
         Assert.Contains("0 exceptions logged", run.Output);
-        // Runner levels were played between the battles, and each of the three came up at least once.
-        var runnerLevels = RunnerLine().Matches(run.Output).Select(m => m.Groups[1].Value).ToHashSet();
-        Assert.Equal(["1", "2", "3"], runnerLevels.Order());
+        // Runner levels were played between the battles, from the first on, each won track leading to the next.
+        var runnerLevels = RunnerLine().Matches(run.Output).Select(m => int.Parse(m.Groups[1].Value)).ToHashSet();
+        Assert.True(runnerLevels.Count >= 3, run.Output);
+        Assert.Equal(Enumerable.Range(1, runnerLevels.Count), runnerLevels.Order());
         Assert.Equal(20, LevelStartLine().Matches(run.Output).Count);
     }
 

@@ -6,7 +6,8 @@ namespace Quorvik
 {
     /// <summary>
     /// The runner scene's level controller: places the saved level, starts the run on request, shows the win or lose
-    /// menu when the crowd says so, and reloads the scene for another go.
+    /// menu when the crowd says so, and reloads the scene for another go. A win pays the run's reward into the
+    /// battle's money, once, and offers the needle's multiple of it for a rewarded ad, once.
     /// </summary>
     public sealed class GameManager : Behaviour
     {
@@ -24,6 +25,15 @@ namespace Quorvik
         public GameObject? placedLevel;
         /// <summary>Index of the template that was placed.</summary>
         public int placedLevelIndex = -1;
+
+        /// <summary>What the won run paid (0 before the win), and the money held before and after it.</summary>
+        public float runReward, moneyBeforeReward, moneyAfterReward;
+        /// <summary>The needle's reward asked for on the win menu (0 until asked), and whether it has been paid.</summary>
+        public int needleReward;
+        public bool needleRewardPaid;
+
+        private bool runRewardPaid;
+        private bool needleRewardAsked;
 
         protected override void Awake() => instance = this;
 
@@ -67,7 +77,54 @@ namespace Quorvik
             for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.SetActive(false);
         }
 
-        public void Win() => End(winMenu);
+        public void Win()
+        {
+            PayRunReward();
+            End(winMenu);
+        }
+
+        /// <summary>
+        /// The stairs pay: every runner on them, at the multiplier of the highest step reached. Once per run; the next
+        /// track is saved at the same time, so a won track is not played (and paid) again by leaving before NEXT LEVEL.
+        /// </summary>
+        private void PayRunReward()
+        {
+            if (runRewardPaid) return;
+            runRewardPaid = true;
+            GameData.StoreNextRunningLevel(levels.Length);
+            int runners = mainPlayer?.GetComponent<TeamLeader>()?.finishedHumanCount ?? 0;
+            int multiplier = placedLevel?.GetComponentInChildren<Stairs>()?.Multiplier ?? 1;
+            runReward = RunnerReward.Amount(runners, multiplier, RunnerReward.BattleLevel);
+            moneyBeforeReward = SaveStore.GetFloat(SaveKeys.MONEY, 0f);
+            moneyAfterReward = RunnerReward.Pay(runReward);
+            RandomRewardPriceForMiniGames.wonAmount = RunnerReward.Whole(runReward);
+            Log.Info($"Runner reward: {runners} runners at x{multiplier} pay {runReward.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        /// <summary>
+        /// The win menu's reward control: freezes the needle's reward and takes it as the one to pay for the ad. False
+        /// (nothing to ask for) before the win, when the needle points at nothing, or once it has been asked for.
+        /// </summary>
+        public bool FreezeNeedleReward()
+        {
+            if (!runRewardPaid || needleRewardAsked) return false;
+            int price = RandomRewardPriceForMiniGames.randomPrice;
+            if (price <= 0) return false;
+            needleRewardAsked = true;
+            RandomRewardPriceForMiniGames.rewardButtonPressed = true;
+            needleReward = price;
+            Log.Info("Runner needle reward asked for: " + price.ToString(CultureInfo.InvariantCulture));
+            return true;
+        }
+
+        /// <summary>The rewarded ad for the needle's reward was watched: pays it, once, however often the ad says so.</summary>
+        public void PayNeedleReward()
+        {
+            if (!needleRewardAsked || needleRewardPaid) return;
+            needleRewardPaid = true;
+            moneyAfterReward = RunnerReward.Pay(needleReward);
+            Log.Info("Runner needle reward paid: " + needleReward.ToString(CultureInfo.InvariantCulture));
+        }
 
         public void Lose() => End(loseMenu);
 
@@ -82,11 +139,7 @@ namespace Quorvik
         /// <summary>Plays the same level again.</summary>
         public void Replay() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
 
-        /// <summary>Moves the saved level on (as the finish line does) and reloads the scene, so the win menu leads to the next level.</summary>
-        public void NextLevel()
-        {
-            GameData.StoreNextRunningLevel(levels.Length);
-            SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
-        }
+        /// <summary>Reloads the scene; the win has saved the next level already, so the win menu leads to it.</summary>
+        public void NextLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 }

@@ -1,27 +1,42 @@
 using Dravolt.Engine;
 
 /// <summary>
-/// One segment of a reward wheel for the runner: when the needle enters it, the reward becomes the won amount times
-/// the segment's multiplier. The runner pays no money yet, so nothing reads the result.
+/// One segment of the reward needle's scale on the runner's win menu: when the needle (tagged "Needle") enters it, the
+/// needle's reward becomes the run's reward times the segment's multiplier, until the player asks for it, which
+/// freezes it. The segment shows what it would pay.
 /// </summary>
 public sealed class RandomRewardPriceForMiniGames : Behaviour
 {
     public const string NEEDLE_TAG = "Needle";
 
+    /// <summary>The reward the needle points at.</summary>
     public static int randomPrice;
+    /// <summary>What the run paid; the needle multiplies it.</summary>
     public static int wonAmount;
+    /// <summary>Set when the player asks for the needle's reward; it freezes <see cref="randomPrice"/>.</summary>
     public static bool rewardButtonPressed;
 
     public int multiplier = 1;
     public Text? priceText;
 
-    protected override void Start() => rewardButtonPressed = false;
-
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>The segment first shows (its menu opens): the needle runs free again.</summary>
+    protected override void Start()
     {
-        if (rewardButtonPressed || !other.gameObject.CompareTag(NEEDLE_TAG)) return;
-        randomPrice = wonAmount * multiplier;
+        rewardButtonPressed = false;
+        MoneyFormat.Write(PriceOf(multiplier), priceText);
     }
+
+    protected override void OnTriggerEnter(Collider other) => NeedleEntered(other.gameObject);
+
+    /// <summary>Something entered the segment: takes the reward when it is the needle and the reward is not frozen.</summary>
+    public void NeedleEntered(GameObject other)
+    {
+        if (rewardButtonPressed || !other.CompareTag(NEEDLE_TAG)) return;
+        randomPrice = PriceOf(multiplier);
+    }
+
+    /// <summary>The run's reward times a multiplier, kept within the 32-bit range.</summary>
+    public static int PriceOf(int multiplier) => Quorvik.RunnerReward.Whole((double)wonAmount * multiplier);
 
     /// <summary>Back to the values of a fresh run.</summary>
     public static void ResetStatics()

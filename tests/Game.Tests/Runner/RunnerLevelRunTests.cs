@@ -52,21 +52,87 @@ public class RunnerLevelRunTests
         Assert.Equal(Next(level), run.Manager.placedLevelIndex);
     }
 
+    /// <summary>The crowd after every gate, taking the side that gives more (or less) each time, with no runner lost.</summary>
+    private static int CrowdThroughTheGates(RunnerLevelPlan plan, bool larger, int start = RunnerScene.DEFAULT_CROWD)
+    {
+        int crowd = start;
+        foreach (var g in plan.Gates.OrderBy(g => g.Z))
+            crowd = larger ? Math.Max(g.Left.After(crowd), g.Right.After(crowd)) : Math.Min(g.Left.After(crowd), g.Right.After(crowd));
+        return crowd;
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheStairsHaveAStepForEveryTowerRowOfTheLargestCrowdTheGatesCanMake(int level)
+    public void TheLargestCrowdTheGatesAllowStacksATowerTheStairsTakeWhole(int level)
     {
         using var run = new RunnerHost(level);
         var plan = run.Plan;
-        int crowd = run.Team.humanCount;
-        foreach (var g in plan.Gates.OrderBy(g => g.Z)) crowd = Math.Max(g.Left.After(crowd), g.Right.After(crowd));
-        run.Team.humanCount = crowd;
-        var tower = run.Leader.GetComponent<BuildTower>()!;
-        tower.FillTowerList();
+        int largest = CrowdThroughTheGates(plan, larger: true);
+        run.GrowCrowd(largest);
+        // The crowd gathered just before the tower zone, in formation.
+        run.Leader.transform.position = new System.Numerics.Vector3(0, 0, plan.TowerZ - 5f);
+        run.Host.Step(90);
+        int loads = run.LoadCount;
+        run.StartRun();
+        Assert.True(run.Host.RunUntil(() => run.Won || run.Lost || run.LoadCount != loads, 60 * 30), $"level {level} never ended");
+        Assert.Equal(loads, run.LoadCount);
+        Assert.True(run.Won, $"level {level}: a crowd of {largest} did not win on the stairs");
+        Assert.Equal(largest, run.Team.finishedHumanCount);
         var stairs = run.Manager.placedLevel!.GetComponentInChildren<Stairs>()!;
-        Assert.Equal(plan.Steps, stairs.transform.childCount);
-        Assert.True(tower.towerCountList.Count <= plan.Steps,
-            $"level {level}: a crowd of {crowd} stacks {tower.towerCountList.Count} rows on {plan.Steps} steps, so its top never reaches a step");
+        Assert.Equal(plan.Steps - 1, stairs.highestStep);
+    }
+
+    /// <summary>Which side of a pair gives the bigger crowd, for a crowd of <paramref name="crowd"/>: -1 left, 1 right, 0 neither.</summary>
+    private static int BetterSide(GateGroupPlan g, int crowd) => Math.Sign(g.Right.After(crowd) - g.Left.After(crowd));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryGatePairIsAChoiceThatDependsOnTheCrowdOrHasATrapBesideTheBiggerGate(int level)
+    {
+        var plan = RunnerLevels.Plans[level];
+        int largest = RunnerScene.DEFAULT_CROWD, smallest = RunnerScene.DEFAULT_CROWD;
+        foreach (var g in plan.Gates.OrderBy(g => g.Z))
+        {
+            foreach (var gate in new[] { g.Left, g.Right })
+                Assert.True(gate.Operation == Operation.Sum ? gate.Value > 0f : gate.Value > 0f && gate.Value != 1f,
+                    $"level {level} at {g.Z}: a gate reading {HumanCreator.Label(gate.Operation, gate.Value)} is no choice");
+            // Traps before the pair can leave any crowd from one runner up; without them the gates alone decide.
+            bool trapsBefore = plan.Obstacles.Any(o => o.Z < g.Z);
+            int from = trapsBefore ? 1 : smallest;
+            var sides = Enumerable.Range(from, largest - from + 1).Select(c => BetterSide(g, c)).ToHashSet();
+            bool dependsOnTheCrowd = sides.Contains(-1) && sides.Contains(1);
+            int better = BetterSide(g, largest);
+            bool guarded = better != 0 && plan.Obstacles.Any(o => o.Side == better
+                && ((o.Z + o.Depth <= g.Z && o.Z + o.Depth >= g.Z - 10f) || (o.Z >= g.Z && o.Z <= g.Z + 10f)));
+            Assert.True(dependsOnTheCrowd || guarded,
+                $"level {level} at {g.Z}: {HumanCreator.Label(g.Left.Operation, g.Left.Value)} against {HumanCreator.Label(g.Right.Operation, g.Right.Value)} for crowds of {from} to {largest} is always the same pick, with no trap beside the better one");
+            largest = Math.Max(g.Left.After(largest), g.Right.After(largest));
+            smallest = Math.Min(g.Left.After(smallest), g.Right.After(smallest));
+        }
+    }
+
+    [Fact]
+    public void TheTracksGetHarderOneAfterAnother()
+    {
+        var plans = RunnerLevels.Plans;
+        Assert.True(plans.Count >= 10, $"{plans.Count} tracks");
+        for (int i = 1; i < plans.Count; i++)
+        {
+            var (easier, harder) = (plans[i - 1], plans[i]);
+            Assert.True(harder.Obstacles.Count >= easier.Obstacles.Count, $"{harder.Name} has fewer traps than {easier.Name}");
+            Assert.True(CrowdThroughTheGates(harder, true) >= CrowdThroughTheGates(easier, true) - 30, $"{harder.Name} leads to a much smaller crowd than {easier.Name}");
+            foreach (var kind in Enum.GetValues<ObstacleKind>())
+            {
+                var before = easier.Obstacles.Where(o => o.Kind == kind).Select(o => o.Timing).ToList();
+                var now = harder.Obstacles.Where(o => o.Kind == kind).Select(o => o.Timing).ToList();
+                if (now.Count == 0 || before.Count == 0) continue;
+                // Longer waits and sweeps are slower, a faster fan is quicker.
+                if (kind == ObstacleKind.Fan) Assert.True(now.Min() >= before.Max(), $"{harder.Name}'s fans turn slower than {easier.Name}'s");
+                else if (kind is ObstacleKind.SlidingBar or ObstacleKind.RisingBlocks or ObstacleKind.SwingBall)
+                    Assert.True(now.Max() <= before.Min(), $"{harder.Name}'s {kind} is slower than {easier.Name}'s");
+            }
+        }
+        Assert.True(CrowdThroughTheGates(plans[^1], true) > 2 * CrowdThroughTheGates(plans[0], true));
     }
 
     [Theory]

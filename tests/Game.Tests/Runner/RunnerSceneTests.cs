@@ -33,10 +33,10 @@ public class RunnerSceneTests
     [Fact]
     public void ASavedLevelThisBuildDoesNotHavePlaysTheFirstWithAWarning()
     {
-        using var run = new RunnerHost(level: 7);
+        using var run = new RunnerHost(level: 40);
         Assert.Equal(0, run.Manager.placedLevelIndex);
-        Assert.Contains(run.LogLines.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("level 7"));
-        Assert.Equal(7, Quorvik.GameData.CurrentRunningLevel);
+        Assert.Contains(run.LogLines.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("level 40"));
+        Assert.Equal(40, Quorvik.GameData.CurrentRunningLevel);
     }
 
     [Fact]

@@ -303,7 +303,20 @@ public static class RunnerLevelBuilder
             touch.center = new Vector3(0f, k + 0.45f, k * d + lip + (d - lip) / 2f);
         }
         var s = stairs.AddComponent<Stairs>();
-        s.colors.AddRange(RunnerLook.StepColors);
+        // Steps pay more the higher they stand, a band of steps per multiplier, each band in a colour of its own and
+        // every step labelled with what it pays.
+        var labels = new GameObject("StepLabels", root).transform;
+        labels.localPosition = stairs.transform.localPosition;
+        for (int k = 0; k < plan.Steps; k++)
+        {
+            int multiplier = RunnerLevelPlan.StepMultiplier(k);
+            s.stepMultipliers.Add(multiplier);
+            s.colors.Add(RunnerLook.StepColors[(multiplier - 1) % RunnerLook.StepColors.Length]);
+            var label = new GameObject("x" + multiplier, labels).AddComponent<WorldLabel>();
+            label.transform.localPosition = new Vector3(width / 2f - 0.45f, k + 0.3f, k * d + 0.55f);
+            label.size = 0.42f;
+            label.text = "x" + multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         var view = new GameObject("ClimbView", root);
         view.transform.localPosition = new Vector3(0f, plan.Steps * 0.45f, plan.StairsZ + plan.Steps * d * 0.45f);
         return view;

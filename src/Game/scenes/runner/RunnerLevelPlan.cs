@@ -66,6 +66,12 @@ public sealed class RunnerLevelPlan
 
     public const float StairsGap = 6f;
     public const float StepDepth = 1f;
+    /// <summary>Steps of the stairs that pay the same: the first five x1, the next five x2, and so on up to x5.</summary>
+    public const int StepsPerMultiplier = 5;
+    public const int TopMultiplier = 5;
+
+    /// <summary>What reaching a step pays, as a multiplier of the run's reward: x1 at the bottom to x5 from step 20 up.</summary>
+    public static int StepMultiplier(int step) => System.Math.Min(TopMultiplier, 1 + step / StepsPerMultiplier);
 
     /// <summary>Where a careful player keeps the leader sideways, at a point of the track, for a crowd of a size.</summary>
     /// <remarks>The nearest gate group or obstacle ahead decides: the gate that makes the bigger crowd, the half
