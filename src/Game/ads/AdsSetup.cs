@@ -19,6 +19,7 @@ public static class AdsSetup
     /// <summary>
     /// The configuration the game ships with, used as it stands when the server cannot be reached: one ad
     /// scene with a banner, and interstitials and rewarded videos tried over all three networks with fail-overs.
+    /// Interstitials start at level 3 and keep 45 seconds apart, so that a new player meets the game first.
     /// </summary>
     public static void Configure(VelmoraAds ads, GameSettings settings)
     {
@@ -29,6 +30,8 @@ public static class AdsSetup
         ads.adShowMechanism = AdShowMechanism.Priority;
         ads.stopShowingAds = false;
         ads.useTestAds = true;
+        ads.interstitialFirstLevel = 3;
+        ads.interstitialMinSeconds = 45;
         ads.scenes = new[]
         {
             new Scene

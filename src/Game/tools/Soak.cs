@@ -73,6 +73,11 @@ public sealed class Soak
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, SaveFile = SaveFile.InMemory(), LogSinks = { faults } });
         DravoltGame.Boot(host, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
         DravoltGame.AwaitAdStart();
+        // Every battle ends in an interstitial, as without pacing: each level starts alike, and the ads are
+        // exercised as hard as the game can.
+        var ads = VelmoraStudio.VelmoraAds.Instance;
+        ads.interstitialFirstLevel = 0;
+        ads.interstitialMinSeconds = 0;
         var bot = new AutoplayBot(host, output);
         var runner = new RunnerBot(host, output);
         var problems = new List<string>();

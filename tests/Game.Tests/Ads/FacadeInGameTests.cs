@@ -30,28 +30,34 @@ public sealed class FacadeInGameTests
     }
 
     [Fact]
-    public void Every_level_starts_with_a_fresh_banner_and_every_battle_ends_with_an_interstitial_that_closes()
+    public void EveryLevelStartsWithAFreshBannerAndInterstitialsComeFromLevelThreeAtMostOnceIn45Seconds()
     {
         using var game = BattleTestKit.StartBattle();
         var overlay = SimulatedAdsPlatform.Current.Overlay;
-        for (int level = 1; level <= 3; level++)
+        var shownAt = new List<int>();
+        for (int level = 1; level <= 5; level++)
         {
             Assert.Equal(level, BannerShows(game));
             game.Host.RunSeconds(1.5f);
             var admob = (AdmobAdsController)VelmoraAds.Instance.adNetworks[0];
             Assert.True(admob.BannerView!.IsVisible);
+            // The fifth battle lasts long enough for the pause after the third's interstitial to run out.
+            if (level == 5) game.Host.RunSeconds(40f);
 
             var gm = GameManager.instance!;
             gm.levelComplete = true;
             gm.LevelComplete();
             game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
             Assert.True(gm.winPanal!.ActiveSelf);
-            Assert.True(overlay.IsPresenting);
+            if (overlay.IsPresenting) shownAt.Add(level);
             game.CloseAd();
             gm.NextLevel();
             game.BackThroughLoading();
         }
-        Assert.Equal(3, game.LogLines.Count("Interstitial Closed event received."));
+        Assert.Equal(new[] { 3, 5 }, shownAt);
+        Assert.Equal(2, game.LogLines.Count("Interstitial Closed event received."));
+        Assert.Contains("<color=yellow><b>WARNING:</b></color> Not showing an interstitial at scene index 0: interstitials start at level 3 (this is level 1)", game.LogLines.Lines);
+        Assert.Contains(game.LogLines.Lines, l => l.StartsWith("<color=yellow><b>WARNING:</b></color> Not showing an interstitial at scene index 0: the last one was "));
     }
 
     [Fact]

@@ -126,7 +126,8 @@ public class LevelFlowTests
     [Fact]
     public void A_loss_reported_twice_plays_one_sound_counts_once_and_shows_one_panel()
     {
-        using var game = BattleTestKit.StartBattle();
+        // Interstitials start at level 3.
+        using var game = BattleTestKit.StartBattle(s => s.SetInt(SaveKeys.LEVEL_NUMBER, 3));
         var gm = GameManager.instance!;
         DravoltGameManager.continuesWin = 2;
         gm.LevelFail();

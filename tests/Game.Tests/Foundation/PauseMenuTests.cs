@@ -145,7 +145,8 @@ public sealed class PauseMenuTests
     [Fact]
     public void AnAdInItsCountdownIsNotClosedByEscWhichPausesAndOnceItMayBeClosedEscClosesIt()
     {
-        using var game = BattleTestKit.StartBattle();
+        // Interstitials start at level 3.
+        using var game = BattleTestKit.StartBattle(s => s.SetInt(SaveKeys.LEVEL_NUMBER, 3));
         GameManager.instance!.LevelFail();
         game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
         var overlay = SimulatedAdsPlatform.Current.Overlay;
