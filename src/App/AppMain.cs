@@ -12,6 +12,7 @@ internal static class AppMain
         try
         {
             settings = CommandLine.Parse(args, environment);
+            if (!settings.ShowHelp) OptionFiles.Check(settings);
         }
         catch (UsageException e)
         {

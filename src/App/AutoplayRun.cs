@@ -26,26 +26,44 @@ internal static class AutoplayRun
         save.FlushStarting += n => output.WriteLine($"save flush {n} starting: {SaveDigest.Of(save)}");
         save.FlushDone += n => output.WriteLine($"save flush {n} on disk");
         output.WriteLine($"save opened: {SaveDigest.Of(save)}");
-        return Report(settings, output, AutoplayBot.Run(settings.AutoplayBattles, output, save, settings.Seed, settings.AutoplayEagerMerge));
+        int code = Report(settings, output, AutoplayBot.Run(settings.AutoplayBattles, output, save, settings.Seed, settings.AutoplayEagerMerge));
+        if (save.AllOnDisk) return code;
+        Console.Error.WriteLine($"The save {save.FilePath} was NOT saved: {save.Problem ?? "the last writes did not reach the disk"}.");
+        return 1;
     }
 
     private static int Report(AppSettings settings, TextWriter output, (IReadOnlyList<AutoplayBattle> Battles, IReadOnlyList<string> Faults) run)
     {
         var (battles, faults) = run;
         string csv = settings.AutoplayCsv ?? AppSettings.DefaultAutoplayCsv;
-        AutoplayBot.WriteCsv(battles, csv);
+        if (!Write("the CSV file", csv, () => AutoplayBot.WriteCsv(battles, csv))) return 1;
         int won = battles.Count(b => b.Result == "won");
         int stuck = battles.Count(b => b.Result == "stuck");
         var last = battles[^1];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{battles.Count} battles: {won} won, {battles.Count - won - stuck} lost, {stuck} stuck; reached level {last.LevelNumber} (sub-level {last.SubLevel}, session {last.Session}); {faults.Count} exceptions logged. CSV: {csv}"));
         foreach (var f in faults.Take(10)) output.WriteLine("  " + f);
-        if (settings.AutoplayReport is not null)
+        if (settings.AutoplayReport is { } report)
         {
-            AutoplayReport.Save(battles, settings.AutoplayReport);
-            output.WriteLine("Report: " + settings.AutoplayReport);
+            if (!Write("the report", report, () => AutoplayReport.Save(battles, report))) return 1;
+            output.WriteLine("Report: " + report);
         }
         return faults.Count > 0 || stuck > 0 ? 1 : 0;
+    }
+
+    /// <summary>Writes a file of the run; false, with the path and the reason on standard error, when it cannot.</summary>
+    private static bool Write(string what, string path, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (FileProblem.IsFileError(e))
+        {
+            Console.Error.WriteLine($"Could not write {what} {Path.GetFullPath(path)}: {FileProblem.Describe(e)}.");
+            return false;
+        }
     }
 
     private static int RunSoak(AppSettings settings, TextWriter output)

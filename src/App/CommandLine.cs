@@ -38,7 +38,7 @@ internal static class CommandLine
         new("--log-file", "FILE", "DRAVOLT_LOG_FILE", "log file (default: dravolt.log in the data folder)",
             (s, n, v) => s.LogFile = OptionValues.Path(n, v)),
         new("--scene", "NAME", "DRAVOLT_SCENE", "switch to a scene (name or build index) once the start-up loading is done",
-            (s, n, v) => s.Scene = v.Length > 0 ? v : throw new UsageException($"{n} needs a scene name or build index.")),
+            (s, n, v) => s.Scene = SceneJump.Resolve(n, v)),
         new("--no-audio", null, "DRAVOLT_NO_AUDIO", "play no sound",
             (s, n, v) => s.Audio = !OptionValues.Switch(n, v)),
         new("--fps", "N", "DRAVOLT_FPS", "frame rate cap (default 60; 0 for none)",
@@ -145,7 +145,8 @@ internal static class CommandLine
         b.AppendLine("  DRAVOLT_ADS_INTERSTITIAL_SECONDS, DRAVOLT_ADS_REWARDED_SECONDS, DRAVOLT_ADS_SEED");
         b.AppendLine();
         b.AppendLine("Keys: mouse or touch to play, Esc to close a panel or pause, F3 frame statistics, F11 whole screen, F2 screenshot (into the data folder).");
-        b.AppendLine("Exit codes: 0 done, 1 could not run (no display, data folder in use), 2 bad options.");
+        b.AppendLine("Exit codes: 0 done; 1 could not run or did not finish its work (no display or OpenGL, the data folder in use or");
+        b.AppendLine("unwritable, the progress or a file asked for not written); 2 bad options.");
         return b.ToString();
     }
 }

@@ -14,13 +14,16 @@ internal static class GameLauncher
     public const string SaveFileName = "save.json";
     public const string LogFileName = "dravolt.log";
 
-    public static int Run(AppSettings settings, Func<string, string?> environment)
+    private const string HeadlessAdvice = "Use --headless FRAMES to run without a window.";
+
+    /// <param name="disk">The save's file operations (tests give one that fails); the real disk when null.</param>
+    public static int Run(AppSettings settings, Func<string, string?> environment, SaveDisk? disk = null)
     {
         string dataDir = Path.GetFullPath(settings.DataDir ?? DataFolder.Default(environment));
         using var instance = InstanceLock.Claim(dataDir, "the data folder", "; close it first, or give another folder with --data-dir");
         if (instance is null) return 1;
 
-        var save = OpenSave(dataDir);
+        var save = OpenSave(dataDir, disk);
         if (save is null) return 1;
         var console = new ConsoleLogSink();
         using var file = OpenLog(settings.LogFile ?? Path.Combine(dataDir, LogFileName));
@@ -42,20 +45,30 @@ internal static class GameLauncher
         }
         catch (Exception e)
         {
-            // The host has flushed the save on its way out; what is left is to say why the game stopped.
-            string line = $"Dravolt stopped on an error: {e}";
-            console.Write(LogLevel.Exception, line);
-            file?.Write(LogLevel.Exception, line);
+            // The host has flushed the save on its way out; what is left is to say why the game stopped, and whether the progress is on disk.
+            foreach (var (level, line) in new[] { (LogLevel.Exception, $"Dravolt stopped on an error: {e}"), (LogLevel.Info, SaveState(save, "Stopped")) })
+            {
+                console.Write(level, line);
+                file?.Write(level, line);
+            }
             return 1;
         }
     }
 
+    /// <summary>
+    /// The closing line: what ended and whether the progress reached the disk, for example "Closing after 120
+    /// frames (16.7 ms a frame); progress saved to /home/a/.local/share/dravolt/save.json."
+    /// </summary>
+    private static string SaveState(SaveFile save, string ending)
+        => save.AllOnDisk ? $"{ending}; progress saved to {save.FilePath}."
+            : $"{ending}; progress NOT saved: {save.Problem ?? "the last writes did not reach the disk"} ({save.FilePath}).";
+
     /// <summary>The save of a claimed folder, ready to be written; null, with the reason on standard error, when it cannot be read or written.</summary>
-    public static SaveFile? OpenSave(string dir)
+    public static SaveFile? OpenSave(string dir, SaveDisk? disk = null)
     {
         try
         {
-            var save = SaveFile.Open(Path.Combine(dir, SaveFileName));
+            var save = SaveFile.Open(Path.Combine(dir, SaveFileName), disk);
             save.CheckWritable();
             return save;
         }
@@ -70,6 +83,7 @@ internal static class GameLauncher
     {
         using var host = new HeadlessHost(options);
         var afterFrame = Start(host, settings, dataDir);
+        if (afterFrame is null) return 1;
         int frames = 0;
         while (frames < settings.HeadlessFrames && !signals.Requested)
         {
@@ -77,8 +91,9 @@ internal static class GameLauncher
             afterFrame();
             frames++;
         }
-        host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless; active scene: {host.World.Scenes.Active.name}"));
-        return 0;
+        host.Shutdown();
+        host.World.Log.Info(SaveState(host.World.Save, string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless; active scene: {host.World.Scenes.Active.name}")));
+        return host.World.Save.AllOnDisk ? 0 : 1;
     }
 
     private static int RunWindow(AppSettings settings, WorldOptions options, QuitSignals signals, string dataDir)
@@ -97,6 +112,7 @@ internal static class GameLauncher
             ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
             FontPath = settings.FontPath,
             ShowStats = settings.ShowStats,
+            Unrecoverable = message => Console.Error.WriteLine($"{message} {HeadlessAdvice}"),
         };
         RaylibHost host;
         try
@@ -105,38 +121,55 @@ internal static class GameLauncher
         }
         catch (WindowUnavailableException e)
         {
-            options.SaveFile?.Flush();
-            Console.Error.WriteLine($"{e.Message} Use --headless FRAMES to run without a window.");
+            Console.Error.WriteLine($"{e.Message} {HeadlessAdvice}");
             return 1;
         }
         catch (DllNotFoundException e)
         {
-            Console.Error.WriteLine($"The window library (Raylib) is not available for {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}: {e.Message} Use --headless FRAMES to run without a window.");
+            Console.Error.WriteLine($"The window library (Raylib) is not available for {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}: {e.Message} {HeadlessAdvice}");
             return 1;
         }
         using (host)
         {
             signals.OnQuit = host.RequestStop;
-            host.FrameDone = Start(host, settings, dataDir);
+            var afterFrame = Start(host, settings, dataDir);
+            if (afterFrame is null) return 1;
+            host.FrameDone = afterFrame;
             host.Run();
-            host.World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames ({host.MeanFrameMilliseconds:0.0} ms a frame); progress saved."));
+            host.Shutdown();
+            var save = host.World.Save;
+            host.World.Log.Info(SaveState(save, string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames ({host.MeanFrameMilliseconds:0.0} ms a frame)")));
+            if (settings.ScreenshotPath is not null && !host.ScreenshotSaved)
+            {
+                host.World.Log.Error($"The screenshot asked for was not saved to {Path.GetFullPath(settings.ScreenshotPath)}.");
+                return 1;
+            }
+            return save.AllOnDisk ? 0 : 1;
         }
-        return 0;
     }
 
     /// <summary>
     /// Boots the game after a progress reset when one was asked for; returns what to do after every frame: the
     /// switch to the scene asked for, if any, and the start-up timer's watch for the first interactive frame.
+    /// Null when the reset asked for could not be written (the line says so; the old save is left as it was).
     /// </summary>
-    private static Action Start(Host host, AppSettings settings, string dataDir)
+    private static Action? Start(Host host, AppSettings settings, string dataDir)
     {
         var world = host.World;
         world.Log.Info($"Dravolt starting; data folder {dataDir}");
         if (settings.ResetProgress)
         {
-            world.Save.DeleteAll();
-            world.Save.Flush();
-            world.Log.Info("Progress reset: starting from a fresh save.");
+            var save = world.Save;
+            int keys = save.Keys.Count;
+            save.DeleteAll();
+            save.Flush();
+            if (!save.AllOnDisk)
+            {
+                world.Log.Error($"Progress NOT reset: {save.FilePath} could not be written ({save.Problem}); the saved progress is still there.");
+                return null;
+            }
+            world.Log.Info(keys == 0 ? "Progress reset: there was no saved progress; starting from a fresh save."
+                : $"Progress reset: the {keys} saved values were cleared from {save.FilePath}; starting from a fresh save.");
         }
         DravoltGame.Boot(host, settings.Game);
         var jump = settings.Scene is null ? null : new SceneJump(settings.Scene);

@@ -1,39 +1,49 @@
+using Dravolt.Engine;
+
 namespace Dravolt.App;
 
 /// <summary>
 /// Holds an exclusive lock on a file in the data folder while the game runs, so that a second copy of the
-/// game started on the same folder cannot overwrite the first one's progress.
+/// game started on the same folder cannot overwrite the first one's progress. The system lets go of the lock
+/// when the process ends, however it ends, so a lock is only ever held by a live copy.
 /// </summary>
 internal sealed class InstanceLock : IDisposable
 {
     public const string FileName = "dravolt.lock";
+
+    // What taking a lock held by another process gives: EWOULDBLOCK on Linux and macOS, a sharing or lock violation on Windows.
+    private static readonly int[] HeldElsewhere = { 11, 35, unchecked((int)0x80070020), unchecked((int)0x80070021) };
 
     private readonly FileStream stream;
 
     private InstanceLock(FileStream stream) => this.stream = stream;
 
     /// <summary>
-    /// Makes the folder and takes its lock; null, with the reason on standard error, when the folder cannot be
-    /// made or another copy of the game holds it. <paramref name="folderName"/> names the folder in those lines
-    /// ("the data folder"); <paramref name="advice"/> ends the line about the other copy.
+    /// Makes the folder and takes its lock; null, with the reason on standard error, when the folder or its lock
+    /// cannot be made or written (naming the path and why), or another copy of the game holds it.
+    /// <paramref name="folderName"/> names the folder in those lines ("the data folder"); <paramref name="advice"/>
+    /// ends the line about the other copy.
     /// </summary>
     public static InstanceLock? Claim(string dir, string folderName, string advice = "")
     {
+        string file = Path.Combine(dir, FileName);
         try
         {
+            if (File.Exists(dir)) throw new IOException("it is a file, not a folder");
             Directory.CreateDirectory(dir);
+            if (Directory.Exists(file)) throw new IOException($"its lock file {file} is a folder");
+            var held = TryAcquire(dir);
+            if (held is null) Console.Error.WriteLine($"Another Dravolt is running on {folderName} {dir}{advice}.");
+            return held;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileProblem.IsFileError(e))
         {
-            Console.Error.WriteLine($"Dravolt cannot use {folderName} {dir}: {e.Message}");
+            Console.Error.WriteLine($"Dravolt cannot use {folderName} {dir}: {FileProblem.Describe(e)}.");
             return null;
         }
-        var held = TryAcquire(dir);
-        if (held is null) Console.Error.WriteLine($"Another Dravolt is running on {folderName} {dir}{advice}.");
-        return held;
     }
 
-    /// <summary>The lock, or null when another process holds it.</summary>
+    /// <summary>The lock, or null when another process holds it; throws when the lock file cannot be made or opened.</summary>
     public static InstanceLock? TryAcquire(string dataDir)
     {
         try
@@ -41,7 +51,7 @@ internal sealed class InstanceLock : IDisposable
             var fs = new FileStream(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new InstanceLock(fs);
         }
-        catch (IOException)
+        catch (IOException e) when (Array.IndexOf(HeldElsewhere, e.HResult) >= 0)
         {
             return null;
         }

@@ -9,20 +9,26 @@ namespace Dravolt.App;
 /// </summary>
 internal sealed class SceneJump(string scene)
 {
+    /// <summary>The scenes a player can be sent to, by build index.</summary>
+    private static readonly string[] Scenes = [GameScenes.LOADING_NAME, GameScenes.BATTLE_NAME, GameScenes.RUNNER_NAME];
+
     private bool done;
+
+    /// <summary>The scene's name for a name in any case or a build index; a <see cref="UsageException"/> listing the scenes for anything else.</summary>
+    public static string Resolve(string option, string value)
+    {
+        string v = value.Trim();
+        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) && index >= 0 && index < Scenes.Length) return Scenes[index];
+        foreach (var name in Scenes)
+            if (string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) return name;
+        var list = string.Join(", ", Scenes.Select((name, i) => $"{name} ({i})"));
+        throw new UsageException($"{option} names a scene by name or build index: {list}; not '{value}'.");
+    }
 
     public void AfterFrame(World world)
     {
         if (done || world.Scenes.HasPendingLoad || world.Scenes.Active.buildIndex == GameScenes.LOADING) return;
         done = true;
-        try
-        {
-            if (int.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) world.Scenes.LoadScene(index);
-            else world.Scenes.LoadScene(scene);
-        }
-        catch (ArgumentException e)
-        {
-            world.Log.Error($"--scene {scene}: {e.Message}");
-        }
+        world.Scenes.LoadScene(scene);
     }
 }

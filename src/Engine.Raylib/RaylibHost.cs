@@ -21,18 +21,26 @@ public sealed class RaylibHost : Host
     private bool hadFocus;
     private bool wasFocused;
     private const double AwayFrameSeconds = 0.1;
+    private string? shownProblem;
 
     public FrameRenderer Renderer => renderer;
     /// <summary>Called after every frame has run and before it is drawn (tools that drive or watch the game hook in here).</summary>
     public Action? FrameDone { get; set; }
     public int FramesRun { get; private set; }
+    /// <summary>Whether the screenshot of <see cref="WindowOptions.ScreenshotPath"/> was saved (false until its frame is drawn).</summary>
+    public bool ScreenshotSaved { get; private set; }
     /// <summary>Mean wall time of the frames run so far, drawing and waiting for the frame rate included.</summary>
     public double MeanFrameMilliseconds => FramesRun == 0 ? 0 : clock.Elapsed.TotalMilliseconds / FramesRun;
 
     public RaylibHost(WorldOptions worldOptions, WindowOptions options) : base(worldOptions)
     {
         this.options = options;
-        var window = RaylibWindow.Open(options);
+        var window = RaylibWindow.Open(options, message =>
+        {
+            // The process ends right after this: the save goes to disk first.
+            Shutdown();
+            (options.Unrecoverable ?? Console.Error.WriteLine)(message);
+        });
         World.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         renderer = new FrameRenderer(World, options.Instancing, options.FontPath) { ShowStats = options.ShowStats };
@@ -69,14 +77,25 @@ public sealed class RaylibHost : Host
             lastPaused = World.App.Paused;
             FramesRun++;
             FrameDone?.Invoke();
-            string? shot = options.ScreenshotPath is not null && FramesRun == options.ScreenshotFrame ? options.ScreenshotPath : keyShot;
-            renderer.Render(dt, shot);
+            bool asked = options.ScreenshotPath is not null && FramesRun == options.ScreenshotFrame;
+            ShowSaveProblem();
+            bool saved = renderer.Render(dt, asked ? options.ScreenshotPath : keyShot);
+            if (asked) ScreenshotSaved = saved;
             if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;
             // Behind another window the game waits: a few frames a second keep it answering without using the machine.
             if (World.App.Away) Raylib.WaitTime(AwayFrameSeconds);
         }
         clock.Stop();
         return FramesRun;
+    }
+
+    /// <summary>While flushes of the save fail, a notice says so, until one works again.</summary>
+    private void ShowSaveProblem()
+    {
+        string? problem = World.Save.Problem;
+        if (problem == shownProblem) return;
+        shownProblem = problem;
+        renderer.Notice = problem is null ? null : $"Progress is NOT being saved: {problem}.\nIt is kept in the game and saved as soon as the disk allows.";
     }
 
     /// <summary>

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 
 namespace Dravolt.Engine.RaylibBackend;
@@ -6,30 +9,64 @@ namespace Dravolt.Engine.RaylibBackend;
 public readonly record struct WindowInfo(string? Renderer, bool Multisampled);
 
 /// <summary>Opens the one window of the process.</summary>
-internal static class RaylibWindow
+internal static unsafe class RaylibWindow
 {
+    // Raylib goes on after its platform failed to start and crashes at once (in its first use of the window or of
+    // OpenGL). What it and its GLFW log just before is the last moment to end the process with a message instead:
+    // these lines of Raylib's, and GLFW errors that mean no window or no context (GLFW's error codes).
+    private static readonly string[] FatalLines =
+    {
+        "GLFW: Failed to initialize GLFW", "GLFW: Failed to initialize Window",
+        "PLATFORM: Failed to initialize graphics device", "PLATFORM: Failed to initialize graphic device",
+    };
+    private const int OutOfMemory = 0x00010005, ApiUnavailable = 0x00010006, VersionUnavailable = 0x00010007,
+        PlatformError = 0x00010008, FormatUnavailable = 0x00010009, PlatformUnavailable = 0x0001000E;
+    private static readonly string[] FatalPlatformErrors = { "Failed to create", "Failed to open display", "Failed to load", "not found", "No GLXFBConfigs", "No EGLConfigs" };
+
+    private static Action<string>? unrecoverable;
+    private static string? lastError;
+    private static readonly List<string> heldLines = new();
+
     /// <summary>
     /// The window opens hidden and without multisampling, so the renderer can be asked what it is first: on a
     /// software rasteriser four samples a pixel cost more than everything else in a frame. Raylib adds
     /// configuration flags up and keeps them, so a second window inherits "hidden" and is shown after.
+    /// Throws <see cref="WindowUnavailableException"/> when there is no display or no OpenGL; when the library
+    /// fails further on, where it cannot come back from, <paramref name="onUnrecoverable"/> is called with the
+    /// message (by default it goes to standard error) and the process ends with exit code 1.
     /// </summary>
-    public static WindowInfo Open(WindowOptions options)
+    public static WindowInfo Open(WindowOptions options, Action<string>? onUnrecoverable = null)
     {
+        if (DisplayProbe.WhatIsMissing() is { } missing) throw new WindowUnavailableException(missing);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Init(options, ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        string? gpu = GlRenderer.Name();
-        bool multisampled = options.Antialiasing && !GlRenderer.IsSoftware(gpu);
-        if (multisampled)
+        unrecoverable = onUnrecoverable ?? Console.Error.WriteLine;
+        Raylib.SetTraceLogCallback(&OnTrace);
+        try
         {
-            Raylib.CloseWindow();
-            Init(options, ConfigFlags.Msaa4xHint);
+            Init(options, ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            string? gpu = GlRenderer.Name();
+            bool multisampled = options.Antialiasing && !GlRenderer.IsSoftware(gpu);
+            if (multisampled)
+            {
+                Raylib.CloseWindow();
+                Init(options, ConfigFlags.Msaa4xHint);
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib.SetWindowMinSize(180, 320);
+            // Esc is the game's back key, not Raylib's way out.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+            return new WindowInfo(gpu, multisampled);
         }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.SetWindowMinSize(180, 320);
-        // Esc is the game's back key, not Raylib's way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
-        return new WindowInfo(gpu, multisampled);
+        finally
+        {
+            // From here on Raylib prints its warnings itself; the ones held while the window opened go out now.
+            Raylib.SetTraceLogCallback(null);
+            unrecoverable = null;
+            foreach (var line in heldLines) Console.WriteLine(line);
+            heldLines.Clear();
+            lastError = null;
+        }
     }
 
     private static void Init(WindowOptions options, ConfigFlags flags)
@@ -39,4 +76,53 @@ internal static class RaylibWindow
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("No window could be opened: no display was found (is DISPLAY set?) or OpenGL 3.3 is missing.");
     }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnTrace(int level, sbyte* format, sbyte* args)
+    {
+        string line = Format(format, args);
+        // GLFW's errors come as "GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig".
+        const string glfwError = "GLFW: Error: ", description = " Description: ";
+        int at = line.IndexOf(description, StringComparison.Ordinal);
+        if (line.StartsWith(glfwError, StringComparison.Ordinal) && at > 0
+            && int.TryParse(line.AsSpan(glfwError.Length, at - glfwError.Length), out int code))
+        {
+            string what = line[(at + description.Length)..];
+            if (code is OutOfMemory or ApiUnavailable or VersionUnavailable or FormatUnavailable or PlatformUnavailable
+                || (code == PlatformError && Array.Exists(FatalPlatformErrors, f => what.Contains(f, StringComparison.Ordinal))))
+                Fail(what);
+            lastError = what;
+        }
+        if (Array.IndexOf(FatalLines, line) >= 0) Fail(lastError ?? line);
+        heldLines.Add((TraceLogLevel)level switch
+        {
+            TraceLogLevel.Warning => "WARNING: ",
+            TraceLogLevel.Error => "ERROR: ",
+            TraceLogLevel.Fatal => "FATAL: ",
+            _ => "INFO: ",
+        } + line);
+    }
+
+    /// <summary>Says why, and ends the process: nothing may return into Raylib from here, it would crash.</summary>
+    private static void Fail(string why)
+    {
+        try { unrecoverable?.Invoke($"No window could be opened: {why} (the game needs an X display with OpenGL 3.3)."); }
+        finally { Environment.Exit(1); }
+    }
+
+    /// <summary>Raylib's line with its arguments filled in by the C library, or its bare format where there is none to ask.</summary>
+    private static string Format(sbyte* format, sbyte* args)
+    {
+        try
+        {
+            var buffer = stackalloc byte[1024];
+            int n = vsnprintf(buffer, 1024, format, args);
+            if (n >= 0) return Encoding.UTF8.GetString(buffer, Math.Min(n, 1023));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return Marshal.PtrToStringUTF8((IntPtr)format) ?? "";
+    }
+
+    [DllImport("libc")]
+    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 }

@@ -25,4 +25,9 @@ public sealed class WindowOptions
     public bool ShowStats;
     /// <summary>Pause the game when the window loses the focus it had (not for tool runs such as screenshots).</summary>
     public bool PauseOnFocusLoss = true;
+    /// <summary>
+    /// Says why the window library failed while it opened the window in a way the process cannot go on from
+    /// (it ends with exit code 1 right after); null writes the message to standard error.
+    /// </summary>
+    public Action<string>? Unrecoverable;
 }

@@ -34,6 +34,8 @@ public class CommandLineTests
         { ["--seed", "-7"], s => s.Seed, -7 },
         { ["--log-file", "game.log"], s => s.LogFile, "game.log" },
         { ["--scene", "Runner"], s => s.Scene, "Runner" },
+        { ["--scene", "battle"], s => s.Scene, "Battle" },
+        { ["--scene", "2"], s => s.Scene, "Runner" },
         { ["--no-audio", "--no-instancing", "--no-antialiasing"], s => (s.Audio, s.Instancing, s.Antialiasing), (false, false, false) },
         { ["--fps", "0", "--stats"], s => (s.TargetFps, s.ShowStats), (0, true) },
         { ["--headless", "5", "--help", "--bogus"], s => s.ShowHelp, true },
@@ -72,6 +74,8 @@ public class CommandLineTests
         { ["--autoplay", "5", "--soak", "--save-dir", "d"], "cannot be combined with --save-dir" },
         { ["--autoplay", "5", "--report", "run.svg"], "ending in .png" },
         { ["--autoplay", "0"], "from 1" },
+        { ["--scene", "nonsense"], "Loading (0), Battle (1), Runner (2); not 'nonsense'" },
+        { ["--scene", "3"], "Loading (0), Battle (1), Runner (2); not '3'" },
     };
 
     [Theory]

@@ -17,8 +17,9 @@ public static class ProgramRun
     /// <summary>
     /// Runs a program to its end. With <paramref name="terminateOn"/> the program is sent SIGTERM a second and
     /// a half after a line of its output contains that text, as a system shutting down would.
+    /// <paramref name="onLine"/> sees every line of its standard output as it comes.
     /// </summary>
-    public static Result Run(string assembly, IEnumerable<string> args, string? display, TimeSpan timeout, string? terminateOn = null)
+    public static Result Run(string assembly, IEnumerable<string> args, string? display, TimeSpan timeout, string? terminateOn = null, Action<string>? onLine = null)
     {
         var start = RepoProgram.StartInfo(assembly, args);
         if (display is not null) start.Environment["DISPLAY"] = display;
@@ -30,6 +31,7 @@ public static class ProgramRun
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
+            onLine?.Invoke(e.Data);
             lock (output)
             {
                 output.AppendLine(e.Data);

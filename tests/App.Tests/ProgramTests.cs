@@ -19,11 +19,57 @@ public sealed class ProgramTests : IDisposable
     [InlineData(0, "Usage:", new[] { "--help" })]
     [InlineData(2, "Unknown option --bogus", new[] { "--bogus" })]
     [InlineData(2, "Usage:", new[] { "--window-size", "big" })]
+    [InlineData(2, "Loading (0), Battle (1), Runner (2); not 'nonsense'", new[] { "--scene", "nonsense", "--headless", "5" })]
+    [InlineData(2, "--csv names a folder", new[] { "--autoplay", "1", "--csv", "{folder}" })]
+    [InlineData(2, "--report cannot write {folder}/plain.txt/run.png", new[] { "--autoplay", "1", "--report", "{folder}/plain.txt/run.png" })]
+    [InlineData(2, "--screenshot cannot write /proc/shot.png: no file can be made there", new[] { "--screenshot", "/proc/shot.png" })]
+    [InlineData(2, "--log-file names a folder", new[] { "--log-file", "{folder}", "--headless", "5" })]
+    [InlineData(2, "--font needs a TrueType or OpenType font file (.ttf, .otf); {folder}/plain.txt is not one", new[] { "--font", "{folder}/plain.txt", "--headless", "5" })]
+    [InlineData(2, "--font: there is no file {folder}/none.ttf", new[] { "--font", "{folder}/none.ttf", "--headless", "5" })]
     public void Options_decide_the_exit_code(int code, string said, string[] args)
     {
-        var run = Run(null, args);
+        File.WriteAllText(folder.File("plain.txt"), "not a font, not a folder");
+        var run = Run(null, args.Select(a => a.Replace("{folder}", folder.FullPath)).ToArray());
         Assert.True(run.ExitCode == code, run.Output);
-        Assert.Contains(said, run.Output);
+        Assert.Contains(said.Replace("{folder}", folder.FullPath), run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":1987")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display)
+    {
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", data], display, Limit);
+        Assert.True(run.ExitCode == 1, run.Output);
+        string line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains(display is null ? "No display: DISPLAY is not set" : "No display: the X display :1987 does not answer", line);
+        Assert.EndsWith("Use --headless FRAMES to run without a window.", line);
+    }
+
+    [Theory]
+    [InlineData("a file", "it is a file, not a folder")]
+    [InlineData("a folder as its lock", "is a folder")]
+    public void A_data_folder_that_cannot_be_used_is_refused_naming_it_and_why(string what, string why)
+    {
+        if (what == "a file") File.WriteAllText(data, "");
+        else Directory.CreateDirectory(Path.Combine(data, InstanceLock.FileName));
+        var run = Run(null, "--headless", "5", "--data-dir", data);
+        Assert.True(run.ExitCode == 1, run.Output);
+        Assert.Contains($"Dravolt cannot use the data folder {data}: ", run.Output);
+        Assert.Contains(why, run.Output);
+        Assert.DoesNotContain("Another Dravolt", run.Output);
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_should_be_is_kept_aside_and_the_progress_is_saved()
+    {
+        Directory.CreateDirectory(Path.Combine(data, GameLauncher.SaveFileName));
+        var run = Run(null, "--headless", "300", "--data-dir", data, "--config-server", "http://127.0.0.1:9/");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("it is a folder, not a file", run.Output);
+        Assert.Contains($"Ran 300 frames headless; active scene: Battle; progress saved to {Path.Combine(data, GameLauncher.SaveFileName)}.", run.Output);
+        Assert.True(File.Exists(Path.Combine(data, GameLauncher.SaveFileName)));
     }
 
     [Fact]

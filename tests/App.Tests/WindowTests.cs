@@ -28,6 +28,29 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
         Assert.True(File.Exists(Path.Combine(data, GameLauncher.LogFileName)), "no log file in the data folder");
     }
 
+    [WindowFact]
+    public void A_save_that_stops_reaching_the_disk_shows_a_notice_and_the_run_ends_saying_so()
+    {
+        string shot = folder.File("notice.png");
+        string data = folder.File("data");
+        string save = Path.Combine(data, GameLauncher.SaveFileName);
+        // Once the game runs, a folder takes the place its flushes write their temporary file in.
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"),
+            ["--screenshot", shot, "--screenshot-frame", "240", "--data-dir", data, "--config-server", "http://127.0.0.1:9/"], x.Display, Limit,
+            onLine: line => { if (line.StartsWith("Dravolt starting", StringComparison.Ordinal)) Directory.CreateDirectory(save + ".tmp"); });
+
+        Assert.True(run.ExitCode == 1, run.Output);
+        Assert.Contains($"Saving progress to {save} failed: {save}.tmp is in the way: it is a folder, not a file.", run.Output);
+        Assert.Contains($"; progress NOT saved: {save}.tmp is in the way: it is a folder, not a file ({save}).", run.Output);
+        Assert.DoesNotContain("progress saved", run.Output);
+        // The notice: a red band across the top of the window, with white text on it.
+        var png = PngImage.Load(shot);
+        static bool Red(byte r, byte g, byte b) => r > 120 && g < 60 && b < 60;
+        static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+        Assert.True(png.Count(0, 0, png.Width, 50, Red) > png.Width * 30, "no notice across the top\n" + run.Output);
+        Assert.True(png.Count(0, 0, png.Width, 50, White) > 300, "the notice has no text");
+    }
+
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]

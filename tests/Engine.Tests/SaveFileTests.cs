@@ -323,8 +323,8 @@ public sealed class SaveFileTests : IDisposable
             {
                 ("unreadable", FaultyDisk.Op.Read) => FaultyDisk.Denied(path),
                 ("damaged and stuck", FaultyDisk.Op.Move) => FaultyDisk.ReadOnly(path),
-                ("unwritable folder", FaultyDisk.Op.Write) => FaultyDisk.Denied(path),
-                ("read-only file system", FaultyDisk.Op.Write) => FaultyDisk.ReadOnly(path),
+                ("unwritable folder", FaultyDisk.Op.Create) => FaultyDisk.Denied(path),
+                ("read-only file system", FaultyDisk.Op.Create) => FaultyDisk.ReadOnly(path),
                 _ => null,
             },
         };

@@ -12,7 +12,8 @@ internal sealed class FaultyDisk : SaveDisk
     /// <summary>The names of the operations, as <see cref="Fault"/> is given them.</summary>
     public static class Op
     {
-        public const string Examine = "examine", Read = "read", Write = "write", Move = "move", Delete = "delete", CreateFolder = "create folder", SyncFolder = "sync folder";
+        /// <summary><see cref="Create"/> makes an empty file (a full disk still allows it), <see cref="Write"/> writes bytes.</summary>
+        public const string Examine = "examine", Read = "read", Create = "create", Write = "write", Move = "move", Delete = "delete", CreateFolder = "create folder", SyncFolder = "sync folder";
     }
 
     private readonly object gate = new();
@@ -54,7 +55,7 @@ internal sealed class FaultyDisk : SaveDisk
 
     public override void Write(string path, ReadOnlySpan<byte> bytes, bool sync)
     {
-        Do(Op.Write, path);
+        Do(bytes.IsEmpty ? Op.Create : Op.Write, path);
         base.Write(path, bytes, sync);
         if (sync && HoldSyncs is { } hold && !hold.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the test never let the write go");
     }

@@ -30,6 +30,8 @@ public sealed class FrameRenderer : IDisposable
     private int frame;
 
     public bool ShowStats { get; set; }
+    /// <summary>A notice drawn over everything at the top of the window while it is set (a save that does not reach the disk).</summary>
+    public string? Notice { get; set; }
     public bool Instancing => shaders.Instancing;
     public string FontDescription => fonts.Description;
     public int DrawCalls => scenePass.DrawCalls;
@@ -51,8 +53,11 @@ public sealed class FrameRenderer : IDisposable
         ui = new UiPass(textures, text);
     }
 
-    /// <summary>Draws the frame and shows it; saves it first to <paramref name="screenshotPath"/> when one is given.</summary>
-    public void Render(float frameSeconds, string? screenshotPath = null)
+    /// <summary>
+    /// Draws the frame and shows it; saves it first to <paramref name="screenshotPath"/> when one is given. False
+    /// when that screenshot could not be saved (the reason is logged).
+    /// </summary>
+    public bool Render(float frameSeconds, string? screenshotPath = null)
     {
         frame++;
         stats.Record(frameSeconds);
@@ -77,7 +82,8 @@ public sealed class FrameRenderer : IDisposable
         }
         ui.Draw(graphics, height, frame);
         if (ShowStats) stats.Draw(text, scenePass.DrawCalls, scenePass.Instances, labels.Drawn, particles.Drawn);
-        if (screenshotPath is not null) Screenshot.Save(screenshotPath, world.Log);
+        if (Notice is not null) DrawNotice(Notice, width);
+        bool saved = screenshotPath is null || Screenshot.Save(screenshotPath, world.Log);
         Raylib.EndDrawing();
 
         if (frame % EvictEveryFrames == 0)
@@ -86,6 +92,14 @@ public sealed class FrameRenderer : IDisposable
             meshes.Evict(frame);
             textures.Evict(frame);
         }
+        return saved;
+    }
+
+    private void DrawNotice(string notice, int width)
+    {
+        const int height = 52;
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(150, 20, 20, 230));
+        text.Draw(notice, 8, 4, width - 16, height - 8, 17f, TextAnchor.MiddleCenter, true, true, new Raylib_cs.Color(255, 255, 255, 255), default);
     }
 
     private void CollectMeshes(in ViewSetup view)

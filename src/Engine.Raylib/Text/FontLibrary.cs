@@ -23,28 +23,52 @@ internal sealed class FontLibrary : IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string? boldPath;
-    private readonly string? regularPath;
+    private string? boldPath;
+    private string? regularPath;
     private readonly FontFace?[] bold = new FontFace?[Sizes.Length];
     private readonly FontFace?[] regular = new FontFace?[Sizes.Length];
     private FontFace? builtIn;
 
-    public string Description { get; }
+    /// <summary>The font text is drawn with, as the log shows it.</summary>
+    public string Description { get; private set; } = "";
 
+    /// <summary>With <paramref name="preferredPath"/> all text uses that font, as long as it loads; else fonts found on the system.</summary>
     public FontLibrary(string? preferredPath = null)
     {
-        boldPath = File.Exists(preferredPath) ? preferredPath : Find(BoldNames);
+        if (preferredPath is not null) boldPath = regularPath = preferredPath;
+        else UseSystemFonts();
+        Describe(null);
+    }
+
+    private void UseSystemFonts()
+    {
+        boldPath = Find(BoldNames);
         regularPath = Find(RegularNames) ?? boldPath;
         boldPath ??= regularPath;
-        Description = boldPath is null ? "Raylib's built-in font (no TrueType font found)" : boldPath;
+    }
+
+    private void Describe(string? refused)
+    {
+        string used = boldPath is null ? "Raylib's built-in font (no TrueType font found)"
+            : boldPath == regularPath || regularPath is null ? boldPath : $"{boldPath} and {regularPath}";
+        Description = refused is null ? used : $"{used} ({refused} could not be loaded as a font)";
     }
 
     /// <summary>
     /// Loads every size of the bold face, which nearly all text uses, so that no frame later waits for one
-    /// (the largest takes some 30 ms to rasterise).
+    /// (the largest takes some 30 ms to rasterise). A font asked for that does not load gives way to the system's.
     /// </summary>
     public void PreloadBold()
     {
+        if (boldPath is not null && Face(true, Sizes[0]).Font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            string refused = boldPath;
+            Array.Clear(bold);
+            Array.Clear(regular);
+            UseSystemFonts();
+            if (boldPath == refused) boldPath = regularPath = null;
+            Describe(refused);
+        }
         for (int i = 0; i < Sizes.Length; i++) Face(true, Sizes[i]);
     }
 

@@ -59,9 +59,6 @@ public sealed class SceneSystem
     private Entry Find(string name) => entries.Find(e => e.Name == name)
         ?? throw new ArgumentException($"No scene named '{name}'.");
 
-    /// <summary>The names of the registered scenes, by build index.</summary>
-    public IEnumerable<string> SceneNames => entries.OrderBy(e => e.Index).Select(e => e.Name);
-
     /// <summary>Replaces the active scene at the end of this frame, in place of any load asked for before.</summary>
     public void LoadScene(int buildIndex) => Immediate(Find(buildIndex));
     public void LoadScene(string name) => Immediate(Find(name));

@@ -1,0 +1,67 @@
+using Dravolt.Engine;
+
+namespace Dravolt.App;
+
+/// <summary>
+/// Checks, before anything runs, the files the options name: each file to write can be written (its folders are
+/// made), and the font is a font. A failure is a <see cref="UsageException"/> naming the option, the path and why.
+/// </summary>
+internal static class OptionFiles
+{
+    public static void Check(AppSettings settings)
+    {
+        if (settings.ScreenshotPath is { } shot) Writable("--screenshot", shot);
+        if (settings.LogFile is { } log) Writable("--log-file", log);
+        if (settings.AutoplayBattles > 0) Writable("--csv", settings.AutoplayCsv ?? AppSettings.DefaultAutoplayCsv);
+        if (settings.AutoplayReport is { } report) Writable("--report", report);
+        if (settings.FontPath is { } font) Font("--font", font);
+    }
+
+    /// <summary>A file that can be written: not a folder, its folder made, and a byte-less open for writing (the file is left as it was).</summary>
+    public static void Writable(string option, string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new UsageException($"{option} names a folder ({full}); give a file in it.");
+        // A pipe or a device (such as /dev/stdout) is written as it is; opening a pipe no one reads would wait.
+        if (SaveDisk.Real.Examine(full).Kind == SaveEntryKind.Special) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, existed ? FileMode.Open : FileMode.CreateNew, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (FileProblem.IsFileError(e))
+        {
+            // A file that cannot be found while it is being made: the place takes no new files (such as /proc).
+            string why = e is FileNotFoundException or DirectoryNotFoundException ? "no file can be made there" : FileProblem.Describe(e);
+            throw new UsageException($"{option} cannot write {full}: {why}.");
+        }
+    }
+
+    // The first bytes of the font files the text renderer reads: TrueType (two forms) and OpenType.
+    private static readonly byte[][] FontSignatures = [[0x00, 0x01, 0x00, 0x00], "true"u8.ToArray(), "OTTO"u8.ToArray()];
+
+    /// <summary>A TrueType or OpenType font file that can be read.</summary>
+    public static void Font(string option, string path)
+    {
+        string full = Path.GetFullPath(path);
+        var head = new byte[4];
+        int read;
+        try
+        {
+            if (Directory.Exists(full)) throw new UsageException($"{option} names a folder ({full}); give a font file.");
+            var kind = SaveDisk.Real.Examine(full).Kind;
+            if (kind == SaveEntryKind.Missing) throw new UsageException($"{option}: there is no file {full}.");
+            if (kind == SaveEntryKind.Special) throw new UsageException($"{option} needs a font file; {full} is a pipe, a device or a socket.");
+            using var file = new FileStream(full, FileMode.Open, FileAccess.Read);
+            read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception e) when (FileProblem.IsFileError(e))
+        {
+            throw new UsageException($"{option} cannot read {full}: {FileProblem.Describe(e)}.");
+        }
+        if (read < head.Length || !Array.Exists(FontSignatures, s => s.AsSpan().SequenceEqual(head)))
+            throw new UsageException($"{option} needs a TrueType or OpenType font file (.ttf, .otf); {full} is not one.");
+    }
+}

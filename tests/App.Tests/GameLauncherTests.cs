@@ -1,0 +1,59 @@
+using Dravolt.Engine;
+
+namespace Dravolt.App.Tests;
+
+/// <summary>The game run in this process on a disk that fails as a full one would: what it says, and its exit code.</summary>
+public sealed class GameLauncherTests : IDisposable
+{
+    private readonly TempFolder folder = new("dravolt-launcher-");
+    private string Data => folder.File("data");
+    private string SavePath => Path.Combine(Data, GameLauncher.SaveFileName);
+
+    public void Dispose() => folder.Dispose();
+
+    private (int Code, string[] Log) Run(FaultyDisk disk, bool reset = false)
+    {
+        var settings = new AppSettings { DataDir = Data, HeadlessFrames = 300, ResetProgress = reset, Seed = 1 };
+        // Nothing answers there: the ad configuration fails at once instead of waiting for a network.
+        settings.Game.ConfigServerBase = "http://127.0.0.1:9/";
+        int code = GameLauncher.Run(settings, _ => null, disk);
+        return (code, File.ReadAllLines(Path.Combine(Data, GameLauncher.LogFileName)));
+    }
+
+    private static FaultyDisk FullDisk() => new() { Fault = (op, path) => op == FaultyDisk.Op.Write ? FaultyDisk.NoSpace(path) : null };
+
+    [Fact]
+    public void On_a_full_disk_the_run_never_calls_its_progress_saved_and_exits_1()
+    {
+        var (code, log) = Run(FullDisk());
+        Assert.Equal(1, code);
+        Assert.Single(log, l => l.Contains($"Saving progress to {SavePath} failed: no space left on the disk."));
+        Assert.EndsWith($"Ran 300 frames headless; active scene: Battle; progress NOT saved: no space left on the disk ({SavePath}).", log[^1]);
+        Assert.DoesNotContain(log, l => l.Contains("progress saved"));
+    }
+
+    [Fact]
+    public void A_reset_that_cannot_be_written_says_so_and_leaves_the_old_save()
+    {
+        Directory.CreateDirectory(Data);
+        const string old = "{\"ints\":{\"LevelNumber\":9},\"floats\":{\"Money\":1234}}";
+        File.WriteAllText(SavePath, old);
+        var (code, log) = Run(FullDisk(), reset: true);
+        Assert.Equal(1, code);
+        Assert.Contains(log, l => l.EndsWith($"Progress NOT reset: {SavePath} could not be written (no space left on the disk); the saved progress is still there."));
+        Assert.DoesNotContain(log, l => l.Contains("Progress reset:"));
+        Assert.Equal(old, File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void A_reset_says_what_it_cleared_and_the_run_saves_from_scratch()
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(SavePath, "{\"ints\":{\"LevelNumber\":9},\"floats\":{\"Money\":1234}}");
+        var (code, log) = Run(new FaultyDisk(), reset: true);
+        Assert.Equal(0, code);
+        Assert.Contains(log, l => l.EndsWith($"Progress reset: the 2 saved values were cleared from {SavePath}; starting from a fresh save."));
+        Assert.EndsWith($"progress saved to {SavePath}.", log[^1]);
+        Assert.Equal(1, SaveFile.Open(SavePath).GetInt("LevelNumber", 1));
+    }
+}
