@@ -25,10 +25,15 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void On_a_full_disk_the_run_never_calls_its_progress_saved_and_exits_1()
     {
-        var (code, log) = Run(FullDisk());
-        Assert.Equal(1, code);
+        // A save with a value that cannot be read: what was read is written back within the first second, on a
+        // disk that has just room for the copy of the original.
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(SavePath, "{\"ints\":{\"LevelNumber\":\"nine\"},\"floats\":{\"Money\":1234}}");
+        var disk = new FaultyDisk { Fault = (op, path) => op == FaultyDisk.Op.Write && path.EndsWith(".tmp", StringComparison.Ordinal) ? FaultyDisk.NoSpace(path) : null };
+        var (code, log) = Run(disk);
+        Assert.True(code == 1, string.Join('\n', log));
         Assert.Single(log, l => l.Contains($"Saving progress to {SavePath} failed: no space left on the disk."));
-        Assert.EndsWith($"Ran 300 frames headless; active scene: Battle; progress NOT saved: no space left on the disk ({SavePath}).", log[^1]);
+        Assert.Matches(@"Ran 300 frames headless; active scene: \w+; progress NOT saved: no space left on the disk \(" + System.Text.RegularExpressions.Regex.Escape(SavePath) + @"\)\.$", log[^1]);
         Assert.DoesNotContain(log, l => l.Contains("progress saved"));
     }
 

@@ -140,10 +140,11 @@ public sealed class SaveFileTests : IDisposable
         if (dropped == "all") Assert.Contains("play starts from defaults", warnings[0]);
         else
         {
-            // The warning names every value dropped; the original stays in place until a flush replaces it.
+            // The warning names every value dropped; the original stays in place until the next flush replaces it.
             foreach (var key in dropped.Split(' ')) Assert.Contains($"\"{key}\"", warnings[0]);
             Assert.Contains("Every other value was kept", warnings[0]);
             Assert.Equal(content, File.ReadAllBytes(SavePath));
+            Assert.True(save.IsDirty);
         }
 
         // Play goes on with what was kept; the next flush writes a sound file, the damaged copy stays as it was.

@@ -334,8 +334,9 @@ public sealed class SaveFile
     }
 
     /// <summary>
-    /// A save read in part: the original stays where it is until the next flush replaces it (so a crash before then
-    /// loses nothing), and a copy of it is kept under a new name.
+    /// A save read in part: a copy of the original is kept under a new name, and the original stays where it is
+    /// until the next flush replaces it with what was read (so a crash before then loses nothing). Without the copy
+    /// the original is left as it is until the game writes.
     /// </summary>
     private void KeepCopy(byte[] original, List<string> dropped)
     {
@@ -347,6 +348,7 @@ public sealed class SaveFile
         {
             disk.Write(aside, original, sync: true);
             kept = $"the original file was kept as {aside}";
+            IsDirty = true;
         }
         catch (Exception e) when (FileProblem.IsFileError(e))
         {
