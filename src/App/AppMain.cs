@@ -26,7 +26,28 @@ internal static class AppMain
             Console.Write(CommandLine.Help());
             return 0;
         }
+        if (settings.ShowVersion)
+        {
+            Console.WriteLine(AppVersion.Line);
+            return 0;
+        }
+        if (settings.IconPath is not null) return WriteIcon(settings.IconPath);
         if (settings.AutoplayBattles > 0) return AutoplayRun.Run(settings, Console.Out);
         return GameLauncher.Run(settings, environment);
+    }
+
+    private static int WriteIcon(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            if (Engine.RaylibBackend.PngFile.Save(GameIcon.Paint(), full)) return 0;
+            Console.Error.WriteLine($"dravolt: could not write the icon to {full}.");
+        }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine($"dravolt: the icon needs the window library (Raylib): {e.Message}");
+        }
+        return 1;
     }
 }

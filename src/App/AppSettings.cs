@@ -10,11 +10,16 @@ public sealed class AppSettings
     public GameSettings Game { get; } = new();
 
     public bool ShowHelp;
+    public bool ShowVersion;
+    /// <summary>Where to write the game's icon instead of running the game.</summary>
+    public string? IconPath;
     /// <summary>Folder of the save and the log; null for the user's data folder.</summary>
     public string? DataDir;
     public string? LogFile;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
+    /// <summary>The size was given (command line or environment): it wins over the remembered one.</summary>
+    public bool WindowSizeGiven;
     /// <summary>Frames to run without a window; 0 opens the window.</summary>
     public int HeadlessFrames;
     public string? ScreenshotPath;

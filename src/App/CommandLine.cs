@@ -23,8 +23,8 @@ internal static class CommandLine
             (s, n, v) => s.Game.PrivacyHost = OptionValues.BaseAddress(n, v)),
         new("--developer-id", "ID", "DRAVOLT_DEVELOPER_ID", "the publisher's developer id on the app store",
             (s, n, v) => s.Game.DeveloperId = OptionValues.Identifier(n, v, "._+-")),
-        new("--window-size", "WxH", "DRAVOLT_WINDOW_SIZE", "window size in pixels (default 540x960)",
-            (s, n, v) => (s.WindowWidth, s.WindowHeight) = OptionValues.Size(n, v)),
+        new("--window-size", "WxH", "DRAVOLT_WINDOW_SIZE", "window size in pixels (default: the size the window was left at, else 540x960)",
+            (s, n, v) => { (s.WindowWidth, s.WindowHeight) = OptionValues.Size(n, v); s.WindowSizeGiven = true; }),
         new("--headless", "FRAMES", "DRAVOLT_HEADLESS", "run FRAMES frames of 1/60 s without a window, then quit",
             (s, n, v) => s.HeadlessFrames = OptionValues.Int(n, v, 1, int.MaxValue)),
         new("--screenshot", "FILE", "DRAVOLT_SCREENSHOT", "save a frame to a PNG file, then quit",
@@ -51,6 +51,8 @@ internal static class CommandLine
             (s, n, v) => s.ShowStats = OptionValues.Switch(n, v)),
         new("--font", "FILE", "DRAVOLT_FONT", "TrueType font for all text (default: one found on the system)",
             (s, n, v) => s.FontPath = OptionValues.Path(n, v)),
+        new("--write-icon", "FILE", null, "write the game's icon to a PNG file (for a desktop menu entry) and quit",
+            (s, n, v) => s.IconPath = OptionValues.Png(n, v)),
         new("--autoplay", "N", null, "play N battles headless as a simple player would, from a fresh save, printing a line per battle",
             (s, n, v) => s.AutoplayBattles = OptionValues.Int(n, v, 1, 100_000)),
         new("--csv", "FILE", null, $"with --autoplay: the CSV file of the battles (default {AppSettings.DefaultAutoplayCsv})",
@@ -86,6 +88,11 @@ internal static class CommandLine
             if (arg is "--help" or "-h" or "-?")
             {
                 settings.ShowHelp = true;
+                return settings;
+            }
+            if (arg is "--version")
+            {
+                settings.ShowVersion = true;
                 return settings;
             }
             string name = arg, value;
@@ -136,6 +143,7 @@ internal static class CommandLine
             b.Append("  ").Append(left.PadRight(26)).AppendLine(o.Help);
             if (o.Environment is not null) b.Append(' ', 28).Append("env ").AppendLine(o.Environment);
         }
+        b.Append("  ").Append("--version".PadRight(26)).AppendLine("print the version and quit");
         b.Append("  ").Append("--help".PadRight(26)).AppendLine("print this help");
         b.AppendLine();
         b.AppendLine("Simulated ad networks (environment only; NET is ADMOB, UNITY or APPLOVIN):");

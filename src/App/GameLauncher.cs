@@ -85,7 +85,7 @@ internal static class GameLauncher
         var afterFrame = Start(host, settings, dataDir);
         if (afterFrame is null) return 1;
         int frames = 0;
-        while (frames < settings.HeadlessFrames && !signals.Requested)
+        while (frames < settings.HeadlessFrames && !signals.Requested && !host.World.App.QuitRequested)
         {
             host.Step();
             afterFrame();
@@ -113,7 +113,12 @@ internal static class GameLauncher
             FontPath = settings.FontPath,
             ShowStats = settings.ShowStats,
             Unrecoverable = message => Console.Error.WriteLine($"{message} {HeadlessAdvice}"),
+            Icon = GameIcon.Paint(),
+            // A screenshot is a tool's run: the window neither pauses nor takes the player's remembered window.
+            PauseOnFocusLoss = settings.ScreenshotPath is null,
         };
+        var player = settings.ScreenshotPath is null ? PlayerSettingsKeeper.Load(dataDir) : null;
+        player?.ApplyTo(window, settings.WindowSizeGiven);
         RaylibHost host;
         try
         {
@@ -132,10 +137,16 @@ internal static class GameLauncher
         using (host)
         {
             signals.OnQuit = host.RequestStop;
+            player?.Attach(host);
             var afterFrame = Start(host, settings, dataDir);
             if (afterFrame is null) return 1;
-            host.FrameDone = afterFrame;
+            host.FrameDone = player is null ? afterFrame : () =>
+            {
+                afterFrame();
+                player.AfterFrame();
+            };
             host.Run();
+            player?.Write();
             host.Shutdown();
             var save = host.World.Save;
             host.World.Log.Info(SaveState(save, string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames ({host.MeanFrameMilliseconds:0.0} ms a frame)")));

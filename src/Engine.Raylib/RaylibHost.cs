@@ -29,6 +29,8 @@ public sealed class RaylibHost : Host
     public int FramesRun { get; private set; }
     /// <summary>Whether the screenshot of <see cref="WindowOptions.ScreenshotPath"/> was saved (false until its frame is drawn).</summary>
     public bool ScreenshotSaved { get; private set; }
+    /// <summary>The window's size and place as the player left them (the window's own while it shows on the whole screen).</summary>
+    public WindowPlacement Placement { get; private set; }
     /// <summary>Mean wall time of the frames run so far, drawing and waiting for the frame rate included.</summary>
     public double MeanFrameMilliseconds => FramesRun == 0 ? 0 : clock.Elapsed.TotalMilliseconds / FramesRun;
 
@@ -42,6 +44,9 @@ public sealed class RaylibHost : Host
             (options.Unrecoverable ?? Console.Error.WriteLine)(message);
         });
         World.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Until the window shows on its own, its place is the one asked for.
+        Placement = new WindowPlacement(options.Width, options.Height, options.X ?? 0, options.Y ?? 0, false);
+        Placement = RaylibWindow.Placement(Placement);
 
         renderer = new FrameRenderer(World, options.Instancing, options.FontPath) { ShowStats = options.ShowStats };
         if (options.Audio)
@@ -67,6 +72,7 @@ public sealed class RaylibHost : Host
         {
             string? keyShot = HandleKeys();
             WatchFocus();
+            Placement = RaylibWindow.Placement(Placement);
             int height = Raylib.GetScreenHeight();
             World.Screen.Set(Raylib.GetScreenWidth(), height);
             PointerReader.Feed(World.Pointer, height);

@@ -8,6 +8,9 @@ namespace Dravolt.Engine.RaylibBackend;
 /// <summary>What the opened window renders with.</summary>
 public readonly record struct WindowInfo(string? Renderer, bool Multisampled);
 
+/// <summary>A window's size and place on the desktop (of the window, also while it shows on the whole screen), and whether it is on the whole screen.</summary>
+public readonly record struct WindowPlacement(int Width, int Height, int X, int Y, bool FullScreen);
+
 /// <summary>Opens the one window of the process.</summary>
 internal static unsafe class RaylibWindow
 {
@@ -56,6 +59,8 @@ internal static unsafe class RaylibWindow
             // Esc is the game's back key, not Raylib's way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+            if (options.Icon is { } icon) SetIcon(icon);
+            Place(options);
             return new WindowInfo(gpu, multisampled);
         }
         finally
@@ -69,10 +74,47 @@ internal static unsafe class RaylibWindow
         }
     }
 
+    /// <summary>
+    /// Puts the window where it was asked to be, as long as its top strip (where it is dragged from) stays on one
+    /// of the monitors: a place remembered on a monitor that is gone is left to the system. Then the whole screen.
+    /// </summary>
+    private static void Place(WindowOptions options)
+    {
+        if (options.X is int x && options.Y is int y && OnSomeMonitor(x, y, Raylib.GetScreenWidth()))
+            Raylib.SetWindowPosition(x, y);
+        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static bool OnSomeMonitor(int x, int y, int width)
+    {
+        const int grip = 40;
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int left = (int)at.X, top = (int)at.Y, right = left + Raylib.GetMonitorWidth(m), bottom = top + Raylib.GetMonitorHeight(m);
+            int overlap = Math.Min(x + width, right) - Math.Max(x, left);
+            if (overlap >= Math.Min(grip * 2, width) && y >= top && y + grip <= bottom) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The size and place of the window now (the window's own while it is on the whole screen: <paramref name="windowed"/>).</summary>
+    public static WindowPlacement Placement(WindowPlacement windowed)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return windowed with { FullScreen = true };
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+    }
+
+    private static void SetIcon(Texture2D icon)
+    {
+        fixed (byte* pixels = icon.Pixels) Raylib.SetWindowIcon(PngFile.ImageOf(icon, pixels));
+    }
+
     private static void Init(WindowOptions options, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(100, options.Width), Math.Max(100, options.Height), options.Title);
+        Raylib.InitWindow(Math.Clamp(options.Width, 100, 8192), Math.Clamp(options.Height, 100, 8192), options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("No window could be opened: no display was found (is DISPLAY set?) or OpenGL 3.3 is missing.");
     }

@@ -5,6 +5,13 @@ public sealed class WindowOptions
 {
     public int Width = 540;
     public int Height = 960;
+    /// <summary>Where the window's top-left corner goes on the desktop; null lets the system place it (centred).</summary>
+    public int? X;
+    public int? Y;
+    /// <summary>Opens on the whole screen (F11 goes back to the window of the size and place above).</summary>
+    public bool FullScreen;
+    /// <summary>The window's icon (on systems that take one from the program; macOS takes the bundle's).</summary>
+    public Texture2D? Icon;
     public string Title = "Dravolt";
     /// <summary>Frames per second the loop waits for; 0 runs as fast as it can.</summary>
     public int TargetFps = 60;

@@ -79,6 +79,17 @@ public sealed class ProgramTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Ran 30 frames headless", run.Output);
         Assert.Contains("Ran 30 frames headless", File.ReadAllText(Path.Combine(data, GameLauncher.LogFileName)));
+        // A run without a window has no window to remember.
+        Assert.False(File.Exists(Path.Combine(data, PlayerSettings.FileName)));
+    }
+
+    [Fact]
+    public void The_version_is_printed_on_request()
+    {
+        var version = Run(null, "--version");
+        Assert.True(version.ExitCode == 0, version.Output);
+        Assert.Equal(AppVersion.Line, version.Output.Trim());
+        Assert.StartsWith("Dravolt " + GameVersion.Text + ", .NET", AppVersion.Line);
     }
 
     [Fact]

@@ -51,6 +51,36 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
         Assert.True(png.Count(0, 0, png.Width, 50, White) > 300, "the notice has no text");
     }
 
+    [WindowFact]
+    public void The_window_opens_as_the_player_left_it_and_the_game_remembers_what_changed()
+    {
+        string data = folder.File("data");
+        Directory.CreateDirectory(data);
+        string file = Path.Combine(data, PlayerSettings.FileName);
+        // One value cannot be used: its default stands, one warning says so, and the file is written anew.
+        File.WriteAllText(file, """{ "windowWidth": 600, "windowHeight": 700, "windowX": 40, "windowY": 30, "musicVolume": 0.3, "effectsVolume": 7 }""");
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", data, "--no-antialiasing"], x.Display, Limit,
+            terminateOn: "First interactive frame");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Window 600x700", run.Output);
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("Settings:") && l.Contains("effectsVolume"));
+        var kept = PlayerSettings.Load(file, out var warning);
+        Assert.Null(warning);
+        Assert.Equal(new PlayerSettings { WindowWidth = 600, WindowHeight = 700, WindowX = 40, WindowY = 30, MusicVolume = 0.3f, EffectsVolume = 1f }, kept);
+    }
+
+    [WindowFact]
+    public void The_icon_is_written_on_request()
+    {
+        string icon = folder.File("icon.png");
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--write-icon", icon], display: null, Limit);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var png = PngImage.Load(icon);
+        Assert.Equal((GameIcon.SIZE, GameIcon.SIZE), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 20, "the icon is blank");
+    }
+
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Dravolt.App;
+
+/// <summary>
+/// What the player set that is not progress: the window's size, place and whole-screen state, and the music and
+/// effects volumes. Kept in its own small file beside the save (never among the save's keys). A missing file
+/// gives the defaults; a file that cannot be read gives the defaults with one warning, and so do values that
+/// cannot be used (each falls back on its default, the rest are kept).
+/// </summary>
+internal sealed record PlayerSettings
+{
+    public const string FileName = "settings.json";
+    public const int MinWidth = 180, MinHeight = 320, MaxSide = 8192;
+    /// <summary>Larger files are not settings files; they are not read.</summary>
+    private const long MaxBytes = 64 * 1024;
+
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    /// <summary>Top-left corner of the window on the desktop; null until the player's window has had a place.</summary>
+    public int? WindowX { get; init; }
+    public int? WindowY { get; init; }
+    public bool FullScreen { get; init; }
+    public float MusicVolume { get; init; } = 1f;
+    public float EffectsVolume { get; init; } = 1f;
+
+    public static PlayerSettings Load(string path, out string? warning)
+    {
+        warning = null;
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                if (Directory.Exists(path)) warning = $"Settings: {path} is a folder, not a file; using the default settings.";
+                return new PlayerSettings();
+            }
+            if (info.Length > MaxBytes)
+            {
+                warning = $"Settings: {path} is too large to be a settings file ({info.Length} bytes); using the default settings.";
+                return new PlayerSettings();
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warning = $"Settings: cannot read {path} ({e.Message}); using the default settings.";
+            return new PlayerSettings();
+        }
+        try
+        {
+            var settings = Parse(bytes, out var bad);
+            if (bad.Count > 0) warning = $"Settings: {path} has values that cannot be used ({string.Join(", ", bad)}); using their defaults.";
+            return settings;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or DecoderFallbackException)
+        {
+            warning = $"Settings: {path} is damaged ({e.Message}); using the default settings.";
+            return new PlayerSettings();
+        }
+    }
+
+    private static PlayerSettings Parse(byte[] bytes, out List<string> bad)
+    {
+        var problems = new List<string>();
+        bad = problems;
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        // A byte-order mark, as some editors write one, is no damage.
+        int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        using var doc = JsonDocument.Parse(bytes.AsMemory(start), options);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+        var defaults = new PlayerSettings();
+
+        int Int(string key, int fallback, int min, int max)
+        {
+            if (!root.TryGetProperty(key, out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d == Math.Floor(d) && d >= min && d <= max) return (int)d;
+            problems.Add(key);
+            return fallback;
+        }
+        int? Place(string key)
+        {
+            if (!root.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+            int n = Int(key, int.MinValue, -MaxSide * 4, MaxSide * 4);
+            return n == int.MinValue ? null : n;
+        }
+        float Volume(string key, float fallback)
+        {
+            if (!root.TryGetProperty(key, out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= 0 && d <= 1) return (float)d;
+            problems.Add(key);
+            return fallback;
+        }
+        bool Switch(string key, bool fallback)
+        {
+            if (!root.TryGetProperty(key, out var v)) return fallback;
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            problems.Add(key);
+            return fallback;
+        }
+
+        int? x = Place("windowX"), y = Place("windowY");
+        // A corner is a pair: one coordinate alone is no place.
+        if (x is null != y is null) x = y = null;
+        return new PlayerSettings
+        {
+            WindowWidth = Int("windowWidth", defaults.WindowWidth, MinWidth, MaxSide),
+            WindowHeight = Int("windowHeight", defaults.WindowHeight, MinHeight, MaxSide),
+            WindowX = x,
+            WindowY = y,
+            FullScreen = Switch("fullScreen", defaults.FullScreen),
+            MusicVolume = Volume("musicVolume", defaults.MusicVolume),
+            EffectsVolume = Volume("effectsVolume", defaults.EffectsVolume),
+        };
+    }
+
+    /// <summary>Writes the file whole or not at all (a temporary file renamed over it). Throws IOException or UnauthorizedAccessException.</summary>
+    public void Save(string path)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("windowWidth", WindowWidth);
+            w.WriteNumber("windowHeight", WindowHeight);
+            if (WindowX is int x && WindowY is int y)
+            {
+                w.WriteNumber("windowX", x);
+                w.WriteNumber("windowY", y);
+            }
+            w.WriteBoolean("fullScreen", FullScreen);
+            w.WriteNumber("musicVolume", Math.Round(MusicVolume, 3));
+            w.WriteNumber("effectsVolume", Math.Round(EffectsVolume, 3));
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        string full = Path.GetFullPath(path);
+        string temp = full + ".tmp";
+        File.WriteAllBytes(temp, buffer.ToArray());
+        File.Move(temp, full, overwrite: true);
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"window {WindowWidth}x{WindowHeight}{(WindowX is int x ? $" at {x},{WindowY}" : "")}{(FullScreen ? ", whole screen" : "")}, music {MusicVolume:0.##}, effects {EffectsVolume:0.##}");
+}

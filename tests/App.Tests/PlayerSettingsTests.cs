@@ -1,0 +1,68 @@
+namespace Dravolt.App.Tests;
+
+/// <summary>The player's settings file: what it keeps, and what a missing or damaged one gives.</summary>
+public sealed class PlayerSettingsTests : IDisposable
+{
+    private readonly TempFolder folder = new("dravolt-settings-");
+    private readonly string path;
+
+    public PlayerSettingsTests() => path = folder.File(PlayerSettings.FileName);
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void TheSettingsRoundTripAndAMissingFileGivesTheDefaultsSilently()
+    {
+        Assert.Equal(new PlayerSettings(), PlayerSettings.Load(path, out var none));
+        Assert.Null(none);
+
+        var set = new PlayerSettings { WindowWidth = 720, WindowHeight = 1000, WindowX = -1900, WindowY = 40, FullScreen = true, MusicVolume = 0.25f, EffectsVolume = 0f };
+        set.Save(path);
+        Assert.Equal(set, PlayerSettings.Load(path, out var warning));
+        Assert.Null(warning);
+        Assert.Equal(new[] { path }, Directory.GetFiles(folder.FullPath));
+    }
+
+    public static TheoryData<string> Damaged => new() { "", "{", "[1, 2]", "null", "\"settings\"", "{\"windowWidth\": 600,, }}" };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void ADamagedFileGivesTheDefaultsWithOneWarning(string text)
+    {
+        File.WriteAllText(path, text);
+        Assert.Equal(new PlayerSettings(), PlayerSettings.Load(path, out var warning));
+        Assert.Contains(path, warning);
+        Assert.Contains("default", warning);
+    }
+
+    [Fact]
+    public void AFileThatIsNotAFileOrTooLargeGivesTheDefaultsWithOneWarning()
+    {
+        Directory.CreateDirectory(path);
+        Assert.Equal(new PlayerSettings(), PlayerSettings.Load(path, out var folderWarning));
+        Assert.Contains("folder", folderWarning);
+        Directory.Delete(path);
+
+        File.WriteAllBytes(path, new byte[1024 * 1024]);
+        Assert.Equal(new PlayerSettings(), PlayerSettings.Load(path, out var largeWarning));
+        Assert.Contains("too large", largeWarning);
+    }
+
+    [Fact]
+    public void ValuesThatCannotBeUsedFallBackOneByOneAndAreNamedInOneWarning()
+    {
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. """
+            {
+              // written by hand
+              "windowWidth": -5, "windowHeight": 800.5, "windowX": 10, "windowY": "top",
+              "fullScreen": "yes", "musicVolume": 3, "effectsVolume": 0.4, "unknown": 1,
+            }
+            """u8.ToArray()]);
+        var loaded = PlayerSettings.Load(path, out var warning);
+        var defaults = new PlayerSettings();
+        Assert.Equal(defaults with { EffectsVolume = 0.4f }, loaded);
+        Assert.NotNull(warning);
+        foreach (var key in new[] { "windowWidth", "windowHeight", "windowY", "fullScreen", "musicVolume" }) Assert.Contains(key, warning);
+        Assert.DoesNotContain("effectsVolume", warning);
+    }
+}
