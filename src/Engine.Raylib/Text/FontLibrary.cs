@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Dravolt.Engine.RaylibBackend;
 
 /// <summary>
-/// The fonts text is drawn with: a TrueType font found on the system (bold and regular), loaded lazily at a
+/// The fonts text is drawn with: a TrueType font shipped beside the program or found on the system (bold and regular), loaded lazily at a
 /// ladder of pixel sizes so that any letter height is drawn from glyphs at most a step larger than it
 /// (crisp, never blown up), or Raylib's built-in font where no TrueType font is found.
 /// </summary>
@@ -114,6 +114,8 @@ internal sealed class FontLibrary : IDisposable
     private static IEnumerable<string> FontFolders()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // The fonts a release ships beside the program come first, so it looks the same on every system.
+        yield return Path.Combine(AppContext.BaseDirectory, "fonts");
         yield return "/usr/share/fonts";
         yield return "/usr/local/share/fonts";
         if (home.Length > 0)

@@ -20,9 +20,18 @@ internal static class BehaviourTraitsCache
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTraits> cache = new();
 
-    public static BehaviourTraits Of([DynamicallyAccessedMembers(Hooks)] Type type) => cache.GetOrAdd(type, Compute);
+    // Behaviour's annotation has the trimmer keep the methods of every type derived from it; its flow analysis
+    // does not see that through GetType().
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour is annotated: every derived type keeps its methods.")]
+    public static BehaviourTraits Of(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        if (cache.TryGetValue(type, out var traits)) return traits;
+        traits = Compute(type);
+        cache.TryAdd(type, traits);
+        return traits;
+    }
 
-    // Behaviour asks the trimmer to keep the methods of every type derived from it, so that they can be asked for here.
     internal const DynamicallyAccessedMemberTypes Hooks = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     private static BehaviourTraits Compute([DynamicallyAccessedMembers(Hooks)] Type type)

@@ -105,7 +105,7 @@ public sealed class World
     {
         c.OnRegister(this);
         if (c is not Behaviour b) return;
-        b.traits = BehaviourTraitsCache.Of(b.GetType());
+        b.traits = BehaviourTraitsCache.Of(b);
         if (deferDepth > 0) deferredWakes.Add(b);
         else if (go.activeInHierarchy) Wake(b);
     }
