@@ -56,7 +56,7 @@ internal static class OptionValues
 
     public static string Path(string option, string value)
     {
-        if (value.Length == 0 || value.IndexOf('\0') >= 0) throw new UsageException($"{option} needs a path.");
+        if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal)) throw new UsageException($"{option} needs a path.");
         return value;
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class EnduranceTests : IDisposable
         var runnerLevels = RunnerLine().Matches(run.Output).Select(m => int.Parse(m.Groups[1].Value)).ToHashSet();
         Assert.True(runnerLevels.Count >= 3, run.Output);
         Assert.Equal(Enumerable.Range(1, runnerLevels.Count), runnerLevels.Order());
-        Assert.Equal(20, LevelStartLine().Matches(run.Output).Count);
+        Assert.Equal(20, LevelStartLine().Count(run.Output));
     }
 
     public static TheoryData<int, int> KillMoments => new()

@@ -67,7 +67,8 @@ internal static class PosixFiles
         }
         finally
         {
-            close(fd);
+            // A folder opened only to be synced has nothing left to lose when its close fails.
+            _ = close(fd);
         }
     }
 
