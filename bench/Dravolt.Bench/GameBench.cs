@@ -9,12 +9,17 @@ internal static class GameBench
     public const int Side = 15;
 
     /// <summary>Boots the game in <paramref name="scene"/> with <paramref name="save"/> and runs its first frame.</summary>
-    public static HeadlessHost Boot(SaveFile save, int scene, GameSettings settings, IClock? clock = null)
+    /// <param name="loaded">Called when a scene has loaded, after its wakes and before its starts.</param>
+    public static HeadlessHost Boot(SaveFile save, int scene, GameSettings settings, IClock? clock = null, Action<Scene>? loaded = null)
     {
         var host = new HeadlessHost(new WorldOptions { Seed = 1, SaveFile = save, Clock = clock, MinSceneLoadSeconds = 0.1f });
         GameSettings.Current = settings;
         GameRun.ResetStatics();
-        host.Boot(GameScenes.Register, scene);
+        host.Boot(scenes =>
+        {
+            GameScenes.Register(scenes);
+            if (loaded is not null) scenes.SceneLoaded += loaded;
+        }, scene);
         host.Step();
         return host;
     }
@@ -39,11 +44,11 @@ internal static class GameBench
     }
 
     /// <summary>The runner scene at a saved level.</summary>
-    public static HeadlessHost BootRunner(int level)
+    public static HeadlessHost BootRunner(int level, Action<Scene>? loaded = null)
     {
         var save = SaveFile.InMemory();
         save.SetInt(SaveKeys.CURRENT_RUNNING_LEVEL, level);
-        return Boot(save, GameScenes.RUNNER, new GameSettings());
+        return Boot(save, GameScenes.RUNNER, new GameSettings(), loaded: loaded);
     }
 
     /// <summary>Puts a figure into the leader's crowd, as a gate does.</summary>

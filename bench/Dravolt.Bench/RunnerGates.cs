@@ -48,9 +48,12 @@ public sealed class RunnerGates : Scenario
 
     public override string? Note => crowdFrames == 0 ? null : $"crowd {crowdSum / crowdFrames} on average, {crowdMin} at least";
 
+    /// <summary>The average crowd over the measured frames, for the cost per member.</summary>
+    public double AverageCrowd => crowdFrames == 0 ? 0 : (double)crowdSum / crowdFrames;
+
     public override HeadlessHost Boot()
     {
-        var host = GameBench.BootRunner(0);
+        var host = GameBench.BootRunner(0, WidenFormation);
         var manager = Quorvik.GameManager.instance!;
         EngineObject.Destroy(manager.placedLevel);
         var leader = manager.mainPlayer!;
@@ -86,6 +89,24 @@ public sealed class RunnerGates : Scenario
         manager.StartGame();
         host.Step();
         return host;
+    }
+
+    /// <summary>
+    /// For a crowd larger than the game's formation holds, lays more rings of slots, closer together, over the same
+    /// ground, before the leader takes its first members: so a crowd of 10,000 meets the traps as the crowd of 1,000
+    /// does, only denser.
+    /// </summary>
+    private void WidenFormation(Scene scene)
+    {
+        var points = Quorvik.GameManager.instance?.mainPlayer?.GetComponent<CreateTeamPoints>();
+        if (points is null || points.teammatePoints.Count >= members) return;
+        int rings = (int)points.layerCount;
+        // Ring r holds 6 r slots, so rings 1 to n - 1 and the centre hold 1 + 3 n (n - 1).
+        while (1 + 3 * rings * (rings - 1) < members) rings++;
+        points.divideLayerSize *= (float)rings / points.layerCount;
+        points.layerCount = rings;
+        points.teammatePoints.Clear();
+        points.CreateWithSinAndCos();
     }
 
     private static float TrapTiming(ObstacleKind kind) => kind switch

@@ -14,6 +14,8 @@ public static class Scenarios
         new RunnerGates(100),
         new RunnerGates(500),
         new RunnerGates(1000),
+        new RunnerGates(5000),
+        new RunnerGates(10000),
         new RunnerLevel(),
         new BattleIdle(),
         new BattleFight(),

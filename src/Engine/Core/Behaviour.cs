@@ -15,6 +15,8 @@ public abstract class Behaviour : Component
     internal BehaviourTraits traits;
     /// <summary>The newest of this behaviour's running routines (they chain to the others), or null.</summary>
     internal Routine? firstRoutine;
+    /// <summary>Places in the world's lists of behaviours with an update, a fixed update, a late update and an update while paused; -1 when not in one.</summary>
+    internal int updatePlace = -1, fixedUpdatePlace = -1, lateUpdatePlace = -1, pausedUpdatePlace = -1;
 
     public bool enabled
     {

@@ -35,10 +35,10 @@ public sealed class World
     public readonly List<AudioSource> AudioSources = new(16);
     public System.Random Random;
 
-    private readonly List<Behaviour> updaters = new(256);
-    private readonly List<Behaviour> fixedUpdaters = new(64);
-    private readonly List<Behaviour> lateUpdaters = new(32);
-    private readonly List<Behaviour> pausedUpdaters = new(16);
+    private readonly LiveList<Behaviour, UpdateCall> updaters = new(256);
+    private readonly LiveList<Behaviour, FixedUpdateCall> fixedUpdaters = new(64);
+    private readonly LiveList<Behaviour, LateUpdateCall> lateUpdaters = new(32);
+    private readonly LiveList<Behaviour, PausedUpdateCall> pausedUpdaters = new(16);
     private readonly List<Behaviour> pendingStarts = new(128);
     private List<Behaviour> deferredWakes = new(256);
     private readonly Stack<List<Behaviour>> spareWakeLists = new();
@@ -142,6 +142,7 @@ public sealed class World
         if ((b.traits & BehaviourTraits.FixedUpdate) != 0) fixedUpdaters.Add(b);
         if ((b.traits & BehaviourTraits.LateUpdate) != 0) lateUpdaters.Add(b);
         if ((b.traits & (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) == (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) pausedUpdaters.Add(b);
+        MarkLive(b, true);
         Guard(b, static x => x.Awake());
         if (!b.destroyed && b.enabled && b.gameObject.activeInHierarchy)
         {
@@ -152,11 +153,27 @@ public sealed class World
 
     internal void EnableBehaviour(Behaviour b)
     {
+        MarkLive(b, true);
         Guard(b, static x => x.OnEnable());
         QueueStart(b);
     }
 
-    internal void DisableBehaviour(Behaviour b) => Guard(b, static x => x.OnDisable());
+    internal void DisableBehaviour(Behaviour b)
+    {
+        // Cleared before the call, so that an OnDisable that enables it again leaves it flagged.
+        MarkLive(b, false);
+        Guard(b, static x => x.OnDisable());
+    }
+
+    /// <summary>Flags a behaviour in the frame's lists as one that may be active and enabled, or clears the flag (see <see cref="LiveList{T, TPlace}"/>).</summary>
+    private void MarkLive(Behaviour b, bool maybeLive)
+    {
+        if (b.updatePlace >= 0) updaters.Mark(b, maybeLive);
+        if (b.fixedUpdatePlace >= 0) fixedUpdaters.Mark(b, maybeLive);
+        if (b.lateUpdatePlace >= 0) lateUpdaters.Mark(b, maybeLive);
+        if (b.pausedUpdatePlace >= 0) pausedUpdaters.Mark(b, maybeLive);
+        if (b is Collider c) Physics.Mark(c, maybeLive);
+    }
 
     private void QueueStart(Behaviour b)
     {
@@ -212,18 +229,18 @@ public sealed class World
     internal void RunUpdate() => RunStarted<UpdateCall>(updaters);
 
     /// <summary>The Update of the behaviours that run while the game is paused.</summary>
-    internal void RunPausedUpdate() => RunStarted<UpdateCall>(pausedUpdaters);
+    internal void RunPausedUpdate() => RunStarted<PausedUpdateCall>(pausedUpdaters);
 
     internal void RunFixedUpdate() => RunStarted<FixedUpdateCall>(fixedUpdaters);
 
     internal void RunLateUpdate() => RunStarted<LateUpdateCall>(lateUpdaters);
 
     /// <summary>Makes one of the per-frame calls on every started, active and enabled behaviour of a list.</summary>
-    private void RunStarted<TCall>(List<Behaviour> list) where TCall : struct, IFrameCall
+    private void RunStarted<TCall>(LiveList<Behaviour, TCall> list) where TCall : struct, IFrameCall
     {
         // Behaviours added during the round wait for the next one.
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = list.NextFlagged(0, n); i < n; i = list.NextFlagged(i + 1, n))
         {
             var b = list[i];
             if (!b.started || !b.isActiveAndEnabled) continue;
@@ -234,10 +251,28 @@ public sealed class World
 
     // The calls are struct type arguments, so each round is compiled on its own with its call made directly
     // (a delegate would add an indirect call per behaviour to every frame).
-    private interface IFrameCall { static abstract void Invoke(Behaviour b); }
-    private struct UpdateCall : IFrameCall { public static void Invoke(Behaviour b) => b.Update(); }
-    private struct FixedUpdateCall : IFrameCall { public static void Invoke(Behaviour b) => b.FixedUpdate(); }
-    private struct LateUpdateCall : IFrameCall { public static void Invoke(Behaviour b) => b.LateUpdate(); }
+    // Each also names the field in which a behaviour keeps its place in that round's list.
+    private interface IFrameCall : IPlaceIn<Behaviour> { static abstract void Invoke(Behaviour b); }
+    private struct UpdateCall : IFrameCall
+    {
+        public static void Invoke(Behaviour b) => b.Update();
+        public static ref int Of(Behaviour b) => ref b.updatePlace;
+    }
+    private struct FixedUpdateCall : IFrameCall
+    {
+        public static void Invoke(Behaviour b) => b.FixedUpdate();
+        public static ref int Of(Behaviour b) => ref b.fixedUpdatePlace;
+    }
+    private struct LateUpdateCall : IFrameCall
+    {
+        public static void Invoke(Behaviour b) => b.LateUpdate();
+        public static ref int Of(Behaviour b) => ref b.lateUpdatePlace;
+    }
+    private struct PausedUpdateCall : IFrameCall
+    {
+        public static void Invoke(Behaviour b) => b.Update();
+        public static ref int Of(Behaviour b) => ref b.pausedUpdatePlace;
+    }
 
     internal void Guard(Behaviour b, Action<Behaviour> call)
     {
@@ -337,10 +372,10 @@ public sealed class World
 
     private void CompactBehaviourLists()
     {
-        updaters.RemoveAll(static b => b.destroyed);
-        fixedUpdaters.RemoveAll(static b => b.destroyed);
-        lateUpdaters.RemoveAll(static b => b.destroyed);
-        pausedUpdaters.RemoveAll(static b => b.destroyed);
+        updaters.RemoveDestroyed();
+        fixedUpdaters.RemoveDestroyed();
+        lateUpdaters.RemoveDestroyed();
+        pausedUpdaters.RemoveDestroyed();
         behaviourListsDirty = false;
     }
 

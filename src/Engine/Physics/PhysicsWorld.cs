@@ -21,7 +21,7 @@ public sealed class PhysicsWorld
     private const int Triggers = 0, StaticSolids = 1, MovingSolids = 2, KindCount = 3;
 
     private readonly World world;
-    private readonly List<Collider> colliders = new(512);
+    private readonly LiveList<Collider, ColliderPlace> colliders = new(512);
     private readonly List<Rigidbody> bodies = new(8);
 
     private HashSet<long> touching = new();
@@ -64,7 +64,7 @@ public sealed class PhysicsWorld
 
     internal void Add(Collider c)
     {
-        colliders.AddIndexed(c);
+        colliders.Add(c);
         // The contact sets and the grid grow with the colliders, when objects are made, rather than in the
         // middle of play the first time more of them touch at once than ever before.
         if (colliders.Count > presized)
@@ -76,7 +76,15 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal void Remove(Collider c) => colliders.RemoveIndexed(c);
+    internal void Remove(Collider c) => colliders.RemoveSwap(c);
+
+    /// <summary>Flags a collider as one that may be active and enabled, or clears the flag (see <see cref="LiveList{T, TPlace}"/>).</summary>
+    internal void Mark(Collider c, bool maybeLive) => colliders.Mark(c, maybeLive);
+
+    private struct ColliderPlace : IPlaceIn<Collider>
+    {
+        public static ref int Of(Collider c) => ref c.registryIndex;
+    }
 
     internal void Add(Rigidbody b)
     {
@@ -116,7 +124,8 @@ public sealed class PhysicsWorld
         entryCount = 0;
         movingTriggers = false;
         if (entries.Length < colliders.Count) entries = new Entry[colliders.Count * 2];
-        for (int i = 0; i < colliders.Count; i++)
+        int n = colliders.Count;
+        for (int i = colliders.NextFlagged(0, n); i < n; i = colliders.NextFlagged(i + 1, n))
         {
             var c = colliders[i];
             if (!c.isActiveAndEnabled) continue;
@@ -305,7 +314,8 @@ public sealed class PhysicsWorld
         hit = default;
         float best = maxDistance;
         bool found = false;
-        for (int i = 0; i < colliders.Count; i++)
+        int n = colliders.Count;
+        for (int i = colliders.NextFlagged(0, n); i < n; i = colliders.NextFlagged(i + 1, n))
         {
             var c = colliders[i];
             if (!c.isActiveAndEnabled) continue;
