@@ -96,8 +96,9 @@ public sealed class PauseMenu : Behaviour
 
         // Drawn over everything else of the menu; the engine takes the click that ends it.
         var away = UiKit.Box("AwayPanel", root, UiPalette.Shade, 0).gameObject;
-        UiKit.Label("Title", away.transform, "PAUSED", 72, UiPalette.Gold).At(0.5f, 0.5f, 0, 40, 500, 96);
-        UiKit.Label("Hint", away.transform, "Click to go on", UiKit.HEADING_SIZE).At(0.5f, 0.5f, 0, -40, 500, 50);
+        var note = UiKit.Box("Note", away.transform, UiPalette.Ink.WithAlpha(0.94f), 28).At(0.5f, 0.5f, 0, 0, 440, 210);
+        UiKit.Label("Title", note.transform, "PAUSED", 72, UiPalette.Gold).At(0.5f, 0.5f, 0, 34, 420, 96);
+        UiKit.Label("Hint", note.transform, "Click anywhere to continue", UiKit.BODY_SIZE).At(0.5f, 0.5f, 0, -52, 420, 44);
         away.SetActive(false);
         menu.awayPanel = away;
         return menu;
