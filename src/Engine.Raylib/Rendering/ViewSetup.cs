@@ -16,7 +16,12 @@ internal struct ViewSetup
     /// <summary>World to clip space, acting on row vectors.</summary>
     public Matrix4x4 ViewProjection;
     public float TanHalfY;
+    /// <summary>Width over height of the framed rectangle (the camera's view rectangle), in pixels.</summary>
     public float Aspect;
+    /// <summary>The framed rectangle of the screen (x, y, width, height, 0 to 1, origin bottom-left).</summary>
+    public Vector4 Frame;
+    /// <summary>Tangents of the half angles that take in the whole screen, the part beyond the frame included.</summary>
+    public float ScreenTanX, ScreenTanY;
     public float Near;
     public float Far;
     /// <summary>Screen pixels covered by one world unit at depth 1 (divide by the depth for farther points).</summary>
@@ -24,24 +29,38 @@ internal struct ViewSetup
 
     /// <summary>The camera's view from its drawn pose (between its last two fixed-step states when the steps move it).</summary>
     public static ViewSetup For(Camera camera, int pixelWidth, int pixelHeight)
-        => Create(camera.transform.drawnPosition, camera.transform.drawnRotation, camera.fieldOfView, pixelWidth, pixelHeight, camera.nearClipPlane, camera.farClipPlane);
+        => Create(camera.transform.drawnPosition, camera.transform.drawnRotation, camera.fieldOfView, pixelWidth, pixelHeight, camera.nearClipPlane, camera.farClipPlane, camera.viewRect);
 
     public static ViewSetup Create(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, int pixelWidth, int pixelHeight, float near, float far)
+        => Create(position, rotation, fieldOfViewDegrees, pixelWidth, pixelHeight, near, far, new Vector4(0f, 0f, 1f, 1f));
+
+    private static ViewSetup Create(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, int pixelWidth, int pixelHeight, float near, float far, Vector4 frame)
     {
-        float aspect = (float)Math.Max(1, pixelWidth) / Math.Max(1, pixelHeight);
+        frame = new Vector4(frame.X, frame.Y, MathF.Max(frame.Z, 1e-3f), MathF.Max(frame.W, 1e-3f));
+        float aspect = (float)Math.Max(1, pixelWidth) * frame.Z / (Math.Max(1, pixelHeight) * frame.W);
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), out var view);
         float tanHalf = MathF.Tan(fieldOfViewDegrees * 0.5f * MathF.PI / 180f);
         near = MathF.Max(near, 1e-3f);
         far = MathF.Max(far, near * 2f);
+        // The frame's -1..1 in clip space moved to where the frame sits on the screen.
+        float ox = 2f * frame.X + frame.Z - 1f, oy = 2f * frame.Y + frame.W - 1f;
+        var toFrame = new Matrix4x4(
+            frame.Z, 0, 0, 0,
+            0, frame.W, 0, 0,
+            0, 0, 1, 0,
+            ox, oy, 0, 1);
         return new ViewSetup
         {
             View = view,
-            ViewProjection = view * FlipZ * Perspective(tanHalf, aspect, near, far),
+            ViewProjection = view * FlipZ * Perspective(tanHalf, aspect, near, far) * toFrame,
             TanHalfY = tanHalf,
             Aspect = aspect,
+            Frame = frame,
+            ScreenTanX = tanHalf * aspect * MathF.Max(MathF.Abs(-1f - ox), MathF.Abs(1f - ox)) / frame.Z,
+            ScreenTanY = tanHalf * MathF.Max(MathF.Abs(-1f - oy), MathF.Abs(1f - oy)) / frame.W,
             Near = near,
             Far = far,
-            PixelsPerUnit = Math.Max(1, pixelHeight) / (2f * tanHalf),
+            PixelsPerUnit = Math.Max(1, pixelHeight) * frame.W / (2f * tanHalf),
         };
     }
 
@@ -63,7 +82,7 @@ internal struct ViewSetup
     {
         var c = Vector3.Transform(worldCentre, View);
         if (c.Z + radius < Near || c.Z - radius > Far) return false;
-        float ty = TanHalfY, tx = TanHalfY * Aspect;
+        float ty = ScreenTanY, tx = ScreenTanX;
         if (MathF.Abs(c.X) - radius * MathF.Sqrt(1f + tx * tx) > c.Z * tx) return false;
         if (MathF.Abs(c.Y) - radius * MathF.Sqrt(1f + ty * ty) > c.Z * ty) return false;
         return true;
@@ -74,7 +93,8 @@ internal struct ViewSetup
     {
         var c = Vector3.Transform(world, View);
         float z = c.Z == 0f ? 1e-6f : c.Z;
-        float x = c.X / (z * TanHalfY * Aspect) * 0.5f + 0.5f, y = c.Y / (z * TanHalfY) * 0.5f + 0.5f;
+        float x = Frame.X + Frame.Z * (c.X / (z * TanHalfY * Aspect) * 0.5f + 0.5f);
+        float y = Frame.Y + Frame.W * (c.Y / (z * TanHalfY) * 0.5f + 0.5f);
         return new Vector3(x * pixelWidth, (1f - y) * pixelHeight, c.Z);
     }
 

@@ -21,11 +21,22 @@ public sealed class Camera : Behaviour
 
     private World World => gameObject.world;
 
-    public float aspect => (float)World.Screen.Width / World.Screen.Height;
+    /// <summary>
+    /// The part of the screen that the field of view frames (x, y, width, height, 0 to 1, origin bottom-left):
+    /// what the camera would show on the whole screen is shown in this rectangle, smaller, and the world goes
+    /// on around it to the screen's edges. The whole screen by default; a strip an ad takes is left out of it.
+    /// </summary>
+    public Vector4 viewRect = new(0f, 0f, 1f, 1f);
+
+    /// <summary>Width over height of the framed rectangle, in pixels.</summary>
+    public float aspect => (float)World.Screen.Width * Frame.Z / (World.Screen.Height * Frame.W);
     public int pixelWidth => World.Screen.Width;
     public int pixelHeight => World.Screen.Height;
 
     private float TanHalf => MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+
+    /// <summary><see cref="viewRect"/> with a size of at least one thousandth of the screen.</summary>
+    internal Vector4 Frame => new(viewRect.X, viewRect.Y, MathF.Max(viewRect.Z, 1e-3f), MathF.Max(viewRect.W, 1e-3f));
 
     /// <summary>A world point in camera space (x right, y up, z forward).</summary>
     public Vector3 WorldToCameraPoint(Vector3 world)
@@ -36,7 +47,8 @@ public sealed class Camera : Behaviour
         var c = WorldToCameraPoint(world);
         float z = c.Z == 0f ? 1e-6f : c.Z;
         float t = TanHalf;
-        return new Vector3(c.X / (z * t * aspect) * 0.5f + 0.5f, c.Y / (z * t) * 0.5f + 0.5f, c.Z);
+        var f = Frame;
+        return new Vector3(f.X + f.Z * (c.X / (z * t * aspect) * 0.5f + 0.5f), f.Y + f.W * (c.Y / (z * t) * 0.5f + 0.5f), c.Z);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -46,11 +58,7 @@ public sealed class Camera : Behaviour
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
-    {
-        float t = TanHalf, z = viewport.Z;
-        var c = new Vector3((viewport.X * 2f - 1f) * z * t * aspect, (viewport.Y * 2f - 1f) * z * t, z);
-        return transform.position + Vector3.Transform(c, transform.rotation);
-    }
+        => transform.position + Vector3.Transform(CameraDirection(viewport.X, viewport.Y) * viewport.Z, transform.rotation);
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
         => ViewportToWorldPoint(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, screen.Z));
@@ -60,10 +68,17 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from the camera through a screen point.</summary>
     public Ray ScreenPointToRay(Vector3 screen)
     {
-        float t = TanHalf;
-        float nx = screen.X / pixelWidth * 2f - 1f, ny = screen.Y / pixelHeight * 2f - 1f;
-        var dir = Vector3.Normalize(Vector3.Transform(new Vector3(nx * t * aspect, ny * t, 1f), transform.rotation));
+        var dir = Vector3.Normalize(Vector3.Transform(CameraDirection(screen.X / pixelWidth, screen.Y / pixelHeight), transform.rotation));
         return new Ray(transform.position, dir);
+    }
+
+    /// <summary>The camera-space point at depth 1 seen at a viewport point.</summary>
+    private Vector3 CameraDirection(float vx, float vy)
+    {
+        float t = TanHalf;
+        var f = Frame;
+        float nx = (vx - f.X) / f.Z * 2f - 1f, ny = (vy - f.Y) / f.W * 2f - 1f;
+        return new Vector3(nx * t * aspect, ny * t, 1f);
     }
 
     internal override void OnRegister(World world) => world.Render.Add(this);

@@ -55,7 +55,7 @@ public sealed class UISystem
         {
             var canvas = sorted[i];
             canvas.Fit(w, h);
-            var root = new Vector4(0, 0, canvas.Size.X, canvas.Size.Y);
+            var root = new Vector4(canvas.Origin.X, canvas.Origin.Y, canvas.Size.X, canvas.Size.Y);
             var t = canvas.transform;
             var rootRect = canvas.GetComponent<UIRect>();
             if (rootRect is not null) { rootRect.Rect = root; rootRect.Canvas = canvas; }

@@ -19,5 +19,6 @@ public static class GameRun
         GameData.ResetStatics();
         RandomRewardPrice.ResetStatics();
         VelmoraStudio.Sdk.SimulatedAdsPlatform.ResetForNewRun();
+        BannerSpace.Reset();
     }
 }

@@ -1,9 +1,12 @@
 using System;
+using System.Numerics;
 using Dravolt.Engine;
 
 /// <summary>
 /// Keeps what a portrait camera shows across in a window narrower than the reference: the vertical field
 /// of view widens so that the horizontal one stays as designed. Wider windows simply see more at the sides.
+/// The view is framed in the band the game's screens keep clear of the banner ads
+/// (<see cref="CanvasFitter.BannerInsets"/>), so the world stays where its controls are.
 /// </summary>
 public sealed class CameraFitter : Behaviour
 {
@@ -22,7 +25,11 @@ public sealed class CameraFitter : Behaviour
     private void Fit()
     {
         if (cam is null) return;
-        float aspect = (float)Screen.width / Screen.height;
+        float h = MathF.Max(1f, Screen.height);
+        var (top, bottom) = CanvasFitter.BannerInsets();
+        float band = MathF.Max(1f, h - top - bottom);
+        cam.viewRect = new Vector4(0f, bottom / h, 1f, band / h);
+        float aspect = Screen.width / band;
         if (aspect >= referenceAspect)
         {
             cam.fieldOfView = designFieldOfView;

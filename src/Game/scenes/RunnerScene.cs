@@ -96,6 +96,7 @@ public static class RunnerScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.backgroundColor = RunnerLook.Sky;
+        cameraObject.AddComponent<CameraFitter>().designFieldOfView = camera.fieldOfView;
         var lookAt = leader.transform.position + new Vector3(0f, 0f, 5f) - rig.transform.position;
         cameraObject.transform.rotation = MathX.LookRotation(lookAt, Vector3.UnitY);
 

@@ -262,8 +262,8 @@ public sealed class AdOverlay
         var go = new GameObject(name, parent);
         go.AddComponent<Canvas>().sortingOrder = order;
         go.AddComponent<UIRect>();
-        // Scaled like the game's own screens, so a banner takes the strip the battle screen leaves it.
-        go.AddComponent<CanvasFitter>();
+        // Scaled like the game's own screens; the ads themselves take the whole screen.
+        go.AddComponent<CanvasFitter>().keepClearOfBanners = false;
         return go;
     }
 

@@ -5,7 +5,8 @@ namespace VelmoraStudio.Sdk;
 
 /// <summary>
 /// A simulated AdMob banner of one unit id, size and position. Loading also displays it; a tap opens the
-/// advertiser's page, and coming back from it raises <see cref="Closed"/>.
+/// advertiser's page, and coming back from it raises <see cref="Closed"/>. While it is to be seen (loading or
+/// shown) it holds its strip of the screen in <see cref="BannerSpace"/>.
 /// </summary>
 public sealed class AdmobBannerView
 {
@@ -37,11 +38,13 @@ public sealed class AdmobBannerView
     {
         if (destroyed) return;
         int g = ++generation;
+        if (!hidden) HoldStrip();
         AdmobSdk.Fill(unitId, error =>
         {
             if (destroyed || g != generation) return;
             if (error is not null)
             {
+                if (strip is null) BannerSpace.Release(this);
                 FailedToLoad?.Invoke(this, error);
                 return;
             }
@@ -56,12 +59,14 @@ public sealed class AdmobBannerView
     {
         hidden = false;
         strip?.SetVisible(true);
+        if (!destroyed) HoldStrip();
     }
 
     public void Hide()
     {
         hidden = true;
         strip?.SetVisible(false);
+        BannerSpace.Release(this);
     }
 
     public void Destroy()
@@ -69,7 +74,10 @@ public sealed class AdmobBannerView
         destroyed = true;
         strip?.Remove();
         strip = null;
+        BannerSpace.Release(this);
     }
+
+    private void HoldStrip() => BannerSpace.Reserve(this, Anchor(Position).Y > 0.5f, Size.Height);
 
     private void OpenAdvertiserPage()
     {

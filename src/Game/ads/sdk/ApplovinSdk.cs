@@ -123,13 +123,20 @@ public static class ApplovinSdk
         Send("DISPLAYEDREWARDED");
     }
 
-    /// <summary>Shows the banner at a pair of position codes, loading it first if there is none yet.</summary>
+    /// <summary>The banner's size on the screen, whatever size the game asked for.</summary>
+    public static readonly Vector2 BANNER_SIZE = new(320, 50);
+
+    /// <summary>
+    /// Shows the banner at a pair of position codes, loading it first if there is none yet. From then until
+    /// it is hidden or fails to load it holds its strip of the screen in <see cref="BannerSpace"/>.
+    /// </summary>
     public static void ShowBanner(float x, float y)
     {
         var s = S;
         s.bannerCodes = (x, y);
         s.bannerAnchor = new Vector2(x == LEFT ? 0f : x == RIGHT ? 1f : 0.5f, y == BOTTOM ? 0f : 1f);
         s.bannerWanted = true;
+        BannerSpace.Reserve(s, s.bannerAnchor.Y > 0.5f, BANNER_SIZE.Y);
         if (s.banner is not null && !s.banner.Removed)
         {
             s.banner.MoveTo(s.bannerAnchor);
@@ -143,10 +150,11 @@ public static class ApplovinSdk
             s.bannerLoading = false;
             if (!ok)
             {
+                BannerSpace.Release(s);
                 Send("LOADBANNERFAILED");
                 return;
             }
-            s.banner = SimulatedAdsPlatform.Current.Overlay.CreateBanner(NETWORK_LABEL, ACCENT, s.testAds, new Vector2(320, 50), s.bannerAnchor, OpenAdvertiserPage);
+            s.banner = SimulatedAdsPlatform.Current.Overlay.CreateBanner(NETWORK_LABEL, ACCENT, s.testAds, BANNER_SIZE, s.bannerAnchor, OpenAdvertiserPage);
             s.banner.SetVisible(s.bannerWanted);
             Send("LOADEDBANNER");
         });
@@ -157,6 +165,7 @@ public static class ApplovinSdk
         var s = S;
         s.bannerWanted = false;
         s.banner?.SetVisible(false);
+        BannerSpace.Release(s);
     }
 
     // A key the SDK does not know makes every load fail.

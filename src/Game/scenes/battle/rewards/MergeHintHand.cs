@@ -30,7 +30,7 @@ public sealed class MergeHintHand : Behaviour
         var a = cam.WorldToScreenPoint(from.position);
         var b = cam.WorldToScreenPoint(to.position);
         var p = Vector2.Lerp(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), EaseCurves.Evaluate(Ease.InOutSine, k)) / scale;
-        rect.anchoredPosition = p - tip;
+        rect.anchoredPosition = p - rect.Canvas.Origin - tip;
         // Pressed (a little smaller) while pressing and dragging, released while resting.
         float press = t < 0.7f * cycleSeconds ? 0.9f : 1f;
         transform.localScale = new Vector3(press, press, 1f);

@@ -26,6 +26,8 @@ public sealed class PointingHint : Behaviour
         t += Time.deltaTime;
         var r = target.Rect;
         float lift = bob * (0.5f + 0.5f * MathF.Sin(t * bobsPerSecond * MathF.Tau));
-        rect.anchoredPosition = new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f) + offset + new Vector2(0, lift);
+        // Rectangles are laid out from the screen's corner; the hint's anchor is its canvas's corner.
+        var origin = rect.Canvas?.Origin ?? Vector2.Zero;
+        rect.anchoredPosition = new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f) - origin + offset + new Vector2(0, lift);
     }
 }
