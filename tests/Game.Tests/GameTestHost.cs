@@ -15,7 +15,8 @@ public sealed class GameTestHost : IDisposable
     public World World => Host.World;
     public SaveFile Save => Host.World.Save;
 
-    public GameTestHost(SaveFile? save = null, DateTime? now = null, GameSettings? settings = null, int seed = 1, Action<SaveFile>? presetSave = null)
+    /// <param name="awaitAdStart">Waits for the ad layer's fetch before returning (see <see cref="DravoltGame.AwaitAdStart"/>).</param>
+    public GameTestHost(SaveFile? save = null, DateTime? now = null, GameSettings? settings = null, int seed = 1, Action<SaveFile>? presetSave = null, bool awaitAdStart = true)
     {
         Clock = new ManualClock(now ?? new DateTime(2026, 6, 1, 10, 0, 0));
         var file = save ?? SaveFile.InMemory();
@@ -31,7 +32,7 @@ public sealed class GameTestHost : IDisposable
             LogSinks = { LogLines },
         });
         DravoltGame.Boot(Host, settings ?? new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
-        DravoltGame.AwaitAdStart();
+        if (awaitAdStart) DravoltGame.AwaitAdStart();
     }
 
     public Scene ActiveScene => World.Scenes.Active;

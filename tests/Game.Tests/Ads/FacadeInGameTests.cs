@@ -30,6 +30,34 @@ public sealed class FacadeInGameTests
     }
 
     [Fact]
+    public void TheLoadingScreenGoesOnDrawingWithItsBarMovingWhileTheServerKeepsTheFetchWaiting()
+    {
+        using var server = new LoopbackHttpServer { Handler = _ => LoopbackHttpServer.Reply.Never };
+        using var game = new GameTestHost(settings: new GameSettings { ConfigServerBase = server.BaseAddress }, awaitAdStart: false);
+        var fill = game.Find("LoadingFill").GetComponent<Image>()!;
+        var filled = new List<float>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1))
+        {
+            var frame = System.Diagnostics.Stopwatch.StartNew();
+            game.Host.Step();
+            Assert.True(frame.Elapsed < TimeSpan.FromSeconds(0.5), "a frame waited for the server");
+            filled.Add(fill.fillAmount);
+            Thread.Sleep(20);
+        }
+        Assert.Equal(GameScenes.LOADING, game.ActiveScene.buildIndex);
+        Assert.InRange(filled[^1], 0.15f, 0.5f);
+        Assert.True(filled[^1] > filled[filled.Count / 2] && filled[filled.Count / 2] > filled[0], string.Join(" ", filled));
+
+        // The server goes away: the fetch fails, the ad layer starts, and the battle comes in.
+        server.Dispose();
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene.buildIndex == GameScenes.BATTLE || clock.Elapsed > TimeSpan.FromSeconds(6), 1_000_000));
+        Assert.Equal(GameScenes.BATTLE, game.ActiveScene.buildIndex);
+        Assert.Contains(game.LogLines.Lines, l => l.StartsWith("ERROR: Couldn't download the json. "));
+        Assert.Contains("Trying to caching ad networks", game.LogLines.Lines);
+    }
+
+    [Fact]
     public void EveryLevelStartsWithAFreshBannerAndInterstitialsComeFromLevelThreeAtMostOnceIn45Seconds()
     {
         using var game = BattleTestKit.StartBattle();
