@@ -17,7 +17,7 @@ internal static class GameBench
         GameRun.ResetStatics();
         host.Boot(scenes =>
         {
-            GameScenes.Register(scenes);
+            SceneBuilders.Register(scenes);
             if (loaded is not null) scenes.SceneLoaded += loaded;
         }, scene);
         host.Step();

@@ -7,7 +7,7 @@ public static class DravoltGame
     {
         GameSettings.Current = settings;
         GameRun.ResetStatics();
-        host.Boot(GameScenes.Register, GameScenes.LOADING);
+        host.Boot(SceneBuilders.Register, GameScenes.LOADING);
         PauseMenu.Place();
     }
 

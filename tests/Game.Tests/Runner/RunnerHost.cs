@@ -27,7 +27,7 @@ public sealed class RunnerHost : IDisposable
         });
         GameSettings.Current = new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" };
         GameRun.ResetStatics();
-        Host.Boot(GameScenes.Register, GameScenes.RUNNER);
+        Host.Boot(SceneBuilders.Register, GameScenes.RUNNER);
         Host.Step();
     }
 

@@ -50,7 +50,12 @@ public static class BattleSquad
     private static Animator Pulse(GameObject button)
     {
         var anim = button.AddComponent<Animator>();
-        button.AddComponent<ButtonPulse>().anim = anim;
+        // A light beat both ways, about once a second, while the button is still to be used.
+        var pulse = button.AddComponent<Pulse>();
+        pulse.whileEnabled = anim;
+        pulse.amount = 0.06f;
+        pulse.beatsPerSecond = 0.95f;
+        pulse.both = true;
         return anim;
     }
 }

@@ -18,7 +18,7 @@ public static class DailyRewardPanel
         rewards.openButton = open;
         var badge = UiKit.Picture("rewardsNotification", open.transform, UiSprites.Circle, UiPalette.Stop).At(1, 1, 6, 6, 30, 30);
         UiKit.Label("Mark", badge.transform, "!", 22).Fill();
-        badge.gameObject.AddComponent<PulseScale>();
+        badge.gameObject.AddComponent<Pulse>();
         rewards.rewardsNotification = badge.gameObject;
 
         var panel = UiKit.Modal("rewardsCanvas", panelRoot, "DAILY REWARD", new Vector2(440, 560), UiPalette.Buy);
