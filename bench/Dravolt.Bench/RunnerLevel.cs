@@ -29,6 +29,8 @@ public sealed class RunnerLevel : Scenario
         }, 60 * 120);
         host.PointerUp();
         host.Step();
+        // A win saves the next track; the measured run plays this one again.
+        Quorvik.GameData.CurrentRunningLevel = level;
         Quorvik.GameManager.instance!.Replay();
         host.Step();
         Quorvik.GameManager.instance!.StartGame();

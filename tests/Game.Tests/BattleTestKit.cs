@@ -13,14 +13,17 @@ internal static class BattleTestKit
         return game;
     }
 
-    public static GameObject Find(this GameTestHost game, string name)
+    public static GameObject Find(this GameTestHost game, string name) => game.ActiveScene.Find(name);
+
+    /// <summary>The first object of a scene with the given name, searched root by root, depth first.</summary>
+    public static GameObject Find(this Scene scene, string name)
     {
-        foreach (var root in game.ActiveScene.RootObjects)
+        foreach (var root in scene.RootObjects)
         {
             var found = FindIn(root.transform, name);
             if (found is not null) return found.gameObject;
         }
-        throw new Xunit.Sdk.XunitException($"no object named {name} in {game.ActiveScene.name}");
+        throw new Xunit.Sdk.XunitException($"no object named {name} in {scene.name}");
     }
 
     private static Transform? FindIn(Transform t, string name)

@@ -35,6 +35,9 @@ namespace Quorvik
         private bool runRewardPaid;
         private bool needleRewardAsked;
 
+        /// <summary>Whether the win menu's reward control has asked for the needle's reward.</summary>
+        public bool NeedleRewardAsked => needleRewardAsked;
+
         protected override void Awake() => instance = this;
 
         protected override void Start()
@@ -98,7 +101,6 @@ namespace Quorvik
             moneyBeforeReward = SaveStore.GetFloat(SaveKeys.MONEY, 0f);
             moneyAfterReward = RunnerReward.Pay(runReward);
             RandomRewardPriceForMiniGames.wonAmount = RunnerReward.Whole(runReward);
-            Log.Info($"Runner reward: {runners} runners at x{multiplier} pay {runReward.ToString(CultureInfo.InvariantCulture)}");
         }
 
         /// <summary>
@@ -113,7 +115,6 @@ namespace Quorvik
             needleRewardAsked = true;
             RandomRewardPriceForMiniGames.rewardButtonPressed = true;
             needleReward = price;
-            Log.Info("Runner needle reward asked for: " + price.ToString(CultureInfo.InvariantCulture));
             return true;
         }
 
@@ -123,7 +124,6 @@ namespace Quorvik
             if (!needleRewardAsked || needleRewardPaid) return;
             needleRewardPaid = true;
             moneyAfterReward = RunnerReward.Pay(needleReward);
-            Log.Info("Runner needle reward paid: " + needleReward.ToString(CultureInfo.InvariantCulture));
         }
 
         public void Lose() => End(loseMenu);

@@ -35,6 +35,7 @@ namespace Quorvik
             count = operation == Operation.Sum ? value : value * leader.humanCount;
             var pool = ObjectPooler.SharedInstance;
             var centre = crowd.position;
+            int made = 0;
             for (int i = 0; i < count; i++)
             {
                 var human = pool?.GetPooledObject(Constants.HUMAN_TAG);
@@ -44,7 +45,9 @@ namespace Quorvik
                 human.transform.SetParent(crowd, true);
                 human.GetComponent<TeamMember>()?.JoinTeam();
                 human.SetActive(true);
+                made++;
             }
+            crowd.gameObject.GetComponent<CountPopup>()?.Show(made);
             used = true;
             if (humanCreatorController is not null) humanCreatorController.Take();
             else EngineObject.Destroy(gameObject);

@@ -9,9 +9,11 @@ public static class RunnerScene
     public const int POOLED_MEMBERS = 200;
 
     /// <summary>Where the camera rig stands relative to the leader while it follows.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 9f, -7.5f);
+    public static readonly Vector3 CameraOffset = new(0f, 11f, -12f);
+    /// <summary>How far ahead of the leader the camera looks: far enough that the road a few seconds ahead is in view.</summary>
+    public const float CAMERA_LOOK_AHEAD = 7f;
     /// <summary>Where the end-of-run clip takes the camera within the rig.</summary>
-    public static readonly Vector3 EndCameraShift = new(6f, 3f, -5f);
+    public static readonly Vector3 EndCameraShift = new(5f, 1f, 5f);
     public const float END_CLIP_SECONDS = 2f;
     /// <summary>How far a member's figure reaches sideways from its centre.</summary>
     public const float MemberHalfWidth = 0.25f;
@@ -40,9 +42,17 @@ public static class RunnerScene
         manager.winMenu = menus.WinMenu;
         manager.loseMenu = menus.LoseMenu;
         menus.WinMenu.AddComponent<Celebration>().confetti = confetti;
+        menus.RewardButton.onClick.AddListener(() => AskForNeedleReward(manager));
 
         QuorvikSoundController.Place(new GameObject("Music"));
         SoundControls.Place(menus.SoundOnButton, menus.SoundOffButton);
+    }
+
+    /// <summary>The win menu's reward control: the needle's reward, frozen, for a rewarded ad; asked for once, never while leaving.</summary>
+    private static void AskForNeedleReward(Quorvik.GameManager manager)
+    {
+        if (SceneManager.isLoading || !manager.FreezeNeedleReward()) return;
+        VelmoraStudio.VelmoraAds.Instance.ShowRewardedVideo(0, manager.PayNeedleReward);
     }
 
     private static GameObject BuildLeader()
@@ -68,15 +78,16 @@ public static class RunnerScene
         leader.AddComponent<CrowdSqueeze>().halfWidth = RunnerLevelBuilder.HalfWidth - MemberHalfWidth;
         var team = leader.AddComponent<TeamLeader>();
         team.defaultHumanCount = DEFAULT_CROWD;
+        leader.AddComponent<CountPopup>();
         var tower = leader.AddComponent<BuildTower>();
         tower.perRowMaxHumanCount = 10;
         tower.distanceBetweenHumans = 0.42f;
 
         var labelObject = new GameObject("CountLabel", leader.transform);
-        labelObject.transform.localPosition = new Vector3(0f, 2.1f, 0f);
         var label = labelObject.AddComponent<WorldLabel>();
         label.size = 0.8f;
         label.color = Color.white;
+        labelObject.AddComponent<CrowdCountPlacement>();
         team.humanCountText = label;
         return leader;
     }
@@ -97,7 +108,7 @@ public static class RunnerScene
         camera.fieldOfView = 60f;
         camera.backgroundColor = RunnerLook.Sky;
         cameraObject.AddComponent<CameraFitter>().designFieldOfView = camera.fieldOfView;
-        var lookAt = leader.transform.position + new Vector3(0f, 0f, 5f) - rig.transform.position;
+        var lookAt = leader.transform.position + new Vector3(0f, 0f, CAMERA_LOOK_AHEAD) - rig.transform.position;
         cameraObject.transform.rotation = MathX.LookRotation(lookAt, Vector3.UnitY);
 
         var burst = new GameObject("Confetti", cameraObject.transform);

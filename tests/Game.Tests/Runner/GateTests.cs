@@ -140,4 +140,31 @@ public class GateTests
         using var rig = new RunnerRig(new() { DefaultCrowd = 0, Extra = _ => group = Group((0f, 6f, op, value)) });
         Assert.Equal(label, group!.GetComponentInChildren<HumanCreator>()!.text!.text);
     }
+
+    [Fact]
+    public void AGateThatActsShowsTheRunnersItGaveRisingOverTheCrowdThenGone()
+    {
+        using var run = new RunnerHost(0);
+        run.Host.Step(30);
+        run.StartRun();
+        var plan = run.Plan;
+        int before = run.Team.humanCount;
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            if (run.Team.humanCount > before) return true;
+            before = run.Team.humanCount;
+            run.SteerFrame(z => RunnerPilot.Careful(plan, z, run.Team.humanCount));
+            return false;
+        }, 60 * 20), "no gate acted");
+        int gained = run.Team.humanCount - before;
+        var popups = Enumerable.Range(0, run.Leader.transform.childCount).Select(i => run.Leader.transform.GetChild(i))
+            .Where(t => t.gameObject.name == "Popup").ToList();
+        var shown = Assert.Single(popups, p => p.gameObject.activeSelfFlag);
+        Assert.Equal("+" + gained, shown.gameObject.GetComponent<WorldLabel>()!.text);
+        float y = shown.localPosition.Y;
+        run.Host.RunSeconds(0.5f);
+        Assert.True(shown.localPosition.Y > y, "the popup rises");
+        run.Host.RunSeconds(1f);
+        Assert.False(shown.gameObject.activeSelfFlag);
+    }
 }

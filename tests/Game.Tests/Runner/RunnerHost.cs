@@ -11,6 +11,16 @@ public sealed class RunnerHost : IDisposable
     public CaptureLogSink LogLines { get; } = new();
     public SaveFile Save { get; }
     public World World => Host.World;
+    private readonly bool ownsHost = true;
+
+    /// <summary>The runner scene of a whole game that a test has brought there through its screens; the game owns the host.</summary>
+    public RunnerHost(GameTestHost game)
+    {
+        Host = game.Host;
+        LogLines = game.LogLines;
+        Save = game.Save;
+        ownsHost = false;
+    }
 
     public RunnerHost(int? level = null, int seed = 7, int? selectedPlayer = null, int? battleLevel = null)
     {
@@ -40,6 +50,16 @@ public sealed class RunnerHost : IDisposable
 
     public bool Won => Manager.winMenu!.activeInHierarchy;
     public bool Lost => Manager.loseMenu!.activeInHierarchy;
+
+    public GameObject Find(string name) => World.Scenes.Active.Find(name);
+
+    /// <summary>Members of the crowd that hold a slot, in slot order.</summary>
+    public List<GameObject> Members()
+    {
+        var list = new List<GameObject>();
+        foreach (var p in Leader.GetComponent<CreateTeamPoints>()!.teammatePoints) if (p.Go is not null) list.Add(p.Go);
+        return list;
+    }
 
     /// <summary>Grows the crowd to <paramref name="size"/> members from the pool, as gates would.</summary>
     public void GrowCrowd(int size)
@@ -73,5 +93,8 @@ public sealed class RunnerHost : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        if (ownsHost) Host.Dispose();
+    }
 }

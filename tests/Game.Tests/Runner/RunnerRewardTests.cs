@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Tests.Battle;
 using Quorvik;
 
 namespace Dravolt.Game.Tests.Runner;
@@ -81,5 +82,92 @@ public class RunnerRewardTests
         Assert.Equal(1, run.Manager.placedLevelIndex);
         Assert.Equal(afterWin, run.Save.GetFloat(SaveKeys.MONEY, 0f));
         Assert.Equal(0f, run.Manager.runReward);
+    }
+
+    /// <summary>A whole game whose ad networks fill (or never do), taken from the battle into the runner and up its stairs.</summary>
+    private static (GameTestHost game, RunnerHost run) WinTheRunner(AdOutcome ads, int crowd = 30)
+    {
+        var game = RewardedAdScript.Battle(ads);
+        game.Host.Tap(game.Find("MiniGameButton").GetComponent<Button>()!);
+        game.RunUntilScene(GameScenes.RUNNER);
+        var run = new RunnerHost(game);
+        ClimbWith(run, crowd);
+        // The needle settles on a segment and the menu's count-up has run.
+        game.Host.RunSeconds(1.5f);
+        return (game, run);
+    }
+
+    [Theory]
+    [InlineData(AdOutcome.Watched)]
+    [InlineData(AdOutcome.ClosedEarly)]
+    [InlineData(AdOutcome.Unavailable)]
+    public void TheNeedlesRewardIsPaidOnceForAWatchedAdAndNeverOtherwise(AdOutcome outcome)
+    {
+        var (game, run) = WinTheRunner(outcome);
+        using var _ = game;
+        var reward = run.Find("RewardButton").GetComponent<Button>()!;
+        float afterWin = game.Save.GetFloat(SaveKeys.MONEY, 0f);
+        Assert.True(reward.interactable);
+        int offered = RandomRewardPriceForMiniGames.randomPrice;
+        Assert.Contains(offered, RunnerWinMenu.MULTIPLIERS.Select(m => m * RandomRewardPriceForMiniGames.wonAmount));
+        Assert.Equal("GET " + MoneyFormat.Convert(offered), UiKit.LabelOf(reward).text);
+
+        // A double tap asks for one ad; the needle stops where it was.
+        game.Host.Tap(reward);
+        game.Host.Tap(reward);
+        Assert.False(reward.interactable);
+        Assert.True(RandomRewardPriceForMiniGames.rewardButtonPressed);
+        game.Finish(outcome);
+        float paid = outcome == AdOutcome.Watched ? offered : 0f;
+        Assert.Equal(afterWin + paid, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+        Assert.Equal(offered, RandomRewardPriceForMiniGames.randomPrice);
+        if (outcome == AdOutcome.Watched) Assert.Equal("PAID", UiKit.LabelOf(reward).text);
+
+        // The same reward reported again by the ad, and a reload, pay nothing more.
+        if (outcome == AdOutcome.Watched) run.Manager.PayNeedleReward();
+        game.Host.Tap(run.Manager.winMenu!.GetComponentInChildren<Button>()!);
+        game.Host.Step(30);
+        Assert.Equal(afterWin + paid, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+    }
+
+    [Fact]
+    public void AWatchedAdWhoseRewardComesAfterTheNextLevelLoadedPaysOnceAndNotIntoTheNewRun()
+    {
+        var (game, run) = WinTheRunner(AdOutcome.Watched);
+        using var _ = game;
+        var old = run.Manager;
+        game.Host.Tap(run.Find("RewardButton").GetComponent<Button>()!);
+        int offered = old.needleReward;
+        float afterWin = game.Save.GetFloat(SaveKeys.MONEY, 0f);
+        // The player leaves before the ad reports: the reward still lands once, and the new run owes nothing.
+        old.NextLevel();
+        game.Host.Step(5);
+        Assert.NotSame(old, run.Manager);
+        old.PayNeedleReward();
+        old.PayNeedleReward();
+        Assert.Equal(afterWin + offered, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+        Assert.False(run.Manager.needleRewardPaid);
+        Assert.False(run.Manager.FreezeNeedleReward());
+    }
+
+    [Fact]
+    public void TheWinMenuCountsThePaymentUpAndTheTopBarFollowsTheMoney()
+    {
+        using var run = new RunnerHost(0);
+        run.Save.SetFloat(SaveKeys.MONEY, 100f);
+        run.Host.Step(80);
+        var held = run.Find("MoneyLabel").GetComponent<Text>()!;
+        Assert.Equal("100", held.text);
+        ClimbWith(run, 30);
+        var paid = run.Find("Paid").GetComponent<CountUpLabel>()!;
+        float reward = run.Manager.runReward;
+        Assert.InRange(paid.Shown, 0f, reward - 1f);
+        run.Host.RunSeconds(0.3f);
+        Assert.InRange(paid.Shown, 1f, reward - 1f);
+        run.Host.RunSeconds(1.5f);
+        Assert.Equal("+" + MoneyFormat.Convert(reward), paid.label!.text);
+        Assert.Equal(MoneyFormat.Convert(100f + reward), held.text);
+        Assert.Contains($"{run.Team.finishedHumanCount} runners climbed to the x{run.Manager.placedLevel!.GetComponentInChildren<Stairs>()!.Multiplier} step",
+            run.Find("Summary").GetComponent<Text>()!.text);
     }
 }

@@ -314,7 +314,7 @@ public static class RunnerLevelBuilder
             s.colors.Add(RunnerLook.StepColors[(multiplier - 1) % RunnerLook.StepColors.Length]);
             var label = new GameObject("x" + multiplier, labels).AddComponent<WorldLabel>();
             label.transform.localPosition = new Vector3(width / 2f - 0.45f, k + 0.3f, k * d + 0.55f);
-            label.size = 0.42f;
+            label.size = 0.6f;
             label.text = "x" + multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         var view = new GameObject("ClimbView", root);

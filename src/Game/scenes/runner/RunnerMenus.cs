@@ -4,15 +4,24 @@ using Dravolt.Engine;
 using Quorvik;
 using Sprindle;
 
-/// <summary>The runner's screen: the level label, the way back to the battle and the sound toggle on top, the start, win and lose menus below.</summary>
+/// <summary>
+/// The runner's screen: a slim top bar (the way back to the battle, the level label, the money held, the sound
+/// toggle), and the start, win and lose menus below it. The start prompt stands below the crowd.
+/// </summary>
 public sealed class RunnerMenus
 {
+    public const float BAR_WIDTH = 508f, BAR_HEIGHT = 52f, ITEM_HEIGHT = 44f;
+    /// <summary>Bottom of the start prompt's lowest line above the screen's bottom edge.</summary>
+    public const float PROMPT_BOTTOM = 40f;
+
     public GameObject Menu { get; }
     public GameObject StartPanel { get; }
     public GameObject WinMenu { get; }
     public GameObject LoseMenu { get; }
     public Button StartButton { get; }
     public Button NextLevelButton { get; }
+    /// <summary>The win menu's control that asks for a rewarded ad to pay the needle's reward.</summary>
+    public Button RewardButton { get; }
     public Button ReplayButton { get; }
     public Button BattleButton { get; }
     public Button SoundOnButton { get; }
@@ -32,27 +41,38 @@ public sealed class RunnerMenus
         StartButton = StartPanel.AddComponent<Button>();
         StartButton.transition = ButtonTransition.None;
         StartButton.onClick.AddListener(manager.StartGame);
-        UiKit.Pill("TrackPill", StartPanel.transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(440, 56));
-        UiKit.Label("Track", StartPanel.transform, trackTitle, UiKit.SMALL_SIZE + 3).At(0.5f, 0.8f, 0, 0, 420, 50);
-        UiKit.Label("TapToRun", StartPanel.transform, "TAP TO RUN", 64f, UiPalette.Gold).At(0.5f, 0.3f, 0, 0, 480, 90);
-        UiKit.Label("Hint", StartPanel.transform, "Swipe left and right to steer the crowd", UiKit.SMALL_SIZE).At(0.5f, 0.23f, 0, 0, 480, 40);
+        // Below the crowd and its count, so that neither they nor the gates ahead are covered.
+        UiKit.Pill("TrackPill", StartPanel.transform, new Vector2(0.5f, 0f), new Vector2(0, PROMPT_BOTTOM + 128), new Vector2(400, 44));
+        UiKit.Label("Track", StartPanel.transform, trackTitle, UiKit.SMALL_SIZE).At(0.5f, 0f, 0, PROMPT_BOTTOM + 130, 384, 40);
+        UiKit.Label("TapToRun", StartPanel.transform, "TAP TO RUN", 56f, UiPalette.Gold).At(0.5f, 0f, 0, PROMPT_BOTTOM + 44, 480, 78);
+        UiKit.Label("Hint", StartPanel.transform, "Swipe left and right to steer the crowd", UiKit.SMALL_SIZE).At(0.5f, 0f, 0, PROMPT_BOTTOM, 480, 36);
 
-        WinMenu = EndMenu(Menu.transform, "WinMenu", "LEVEL COMPLETE!", "Every runner made it up the stairs", "NEXT LEVEL", UiPalette.Go, UiPalette.Cleared, manager.NextLevel, out var next);
-        NextLevelButton = next;
+        var win = RunnerWinMenu.Build(Menu.transform, manager);
+        WinMenu = win.Menu;
+        NextLevelButton = win.Next;
+        RewardButton = win.Reward;
         LoseMenu = EndMenu(Menu.transform, "LoseMenu", "OUT OF RUNNERS", "Dodge the traps, pick the bigger gates", "TRY AGAIN", UiPalette.Buy, UiPalette.Stop, manager.Replay, out var replay);
         ReplayButton = replay;
         WinMenu.SetActive(false);
         LoseMenu.SetActive(false);
 
-        // The top bar comes after the menus, so it is drawn over them and takes the pointer first.
-        // Below the strip the banner ad takes at the top of the screen.
-        UiKit.Pill("LevelPill", canvas, new Vector2(0.5f, 1f), new Vector2(0, UiKit.TOP_ROW), new Vector2(200, 58));
-        LevelLabel = UiKit.Label("LevelLabel", canvas, "Level 1", UiKit.HEADING_SIZE).At(0.5f, 1f, 0, UiKit.TOP_ROW - 2, 190, 54);
-        LevelLabel.gameObject.AddComponent<LevelNoAndCoins>().levlNumberText = LevelLabel;
-        BattleButton = UiKit.Button("BattleButton", canvas, "BATTLE", UiPalette.Choice, UiKit.SMALL_SIZE).At(0f, 1f, UiKit.MARGIN, UiKit.TOP_ROW, 126, 58);
+        // The top bar comes after the menus, so it is drawn over them and takes the pointer first: one slim strip
+        // below the banner's room, so the road ahead stays in view. It keeps the middle of a wide window.
+        UiKit.Pill("LevelPill", canvas, new Vector2(0.5f, 1f), new Vector2(0, UiKit.TOP_ROW), new Vector2(BAR_WIDTH, BAR_HEIGHT));
+        float row = UiKit.TOP_ROW - (BAR_HEIGHT - ITEM_HEIGHT) / 2f, left = -BAR_WIDTH / 2f + 6f;
+        BattleButton = UiKit.Button("BattleButton", canvas, "BATTLE", UiPalette.Choice, UiKit.SMALL_SIZE).At(0.5f, 1f, left + 52, row, 104, ITEM_HEIGHT);
         var switcher = BattleButton.gameObject.AddComponent<SwitchToMiniGames>();
         BattleButton.onClick.AddListener(() => switcher.switchscene(GameScenes.BATTLE_NAME));
+        LevelLabel = UiKit.Label("LevelLabel", canvas, "Level 1", 28f).At(0.5f, 1f, left + 180, row, 140, ITEM_HEIGHT);
+        LevelLabel.gameObject.AddComponent<LevelNoAndCoins>().levlNumberText = LevelLabel;
+        UiKit.Picture("Coin", canvas, UiSprites.Coin).At(0.5f, 1f, left + 282, row - 5, 34, 34);
+        var money = UiKit.Label("MoneyLabel", canvas, "0", 26f, UiPalette.Gold, TextAnchor.MiddleLeft).At(0.5f, 1f, left + 372, row, 140, ITEM_HEIGHT);
+        var held = money.gameObject.AddComponent<CountUpLabel>();
+        held.label = money;
+        held.amount = static () => SaveStore.GetFloat(SaveKeys.MONEY, 0f);
         (SoundOnButton, SoundOffButton) = SoundControls.Buttons(canvas);
+        SoundOnButton.At(0.5f, 1f, BAR_WIDTH / 2f - 6f - ITEM_HEIGHT / 2f, row, ITEM_HEIGHT, ITEM_HEIGHT);
+        SoundOffButton.At(0.5f, 1f, BAR_WIDTH / 2f - 6f - ITEM_HEIGHT / 2f, row, ITEM_HEIGHT, ITEM_HEIGHT);
     }
 
     private static GameObject EndMenu(Transform menu, string name, string title, string subtitle, string action, Color actionColor, Color ribbon, Action onClick, out Button button)

@@ -43,7 +43,7 @@ public static class RewardNeedleScale
         var needleGo = new GameObject("Needle", t) { tag = RandomRewardPrice.NEEDLE_TAG };
         needleGo.AddComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(0, 6), new Vector2(4, 58));
         needleGo.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1);
-        UiKit.Picture("NeedlePicture", needleGo.transform, RewardSprites.Needle).At(0.5f, 1, 0, 4, 24, 62).Rect!.pivot = new Vector2(0.5f, 1);
+        UiKit.Picture("NeedlePicture", needleGo.transform, UiSprites.Needle).At(0.5f, 1, 0, 4, 24, 62).Rect!.pivot = new Vector2(0.5f, 1);
         var needle = needleGo.AddComponent<RewardNeedle>();
         needle.segments = segments;
         needle.leftX = -scaleWidth * 0.5f + 6;

@@ -2,7 +2,7 @@ using System;
 using Dravolt.Engine;
 
 /// <summary>
-/// Pictures of the reward screens (gift, cards, lock, pointing hand, needle, tabs), painted in code on first
+/// Pictures of the reward screens (gift, cards, lock, pointing hand, tabs), painted in code on first
 /// use and shared by every run in the process like files on disk would be.
 /// </summary>
 public static class RewardSprites
@@ -35,11 +35,6 @@ public static class RewardSprites
         .Circle(64, 84, 7, Color.FromHex("#3A3F5C")).ToSprite(16));
     private static readonly Lazy<Sprite> hand = new(() => PaintHand(false));
     private static readonly Lazy<Sprite> handDown = new(() => PaintHand(true));
-    private static readonly Lazy<Sprite> needle = new(() => new SpritePainter(32, 128, "Needle")
-        .Polygon(Dark, new(16, 127), new(2, 22), new(30, 22))
-        .Circle(16, 18, 15, Dark)
-        .Polygon(UiPalette.Stop, new(16, 118), new(6, 26), new(26, 26))
-        .Circle(16, 18, 11, UiPalette.Gold).ToSprite());
     private static readonly Lazy<Sprite> upArrows = new(() => new SpritePainter(S, S, "Upgrade")
         .Polygon(W, new(64, 8), new(112, 56), new(84, 56), new(84, 70), new(44, 70), new(44, 56), new(16, 56))
         .Polygon(W, new(64, 58), new(112, 106), new(84, 106), new(84, 120), new(44, 120), new(44, 106), new(16, 106)).ToSprite());
@@ -70,7 +65,6 @@ public static class RewardSprites
     /// <summary>A pointing hand, finger down.</summary>
     public static Sprite HandDown => handDown.Value;
     /// <summary>The needle of the reward scale, pointing down, its pivot disc at the top.</summary>
-    public static Sprite Needle => needle.Value;
     public static Sprite UpArrows => upArrows.Value;
     public static Sprite TabSelected => tabSelected.Value;
     public static Sprite TabIdle => tabIdle.Value;
