@@ -292,4 +292,25 @@ public class LifecycleTests
         host.Step();
         Assert.Null(EngineObject.FindObjectOfType<Marker>());
     }
+
+    private sealed class RunState { public int value; }
+
+    [Fact]
+    public void AnObjectHungOnAWorldBelongsToThatWorldAloneUntilReplacedOrTakenOff()
+    {
+        using var first = EngineFixture.Boot(_ => { });
+        var a = first.World.Attach(new RunState { value = 1 });
+        using (var second = EngineFixture.Boot(_ => { }))
+        {
+            Assert.Null(second.World.Attached<RunState>());
+            var b = second.World.Attach(new RunState { value = 2 });
+            Assert.Same(b, second.World.Attached<RunState>());
+        }
+        Assert.Same(a, first.World.Attached<RunState>());
+        var c = first.World.Attach(new RunState { value = 3 });
+        first.World.Detach(a);
+        Assert.Same(c, first.World.Attached<RunState>());
+        first.World.Detach(c);
+        Assert.Null(first.World.Attached<RunState>());
+    }
 }

@@ -74,6 +74,30 @@ public sealed class World
         if (current == w) current = null;
     }
 
+    // ---- the game's own run-wide objects ------------------------------------------------------
+
+    private readonly Dictionary<Type, object> attached = new();
+
+    /// <summary>
+    /// Hangs the game's own object of type <typeparamref name="T"/> on this world (one per type, a later one
+    /// replaces it): state of one run of the game, such as its settings, that lives and ends with the world,
+    /// so that two worlds on two threads never share it.
+    /// </summary>
+    public T Attach<T>(T value) where T : class
+    {
+        attached[typeof(T)] = value;
+        return value;
+    }
+
+    /// <summary>The object of type <typeparamref name="T"/> hung on this world, or null.</summary>
+    public T? Attached<T>() where T : class => attached.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    /// <summary>Takes the object of type <typeparamref name="T"/> off this world, if it is <paramref name="value"/>.</summary>
+    public void Detach<T>(T value) where T : class
+    {
+        if (attached.TryGetValue(typeof(T), out var v) && ReferenceEquals(v, value)) attached.Remove(typeof(T));
+    }
+
     // ---- registration and activation ----------------------------------------------------------
 
     internal void Register(GameObject go)
