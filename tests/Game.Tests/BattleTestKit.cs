@@ -34,14 +34,20 @@ internal static class BattleTestKit
         return null;
     }
 
-    /// <summary>Waits out a full-screen ad on screen, if any, and closes it with its close button, as a player does.</summary>
+    /// <summary>
+    /// Waits out each full-screen ad on screen and closes it with its close button, as a player does, until none
+    /// is left: an interstitial asked for while a rewarded video showed comes up once the video is closed.
+    /// </summary>
     public static void CloseAd(this GameTestHost game)
     {
         var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
-        if (!overlay.IsPresenting) return;
-        Assert.True(game.Host.RunUntil(() => overlay.CloseButton.gameObject.activeInHierarchy, 60 * 60));
-        game.Host.Tap(overlay.CloseButton);
-        Assert.False(overlay.IsPresenting);
+        for (int shown = 0; overlay.IsPresenting; shown++)
+        {
+            Assert.True(shown < 3, "the ads never stop coming");
+            Assert.True(game.Host.RunUntil(() => overlay.CloseButton.gameObject.activeInHierarchy, 60 * 60));
+            game.Host.Tap(overlay.CloseButton);
+            game.Host.Step();
+        }
     }
 
     /// <summary>Runs a level change: into the loading scene, then into a freshly loaded battle.</summary>
