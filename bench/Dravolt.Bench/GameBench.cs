@@ -10,11 +10,13 @@ internal static class GameBench
 
     /// <summary>Boots the game in <paramref name="scene"/> with <paramref name="save"/> and runs its first frame.</summary>
     /// <param name="loaded">Called when a scene has loaded, after its wakes and before its starts.</param>
-    public static HeadlessHost Boot(SaveFile save, int scene, GameSettings settings, IClock? clock = null, Action<Scene>? loaded = null)
+    public static HeadlessHost Boot(SaveFile save, int scene, GameSettings settings, IClock? clock = null, Action<Scene>? loaded = null,
+        VelmoraStudio.Sdk.AdSimulationSettings? adNetworks = null)
     {
         var host = new HeadlessHost(new WorldOptions { Seed = 1, SaveFile = save, Clock = clock, MinSceneLoadSeconds = 0.1f });
-        GameSettings.Current = settings;
-        GameRun.ResetStatics();
+        host.World.Attach(settings);
+        host.World.Attach(adNetworks ?? new VelmoraStudio.Sdk.AdSimulationSettings());
+        GameRun.Begin();
         host.Boot(scenes =>
         {
             SceneBuilders.Register(scenes);

@@ -8,6 +8,8 @@ public sealed class AppSettings
 
     /// <summary>What the game itself reads (configuration server, store and privacy pages, bundle id).</summary>
     public GameSettings Game { get; } = new();
+    /// <summary>How the simulated ad networks answer (latency, fill rate, forced faults).</summary>
+    public VelmoraStudio.Sdk.AdSimulationSettings AdNetworks { get; } = new();
 
     public bool ShowHelp;
     public bool ShowVersion;

@@ -80,7 +80,7 @@ internal static class CommandLine
             catch (UsageException e) { throw new UsageException($"{option.Environment}: {e.Message}"); }
         }
         // The simulated ad networks have environment settings only (testers force no-fill or errors with them).
-        settings.Game.AdSimulation.ApplyEnvironment(environment, problem => throw new UsageException(problem));
+        settings.AdNetworks.ApplyEnvironment(environment, problem => throw new UsageException(problem));
 
         for (int i = 0; i < args.Count; i++)
         {

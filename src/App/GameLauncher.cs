@@ -182,7 +182,7 @@ internal static class GameLauncher
             world.Log.Info(keys == 0 ? "Progress reset: there was no saved progress; starting from a fresh save."
                 : $"Progress reset: the {keys} saved values were cleared from {save.FilePath}; starting from a fresh save.");
         }
-        DravoltGame.Boot(host, settings.Game);
+        DravoltGame.Boot(host, settings.Game, settings.AdNetworks);
         var jump = settings.Scene is null ? null : new SceneJump(settings.Scene);
         var startup = new StartupTimer();
         return () =>

@@ -1,12 +1,18 @@
 using Dravolt.Engine;
+using VelmoraStudio.Sdk;
 
 /// <summary>Starts a run of the game on a host: settings, run-wide state, scenes, the loading scene and the pause menu.</summary>
 public static class DravoltGame
 {
-    public static void Boot(Host host, GameSettings settings)
+    /// <summary>
+    /// Boots a new run: the settings (and those of the simulated ad networks, the defaults when none are given)
+    /// hang on the host's world, every subsystem's class-level fields start afresh, and the loading scene comes in.
+    /// </summary>
+    public static void Boot(Host host, GameSettings settings, AdSimulationSettings? adNetworks = null)
     {
-        GameSettings.Current = settings;
-        GameRun.ResetStatics();
+        host.World.Attach(settings);
+        host.World.Attach(adNetworks ?? new AdSimulationSettings());
+        GameRun.Begin();
         host.Boot(SceneBuilders.Register, GameScenes.LOADING);
         PauseMenu.Place();
     }

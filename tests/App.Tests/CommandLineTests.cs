@@ -129,8 +129,8 @@ public class CommandLineTests
     public void The_environment_forces_faults_on_the_simulated_ad_networks_and_a_bad_value_is_refused()
     {
         var s = Parse([], ("DRAVOLT_ADS_UNITY_FAULT", "error"), ("DRAVOLT_ADS_ADMOB_FILL", "0.5"));
-        Assert.Equal(VelmoraStudio.Sdk.SimulatedFault.LoadError, s.Game.AdSimulation.Unity.Fault);
-        Assert.Equal(0.5f, s.Game.AdSimulation.Admob.FillRate);
+        Assert.Equal(VelmoraStudio.Sdk.SimulatedFault.LoadError, s.AdNetworks.Unity.Fault);
+        Assert.Equal(0.5f, s.AdNetworks.Admob.FillRate);
         var e = Assert.Throws<UsageException>(() => Parse([], ("DRAVOLT_ADS_APPLOVIN_FAULT", "sometimes")));
         Assert.StartsWith("DRAVOLT_ADS_APPLOVIN_FAULT", e.Message);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using Microsoft.AspNetCore.Builder;
+using Dravolt.Engine;
 using VelmoraStudio;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -30,12 +31,10 @@ public sealed class ConfigServerTests : IAsyncLifetime
         });
         await app.StartAsync();
         baseAddress = app.Urls.First().TrimEnd('/') + "/";
-        GameSettings.Current = new GameSettings { ConfigServerBase = baseAddress };
     }
 
     public async Task DisposeAsync()
     {
-        GameSettings.Current = new GameSettings();
         await app.StopAsync();
         await app.DisposeAsync();
         Directory.Delete(root, recursive: true);
@@ -44,11 +43,19 @@ public sealed class ConfigServerTests : IAsyncLifetime
     private async Task Mode(string mode) => (await http.PostAsync(baseAddress + "control/mode?mode=" + mode, null)).EnsureSuccessStatusCode();
 
     /// <summary>The game's fetch, polled as the game's frames poll it.</summary>
-    private static string Fetch(string bundleId, string platform)
+    private string Fetch(string bundleId, string platform) => InGame(() =>
     {
         var fetch = ServerCommunicator.GetNetworkIdsJson(bundleId, platform);
         while (!fetch.isDone) Thread.Sleep(5);
         return fetch.text;
+    });
+
+    /// <summary>Runs a call of the game's code in a run of its own on this thread, whose settings name this server.</summary>
+    private T InGame<T>(Func<T> call)
+    {
+        using var host = new HeadlessHost(new WorldOptions());
+        host.World.Attach(new GameSettings { ConfigServerBase = baseAddress });
+        return call();
     }
 
     private async Task<HttpStatusCode> Status(string query) => (await http.GetAsync(baseAddress + "api/fetch-app-data.php?" + query)).StatusCode;
@@ -74,7 +81,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     public async Task The_game_s_upload_is_recorded_as_it_was_sent()
     {
         var ads = new VelmoraAds { bundleIdentifier = "com.example.game", scenes = [] };
-        string answer = ads.SyncApp();
+        string answer = InGame(ads.SyncApp);
         var upload = Assert.Single(Directory.GetFiles(Path.Combine(root, "uploads")));
         Assert.Equal(ads.GenerateAppDataJson(), await File.ReadAllTextAsync(upload));
         Assert.StartsWith("Stored ", answer);

@@ -1,6 +1,5 @@
 using Dravolt.Engine;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using VelmoraStudio.Sdk;
 
 namespace Dravolt.Game.Tests;
 
@@ -16,7 +15,8 @@ public sealed class GameTestHost : IDisposable
     public SaveFile Save => Host.World.Save;
 
     /// <param name="awaitAdStart">Waits for the ad layer's fetch before returning (see <see cref="DravoltGame.AwaitAdStart"/>).</param>
-    public GameTestHost(SaveFile? save = null, DateTime? now = null, GameSettings? settings = null, int seed = 1, Action<SaveFile>? presetSave = null, bool awaitAdStart = true)
+    public GameTestHost(SaveFile? save = null, DateTime? now = null, GameSettings? settings = null, int seed = 1, Action<SaveFile>? presetSave = null, bool awaitAdStart = true,
+        AdSimulationSettings? adNetworks = null)
     {
         Clock = new ManualClock(now ?? new DateTime(2026, 6, 1, 10, 0, 0));
         var file = save ?? SaveFile.InMemory();
@@ -31,7 +31,7 @@ public sealed class GameTestHost : IDisposable
             AudioOutput = Audio,
             LogSinks = { LogLines },
         });
-        DravoltGame.Boot(Host, settings ?? new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
+        DravoltGame.Boot(Host, settings ?? new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" }, adNetworks);
         if (awaitAdStart) DravoltGame.AwaitAdStart();
     }
 

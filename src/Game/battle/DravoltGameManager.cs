@@ -68,11 +68,11 @@ public sealed partial class DravoltGameManager : Behaviour
     /// <summary>Saved units whose cell already held a unit of the other kind; they are placed once every cell is restored.</summary>
     private readonly List<(Kind kind, int level, GridBox cell)> displaced = new();
 
-    public static DravoltGameManager? instance;
+    [ThreadStatic] public static DravoltGameManager? instance;
     /// <summary>Levels advanced in a row without a loss.</summary>
-    public static int continuesWin;
-    /// <summary>Whether the next bonus offer is for a human fighter (true) or a dinosaur.</summary>
-    public static bool ishuman = true;
+    [ThreadStatic] public static int continuesWin;
+    /// <summary>Whether the next bonus offer is for a human fighter (true, as every run starts) or a dinosaur.</summary>
+    [ThreadStatic] public static bool ishuman;
 
     protected override void Awake()
     {

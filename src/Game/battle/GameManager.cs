@@ -46,9 +46,9 @@ public sealed class GameManager : Behaviour
     public int currentLevel = 1;
     public int levelNumber = 1;
 
-    public static GameManager? instance;
+    [ThreadStatic] public static GameManager? instance;
     /// <summary>Failed battles since the last won battle or the last offer.</summary>
-    public static int levelFailedCounter;
+    [ThreadStatic] public static int levelFailedCounter;
 
     private bool leaving;
 

@@ -1,24 +1,30 @@
+using System;
+using System.Collections.Generic;
+using System.Threading;
+
 /// <summary>
-/// The class-level state of one run of the game. A new host is a new run: <see cref="ResetStatics"/>
-/// puts every such field back to its initial value.
+/// One run of the game. Class-level fields live for one run and start from their first value at the next: each
+/// subsystem registers the reset of its own fields with <see cref="OnNewRun"/> as the game's code loads, and a
+/// host that boots the game calls <see cref="Begin"/>, which runs them all. Those fields are kept per thread, as
+/// the engine's world is, and the game's own run-wide objects hang off the world, so two runs on two threads
+/// (tests side by side) never meet.
 /// </summary>
 public static class GameRun
 {
-    public static void ResetStatics()
+    private static readonly List<Action> resets = new();
+    private static readonly Lock gate = new();
+
+    /// <summary>Registers what a subsystem puts back at the start of every run.</summary>
+    public static void OnNewRun(Action reset)
     {
-        PersistentSingleton<VelmoraStudio.VelmoraAds>.ResetForNewRun();
-        SplashManager.sceneToLoad = GameScenes.BATTLE;
-        SoundManager.instance = null;
-        PauseMenu.Current = null;
-        GameManager.instance = null;
-        GameManager.levelFailedCounter = 0;
-        DravoltGameManager.instance = null;
-        DravoltGameManager.continuesWin = 0;
-        DravoltGameManager.ishuman = true;
-        Quorvik.RunnerStatics.Reset();
-        GameData.ResetStatics();
-        RandomRewardPrice.ResetStatics();
-        VelmoraStudio.Sdk.SimulatedAdsPlatform.ResetForNewRun();
-        BannerSpace.Reset();
+        lock (gate) resets.Add(reset);
+    }
+
+    /// <summary>Starts a new run on this thread: every registered reset runs.</summary>
+    public static void Begin()
+    {
+        Action[] all;
+        lock (gate) all = resets.ToArray();
+        foreach (var reset in all) reset();
     }
 }

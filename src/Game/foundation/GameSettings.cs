@@ -1,10 +1,21 @@
+using Dravolt.Engine;
+
 /// <summary>
-/// Settings of a build and a run, filled by the program from its command line and environment
-/// (or by a test). The game reads them through <see cref="Current"/>.
+/// Settings of a build and a run, filled by the program from its command line and environment (or by a test)
+/// and hung on the run's world. The game reads them through <see cref="Current"/>.
 /// </summary>
 public sealed class GameSettings
 {
-    public static GameSettings Current { get; set; } = new();
+    /// <summary>The settings of the run on this thread's world; the defaults when it was given none.</summary>
+    public static GameSettings Current
+    {
+        get
+        {
+            var world = World.CurrentOrNull;
+            if (world is null) return new GameSettings();
+            return world.Attached<GameSettings>() ?? world.Attach(new GameSettings());
+        }
+    }
 
     /// <summary>The application's package identifier, the key the configuration server knows it by.</summary>
     public string BundleIdentifier { get; set; } = "com.dravolt.game";
@@ -16,6 +27,4 @@ public sealed class GameSettings
     public string DeveloperId { get; set; } = "Dravolt+Games";
     /// <summary>Host of the privacy-policy page, with scheme, ending in "/".</summary>
     public string PrivacyHost { get; set; } = "https://dravolt.example/";
-    /// <summary>How the simulated ad networks answer: latency, fill rate and forced faults per network.</summary>
-    public VelmoraStudio.Sdk.AdSimulationSettings AdSimulation { get; set; } = new();
 }

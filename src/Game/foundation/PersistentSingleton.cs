@@ -1,3 +1,4 @@
+using System;
 using Dravolt.Engine;
 
 /// <summary>
@@ -6,7 +7,7 @@ using Dravolt.Engine;
 /// </summary>
 public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSingleton<T>, new()
 {
-    private static T? _instance;
+    [ThreadStatic] private static T? _instance;
 
     public static T Instance
     {

@@ -23,7 +23,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>"Sound" as read at scene start.</summary>
     public int sound;
 
-    public static SoundManager? instance;
+    [ThreadStatic] public static SoundManager? instance;
 
     protected override void Awake() => instance = this;
 

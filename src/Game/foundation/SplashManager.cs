@@ -11,8 +11,8 @@ public sealed class SplashManager : Behaviour
 {
     /// <summary>Image whose fill amount shows the load's progress.</summary>
     public Image? loadingFilBar;
-    /// <summary>Build index the loading scene goes on to.</summary>
-    public static int sceneToLoad = GameScenes.BATTLE;
+    /// <summary>Build index the loading scene goes on to: the battle, from the start of every run.</summary>
+    [ThreadStatic] public static int sceneToLoad;
     /// <summary>What the next scene needs done first (the ad layer's start), looked up when the load begins.</summary>
     public Func<ILoadingWait?>? waitFor;
 

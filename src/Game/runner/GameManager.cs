@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 using System.Numerics;
 using Dravolt.Engine;
@@ -11,7 +12,7 @@ namespace Quorvik
     /// </summary>
     public sealed class GameManager : Behaviour
     {
-        public static GameManager? instance;
+        [ThreadStatic] public static GameManager? instance;
 
         public GameObject? mainPlayer;
         public MoveToDirection? mainPlayerMoveToDirection;

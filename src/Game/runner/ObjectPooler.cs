@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Dravolt.Engine;
 
@@ -9,7 +10,7 @@ namespace Quorvik
     /// </summary>
     public sealed class ObjectPooler : Behaviour
     {
-        public static ObjectPooler? SharedInstance;
+        [ThreadStatic] public static ObjectPooler? SharedInstance;
 
         public List<ObjectPoolItem> itemsToPool = new();
         public List<GameObject> pooledObjects = new();

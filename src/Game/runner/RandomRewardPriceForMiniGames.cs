@@ -1,3 +1,4 @@
+using System;
 using Dravolt.Engine;
 
 /// <summary>
@@ -10,11 +11,11 @@ public sealed class RandomRewardPriceForMiniGames : Behaviour
     public const string NEEDLE_TAG = "Needle";
 
     /// <summary>The reward the needle points at.</summary>
-    public static int randomPrice;
+    [ThreadStatic] public static int randomPrice;
     /// <summary>What the run paid; the needle multiplies it.</summary>
-    public static int wonAmount;
+    [ThreadStatic] public static int wonAmount;
     /// <summary>Set when the player asks for the needle's reward; it freezes <see cref="randomPrice"/>.</summary>
-    public static bool rewardButtonPressed;
+    [ThreadStatic] public static bool rewardButtonPressed;
 
     public int multiplier = 1;
     public Text? priceText;

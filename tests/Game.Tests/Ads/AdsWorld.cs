@@ -26,15 +26,12 @@ public sealed class AdsWorld : IDisposable
 
     public AdsWorld(string? serverBase = null, AdSimulationSettings? networks = null, Action<SaveFile>? presetSave = null)
     {
-        GameSettings.Current = new GameSettings
-        {
-            ConfigServerBase = serverBase ?? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/",
-            AdSimulation = networks ?? FastNetworks(),
-        };
-        GameRun.ResetStatics();
         Save = SaveFile.InMemory();
         presetSave?.Invoke(Save);
         Host = new HeadlessHost(new WorldOptions { MinSceneLoadSeconds = 0f, SaveFile = Save, LogSinks = { Log } });
+        World.Attach(new GameSettings { ConfigServerBase = serverBase ?? $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/" });
+        World.Attach(networks ?? FastNetworks());
+        GameRun.Begin();
         Host.Boot(scenes =>
         {
             scenes.Register(0, "Ads", _ => { });
@@ -74,7 +71,5 @@ public sealed class AdsWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameRun.ResetStatics();
-        GameSettings.Current = new GameSettings();
     }
 }

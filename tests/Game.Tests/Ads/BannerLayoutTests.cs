@@ -83,8 +83,8 @@ public sealed class BannerLayoutTests : IDisposable
         server.Handler = _ => LoopbackHttpServer.Reply.Json(
             $"{{\"scenes\": [{{\"banner_ad\": \"{network}\", \"banner_ad_size\": \"{size}\", \"banner_ad_position\": \"{position}\", " +
             "\"interstitial_sequence\": [], \"failover_interstitial\": \"None\", \"rewarded_sequence\": [], \"failover_rewarded\": \"None\"}]}");
-        var settings = new GameSettings { ConfigServerBase = server.BaseAddress, AdSimulation = AdsWorld.FastNetworks() };
-        var game = new GameTestHost(settings: settings, presetSave: s =>
+        var settings = new GameSettings { ConfigServerBase = server.BaseAddress };
+        var game = new GameTestHost(settings: settings, adNetworks: AdsWorld.FastNetworks(), presetSave: s =>
         {
             s.SetInt(SaveKeys.FIRST_LOGIN, 3);
             // A unit in every corner of the board.

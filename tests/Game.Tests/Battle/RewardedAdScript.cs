@@ -15,18 +15,14 @@ internal static class RewardedAdScript
 {
     public const float REWARDED_SECONDS = 1f;
 
-    public static GameSettings Settings(bool fill)
+    public static AdSimulationSettings Networks(bool fill)
     {
         AdNetworkSimulation Network() => new() { LoadSeconds = 0.1f, FillRate = 1f, Fault = fill ? SimulatedFault.None : SimulatedFault.NoFill };
-        return new GameSettings
+        return new AdSimulationSettings
         {
-            ConfigServerBase = "http://127.0.0.1:9/",
-            AdSimulation = new AdSimulationSettings
-            {
-                Admob = Network(), Unity = Network(), Applovin = Network(),
-                InterstitialSeconds = 0f,
-                RewardedSeconds = REWARDED_SECONDS,
-            },
+            Admob = Network(), Unity = Network(), Applovin = Network(),
+            InterstitialSeconds = 0f,
+            RewardedSeconds = REWARDED_SECONDS,
         };
     }
 
@@ -37,7 +33,7 @@ internal static class RewardedAdScript
     public static GameTestHost Battle(AdOutcome ads = AdOutcome.Watched, float money = 1000f, float dinoPrice = 100f, float manPrice = 100f,
         params (int cell, string unit)[] board)
     {
-        var game = new GameTestHost(settings: Settings(ads != AdOutcome.Unavailable), presetSave: save =>
+        var game = new GameTestHost(adNetworks: Networks(ads != AdOutcome.Unavailable), presetSave: save =>
         {
             save.SetInt(SaveKeys.FIRST_LOGIN, 3);
             save.SetFloat(SaveKeys.MONEY, money);

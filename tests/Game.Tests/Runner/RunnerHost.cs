@@ -35,8 +35,8 @@ public sealed class RunnerHost : IDisposable
             SaveFile = Save,
             LogSinks = { LogLines },
         });
-        GameSettings.Current = new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" };
-        GameRun.ResetStatics();
+        World.Attach(new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
+        GameRun.Begin();
         Host.Boot(SceneBuilders.Register, GameScenes.RUNNER);
         Host.Step();
     }

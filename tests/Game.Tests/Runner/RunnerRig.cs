@@ -43,7 +43,7 @@ public sealed class RunnerRig : IDisposable
         var save = SaveFile.InMemory();
         if (o.SelectedPlayer >= 0) save.SetInt(SaveKeys.SELECTED_PLAYER, o.SelectedPlayer);
         Host = new HeadlessHost(new WorldOptions { Seed = 3, SaveFile = save, LogSinks = { LogLines } });
-        GameRun.ResetStatics();
+        GameRun.Begin();
         Host.Boot(s =>
         {
             s.Register(0, "RunnerRig", _ => Build(o));

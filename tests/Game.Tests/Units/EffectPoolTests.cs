@@ -8,8 +8,8 @@ public class EffectPoolTests
     private static (HeadlessHost host, EffectPool pool) Pool()
     {
         // A fresh run: no squad controller of an earlier test may adopt the unit.
-        GameRun.ResetStatics();
         var host = new HeadlessHost();
+        GameRun.Begin();
         EffectPool? pool = null;
         host.Boot(s => s.Register(0, "Pool", _ => pool = new GameObject("Pool").AddComponent<EffectPool>()));
         return (host, pool!);

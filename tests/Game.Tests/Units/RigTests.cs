@@ -9,8 +9,8 @@ public class RigTests
     private static (HeadlessHost host, GameObject unit) Place(Func<GameObject> build)
     {
         // A fresh run: no squad controller of an earlier test may adopt the unit.
-        GameRun.ResetStatics();
         var host = new HeadlessHost();
+        GameRun.Begin();
         GameObject? unit = null;
         host.Boot(s => s.Register(0, "Rig", _ => unit = build()));
         host.Step();

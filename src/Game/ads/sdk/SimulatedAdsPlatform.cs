@@ -15,20 +15,20 @@ public sealed class SimulatedAdsPlatform
 {
     public const float MIN_LOAD_SECONDS = 0.05f;
 
-    private static SimulatedAdsPlatform? current;
-
-    /// <summary>The run's platform, made on first use from <see cref="GameSettings.Current"/>.</summary>
+    /// <summary>
+    /// The run's platform, hung on its world: made on first use from the <see cref="AdSimulationSettings"/> hung
+    /// there (the defaults when there are none), so every new world starts with fresh networks.
+    /// </summary>
     public static SimulatedAdsPlatform Current
     {
         get
         {
-            if (current is null || !current.runtime.IsAlive()) current = new SimulatedAdsPlatform(GameSettings.Current.AdSimulation);
-            return current;
+            var world = World.Current;
+            var current = world.Attached<SimulatedAdsPlatform>();
+            if (current is not null && current.runtime.IsAlive()) return current;
+            return world.Attach(new SimulatedAdsPlatform(world.Attached<AdSimulationSettings>() ?? new AdSimulationSettings()));
         }
     }
-
-    /// <summary>Forgets the platform: a new run starts with a fresh one.</summary>
-    public static void ResetForNewRun() => current = null;
 
     public AdSimulationSettings Settings { get; }
     public AdOverlay Overlay { get; }

@@ -1,3 +1,4 @@
+using System;
 using Dravolt.Engine;
 
 /// <summary>
@@ -6,8 +7,8 @@ using Dravolt.Engine;
 /// </summary>
 public static class GameData
 {
-    private static bool loaded;
-    private static int metals, coins, gems;
+    [ThreadStatic] private static bool loaded;
+    [ThreadStatic] private static int metals, coins, gems;
 
     public static int Metals
     {

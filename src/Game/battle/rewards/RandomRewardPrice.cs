@@ -11,9 +11,9 @@ public sealed class RandomRewardPrice : Behaviour
     public const string NEEDLE_TAG = "Needle";
 
     /// <summary>The reward the needle points at.</summary>
-    public static int randomPrice;
+    [ThreadStatic] public static int randomPrice;
     /// <summary>Set when the player asks for the reward; it freezes <see cref="randomPrice"/>.</summary>
-    public static bool rewardButtonPressed;
+    [ThreadStatic] public static bool rewardButtonPressed;
 
     public Text? priceText;
     /// <summary>This segment's factor.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Threading;
 using Dravolt.Engine;
 
 /// <summary>
@@ -9,12 +10,13 @@ using Dravolt.Engine;
 /// </summary>
 public sealed class Dismissible : Behaviour
 {
+    /// <summary>Openings counted over the whole process: only their order matters, within any one world.</summary>
     private static long openings;
     private long openedAt;
 
     public Button? closeButton;
 
-    protected override void OnEnable() => openedAt = ++openings;
+    protected override void OnEnable() => openedAt = Interlocked.Increment(ref openings);
 
     /// <summary>Closes the panel; false when it cannot be closed now.</summary>
     public bool Close()

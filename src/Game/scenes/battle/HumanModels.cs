@@ -53,8 +53,8 @@ public static class HumanModels
     /// <summary>The head and its headgear, and the arms and what they hold, are drawn this much larger than built.</summary>
     private const float HEAD_SCALE = 1.85f, ARM_SCALE = 1.25f;
 
-    private static Mesh? robe;
-    private static Mesh Robe => robe ??= MeshBuilder.Cylinder("Robe", 20, 0.5f, 0.3f);
+    private static readonly Lazy<Mesh> robe = new(() => MeshBuilder.Cylinder("Robe", 20, 0.5f, 0.3f));
+    private static Mesh Robe => robe.Value;
 
     /// <summary>Builds the model of a level under <paramref name="unit"/>, feet at <paramref name="feet"/>, facing +Z.</summary>
     public static UnitModel Build(Transform unit, int level, bool enemy, float feet, float scale = 1f)

@@ -13,8 +13,8 @@ public sealed class PauseMenu : Behaviour
     public const int SORTING_ORDER = 1100;
     public const string NAME = "PauseMenu";
 
-    /// <summary>The run's pause menu (there is one, kept across scene loads).</summary>
-    public static PauseMenu? Current { get; internal set; }
+    /// <summary>The run's pause menu (there is one, kept across scene loads), hung on its world.</summary>
+    public static PauseMenu? Current => World.CurrentOrNull?.Attached<PauseMenu>();
 
     public GameObject? pausePanel;
     public GameObject? awayPanel;
@@ -29,7 +29,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Awake()
     {
-        Current = this;
+        World.Current.Attach(this);
         app = World.Current.App;
         app.BackPressed += Back;
         app.Changed += Show;
@@ -42,7 +42,7 @@ public sealed class PauseMenu : Behaviour
             app.BackPressed -= Back;
             app.Changed -= Show;
         }
-        if (Current == this) Current = null;
+        World.CurrentOrNull?.Detach(this);
     }
 
     /// <summary>What Esc does: back from being away into the pause panel, else close the topmost panel, else pause.</summary>

@@ -36,19 +36,19 @@ public static class RunnerLook
         Color.FromHex("#1982C4"), Color.FromHex("#6A4C93"),
     ];
 
-    private static Texture2D? waterTexture;
+    private static readonly Lazy<Texture2D> waterTexture = new(MakeWater);
 
     /// <summary>A repeating wave pattern for scrolling water.</summary>
-    public static Texture2D WaterTexture => waterTexture ??= MakeWater();
+    public static Texture2D WaterTexture => waterTexture.Value;
 
     /// <summary>A fresh water material (each water surface scrolls its own copy).</summary>
     public static Material Water(float tiles)
         => new(Color.white, "Water") { mainTexture = WaterTexture, mainTextureScale = new Vector2(tiles, tiles) };
 
-    private static Mesh? limb;
+    private static readonly Lazy<Mesh> limb = new(() => Shifted(Mesh.Cube, new Vector3(0f, -0.5f, 0f), "Limb"));
 
     /// <summary>A unit box hanging below its origin, so a limb turns about its hip or shoulder.</summary>
-    public static Mesh Limb => limb ??= Shifted(Mesh.Cube, new Vector3(0f, -0.5f, 0f), "Limb");
+    public static Mesh Limb => limb.Value;
 
     public static Material Lit(string hex, string name) => new(Color.FromHex(hex), name);
 

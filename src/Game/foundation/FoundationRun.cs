@@ -1,0 +1,14 @@
+using System.Runtime.CompilerServices;
+
+/// <summary>The foundation's class-level fields at the start of a run: the scene the loading scene goes on to, no sound controller.</summary>
+internal static class FoundationRun
+{
+    [ModuleInitializer]
+    internal static void Register() => GameRun.OnNewRun(Reset);
+
+    private static void Reset()
+    {
+        SplashManager.sceneToLoad = GameScenes.BATTLE;
+        SoundManager.instance = null;
+    }
+}
