@@ -141,7 +141,7 @@ public abstract class EnemyUnit : Behaviour
         var pos = transform.position;
         var to = target.position;
         if (Vector3.Distance(pos, to) <= range) return true;
-        transform.position = MathX.MoveTowards(pos, to, movementSpeed);
+        transform.position = MathX.MoveTowards(pos, to, WalkStep.Of(movementSpeed));
         anim!.Play("walk");
         return false;
     }

@@ -332,7 +332,7 @@ public abstract class SquadUnit : Behaviour
         var pos = transform.position;
         var to = target.position;
         if (Vector3.Distance(pos, to) <= range) return true;
-        transform.position = MathX.MoveTowards(pos, to, movementSpeed);
+        transform.position = MathX.MoveTowards(pos, to, WalkStep.Of(movementSpeed));
         FaceFlat(to);
         anim!.Play("walk");
         return false;

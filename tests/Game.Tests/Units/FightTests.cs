@@ -34,6 +34,30 @@ public class FightTests
     }
 
     [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(30)]
+    public void Units_walk_as_fast_at_any_frame_rate_and_move_on_every_frame(int hz)
+    {
+        var (game, unit) = Duel("D1");
+        using var _ = game;
+        var enemy = SpawnEnemy(human: false, 1, Origin + new Vector3(0, 0, 40));
+        game.Host.FrameTime = 1f / hz;
+        Squad.StartFight();
+        float last = unit.transform.position.Z, lastEnemy = enemy.transform.position.Z;
+        for (int i = 0; i < hz / 2; i++)
+        {
+            game.Host.Step();
+            Assert.Equal(0.16f * 60f / hz, unit.transform.position.Z - last, 4);
+            Assert.Equal(0.16f * 60f / hz, lastEnemy - enemy.transform.position.Z, 4);
+            last = unit.transform.position.Z;
+            lastEnemy = enemy.transform.position.Z;
+        }
+        // Half a second of walking at 0.16 a balanced frame, whatever the frames.
+        Assert.Equal(4.8f, unit.transform.position.Z, 2);
+    }
+
+    [Theory]
     [InlineData(3f, true)]
     [InlineData(3.01f, false)]
     public void An_enemy_dinosaur_hits_from_3_and_walks_from_further(float distance, bool hits)
