@@ -261,17 +261,17 @@ public sealed class Transform : Component
             rot = Quaternion.Slerp(stepFromRot, localRot, a);
             scl = Vector3.Lerp(stepFromScl, localScl, a);
         }
+        if (p is null) Compose(pos, rot, scl, Matrix4x4.Identity, Quaternion.Identity, false, out drawnToWorld, out drawnRot);
+        else Compose(pos, rot, scl, p.drawnToWorld, p.drawnRot, true, out drawnToWorld, out drawnRot);
+    }
+
+    /// <summary>A local pose placed under a parent's world pose (none for a root).</summary>
+    private static void Compose(Vector3 pos, Quaternion rot, Vector3 scl, in Matrix4x4 parentMatrix, Quaternion parentRot, bool hasParent,
+        out Matrix4x4 matrix, out Quaternion worldRotation)
+    {
         var local = Matrix4x4.CreateScale(scl) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
-        if (p is null)
-        {
-            drawnToWorld = local;
-            drawnRot = rot;
-        }
-        else
-        {
-            drawnToWorld = local * p.drawnToWorld;
-            drawnRot = Quaternion.Normalize(p.drawnRot * rot);
-        }
+        matrix = hasParent ? local * parentMatrix : local;
+        worldRotation = hasParent ? Quaternion.Normalize(parentRot * rot) : rot;
     }
 
     private void MarkDirty()
@@ -285,17 +285,9 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-        if (parentField is null)
-        {
-            localToWorld = local;
-            worldRot = localRot;
-        }
-        else
-        {
-            localToWorld = local * parentField.LocalToWorld;
-            worldRot = Quaternion.Normalize(parentField.rotation * localRot);
-        }
+        var p = parentField;
+        if (p is null) Compose(localPos, localRot, localScl, Matrix4x4.Identity, Quaternion.Identity, false, out localToWorld, out worldRot);
+        else Compose(localPos, localRot, localScl, p.LocalToWorld, p.rotation, true, out localToWorld, out worldRot);
         dirty = false;
     }
 }

@@ -39,11 +39,7 @@ public sealed class MiniGameRewardNeedle : Behaviour
     {
         if (rect is null || segments.Length == 0) return;
         if (!RandomRewardPriceForMiniGames.rewardButtonPressed && sweepSeconds > 0f)
-        {
-            phase = (phase + Time.deltaTime / sweepSeconds) % 2f;
-            float leg = phase <= 1f ? phase : 2f - phase;
-            rect.anchoredPosition.X = leftX + (rightX - leftX) * EaseCurves.Evaluate(Ease.InOutSine, leg);
-        }
+            rect.anchoredPosition.X = RewardScale.Swing(ref phase, Time.deltaTime, sweepSeconds, leftX, rightX);
         int now = Math.Clamp((int)((rect.anchoredPosition.X - leftX) / (rightX - leftX) * segments.Length), 0, segments.Length - 1);
         if (now == over) return;
         over = now;

@@ -109,7 +109,7 @@ public class RunnerRewardTests
         float afterWin = game.Save.GetFloat(SaveKeys.MONEY, 0f);
         Assert.True(reward.interactable);
         int offered = RandomRewardPriceForMiniGames.randomPrice;
-        Assert.Contains(offered, RunnerWinMenu.MULTIPLIERS.Select(m => m * RandomRewardPriceForMiniGames.wonAmount));
+        Assert.Contains(offered, RewardScale.MULTIPLIERS.Select(m => m * RandomRewardPriceForMiniGames.wonAmount));
         Assert.Equal("GET " + MoneyFormat.Convert(offered), UiKit.LabelOf(reward).text);
 
         // A double tap asks for one ad; the needle stops where it was.

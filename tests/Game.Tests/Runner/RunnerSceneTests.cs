@@ -39,6 +39,18 @@ public class RunnerSceneTests
         Assert.Equal(40, Quorvik.GameData.CurrentRunningLevel);
     }
 
+    [Theory]
+    [InlineData(0, "Meadow Run")]
+    [InlineData(1, "Canyon Dash")]
+    [InlineData(2, "Volcano Sprint")]
+    public void ATrackSavedWhenThereWereThreeStillPlaysUnderItsName(int saved, string name)
+    {
+        using var run = new RunnerHost(level: saved);
+        Assert.Equal(saved, run.Manager.placedLevelIndex);
+        Assert.Equal(name, run.Manager.placedLevel!.name);
+        Assert.DoesNotContain(run.LogLines.Entries, e => e.Level == LogLevel.Warning);
+    }
+
     [Fact]
     public void TheLevelLabelShowsTheSavedBattleLevel()
     {

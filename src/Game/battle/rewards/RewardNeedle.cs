@@ -50,11 +50,7 @@ public sealed class RewardNeedle : Behaviour
     {
         if (rect is null) return;
         if (!RandomRewardPrice.rewardButtonPressed && sweepSeconds > 0f)
-        {
-            phase = (phase + Time.deltaTime / sweepSeconds) % 2f;
-            float leg = phase <= 1f ? phase : 2f - phase;
-            rect.anchoredPosition.X = leftX + (rightX - leftX) * EaseCurves.Evaluate(Ease.InOutSine, leg);
-        }
+            rect.anchoredPosition.X = RewardScale.Swing(ref phase, Time.deltaTime, sweepSeconds, leftX, rightX);
         // The first frame's rectangles may predate the panel's opening; compare from the next layout on.
         if (laidOut) DetectEntries();
         laidOut = true;

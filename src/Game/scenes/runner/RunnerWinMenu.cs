@@ -7,16 +7,6 @@ using Dravolt.Engine;
 /// </summary>
 public static class RunnerWinMenu
 {
-    /// <summary>The scale's multipliers, left to right: the best one sits in the middle.</summary>
-    public static readonly int[] MULTIPLIERS = { 2, 3, 5, 3, 2 };
-    public const float SEGMENT_WIDTH = 84f;
-    public const float SEGMENT_HEIGHT = 54f;
-
-    private static readonly Color[] SegmentColors =
-    {
-        Color.FromHex("#3A8DFF"), Color.FromHex("#3FBF5A"), Color.FromHex("#FF9F1C"), Color.FromHex("#3FBF5A"), Color.FromHex("#3A8DFF"),
-    };
-
     public sealed record Parts(GameObject Menu, Button Next, Button Reward, CountUpLabel Paid, MiniGameRewardNeedle Needle);
 
     public static Parts Build(Transform menu, Quorvik.GameManager manager)
@@ -53,20 +43,12 @@ public static class RunnerWinMenu
     /// <summary>The segments with their multipliers and what each would pay, and the needle swinging over them.</summary>
     private static MiniGameRewardNeedle BuildScale(Transform card)
     {
-        float width = SEGMENT_WIDTH * MULTIPLIERS.Length;
-        var frame = UiKit.Box("ScaleFrame", card, UiPalette.Ink, 14).At(0.5f, 1, 0, -232, width + 10, SEGMENT_HEIGHT + 10);
-        var segments = new RandomRewardPriceForMiniGames[MULTIPLIERS.Length];
-        for (int i = 0; i < MULTIPLIERS.Length; i++)
+        float width = RewardScale.Width;
+        var segments = RewardScale.Build<RandomRewardPriceForMiniGames>(card, -232, static (s, multiplier, price) =>
         {
-            float x = (i - (MULTIPLIERS.Length - 1) * 0.5f) * SEGMENT_WIDTH;
-            var box = UiKit.Box("Segment" + (i + 1), frame.transform, SegmentColors[i], 9).At(0.5f, 0.5f, x, 0, SEGMENT_WIDTH - 4, SEGMENT_HEIGHT);
-            UiKit.Label("Multiplier", box.transform, "x" + MULTIPLIERS[i], 25).At(0.5f, 1, 0, -2, SEGMENT_WIDTH - 8, 28);
-            var price = UiKit.Label("Price", box.transform, "", 17, UiPalette.Gold).At(0.5f, 0, 0, 3, SEGMENT_WIDTH - 8, 20);
-            var segment = box.gameObject.AddComponent<RandomRewardPriceForMiniGames>();
-            segment.multiplier = MULTIPLIERS[i];
-            segment.priceText = price;
-            segments[i] = segment;
-        }
+            s.multiplier = multiplier;
+            s.priceText = price;
+        });
         var needleGo = new GameObject("Needle", card) { tag = RandomRewardPriceForMiniGames.NEEDLE_TAG };
         var rect = needleGo.AddComponent<UIRect>();
         // Hung from the top, its tip over the middle of the segments.

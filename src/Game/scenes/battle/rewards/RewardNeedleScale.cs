@@ -8,35 +8,16 @@ using Dravolt.Engine;
 /// </summary>
 public static class RewardNeedleScale
 {
-    /// <summary>The segments' multipliers, left to right: the best reward sits in the middle.</summary>
-    public static readonly int[] MULTIPLIERS = { 2, 3, 5, 3, 2 };
-    public const float SEGMENT_WIDTH = 82f;
-    public const float SEGMENT_HEIGHT = 50f;
-
-    private static readonly Color[] SegmentColors =
-    {
-        Color.FromHex("#3A8DFF"), Color.FromHex("#3FBF5A"), Color.FromHex("#FF9F1C"), Color.FromHex("#3FBF5A"), Color.FromHex("#3A8DFF"),
-    };
-
     /// <summary>Builds the scale, its needle and the reward control in <paramref name="area"/>; returns the control.</summary>
     public static Button Build(UIRect area)
     {
         var t = area.transform;
-        float scaleWidth = SEGMENT_WIDTH * MULTIPLIERS.Length;
-
-        var frame = UiKit.Box("ScaleFrame", t, UiPalette.Ink, 14).At(0.5f, 1, 0, -26, scaleWidth + 10, SEGMENT_HEIGHT + 10);
-        var segments = new RandomRewardPrice[MULTIPLIERS.Length];
-        for (int i = 0; i < MULTIPLIERS.Length; i++)
+        float scaleWidth = RewardScale.Width;
+        var segments = RewardScale.Build<RandomRewardPrice>(t, -26, static (s, multiplier, price) =>
         {
-            float x = (i - (MULTIPLIERS.Length - 1) * 0.5f) * SEGMENT_WIDTH;
-            var box = UiKit.Box("Segment" + (i + 1), frame.transform, SegmentColors[i], 9).At(0.5f, 0.5f, x, 0, SEGMENT_WIDTH - 4, SEGMENT_HEIGHT);
-            UiKit.Label("Multiplier", box.transform, "x" + MULTIPLIERS[i], 24).At(0.5f, 1, 0, -2, SEGMENT_WIDTH - 8, 26);
-            var price = UiKit.Label("Price", box.transform, "", 17, UiPalette.Gold).At(0.5f, 0, 0, 3, SEGMENT_WIDTH - 8, 20);
-            var segment = box.gameObject.AddComponent<RandomRewardPrice>();
-            segment.multiplier = MULTIPLIERS[i];
-            segment.priceText = price;
-            segments[i] = segment;
-        }
+            s.multiplier = multiplier;
+            s.priceText = price;
+        });
 
         // The needle's own rectangle is a thin line at its tip, so it is over one segment at a time; the
         // picture around it is wider.
