@@ -9,6 +9,11 @@ public abstract class Collider : Behaviour
     internal readonly int id = Interlocked.Increment(ref nextId);
 
     public bool isTrigger;
+    /// <summary>
+    /// A press reaches this collider only when no other one is under the pointer: for things that float over
+    /// the play (a flying reward), so that a press meant for what lies behind them is never taken by them.
+    /// </summary>
+    public bool pressedLast;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center;
 

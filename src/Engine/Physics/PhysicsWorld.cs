@@ -308,24 +308,33 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>The nearest enabled collider on an active object along the ray.</summary>
+    /// <summary>
+    /// The nearest enabled collider on an active object along the ray; one marked
+    /// <see cref="Collider.pressedLast"/> only when the ray meets no other.
+    /// </summary>
     public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.MaxValue)
     {
         hit = default;
-        float best = maxDistance;
-        bool found = false;
+        float best = maxDistance, bestLast = maxDistance;
+        Collider? found = null, foundLast = null;
         int n = colliders.Count;
         for (int i = colliders.NextFlagged(0, n); i < n; i = colliders.NextFlagged(i + 1, n))
         {
             var c = colliders[i];
             if (!c.isActiveAndEnabled) continue;
+            if (c.pressedLast)
+            {
+                if (found is null && c.Raycast(ray, bestLast, out float dl) && dl <= bestLast) { bestLast = dl; foundLast = c; }
+                continue;
+            }
             if (!c.Raycast(ray, best, out float d) || d > best) continue;
             best = d;
-            hit.collider = c;
-            hit.distance = d;
-            hit.point = ray.GetPoint(d);
-            found = true;
+            found = c;
         }
-        return found;
+        if (found is null && foundLast is null) return false;
+        hit.collider = found ?? foundLast!;
+        hit.distance = found is null ? bestLast : best;
+        hit.point = ray.GetPoint(hit.distance);
+        return true;
     }
 }

@@ -7,7 +7,7 @@ using Env = Synth.Envelope;
 /// The game's sound effects and music, synthesised on first use and kept for the rest of the process
 /// (immutable samples shared like files on disk would be, so not run state).
 /// </summary>
-public static class SoundBank
+public static partial class SoundBank
 {
     public const int RATE = 22050;
     /// <summary>Volume of music sources, under the effects.</summary>

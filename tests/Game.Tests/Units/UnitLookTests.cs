@@ -3,13 +3,13 @@ using Dravolt.Engine;
 
 namespace Dravolt.Game.Tests.Units;
 
-/// <summary>Units read from the battle camera: each fills most of its cell, and a higher level stands wider.</summary>
+/// <summary>Units read from the battle camera: each stands within its cell, and every level is clearly wider than the one below.</summary>
 public class UnitLookTests
 {
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Every_level_fills_most_of_its_cell_and_grows_with_the_level(bool human)
+    public void Every_level_stands_within_its_cell_and_is_clearly_wider_than_the_level_below(bool human)
     {
         using var host = new HeadlessHost();
         var shot = UnitTemplates.Shot(1, enemy: false);
@@ -21,9 +21,10 @@ public class UnitLookTests
         }));
         host.Step();
 
-        Assert.All(widths, w => Assert.InRange(w / BattleBoard.CELL_SIZE, 0.6f, 0.85f));
+        Assert.InRange(widths[0] / BattleBoard.CELL_SIZE, 0.45f, 0.7f);
+        Assert.All(widths, w => Assert.InRange(w / BattleBoard.CELL_SIZE, 0.45f, 1f));
         for (int i = 1; i < widths.Count; i++)
-            Assert.True(widths[i] > widths[i - 1], $"level {i + 1} is {widths[i]:0.00} wide, level {i} {widths[i - 1]:0.00}");
+            Assert.True(widths[i] > widths[i - 1] * 1.04f, $"level {i + 1} is {widths[i]:0.00} wide, level {i} {widths[i - 1]:0.00}");
     }
 
     /// <summary>Width across x of what the model (the unit's first child) shows, in the unit's space.</summary>

@@ -4,8 +4,8 @@ using Dravolt.Engine;
 
 /// <summary>
 /// The flying dragon of the battle scene. It flies back and forth between x = -10 and x = 15, drifting to a
-/// new depth at each turn; pressing it offers a rewarded ad that pays the price of the dearer unit kind. Once
-/// caught it is gone until the scene loads again.
+/// new depth at each turn; a tap on it (a press let go where it began) offers a rewarded ad that pays the price
+/// of the dearer unit kind. Once caught it is gone until the scene loads again.
 /// </summary>
 public sealed class CatchDinoForRewards : Behaviour
 {
@@ -67,9 +67,24 @@ public sealed class CatchDinoForRewards : Behaviour
         Tween.MoveWorld(transform, Axis.Z, depth, Rand.Range(5f, 10f));
     }
 
+    /// <summary>How far (in pixels) a press on the dragon may move and still be a tap that asks for its ad.</summary>
+    public const float TAP_SLOP = 24f;
+    private Vector3 pressedAt;
+    private bool pressed;
+
+    /// <summary>A press only marks the dragon: the ad is asked for when the same press lets go on it without dragging.</summary>
     protected override void OnPointerDown()
     {
-        if (isAlive) RewardedRequest.Show(this, GiveReward);
+        pressed = isAlive;
+        pressedAt = Input.mousePosition;
+    }
+
+    protected override void OnPointerUp()
+    {
+        if (!pressed) return;
+        pressed = false;
+        if (!isAlive || Vector3.Distance(Input.mousePosition, pressedAt) > TAP_SLOP) return;
+        RewardedRequest.Show(this, GiveReward);
     }
 
     /// <summary>Pays once: a dragon already caught pays nothing more.</summary>

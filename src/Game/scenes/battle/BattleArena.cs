@@ -8,8 +8,8 @@ using Dravolt.Engine;
 /// </summary>
 public static class BattleArena
 {
-    public static readonly Vector3 CameraPosition = new(0, 30f, -23f);
-    public static readonly Vector3 CameraTarget = new(0, 0, 2.5f);
+    public static readonly Vector3 CameraPosition = new(0, 23f, -25f);
+    public static readonly Vector3 CameraTarget = new(0, 0, 1.8f);
     public const float FIELD_OF_VIEW = 34f;
     public static readonly Color Sky = Color.FromHex("#8FD3FF");
 

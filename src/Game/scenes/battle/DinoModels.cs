@@ -62,7 +62,7 @@ public static class DinoModels
             belly = Color.Lerp(belly, new Color(0.42f, 0.30f, 0.30f), 0.6f);
             accent = glow ? new Color(1f, 0.2f, 0.1f) : bone;
         }
-        float size = k.Width / (k.Biped ? BIPED_WIDTH : QUADRUPED_WIDTH) * scale;
+        float size = k.Width / (k.Biped ? BIPED_WIDTH : QUADRUPED_WIDTH) * scale * ModelKit.Growth(level);
 
         var model = new GameObject("Model");
         model.transform.SetParent(unit, false);

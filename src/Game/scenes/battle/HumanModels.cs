@@ -68,7 +68,7 @@ public static class HumanModels
             accent = Color.Lerp(accent, new Color(0.55f, 0.1f, 0.12f), 0.55f);
             face = enemySkin;
         }
-        float size = k.Width / WIDTH * scale;
+        float size = k.Width / WIDTH * scale * ModelKit.Growth(level);
 
         var model = new GameObject("Model");
         model.transform.SetParent(unit, false);

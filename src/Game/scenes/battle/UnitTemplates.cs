@@ -56,6 +56,7 @@ public static class UnitTemplates
         var unit = go.AddComponent<DragAndDrop>();
         unit.levelNumber = level;
         unit.powerPanel = panel;
+        AddMotion(go, level, dinoLabel);
         return go;
     }
 
@@ -68,7 +69,19 @@ public static class UnitTemplates
         unit.powerParticles = shot;
         unit.particleSpawningPosition = model.ShotPoint;
         unit.grave = model.Grave;
+        AddMotion(go, level, manLabel);
         return go;
+    }
+
+    /// <summary>The board's answers of a player unit, added after its behaviour so that it sees each release after the unit.</summary>
+    private static void AddMotion(GameObject go, int level, Color color)
+    {
+        var rise = ModelKit.Pivot(go.transform, "LevelRise", new Vector3(0, UnitMotion.RISE_START, 0));
+        var label = rise.gameObject.AddComponent<WorldLabel>();
+        label.size = 0.75f;
+        label.color = color;
+        label.text = "Lv " + level;
+        go.AddComponent<UnitMotion>().levelRise = label;
     }
 
     /// <summary>An enemy dinosaur placed at <paramref name="level"/> (its look is that of <paramref name="shownLevel"/>).</summary>

@@ -14,12 +14,13 @@ public static class BattleRewards
         RewardNeedleScale.Build(hud.WinRewardArea).onClick.AddListener(squad.DoubleRewardWithRewardedAd);
         RewardNeedleScale.Build(hud.FailRewardArea).onClick.AddListener(squad.DoubleRewardWithRewardedAdAfterFail);
 
-        hud.DinoBuyAd.GetComponent<Button>()!.onClick.AddListener(squad.SpawnAnimalWithRewardedAd);
-        hud.ManBuyAd.GetComponent<Button>()!.onClick.AddListener(squad.SpawnManWithRewardedAd);
+        // The ad buttons take the place of the price buttons under the player's finger: they act only once shown for a moment.
+        hud.DinoBuyAd.GetComponent<Button>()!.onClick.AddListener(AdControlGuard.Guard(hud.DinoBuyAd, squad.SpawnAnimalWithRewardedAd));
+        hud.ManBuyAd.GetComponent<Button>()!.onClick.AddListener(AdControlGuard.Guard(hud.ManBuyAd, squad.SpawnManWithRewardedAd));
 
         DailyRewardPanel.Build(hudRoot, panelRoot, camera);
         CollectionPanel.Build(hudRoot, panelRoot, squad.charCards, squad.heroCards);
-        squad.tutorial = TutorialOverlay.Build(hud, cells[0].transform, cells[1].transform).gameObject;
+        squad.tutorial = TutorialOverlay.Build(hud).gameObject;
         FlyingDragon.Build();
     }
 }

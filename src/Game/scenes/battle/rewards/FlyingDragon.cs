@@ -66,6 +66,8 @@ public static class FlyingDragon
         var collider = root.AddComponent<BoxCollider>();
         collider.size = new Vector3(3.4f, 1.8f, 3.4f);
         collider.center = new Vector3(0, 0.3f, 0);
+        // It flies over the play: a press on a unit behind it is the unit's.
+        collider.pressedLast = true;
 
         var labelGo = new GameObject("RewardLabel", root.transform);
         labelGo.transform.localPosition = new Vector3(0, 1.45f, 0);

@@ -3,8 +3,9 @@ using Dravolt.Engine;
 
 /// <summary>
 /// Builds the tutorial overlay shown on the first battles: three sets of hints, one per appearance, that
-/// teach buying units, merging two equal units by dragging, and starting the fight. The overlay takes no
-/// press of its own, so the first tap both closes it and reaches what it was aimed at.
+/// teach buying units, merging two equal units by dragging, and starting the fight, under a shade that leaves
+/// the hint's target bright. The overlay takes no press of its own, so the first tap both closes it and
+/// reaches what it was aimed at; then a lighter follow-up asks for the merge (where the board allows one) and FIGHT.
 /// </summary>
 public static class TutorialOverlay
 {
@@ -19,26 +20,77 @@ public static class TutorialOverlay
     /// <summary>Width of the hint cards, clear of the side buttons.</summary>
     private const float NOTE_WIDTH = 344f;
 
-    public static Tutorial Build(BattleHud hud, Transform firstCell, Transform secondCell)
+    public static Tutorial Build(BattleHud hud)
     {
         var canvas = UiKit.Canvas("TutorialCanvas", SORTING_ORDER);
         var root = canvas.transform;
-        UiKit.Box("Shade", root, new Color(0.03f, 0.04f, 0.10f, 0.28f), 0);
+        var spotlight = Shade(root);
 
         var buyHand = PointAt("BuyHand", root, hud.DinoBuyPrice.GetComponent<UIRect>()!, new Vector2(30, 30));
         var buyNote = Note("BuyNote", root, NOTE_Y, "Tap BUY for a unit", "A bigger squad wins!");
-        var mergeHand = MergeHand(root, firstCell, secondCell);
-        var mergeNote = Note("MergeNote", root, NOTE_Y, "Drag to MERGE", "Drop a unit on an equal one");
+        var mergeStep = MergeStep(root, hud);
         var fightHand = PointAt("FightHand", root, hud.FightButton.GetComponent<UIRect>()!, new Vector2(40, 30));
         var fightNote = Note("FightNote", root, NOTE_Y, "Tap FIGHT!", "Every hit earns coins");
         UiKit.Label("Dismiss", root, "Tap anywhere to continue", UiKit.SMALL_SIZE, UiPalette.White.WithAlpha(0.9f)).At(0.5f, 0, 0, NOTE_Y - 86, NOTE_WIDTH, 30);
 
         var tutorial = canvas.gameObject.AddComponent<Tutorial>();
         tutorial.tutorial1 = new[] { buyHand, buyNote };
-        tutorial.tutorial2 = new[] { mergeHand, mergeNote };
+        tutorial.tutorial2 = new[] { mergeStep };
         tutorial.tutorial3 = new[] { fightHand, fightNote };
+        spotlight.pointers = new[] { buyHand.GetComponent<PointingHint>()!, fightHand.GetComponent<PointingHint>()!, mergeStep.GetComponentInChildren<PointingHint>(true)! };
+        spotlight.hands = new[] { mergeStep.GetComponentInChildren<MergeHintHand>(true)! };
         canvas.gameObject.SetActive(false);
+        BuildFollowUp(hud, tutorial);
         return tutorial;
+    }
+
+    /// <summary>The dimming shade, four boxes around the bright hole over the hint's target.</summary>
+    private static Spotlight Shade(Transform root)
+    {
+        var group = UiKit.Group("Shade", root);
+        var spotlight = group.gameObject.AddComponent<Spotlight>();
+        var boxes = new UIRect[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var box = UiKit.Box("Dim", group.transform, new Color(0.03f, 0.04f, 0.10f, 0.42f), 0).Rect!;
+            box.anchorMin = box.anchorMax = box.pivot = Vector2.Zero;
+            boxes[i] = box;
+        }
+        spotlight.boxes = boxes;
+        return spotlight;
+    }
+
+    /// <summary>The merge step: the hand between two equal units, or, while the board holds no such pair, a hand on the shop.</summary>
+    private static GameObject MergeStep(Transform root, BattleHud hud)
+    {
+        var step = UiKit.Group("MergeStep", root);
+        var hand = MergeHand(step.transform);
+        var buy = PointAt("BuyMoreHand", step.transform, hud.DinoBuyPrice.GetComponent<UIRect>()!, new Vector2(30, 30));
+        var note = Note("MergeNote", step.transform, NOTE_Y, "Drag to MERGE", "Drop a unit on an equal one");
+        var hint = step.gameObject.AddComponent<MergeStepHint>();
+        hint.mergeHand = hand;
+        hint.buyHand = buy;
+        hint.headline = note.transform.Find("Headline")!.GetComponent<Text>();
+        hint.line = note.transform.Find("Line")!.GetComponent<Text>();
+        return step.gameObject;
+    }
+
+    /// <summary>
+    /// What the tutorial asks next once its overlay is closed: the merge of two equal units where the board has
+    /// them, then FIGHT. No shade: the player plays through it.
+    /// </summary>
+    private static void BuildFollowUp(BattleHud hud, Tutorial tutorial)
+    {
+        var canvas = UiKit.Canvas("TutorialNextCanvas", SORTING_ORDER);
+        var root = canvas.transform;
+        var mergeHand = MergeHand(root);
+        var fightHand = PointAt("FightHand", root, hud.FightButton.GetComponent<UIRect>()!, new Vector2(40, 30));
+        var fightLabel = UiKit.Label("FightLabel", fightHand.transform, "Tap FIGHT!", UiKit.BODY_SIZE, UiPalette.Gold).At(0.5f, 1, 0, 34, 220, 40);
+        fightLabel.raycastTarget = false;
+        var next = canvas.gameObject.AddComponent<TutorialFollowUp>();
+        next.tutorial = tutorial;
+        next.mergeHand = mergeHand;
+        next.fightHand = fightHand;
     }
 
     /// <summary>A hand above a control pointing down at it; <paramref name="offset"/> is the fingertip from the control's centre.</summary>
@@ -53,16 +105,14 @@ public static class TutorialOverlay
         return hand.gameObject;
     }
 
-    private static GameObject MergeHand(Transform root, Transform from, Transform to)
+    private static MergeHintHand MergeHand(Transform root)
     {
         var hand = UiKit.Picture("MergeHand", root, RewardSprites.Hand);
         hand.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(HAND, HAND));
         hand.Rect.pivot = Vector2.Zero;
         var motion = hand.gameObject.AddComponent<MergeHintHand>();
-        motion.from = from;
-        motion.to = to;
         motion.tip = Fingertip;
-        return hand.gameObject;
+        return motion;
     }
 
     /// <summary>A speech card across the screen at a height, with a headline and a line under it.</summary>

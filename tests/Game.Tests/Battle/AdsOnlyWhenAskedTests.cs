@@ -1,0 +1,115 @@
+using System.Numerics;
+using Dravolt.Engine;
+using Dravolt.Game.Tests.Units;
+using VelmoraStudio.Sdk;
+
+namespace Dravolt.Game.Tests.Battle;
+
+/// <summary>A rewarded ad starts only from a tap on a control that says it plays one, never from a drag or a tap meant for something else.</summary>
+public sealed class AdsOnlyWhenAskedTests
+{
+    private static AdOverlay Overlay => SimulatedAdsPlatform.Current.Overlay;
+
+    private static CatchDinoForRewards Dragon => EngineObject.FindObjectOfType<CatchDinoForRewards>()!;
+
+    /// <summary>Holds the dragon still between the camera and a point, so that it covers that point on screen.</summary>
+    private static void HoldDragonOver(Vector3 point)
+    {
+        var dragon = Dragon;
+        dragon.speed = 0f;
+        Tween.KillAll(dragon.transform);
+        var cam = Camera.main!.transform.position;
+        dragon.transform.position = cam + (point - cam) * 0.6f;
+    }
+
+    [Fact]
+    public void APressOnAUnitUnderTheDragonDragsTheUnitAndStartsNoAd()
+    {
+        using var game = RewardedAdScript.Battle(board: (1, "D2"));
+        var unit = SquadTestKit.UnitOn(1)!;
+        HoldDragonOver(unit.transform.position);
+        game.Host.Step();
+        var ray = Camera.main!.ScreenPointToRay(new Vector3(game.Host.ScreenOf(unit.transform.position), 0));
+        Assert.True(Dragon.GetComponent<Collider>()!.Raycast(ray, float.MaxValue, out _), "the dragon covers the unit");
+
+        game.DragCell(1, 3);
+        game.Host.Step(3);
+        Assert.False(Overlay.IsPresenting);
+        Assert.Equal((0, 2), (game.Key(1), game.Key(3)));
+        Assert.True(Dragon.isAlive);
+    }
+
+    [Fact]
+    public void ADragThatStartsOnTheDragonStartsNoAdAndATapOnItDoes()
+    {
+        using var game = RewardedAdScript.Battle(board: (1, "D2"));
+        HoldDragonOver(new Vector3(0, 2, 6));
+        game.Host.Step();
+        var at = game.Host.ScreenOf(Dragon.transform.position);
+        game.Host.PointerDown(at);
+        game.Host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            game.Host.PointerMove(at + new Vector2(0, -20 * i));
+            game.Host.Step();
+        }
+        game.Host.PointerUp();
+        game.Host.Step(3);
+        Assert.False(Overlay.IsPresenting);
+
+        game.Host.Tap(at);
+        game.Host.Step(2);
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+    }
+
+    [Fact]
+    public void TheDragonNeverFliesOverTheBoardsCells()
+    {
+        foreach (var (w, h) in new[] { (540, 960), (400, 700), (1280, 720) })
+        {
+            using var game = RewardedAdScript.Battle();
+            game.World.Screen.Set(w, h);
+            var squad = DravoltGameManager.instance!;
+            float half = BattleBoard.CELL_SIZE / 2f;
+            // The board's outline on screen, its cells' corners at the tiles' top.
+            var corners = squad.gridBoxes.SelectMany(c => new[] { -half, half }.SelectMany(dx => new[] { -half, half }
+                .Select(dz => game.Host.ScreenOf(c.transform.position + new Vector3(dx, 0, dz))))).ToList();
+            float left = corners.Min(p => p.X), right = corners.Max(p => p.X), bottom = corners.Min(p => p.Y), top = corners.Max(p => p.Y);
+            var dragon = Dragon;
+            var box = dragon.GetComponent<BoxCollider>()!;
+            for (int frame = 0; frame < 60 * 40; frame++)
+            {
+                game.Host.Step();
+                if (!dragon.IsAlive()) break;
+                var at = game.Host.ScreenOf(dragon.transform.position);
+                if (at.X < left || at.X > right) continue;
+                // The lowest point of its body on screen stays above the board's far edge.
+                var low = game.Host.ScreenOf(dragon.transform.position + new Vector3(0, box.center.Y - box.size.Y / 2, 0));
+                Assert.True(low.Y > top, $"at {w}x{h} the dragon at {dragon.transform.position} reaches down to {low.Y:0} on screen, over the board (top {top:0})");
+            }
+        }
+    }
+
+    [Fact]
+    public void ABuyButtonThatHasJustTurnedIntoAnAdButtonIgnoresTapsForHalfASecond()
+    {
+        using var game = RewardedAdScript.Battle(money: 120f, dinoPrice: 100f, board: (1, "D1"));
+        var squad = DravoltGameManager.instance!;
+        var price = squad.dinoBuyBtnPrice!.GetComponent<Button>()!;
+        var ad = squad.dinoBuyBtnAd!.GetComponent<Button>()!;
+        game.Host.Tap(price);
+        Assert.Equal(20f, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+        Assert.True(ad.gameObject.activeInHierarchy);
+        // The player's fast second and third taps land on the ad button that took the buy button's place.
+        game.Host.Tap(ad);
+        game.Host.Step(8);
+        game.Host.Tap(ad);
+        game.Host.Step(2);
+        Assert.False(Overlay.IsPresenting);
+
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
+        game.Host.Tap(ad);
+        game.Host.Step(2);
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+    }
+}

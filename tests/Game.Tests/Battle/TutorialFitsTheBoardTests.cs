@@ -1,0 +1,93 @@
+using System.Numerics;
+using Dravolt.Engine;
+using Dravolt.Game.Tests.Units;
+
+namespace Dravolt.Game.Tests.Battle;
+
+/// <summary>The tutorial asks only for what the board allows: buy with its target bright, merge only with an equal pair, then FIGHT.</summary>
+public sealed class TutorialFitsTheBoardTests
+{
+    /// <summary>A battle in which the overlay makes its second appearance (the merge lesson) over the given board.</summary>
+    private static GameTestHost MergeLesson(params (int cell, string unit)[] board) => SquadTestKit.BoardBattle(1000f, save =>
+    {
+        save.SetInt(SaveKeys.FIRST_LOGIN, 1);
+        save.SetInt(SaveKeys.TUTORIAL, 1);
+        save.SetInt(SaveKeys.CURRENT_DINO_NUMBER, 5);
+    }, board);
+
+    private static bool Drawn(GameObject go) => go.activeInHierarchy && go.GetComponent<Image>() is { enabled: true };
+
+    [Theory]
+    [InlineData("D1", null)]
+    [InlineData("D1", "D2")]
+    [InlineData("D2", "M2")]
+    public void WithoutAnEqualPairTheMergeLessonAsksForAnotherUnitAndMimesNoMerge(string first, string? second)
+    {
+        using var game = second is null ? MergeLesson((1, first)) : MergeLesson((1, first), (7, second));
+        game.Host.Step(3);
+        var step = game.Find("MergeStep");
+        Assert.True(step.activeInHierarchy);
+        Assert.False(Drawn(step.transform.Find("MergeHand")!.gameObject));
+        Assert.True(step.transform.Find("BuyMoreHand")!.gameObject.activeInHierarchy);
+        Assert.Equal("Buy one more unit", step.transform.Find("MergeNote")!.Find("Headline")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void WithAnEqualPairTheHandDragsFromOneToTheOtherAndAfterTheMergeFightIsAsked()
+    {
+        using var game = MergeLesson((1, "D2"), (4, "M1"), (8, "D2"));
+        var step = game.Find("MergeStep");
+        var hand = step.transform.Find("MergeHand")!.GetComponent<UIRect>()!;
+        var a = game.Host.ScreenOf(SquadTestKit.UnitOn(1)!.transform.position);
+        var b = game.Host.ScreenOf(SquadTestKit.UnitOn(8)!.transform.position);
+        float nearA = float.MaxValue, nearB = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            game.Host.Step();
+            Assert.True(Drawn(hand.gameObject));
+            var r = hand.ScreenRect;
+            var tip = new Vector2(r.X, r.Y) + hand.GetComponent<MergeHintHand>()!.tip * hand.Canvas!.ScaleFactor;
+            nearA = MathF.Min(nearA, Vector2.Distance(tip, a));
+            nearB = MathF.Min(nearB, Vector2.Distance(tip, b));
+        }
+        Assert.True(nearA < 8f && nearB < 8f, $"the hand's fingertip comes within {nearA:0} px of one unit and {nearB:0} px of the other");
+        Assert.False(step.transform.Find("BuyMoreHand")!.gameObject.activeInHierarchy);
+
+        // The first tap closes the overlay; the follow-up shows the same merge until it is done, then FIGHT.
+        game.Host.Tap(new Vector2(5, 5));
+        game.Host.Step(2);
+        var next = game.Find("TutorialNextCanvas").transform;
+        Assert.True(Drawn(next.Find("MergeHand")!.gameObject));
+        Assert.False(next.Find("FightHand")!.gameObject.activeSelfFlag);
+        game.DragCell(1, 8);
+        game.Host.Step(2);
+        Assert.Equal(3, SquadTestKit.UnitOn(8)!.levelNumber);
+        Assert.False(next.Find("MergeHand")!.gameObject.activeSelfFlag);
+        Assert.True(next.Find("FightHand")!.gameObject.activeInHierarchy);
+
+        game.Host.Tap(SquadTestKit.Squad.fightButton!);
+        game.Host.Step(2);
+        Assert.False(next.Find("FightHand")!.gameObject.activeSelfFlag);
+    }
+
+    [Fact]
+    public void TheBuyLessonLeavesTheBuyButtonBrightAndATapOnItBuys()
+    {
+        using var game = BattleTestKit.StartBattle();
+        game.Host.Step(2);
+        var buy = DravoltGameManager.instance!.dinoBuyBtnPrice!.GetComponent<UIRect>()!.Rect;
+        var shade = game.Find("TutorialCanvas").transform.Find("Shade")!;
+        for (int i = 0; i < shade.childCount; i++)
+        {
+            var r = shade.GetChild(i).GetComponent<UIRect>()!.Rect;
+            bool overlap = r.X < buy.X + buy.Z && buy.X < r.X + r.Z && r.Y < buy.Y + buy.W && buy.Y < r.Y + r.W;
+            Assert.False(overlap, $"a shade box {r} dims the buy button {buy}");
+        }
+        float money = game.Save.GetFloat(SaveKeys.MONEY, 0f);
+        game.Host.Tap(DravoltGameManager.instance.dinoBuyBtnPrice!.GetComponent<Button>()!);
+        Assert.True(game.Save.GetFloat(SaveKeys.MONEY, 0f) < money);
+        Assert.False(game.Find("TutorialCanvas").activeSelfFlag);
+        game.Host.Step(2);
+        Assert.True(game.Find("TutorialNextCanvas").transform.Find("FightHand")!.gameObject.activeInHierarchy);
+    }
+}
