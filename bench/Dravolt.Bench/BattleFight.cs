@@ -4,27 +4,46 @@ using Dravolt.Engine;
 namespace Dravolt.Bench;
 
 /// <summary>
-/// The real battle scene with a full board of 15 player units (dinosaurs and fighters, levels 3 to 5) against
-/// 15 enemies, fighting: every unit targets, walks or turns, strikes, pays, shoots, and every hit spawns its
-/// pooled effect. So that the fight is a steady state, the scenario tops every unit's health up to ten times
-/// its maximum before each frame (the bar stays full): even the fighters' volleys, which land together, kill
-/// nobody, and the frame keeps the cost of a fight at its fullest.
+/// Real fights in the battle scene, one after another: a full board of 15 player units (dinosaurs and fighters,
+/// levels 3 to 5) against 15 enemies of the same levels, the FIGHT button tapped as a player does, and the fight
+/// played out until the win or fail panel shows: targeting, walking, strikes, pay per hit, falls, pooled hit effects
+/// and shots, the end of the fight. Then the scene is loaded again on the same board for the next fight. Measured
+/// are the fights from their second frame to the panel; the first fight is the warm-up, and the loads between
+/// fights do not count.
 /// </summary>
 public sealed class BattleFight : Scenario
 {
     public const int Side = GameBench.Side;
-    /// <summary>Health kept in hand before each frame, as a multiple of the unit's maximum.</summary>
-    private const float Reserve = 10f;
+    private const int Level = 5;
+
+    private enum Stage { Loading, Ready, Fighting }
+
+    private Stage stage;
+    private int fightFrame;
+    private int fights;
+    private int won;
 
     public override string Name => "battle";
-    public override string Description => $"the battle scene: {Side} player units against {Side} enemies in an endless fight";
+    public override string Description => $"the battle scene: {Side} player units against {Side} enemies, from FIGHT to the panel, fight after fight";
 
-    /// <summary>Long enough for the shots, which live 10 s, to come round in the pool a few times.</summary>
-    public override int WarmupFrames => 2400;
+    public override int WarmupFrames => 0;
+
+    public override string? Note => fights <= 1 ? null : $"{fights - 1} fights measured after the first, {won} won";
 
     public override HeadlessHost Boot()
     {
-        var host = GameBench.BootBattle(5);
+        var host = GameBench.BootBattle(Level);
+        PlaceEnemies(host);
+        return host;
+    }
+
+    /// <summary>
+    /// Puts 15 enemies in place of the level's formation before the fight: of levels 3 to 5 like the board, or in every
+    /// other fight of levels 1 to 3, which the board wins.
+    /// </summary>
+    private void PlaceEnemies(HeadlessHost host)
+    {
+        int lowest = fights % 2 == 0 ? 3 : 1;
         var squad = DravoltGameManager.instance!;
         foreach (var e in squad.enemies) EngineObject.Destroy(e.gameObject);
         squad.enemies.Clear();
@@ -32,31 +51,49 @@ public sealed class BattleFight : Scenario
         var facing = MathX.FromEuler(0, 180, 0);
         for (int i = 0; i < Side; i++)
         {
-            int row = i / 5, col = i % 5, level = 3 + i % 3;
+            int row = i / 5, col = i % 5, level = lowest + i % 3;
             var at = new Vector3((col - 2) * BattleBoard.PITCH, SquadUnit.STAND_HEIGHT, EnemyFormations.CENTER_Z - BattleBoard.PITCH + row * BattleBoard.PITCH);
             bool human = row == 2;
             var template = new Prefab("BenchEnemy", human ? () => UnitTemplates.EnemyMan(level, level, shot) : () => UnitTemplates.EnemyDino(level, level, false));
             EngineObject.Instantiate(template, at, facing);
         }
         host.Step();
-        squad.StartFight();
-        return host;
+        stage = Stage.Ready;
     }
 
     public override void BeforeFrame(HeadlessHost host, long frame)
     {
-        var squad = DravoltGameManager.instance!;
-        var players = squad.players;
-        for (int i = 0; i < players.Count; i++)
+        var game = GameManager.instance!;
+        switch (stage)
         {
-            var unit = players[i].GetComponent<SquadUnit>()!;
-            if (unit.CurrentHealth < Reserve * unit.maxHealth) unit.DeacreaseHealth(unit.CurrentHealth - Reserve * unit.maxHealth);
+            case Stage.Ready:
+                // The tap's release is the fight's first frame; the coming one is its second.
+                host.Tap(DravoltGameManager.instance!.fightButton!);
+                stage = Stage.Fighting;
+                fightFrame = 2;
+                break;
+            case Stage.Fighting when game.winPanal!.activeSelfFlag || game.failPanel!.activeSelfFlag:
+                fights++;
+                if (game.winPanal.activeSelfFlag) won++;
+                GameBench.SetBattleSave(host.World.Save, Level);
+                GameManager.levelFailedCounter = 0;
+                SceneManager.LoadScene(GameScenes.BATTLE);
+                stage = Stage.Loading;
+                break;
+            case Stage.Fighting:
+                fightFrame++;
+                break;
+            case Stage.Loading when host.World.Scenes.Active.buildIndex == GameScenes.BATTLE && DravoltGameManager.instance is { isFighting: false }:
+                PlaceEnemies(host);
+                break;
         }
-        var enemies = squad.enemies;
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var unit = enemies[i].GetComponent<EnemyUnit>()!;
-            if (unit.Health < Reserve * unit.MaxHealth) unit.DeacreaseHealth(unit.Health - Reserve * unit.MaxHealth);
-        }
+    }
+
+    /// <summary>A fight's frames from its second, up to the one before its panel shows.</summary>
+    public override bool Counts(HeadlessHost host)
+    {
+        if (stage != Stage.Fighting || fights == 0 || fightFrame < 2) return false;
+        var game = GameManager.instance!;
+        return !game.winPanal!.activeSelfFlag && !game.failPanel!.activeSelfFlag;
     }
 }

@@ -30,6 +30,13 @@ internal static class GameBench
     public static HeadlessHost BootBattle(int levelNumber)
     {
         var save = SaveFile.InMemory();
+        SetBattleSave(save, levelNumber);
+        return Boot(save, GameScenes.BATTLE, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
+    }
+
+    /// <summary>Writes the save of <see cref="BootBattle"/>: the level, the money and the full board.</summary>
+    public static void SetBattleSave(SaveFile save, int levelNumber)
+    {
         save.SetInt(SaveKeys.FIRST_LOGIN, 3);
         save.SetInt(SaveKeys.TUTORIAL, 9);
         save.SetInt(SaveKeys.START_FIRST_TIME, 1);
@@ -42,7 +49,6 @@ internal static class GameBench
             if (i % 2 == 0) save.SetInt(cell, level);
             else save.SetInt(SaveKeys.HumanKey(cell), level);
         }
-        return Boot(save, GameScenes.BATTLE, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
     }
 
     /// <summary>The runner scene at a saved level.</summary>

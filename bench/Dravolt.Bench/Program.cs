@@ -103,8 +103,10 @@ void Measure(Scenario scenario)
     int count = scenario.MeasuredFrames;
     long period = Stopwatch.Frequency / 60, next = Stopwatch.GetTimestamp();
     int gcBefore = GC.CollectionCount(0);
-    long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-    for (int i = 0; i < count; i++)
+    long bytes = 0;
+    // Frames between the parts measured (a scene loading between two fights) run but do not count.
+    int done = 0;
+    for (int stepped = 0; done < count && stepped < count * 50; stepped++)
     {
         if (scenario.RealTime)
         {
@@ -112,13 +114,17 @@ void Measure(Scenario scenario)
             while (Stopwatch.GetTimestamp() < next) Thread.Sleep(0);
         }
         scenario.BeforeFrame(host, frame++);
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         host.Step();
         view?.Render(host.FrameTime);
-        times[i] = Stopwatch.GetTimestamp() - t0;
+        long t1 = Stopwatch.GetTimestamp();
+        if (!scenario.Counts(host)) continue;
+        bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        times[done++] = t1 - t0;
     }
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     int gcs = GC.CollectionCount(0) - gcBefore;
+    count = done;
 
     var measured = times.AsSpan(0, count);
     measured.Sort();

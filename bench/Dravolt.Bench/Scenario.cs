@@ -43,6 +43,12 @@ public abstract class Scenario
     /// <summary>Called before every frame, warm-up and measured alike, to script the pointer or the game.</summary>
     public virtual void BeforeFrame(HeadlessHost host, long frame) { }
 
+    /// <summary>
+    /// Whether the frame just run (after the warm-up) is one of those measured; a scenario that measures parts of a
+    /// run (the fights, not the scene loads between them) says false for the frames in between.
+    /// </summary>
+    public virtual bool Counts(HeadlessHost host) => true;
+
     /// <summary>Called after the host is disposed, to remove what the scenario left on disk.</summary>
     public virtual void Finish() { }
 }

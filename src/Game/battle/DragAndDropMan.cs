@@ -50,6 +50,11 @@ public sealed class DragAndDropMan : SquadUnit
         DravoltGameManager.instance!.SpawnEffect(powerParticles, particleSpawningPosition.position, particleSpawningPosition.rotation, SHOT_SECONDS);
     }
 
+    private protected override void ReserveEffects(EffectPool pool)
+    {
+        if (powerParticles is not null) pool.ReserveFor(powerParticles, SHOT_SECONDS);
+    }
+
     private protected override void DeathSteps(Transform model)
     {
         anim?.Play("Death");

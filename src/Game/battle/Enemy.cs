@@ -33,6 +33,11 @@ public sealed class Enemy : EnemyUnit
         if (sound is not null) sound.PlaySound(sound.RandomizeClip(sound.dinoHitSounds));
     }
 
+    private protected override void ReserveEffects(EffectPool pool)
+    {
+        if (DravoltGameManager.instance!.hitParticles is { } hit) pool.ReserveFor(hit, HIT_EFFECT_SECONDS);
+    }
+
     private protected override void DeathSteps()
     {
         anim?.Play("Death");

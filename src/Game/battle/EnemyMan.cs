@@ -34,6 +34,11 @@ public sealed class EnemyMan : EnemyUnit
     private protected override float HitDelay => HIT_DELAY;
     private protected override string FailureText => FAILURE_TEXT;
 
+    private protected override void ReserveEffects(EffectPool pool)
+    {
+        if (powerParticles is not null) pool.ReserveFor(powerParticles, SHOT_SECONDS);
+    }
+
     private protected override void SpawnHitEffect()
     {
         if (LiveTarget is null || powerParticles is null || particleSpawningPosition is null) return;

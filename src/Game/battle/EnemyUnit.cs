@@ -50,6 +50,8 @@ public abstract class EnemyUnit : Behaviour
     private protected abstract string AttackState { get; }
     private protected abstract float HitDelay { get; }
     private protected abstract void SpawnHitEffect();
+    /// <summary>Has the squad's pool make ready the effect copies this unit's strikes show (see <see cref="EffectPool.ReserveFor"/>).</summary>
+    private protected abstract void ReserveEffects(EffectPool pool);
     private protected abstract void DeathSteps();
     private protected abstract string FailureText { get; }
 
@@ -70,6 +72,7 @@ public abstract class EnemyUnit : Behaviour
         movementSpeed = levelNumber < 3 || boss ? 0.16f : levelNumber * 4 / 100f;
         levelLabel?.SetLevel(levelNumber);
         squad.enemies.Add(transform);
+        if (squad.effects is not null) ReserveEffects(squad.effects);
     }
 
     /// <summary>Marks the unit as fighting and shows its bar. Nothing needs it: the fight follows the squad's flag.</summary>

@@ -51,11 +51,24 @@ public sealed class GameManager : Behaviour
     [ThreadStatic] public static int levelFailedCounter;
 
     private bool leaving;
+    /// <summary>The win confetti, made while the scene loads and switched on at a win.</summary>
+    private GameObject? confetti;
+    private Action completePanel = null!, failPanelAppear = null!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        completePanel = LevelCompletePanelAppear;
+        failPanelAppear = LevelFailPanelAppear;
+    }
 
     protected override void Start()
     {
+        if (winConfettiParticles is not null)
+        {
+            confetti = Instantiate(winConfettiParticles);
+            confetti.SetActive(false);
+        }
         Device.SleepTimeout = DeviceServices.NeverSleep;
         levelNumber = SaveStore.GetInt(SaveKeys.LEVEL_NUMBER, levelNumber);
         ShowProgress();
@@ -134,9 +147,13 @@ public sealed class GameManager : Behaviour
     public void LevelComplete()
     {
         SoundManager.instance?.PlaySound(SoundManager.instance.winSound);
-        Invoke(LevelCompletePanelAppear, PANEL_DELAY);
-        if (winConfettiParticles is not null)
-            Instantiate(winConfettiParticles, transform.position + new Vector3(0, CONFETTI_HEIGHT, 0), Quaternion.Identity);
+        Invoke(completePanel, PANEL_DELAY);
+        if (confetti is not null)
+        {
+            confetti.transform.position = transform.position + new Vector3(0, CONFETTI_HEIGHT, 0);
+            confetti.SetActive(true);
+            confetti.GetComponent<ParticleEmitter>()?.Play();
+        }
         levelFailedCounter = 0;
     }
 
@@ -155,7 +172,7 @@ public sealed class GameManager : Behaviour
         levelFailed = true;
         SoundManager.instance?.PlaySound(SoundManager.instance.failSound);
         levelFailedCounter++;
-        Invoke(LevelFailPanelAppear, PANEL_DELAY);
+        Invoke(failPanelAppear, PANEL_DELAY);
         DravoltGameManager.continuesWin = 0;
     }
 

@@ -89,6 +89,8 @@ public abstract class SquadUnit : Behaviour
     /// <summary>What a hit counts towards the battle's earnings per level number (L x L x (N x this)).</summary>
     private protected abstract int EarnedPerLevelNumber { get; }
     private protected abstract void SpawnHitEffect();
+    /// <summary>Has the squad's pool make ready the effect copies this unit's strikes show (see <see cref="EffectPool.ReserveFor"/>).</summary>
+    private protected abstract void ReserveEffects(EffectPool pool);
     private protected abstract void DeathSteps(Transform model);
     private protected abstract string FailureText { get; }
 
@@ -130,6 +132,7 @@ public abstract class SquadUnit : Behaviour
         SetCombatStats();
         squad.players.Add(transform);
         indexNumber = squad.players.Count - 1;
+        if (squad.effects is not null) ReserveEffects(squad.effects);
     }
 
     /// <summary>Health and speed from <see cref="levelNumber"/>, when the unit starts.</summary>

@@ -166,6 +166,7 @@ public class LevelFlowTests
         {
             var confetti = game.World.Render.Emitters.Single(e => e.gameObject.name == "WinConfetti");
             Assert.Equal(gm.transform.position + new Vector3(0, GameManager.CONFETTI_HEIGHT, 0), confetti.transform.position);
+            Assert.True(confetti.isPlaying);
         }
     }
 

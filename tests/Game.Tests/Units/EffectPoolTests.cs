@@ -68,4 +68,25 @@ public class EffectPoolTests
         host.RunSeconds(0.2f);
         Assert.Equal(0, pool.LiveCount);
     }
+
+    [Fact]
+    public void CopiesReservedForEachUnitWaitSwitchedOffAndOnlyASpawnPastThemMakesOne()
+    {
+        var (host, pool) = Pool();
+        using var _ = host;
+        var hit = Burst("Hit");
+        // A unit that strikes once a second has an effect of 2 s out at most three times at once.
+        pool.ReserveFor(hit, 2f);
+        pool.ReserveFor(hit, 2f);
+        Assert.Equal(6, pool.MadeCount);
+        var copies = Enumerable.Range(0, 6).Select(_ => pool.Spawn(hit, Vector3.Zero, Quaternion.Identity, 2f)).ToList();
+        Assert.Equal(6, copies.Distinct().Count());
+        Assert.All(copies, c => Assert.True(c.GetComponent<ParticleEmitter>()!.isPlaying));
+        Assert.Equal(6, pool.MadeCount);
+        pool.Spawn(hit, Vector3.Zero, Quaternion.Identity, 2f);
+        Assert.Equal(7, pool.MadeCount);
+        // Reserving again counts the copies made past the reservation.
+        pool.ReserveFor(hit, 2f);
+        Assert.Equal(9, pool.MadeCount);
+    }
 }

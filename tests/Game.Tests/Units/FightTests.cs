@@ -231,6 +231,21 @@ public class FightTests
     }
 
     [Fact]
+    public void Every_effect_of_a_full_fight_is_made_while_the_scene_loads_and_none_during_the_fight()
+    {
+        using var game = BoardBattle(board: Enumerable.Range(1, 15).Select(c => (c, c % 2 == 0 ? "M4" : "D4")).ToArray());
+        ClearEnemies();
+        for (int i = 0; i < 10; i++) SpawnEnemy(human: i >= 5, 3, new Vector3(i % 5 * 2 - 4, SquadUnit.STAND_HEIGHT, 5 + i / 5 * 2));
+        game.Host.Step();
+        int made = Squad.effects!.MadeCount;
+        Assert.True(made > 0);
+        game.Host.Tap(Squad.fightButton!);
+        Assert.True(game.Host.RunUntil(() => GameManager.instance!.levelComplete || GameManager.instance.levelFailed, 60 * 60));
+        Assert.Equal(made, Squad.effects.MadeCount);
+        Assert.True(Squad.effects.LiveCount > 0);
+    }
+
+    [Fact]
     public void The_last_player_unit_down_ends_the_battle_with_one_loss_and_the_enemy_fighters_cheer()
     {
         using var game = BoardBattle(board: (8, "D1"));

@@ -1,6 +1,6 @@
 using Dravolt.Engine;
 
-/// <summary>The win confetti: a burst of bright flakes that drift down slowly.</summary>
+/// <summary>The win confetti: a burst of bright flakes that drift down slowly, played when switched on at a win.</summary>
 public static class Confetti
 {
     public static Prefab Template() => new("WinConfetti", () =>
@@ -10,7 +10,7 @@ public static class Confetti
         {
             Color.FromHex("#FF4D6D"), Color.FromHex("#FFC93C"), Color.FromHex("#3FBF5A"),
             Color.FromHex("#3A8DFF"), Color.FromHex("#9B5CF6"), Color.FromHex("#FF9F1C"),
-        }, upward: 0.45f, radius: 1.2f, drag: 1.6f, rate: 40f, duration: 1.2f, endTint: new Color(1, 1, 1, 0.2f), playOnAwake: true);
+        }, upward: 0.45f, radius: 1.2f, drag: 1.6f, rate: 40f, duration: 1.2f, endTint: new Color(1, 1, 1, 0.2f));
         return go;
     });
 }
