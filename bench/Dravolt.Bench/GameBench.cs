@@ -26,10 +26,13 @@ internal static class GameBench
         return host;
     }
 
-    /// <summary>The battle scene at a level, past the first-login steps and the tutorial, with a full board of units of levels 3 to 5.</summary>
-    public static HeadlessHost BootBattle(int levelNumber)
+    /// <summary>
+    /// The battle scene at a level, past the first-login steps and the tutorial, with a full board of units of levels 3 to 5,
+    /// on <paramref name="save"/> (one in memory when none is given).
+    /// </summary>
+    public static HeadlessHost BootBattle(int levelNumber, SaveFile? save = null)
     {
-        var save = SaveFile.InMemory();
+        save ??= SaveFile.InMemory();
         SetBattleSave(save, levelNumber);
         return Boot(save, GameScenes.BATTLE, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
     }

@@ -6,7 +6,8 @@ using Dravolt.Engine.RaylibBackend;
 
 // Headless frame time and bytes allocated per frame of each scenario.
 // Usage: dotnet run -c Release --project bench/Dravolt.Bench -- [--frames N] [--check] [--window] [scenario names...]
-//   --check   exit with 1 when a scenario allocates in its steady state.
+//   --check   exit with 1 when a scenario allocates in its steady state, has a frame wait that may not, or finds
+//             something wrong in its own run (saving-slow: saves reaching the disk out of order).
 //   --window  also draw every frame in a window (needs a display), so the figures include rendering.
 //   --bare    with --window: after each scenario, a bare Raylib-cs loop draws the meshes the scene shows
 //             for as many frames; its times and the ratio of ours to it are printed under the scenario's.
@@ -72,9 +73,17 @@ if (bare && !window)
 bool allocated = false;
 var ratios = new List<(string name, double ours, double bare)>();
 var times = new long[frames];
+var waited = new bool[frames];
+var marked = new bool[frames];
+bool failed = false;
 foreach (var scenario in chosen)
 {
     Measure(scenario);
+    if (scenario.Verdict() is var (line, held))
+    {
+        Console.WriteLine($"{"",-10} {line}");
+        failed |= !held;
+    }
     scenario.Finish();
 }
 
@@ -85,7 +94,7 @@ if (ratios.Count > 0)
     foreach (var (name, ours, b) in ratios) Console.WriteLine($"  {name,-12} {ours,7:F2} ms / {b,7:F2} ms = {ours / b:F2}");
 }
 
-return check && allocated ? 1 : 0;
+return check && (allocated || failed) ? 1 : 0;
 
 void Measure(Scenario scenario)
 {
@@ -93,39 +102,56 @@ void Measure(Scenario scenario)
     using var host = scenario.Boot();
     view?.Show(host.World);
     long frame = 0;
+    long period = Stopwatch.Frequency / 60, next = Stopwatch.GetTimestamp();
     for (int i = 0; i < scenario.WarmupFrames; i++)
     {
+        // Paced too, so that the work beside the frames (the writer thread's) has run its course before measuring.
+        if (scenario.RealTime) Pace();
         scenario.BeforeFrame(host, frame++);
         host.Step();
         view?.Render(host.FrameTime);
     }
 
     int count = scenario.MeasuredFrames;
-    long period = Stopwatch.Frequency / 60, next = Stopwatch.GetTimestamp();
+    // Whether each frame gave up its core (waited for a lock, a sleep or the disk).
+    bool watchWaits = scenario.NoFrameMayWait && ContextSwitches.Available;
     int gcBefore = GC.CollectionCount(0);
     long bytes = 0;
     // Frames between the parts measured (a scene loading between two fights) run but do not count.
     int done = 0;
     for (int stepped = 0; done < count && stepped < count * 50; stepped++)
     {
-        if (scenario.RealTime)
-        {
-            next += period;
-            while (Stopwatch.GetTimestamp() < next) Thread.Sleep(0);
-        }
+        if (scenario.RealTime) Pace();
         scenario.BeforeFrame(host, frame++);
+        long before = 0;
+        if (watchWaits) ContextSwitches.TryRead(out before, out _);
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         host.Step();
         view?.Render(host.FrameTime);
         long t1 = Stopwatch.GetTimestamp();
+        long after = 0;
+        if (watchWaits) ContextSwitches.TryRead(out after, out _);
+        // Asked after every frame, counted or not: the scenario follows its own counters with it.
+        bool isBarFrame = scenario.IsBarFrame();
         if (!scenario.Counts(host)) continue;
         bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        marked[done] = isBarFrame;
+        waited[done] = after > before;
         times[done++] = t1 - t0;
     }
     int gcs = GC.CollectionCount(0) - gcBefore;
     count = done;
 
+    long worstMarked = 0;
+    int waits = 0, marks = 0;
+    for (int i = 0; i < count; i++)
+    {
+        if (waited[i]) waits++;
+        if (!marked[i]) continue;
+        marks++;
+        worstMarked = Math.Max(worstMarked, times[i]);
+    }
     var measured = times.AsSpan(0, count);
     measured.Sort();
     double ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -134,6 +160,19 @@ void Measure(Scenario scenario)
     double perFrame = (double)bytes / count;
     Console.WriteLine($"{scenario.Name,-10} {mean,9:F4} {ms(measured[count / 2]),8:F4} {ms(measured[count * 99 / 100]),8:F4} {ms(measured[^1]),8:F4} {perFrame,12:F1} {gcs,5}{(scenario.RealTime ? $"  ({count} frames at 60 a second)" : "")}");
     if (scenario.Note is { } note) Console.WriteLine($"{"",-10} {note}");
+    if (watchWaits)
+    {
+        Console.WriteLine($"{"",-10} frames that waited: {waits} (none may)");
+        failed |= waits > 0;
+    }
+    if (scenario.MaxOverMedian is { } bar)
+    {
+        // The worst of all frames is shown beside it: on a shared machine it is often the other work's doing.
+        double median = measured[count / 2];
+        double over = (scenario.BarFrames is null ? measured[^1] : worstMarked) / median;
+        string frames = scenario.BarFrames is { } what ? $"the {marks} {what}" : "all frames";
+        Console.WriteLine($"{"",-10} {frames}: worst {over:0.0} times the median (at most {bar:0.#}: {(over <= bar ? "held" : "missed")}); every frame: worst {measured[^1] / median:0.0} times");
+    }
     if (bare)
     {
         using var loop = new BareLoop(host.World);
@@ -145,6 +184,12 @@ void Measure(Scenario scenario)
         ratios.Add((scenario.Name, mean, bareMean));
     }
     if (bytes > 0 && scenario.SteadyState) allocated = true;
+
+    void Pace()
+    {
+        next += period;
+        while (Stopwatch.GetTimestamp() < next) Thread.Sleep(0);
+    }
 }
 
 static string RuntimeOrArch() => System.Runtime.InteropServices.RuntimeInformation.OSDescription + " " + System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture;

@@ -31,6 +31,28 @@ public abstract class Scenario
     /// <summary>A remark printed under the scenario's figures once it has run, or null.</summary>
     public virtual string? Note => null;
 
+    /// <summary>
+    /// Whether no measured frame may wait: give up its core for a lock, a sleep or the disk (counted on Linux;
+    /// <c>--check</c> holds it, since a frame slowed by the machine's other work does not count).
+    /// </summary>
+    public virtual bool NoFrameMayWait => false;
+
+    /// <summary>
+    /// The most a measured frame may take, in times the median frame, or null for no such bar: every frame, or those of
+    /// <see cref="BarFrames"/>. It is shown as held or missed; <c>--check</c> leaves it out, since on a shared machine
+    /// any frame can be slowed by other work.
+    /// </summary>
+    public virtual double? MaxOverMedian => null;
+
+    /// <summary>What the frames that <see cref="MaxOverMedian"/> is about are (see <see cref="IsBarFrame"/>), or null for every frame.</summary>
+    public virtual string? BarFrames => null;
+
+    /// <summary>Asked after every measured frame: whether it is one of <see cref="BarFrames"/>.</summary>
+    public virtual bool IsBarFrame() => false;
+
+    /// <summary>Once the host is disposed: a line on what the scenario saw and whether that was right (<c>--check</c> holds it), or null.</summary>
+    public virtual (string Line, bool Held)? Verdict() => null;
+
     /// <summary>Makes the host and brings it to the state to measure (scenes registered and loaded).</summary>
     public abstract HeadlessHost Boot();
 

@@ -10,6 +10,7 @@ public static class Scenarios
         new CrowdPhysics(),
         new Interface(),
         new Saving(),
+        new Saving(syncMilliseconds: 500),
         new RunnerCrowd(),
         new RunnerGates(100),
         new RunnerGates(500),

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -37,11 +36,13 @@ public sealed class SaveFile
     /// </summary>
     public event Action<int>? FlushDone;
 
-    private int flushesStarted;
     private readonly List<(int Number, Exception? Error)> outcomes = new(8);
 
     public bool IsDirty { get; private set; }
+    /// <summary>Flushes that reached the disk.</summary>
     public int FlushCount { get; private set; }
+    /// <summary>Flushes begun: handed to the writer thread or written at once (the numbers of <see cref="FlushStarting"/>).</summary>
+    public int FlushesStarted { get; private set; }
     public double LastFlushTime { get; private set; }
 
     /// <summary>The file the store is kept in; null for a store in memory.</summary>
@@ -54,8 +55,6 @@ public sealed class SaveFile
     public bool AllOnDisk => fileWriter is not null && !IsDirty && Problem is null && !fileWriter.Busy;
 
     private readonly SaveWriter? fileWriter;
-    private readonly ArrayBufferWriter<byte> buffer = new(4096);
-    private Utf8JsonWriter? writer;
 
     private SaveFile(string? path, SaveDisk disk)
     {
@@ -164,7 +163,7 @@ public sealed class SaveFile
         int number = StartFlush();
         try
         {
-            fileWriter.WriteNow(Serialize());
+            fileWriter.WriteNow(values);
             IsDirty = false;
             Saved(now, number);
         }
@@ -184,7 +183,7 @@ public sealed class SaveFile
         CollectBackgroundWrites();
         if (!IsDirty || now - LastFlushTime < interval) return;
         int number = StartFlush();
-        fileWriter.Queue(Serialize(), number);
+        fileWriter.Queue(values, number);
         // Writes from now on make the store dirty again; a failed write makes it dirty too.
         IsDirty = false;
         LastFlushTime = now;
@@ -212,7 +211,7 @@ public sealed class SaveFile
 
     private int StartFlush()
     {
-        int number = ++flushesStarted;
+        int number = ++FlushesStarted;
         FlushStarting?.Invoke(number);
         return number;
     }
@@ -233,34 +232,6 @@ public sealed class SaveFile
         string reason = FileProblem.Describe(e);
         if (reason != Problem) log?.Error($"Saving progress to {path} failed: {reason}.");
         Problem = reason;
-    }
-
-    /// <summary>The save as JSON, in a buffer kept between flushes (a flush a second must not feed the collector).</summary>
-    private ReadOnlySpan<byte> Serialize()
-    {
-        buffer.ResetWrittenCount();
-        if (writer is null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
-        else writer.Reset(buffer);
-        var w = writer;
-        w.WriteStartObject();
-        w.WriteNumber("format", 1);
-        w.WriteStartObject("ints");
-        foreach (var (k, v) in values) if (v.Kind == SaveValue.Type.Int) w.WriteNumber(k, v.I);
-        w.WriteEndObject();
-        w.WriteStartObject("floats");
-        foreach (var (k, v) in values)
-        {
-            if (v.Kind != SaveValue.Type.Float) continue;
-            if (float.IsFinite(v.F)) w.WriteNumber(k, v.F);
-            else w.WriteString(k, v.F.ToString(CultureInfo.InvariantCulture));
-        }
-        w.WriteEndObject();
-        w.WriteStartObject("strings");
-        foreach (var (k, v) in values) if (v.Kind == SaveValue.Type.String) w.WriteString(k, v.S);
-        w.WriteEndObject();
-        w.WriteEndObject();
-        w.Flush();
-        return buffer.WrittenSpan;
     }
 
     private void Load()

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Dravolt.Engine;
 
 /// <summary>
@@ -13,14 +11,21 @@ internal sealed class SaveWriter
 {
     /// <summary>An idle writer thread ends after this long; the next queued write starts a new one.</summary>
     private const int IdleMilliseconds = 5000;
+    /// <summary>
+    /// How often the writer thread looks for a flush. It looks for itself rather than being woken, because waking a
+    /// thread is a system call that the frame handing the flush over would wait for.
+    /// </summary>
+    private const int PollMilliseconds = 4;
 
     private readonly SaveDisk disk;
     private readonly string path;
     private readonly string folder;
     private readonly object gate = new();
-    // The flush waiting its turn and the one being written; swapped as the thread takes a flush, so nothing is copied twice.
-    private ArrayBufferWriter<byte> waiting = new(4096), current = new(4096);
-    private int waitingNumber, writingNumber;
+    // The values of the flush waiting its turn and of the one being written, swapped as the thread takes a flush: the main
+    // loop only copies the values, the writer thread turns them into the file.
+    private List<KeyValuePair<string, SaveValue>> waiting = new(64), current = new(64);
+    private readonly SaveJsonWriter json = new();
+    private int waitingNumber, writingNumber, resultCount;
     private bool threadAlive;
     private readonly List<(int Number, Exception? Error)> results = new(8);
 
@@ -44,20 +49,19 @@ internal sealed class SaveWriter
     /// Hands flush number <paramref name="number"/> to the writer thread. Returns the number of the flush it took the
     /// place of (one that had not started), or 0.
     /// </summary>
-    public int Queue(ReadOnlySpan<byte> bytes, int number)
+    public int Queue(Dictionary<string, SaveValue> values, int number)
     {
         lock (gate)
         {
             int replaced = waitingNumber;
-            waiting.ResetWrittenCount();
-            waiting.Write(bytes);
-            waitingNumber = number;
+            waiting.Clear();
+            foreach (var entry in values) waiting.Add(entry);
+            Volatile.Write(ref waitingNumber, number);
             if (!threadAlive)
             {
                 threadAlive = true;
                 new Thread(Run) { IsBackground = true, Name = "save writer" }.Start();
             }
-            else Monitor.PulseAll(gate);
             return replaced;
         }
     }
@@ -65,11 +69,14 @@ internal sealed class SaveWriter
     /// <summary>Moves the outcomes of the background writes finished since the last call into <paramref name="into"/>, oldest first (a null error is a success).</summary>
     public void TakeResults(List<(int Number, Exception? Error)> into)
     {
+        // Every frame asks; the lock is taken only when there is something to take.
+        if (Volatile.Read(ref resultCount) == 0) return;
         lock (gate)
         {
             if (results.Count == 0) return;
-            into.AddRange(results);
+            for (int i = 0; i < results.Count; i++) into.Add(results[i]);
             results.Clear();
+            resultCount = 0;
         }
     }
 
@@ -80,9 +87,17 @@ internal sealed class SaveWriter
             while (waitingNumber != 0 || writingNumber != 0) Monitor.Wait(gate);
     }
 
-    /// <summary>Writes on the calling thread; the caller has made sure no background write is going.</summary>
-    public void WriteNow(ReadOnlySpan<byte> bytes)
+    /// <summary>Writes the values on the calling thread; the caller has made sure no background write is going.</summary>
+    public void WriteNow(Dictionary<string, SaveValue> values)
     {
+        current.Clear();
+        foreach (var entry in values) current.Add(entry);
+        Write(current);
+    }
+
+    private void Write(List<KeyValuePair<string, SaveValue>> values)
+    {
+        var bytes = json.Write(values);
         ClearTemp();
         try
         {
@@ -123,19 +138,30 @@ internal sealed class SaveWriter
 
     private void Run()
     {
+        int idle = 0;
         while (true)
         {
-            int number;
-            lock (gate)
+            if (Volatile.Read(ref waitingNumber) == 0)
             {
-                while (waitingNumber == 0)
+                if (idle < IdleMilliseconds)
                 {
-                    if (!Monitor.Wait(gate, IdleMilliseconds) && waitingNumber == 0)
+                    Thread.Sleep(PollMilliseconds);
+                    idle += PollMilliseconds;
+                    continue;
+                }
+                lock (gate)
+                {
+                    if (waitingNumber == 0)
                     {
                         threadAlive = false;
                         return;
                     }
                 }
+            }
+            idle = 0;
+            int number;
+            lock (gate)
+            {
                 (current, waiting) = (waiting, current);
                 number = waitingNumber;
                 waitingNumber = 0;
@@ -143,12 +169,14 @@ internal sealed class SaveWriter
             }
             Exception? error = null;
             // Every failure goes back to the main loop, which reports it; none may end the process.
-            try { WriteNow(current.WrittenSpan); }
+            try { Write(current); }
             catch (Exception e) { error = e; }
             lock (gate)
             {
                 writingNumber = 0;
                 results.Add((number, error));
+                resultCount = results.Count;
+                // Only a quit waits for the writer (see WaitIdle).
                 Monitor.PulseAll(gate);
             }
         }
