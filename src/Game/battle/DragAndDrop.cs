@@ -11,23 +11,29 @@ public sealed class DragAndDrop : SquadUnit
     public const float HIT_EFFECT_HEIGHT = 3f;
     public const string FAILURE_TEXT = "Error exception in DragAndDrop Update: ";
 
-    private protected override string KeyOf(GridBox cell) => cell.gameObject.name;
+    internal override string KeyOf(GridBox cell) => cell.gameObject.name;
 
-    private protected override bool IsSameKind(Transform other, out SquadUnit? unit)
+    internal override bool IsSameKind(Transform other, out SquadUnit? unit)
     {
         unit = other.gameObject.GetComponent<DragAndDrop>();
         return unit is not null;
     }
 
-    private protected override int TemplateCount(DravoltGameManager squad) => squad.animals.Length;
+    internal override int TemplateCount(DravoltGameManager squad) => squad.animals.Length;
 
-    private protected override void SpawnMerged(DravoltGameManager squad, int level, GridBox cell) => squad.SpawnAnimal(level, cell, true, false);
+    internal override void SpawnMerged(DravoltGameManager squad, int level, GridBox cell) => squad.SpawnAnimal(level, cell, true, false);
 
-    private protected override void OnRefusedDrop(GridBox own) { }
+    internal override void OnRefusedDrop(GridBox own) { }
 
     private protected override Animator? FindAnimator(Transform model) => model.gameObject.GetComponent<Sprindle.ChildComponents>()?.anim;
 
-    private protected override bool Approach(Transform target) => WalkTowards(target, RANGE);
+    /// <summary>Walks up to the target facing it; standing within range to hit, it does not turn.</summary>
+    private protected override bool Approach(Transform target)
+    {
+        if (WalkTowards(target, RANGE)) return true;
+        FaceFlat(target.position);
+        return false;
+    }
 
     private protected override string WinState => "celebrate";
     private protected override string AttackState => "attack";
@@ -37,28 +43,15 @@ public sealed class DragAndDrop : SquadUnit
     /// <summary>All of what a hit pays counts towards the battle's earnings.</summary>
     private protected override int EarnedPerLevelNumber => PAY_PER_LEVEL_NUMBER;
 
-    private protected override void SpawnHitEffect()
-    {
-        var target = LiveTarget;
-        if (target is null) return;
-        var squad = DravoltGameManager.instance!;
-        squad.SpawnHit(target.position + new System.Numerics.Vector3(0, HIT_EFFECT_HEIGHT, 0), target, levelNumber * 50);
-        var sound = SoundManager.instance;
-        if (sound is not null) sound.PlaySound(sound.RandomizeClip(sound.dinoHitSounds));
-    }
+    private protected override void SpawnHitEffect() => Bite(HIT_EFFECT_HEIGHT, soundAnyway: false);
 
-    private protected override void ReserveEffects(EffectPool pool)
-    {
-        if (DravoltGameManager.instance!.hitParticles is { } hit) pool.ReserveFor(hit, HIT_EFFECT_SECONDS);
-    }
+    private protected override void ReserveEffects(EffectPool pool) => ReserveBites(pool);
 
-    private protected override void DeathSteps(Transform model)
+    private protected override void DeathSteps()
     {
-        anim?.Play("die");
-        powerPanel?.SetActive(false);
-        var c = model.gameObject.GetComponent<Collider>();
+        var m = DropModel("die");
+        var c = m.gameObject.GetComponent<Collider>();
         if (c is not null) c.enabled = false;
-        model.SetParent(null, true);
         EngineObject.Destroy(gameObject);
     }
 }

@@ -7,26 +7,25 @@ using Dravolt.Engine;
 public sealed class DragAndDropMan : SquadUnit
 {
     public const float HIT_DELAY = 0.3f;
-    public const float SHOT_SECONDS = 10f;
 
     /// <summary>The projectile template, spawned at <see cref="particleSpawningPosition"/> for every attack.</summary>
     public Prefab? powerParticles;
     public Transform? particleSpawningPosition;
 
-    private protected override string KeyOf(GridBox cell) => cell.HumanKey;
+    internal override string KeyOf(GridBox cell) => cell.HumanKey;
 
-    private protected override bool IsSameKind(Transform other, out SquadUnit? unit)
+    internal override bool IsSameKind(Transform other, out SquadUnit? unit)
     {
         unit = other.gameObject.GetComponent<DragAndDropMan>();
         return unit is not null;
     }
 
-    private protected override int TemplateCount(DravoltGameManager squad) => squad.men.Length;
+    internal override int TemplateCount(DravoltGameManager squad) => squad.men.Length;
 
-    private protected override void SpawnMerged(DravoltGameManager squad, int level, GridBox cell) => squad.SpawnMan(level, cell, true, false);
+    internal override void SpawnMerged(DravoltGameManager squad, int level, GridBox cell) => squad.SpawnMan(level, cell, true, false);
 
     /// <summary>A refused human rewrites its own (saved) level on its own cell.</summary>
-    private protected override void OnRefusedDrop(GridBox own) => SaveStore.SetInt(own.HumanKey, SavedLevel);
+    internal override void OnRefusedDrop(GridBox own) => SaveStore.SetInt(own.HumanKey, SavedLevel);
 
     private protected override Animator? FindAnimator(Transform model) => model.gameObject.GetComponent<Animator>();
 
@@ -44,35 +43,14 @@ public sealed class DragAndDropMan : SquadUnit
     /// <summary>Half of what a hit pays counts towards the battle's earnings.</summary>
     private protected override int EarnedPerLevelNumber => PAY_PER_LEVEL_NUMBER / 2;
 
-    private protected override void SpawnHitEffect()
-    {
-        if (LiveTarget is null || powerParticles is null || particleSpawningPosition is null) return;
-        DravoltGameManager.instance!.SpawnEffect(powerParticles, particleSpawningPosition.position, particleSpawningPosition.rotation, SHOT_SECONDS);
-    }
+    private protected override void SpawnHitEffect() => Shoot(powerParticles, particleSpawningPosition);
 
-    private protected override void ReserveEffects(EffectPool pool)
-    {
-        if (powerParticles is not null) pool.ReserveFor(powerParticles, SHOT_SECONDS);
-    }
+    private protected override void ReserveEffects(EffectPool pool) => ReserveShots(pool, powerParticles);
 
-    private protected override void DeathSteps(Transform model)
+    private protected override void DeathSteps()
     {
-        anim?.Play("Death");
-        powerPanel?.SetActive(false);
-        model.SetParent(null, true);
+        var m = DropModel("Death");
         EngineObject.Destroy(gameObject);
-        ShowFallen(model, grave);
-    }
-
-    /// <summary>The fallen look of a human model: its last child shown, its first hidden, and the grave shown.</summary>
-    public static void ShowFallen(Transform model, GameObject? grave)
-    {
-        int n = model.childCount;
-        if (n > 0)
-        {
-            model.GetChild(n - 1).gameObject.SetActive(true);
-            model.GetChild(0).gameObject.SetActive(false);
-        }
-        grave?.SetActive(true);
+        ShowFallen(m, grave);
     }
 }

@@ -342,13 +342,8 @@ public sealed partial class DravoltGameManager : Behaviour
     {
         for (int i = 0; i < players.Count; i++)
         {
-            var dino = players[i].gameObject.GetComponent<DragAndDrop>();
-            if (dino is not null) dino.indexNumber = i;
-            else
-            {
-                var man = players[i].gameObject.GetComponent<DragAndDropMan>();
-                if (man is not null) man.indexNumber = i;
-            }
+            var unit = players[i].gameObject.GetComponent<SquadUnit>();
+            if (unit is not null) unit.indexNumber = i;
         }
     }
 
@@ -378,10 +373,7 @@ public sealed partial class DravoltGameManager : Behaviour
         {
             var t = gridBoxes[i].transform;
             if (t.childCount == 0) continue;
-            var unit = t.GetChild(0).gameObject;
-            var dino = unit.GetComponent<DragAndDrop>();
-            if (dino is not null) dino.StartFight();
-            else unit.GetComponent<DragAndDropMan>()?.StartFight();
+            t.GetChild(0).gameObject.GetComponent<SquadUnit>()?.StartFight();
         }
     }
 

@@ -25,24 +25,13 @@ public sealed class Enemy : EnemyUnit
     private protected override float HitDelay => HIT_DELAY;
     private protected override string FailureText => FAILURE_TEXT;
 
-    private protected override void SpawnHitEffect()
-    {
-        var target = LiveTarget;
-        if (target is not null) DravoltGameManager.instance!.SpawnHit(target.position, target, levelNumber * 50);
-        var sound = SoundManager.instance;
-        if (sound is not null) sound.PlaySound(sound.RandomizeClip(sound.dinoHitSounds));
-    }
+    private protected override void SpawnHitEffect() => Bite(0f, soundAnyway: true);
 
-    private protected override void ReserveEffects(EffectPool pool)
-    {
-        if (DravoltGameManager.instance!.hitParticles is { } hit) pool.ReserveFor(hit, HIT_EFFECT_SECONDS);
-    }
+    private protected override void ReserveEffects(EffectPool pool) => ReserveBites(pool);
 
     private protected override void DeathSteps()
     {
-        anim?.Play("Death");
-        powerPanel?.SetActive(false);
-        model!.SetParent(null, true);
+        DropModel("Death");
         EngineObject.Destroy(gameObject);
     }
 }

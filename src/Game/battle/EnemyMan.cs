@@ -8,7 +8,6 @@ using Dravolt.Engine;
 public sealed class EnemyMan : EnemyUnit
 {
     public const float HIT_DELAY = 0.3f;
-    public const float SHOT_SECONDS = 10f;
     public const string FAILURE_TEXT = "Error exception in EnemyMan Update: ";
 
     /// <summary>The projectile template, spawned at <see cref="particleSpawningPosition"/> for every attack.</summary>
@@ -34,28 +33,17 @@ public sealed class EnemyMan : EnemyUnit
     private protected override float HitDelay => HIT_DELAY;
     private protected override string FailureText => FAILURE_TEXT;
 
-    private protected override void ReserveEffects(EffectPool pool)
-    {
-        if (powerParticles is not null) pool.ReserveFor(powerParticles, SHOT_SECONDS);
-    }
-
-    private protected override void SpawnHitEffect()
-    {
-        if (LiveTarget is null || powerParticles is null || particleSpawningPosition is null) return;
-        DravoltGameManager.instance!.SpawnEffect(powerParticles, particleSpawningPosition.position, particleSpawningPosition.rotation, SHOT_SECONDS);
-    }
+    private protected override void SpawnHitEffect() => Shoot(powerParticles, particleSpawningPosition);
 
     /// <summary>
     /// The fallen look is shown and the grave stands; the unit's object stays, so these steps run every
     /// frame and change nothing more. Its marker ring is switched off so no ring hangs over the grave.
     /// </summary>
+    private protected override void ReserveEffects(EffectPool pool) => ReserveShots(pool, powerParticles);
+
     private protected override void DeathSteps()
     {
-        anim?.Play("Death");
-        powerPanel?.SetActive(false);
-        var m = anim is not null ? anim.transform : model!;
-        m.SetParent(null, true);
-        DragAndDropMan.ShowFallen(m, grave);
+        ShowFallen(DropModel("Death"), grave);
         var marker = GetComponent<MeshRenderer>();
         if (marker is not null) marker.enabled = false;
     }

@@ -1,37 +1,23 @@
 using System;
 using System.Collections.Generic;
-using System.Numerics;
 using Dravolt.Engine;
 
 /// <summary>
-/// What the two enemy unit kinds share: the level raised by every pass through the sub-levels, the stats,
-/// joining the enemy list, the fight (target the nearest player unit, close in or stand, hit about once a
-/// second for level x 50), taking damage, falling, and declaring the loss. <see cref="Enemy"/> (dinosaurs)
-/// and <see cref="EnemyMan"/> (human fighters) fill in where they differ.
+/// The enemy side of the fight (<see cref="CombatUnit"/>): the level raised by every pass through the sub-levels,
+/// the stats, joining the enemy list, fighting the player's units (the nearest one, with a random fallback when
+/// the search fails), and declaring the loss. <see cref="Enemy"/> (dinosaurs) and <see cref="EnemyMan"/> (human
+/// fighters) fill in where they differ.
 /// </summary>
-public abstract class EnemyUnit : Behaviour
+public abstract class EnemyUnit : CombatUnit
 {
-    /// <summary>The health-bar panel above the unit.</summary>
-    public GameObject? powerPanel;
-    /// <summary>Shown where an enemy human fell.</summary>
-    public GameObject? grave;
-
-    private HealthBar? powerImage;
     private float movementSpeed = 0.2f;
     private float maxHealth;
     /// <summary>The level placed in the scene; raised by the pass number when the unit starts.</summary>
     internal int levelNumber = 1;
     /// <summary>Marks the boss of a boss level (it walks at the slow pace whatever its level).</summary>
     internal bool boss;
-    private bool isFighting;
-    private float attackTime = 1f;
     private float currentHealth;
-    private protected Animator? anim;
     private protected bool dead;
-    private protected Transform? targetPlayer;
-    private protected Transform? model;
-    private Sprindle.LevelLabel? levelLabel;
-    private Action spawnHitParticles = null!;
 
     public int Level => levelNumber;
     public bool Boss => boss;
@@ -39,118 +25,46 @@ public abstract class EnemyUnit : Behaviour
     public float MaxHealth => maxHealth;
     public float MovementSpeed => movementSpeed;
     public bool Dead => dead;
-    public bool IsFighting => isFighting;
-    public float HealthFill => powerImage?.fillAmount ?? 0f;
 
-    private protected abstract Animator? FindAnimator(Transform model);
-    /// <summary>Closes in on or faces the target; false when the unit walked this frame (no hit).</summary>
-    private protected abstract bool Approach(Transform target);
     /// <summary>What the unit does as it finds no player unit left, before the loss is declared.</summary>
     private protected abstract void OnNoPlayerLeft();
-    private protected abstract string AttackState { get; }
-    private protected abstract float HitDelay { get; }
-    private protected abstract void SpawnHitEffect();
-    /// <summary>Has the squad's pool make ready the effect copies this unit's strikes show (see <see cref="EffectPool.ReserveFor"/>).</summary>
-    private protected abstract void ReserveEffects(EffectPool pool);
-    private protected abstract void DeathSteps();
-    private protected abstract string FailureText { get; }
 
-    protected override void Awake()
-    {
-        powerImage = powerPanel?.GetComponentInChildren<HealthBar>(true);
-        levelLabel = GetComponentInChildren<Sprindle.LevelLabel>(true);
-        spawnHitParticles = SpawnHitParticles;
-    }
+    private protected sealed override int FightLevel => levelNumber;
+    private protected sealed override ref float HealthPoints => ref currentHealth;
+    private protected sealed override float FullHealth => maxHealth;
+    private protected sealed override float Step => movementSpeed;
+    private protected sealed override bool Fallen => dead;
 
     protected override void Start()
     {
         var squad = DravoltGameManager.instance!;
         levelNumber = levelNumber + squad.sessionNumber - 1;
-        model = transform.GetChild(0);
-        anim = FindAnimator(model);
+        TakeModel();
         maxHealth = currentHealth = levelNumber * 100f;
-        movementSpeed = levelNumber < 3 || boss ? 0.16f : levelNumber * 4 / 100f;
-        levelLabel?.SetLevel(levelNumber);
-        squad.enemies.Add(transform);
-        if (squad.effects is not null) ReserveEffects(squad.effects);
+        movementSpeed = StepFor(levelNumber, boss);
+        ShowLevel(levelNumber);
+        Join(squad.enemies, squad);
     }
 
     /// <summary>Marks the unit as fighting and shows its bar. Nothing needs it: the fight follows the squad's flag.</summary>
-    public void StartFighting()
+    public void StartFighting() => ShowFighting();
+
+    private protected sealed override List<Transform> Opponents(DravoltGameManager squad) => squad.players;
+
+    private protected sealed override bool Ended(GameManager level) => level.levelFailed;
+
+    private protected sealed override void NoOpponentLeft(GameManager level)
     {
-        isFighting = true;
-        powerPanel?.SetActive(true);
+        if (level.levelFailed) return;
+        OnNoPlayerLeft();
+        level.LevelFail();
     }
 
-    protected override void Update()
+    private protected sealed override Transform ChooseTarget(List<Transform> opponents)
     {
-        var squad = DravoltGameManager.instance;
-        var level = GameManager.instance;
-        if (squad is null || level is null) return;
-        if (squad.isFighting && !dead && !level.levelFailed)
-        {
-            try
-            {
-                FightStep(squad, level);
-            }
-            catch (Exception e)
-            {
-                Log.Error(FailureText + e.Message);
-            }
-        }
-        else if (dead)
-        {
-            DeathSteps();
-        }
-        AfterStep(level);
+        var t = GetClosestPlayer(opponents);
+        return t.IsAlive() ? t : opponents[0];
     }
-
-    /// <summary>Runs after the fight step every frame (the enemy human's cheer after the loss).</summary>
-    private protected virtual void AfterStep(GameManager level) { }
-
-    private void FightStep(DravoltGameManager squad, GameManager level)
-    {
-        var players = squad.players;
-        if (players.Count == 0)
-        {
-            if (!level.levelFailed)
-            {
-                OnNoPlayerLeft();
-                level.LevelFail();
-            }
-            return;
-        }
-        var t = GetClosestPlayer(players);
-        targetPlayer = t.IsAlive() ? t : players[0];
-        var target = targetPlayer;
-        if (!Approach(target))
-        {
-            attackTime = 1f;
-            return;
-        }
-        attackTime += Time.deltaTime;
-        if (attackTime <= 1f) return;
-        Attack();
-        attackTime = 0f;
-        float damage = levelNumber * 50;
-        var dino = target.GetComponent<DragAndDrop>();
-        if (dino is not null) dino.DeacreaseHealth(damage);
-        else target.GetComponent<DragAndDropMan>()!.DeacreaseHealth(damage);
-    }
-
-    /// <summary>Walks one step towards the target unless within <paramref name="range"/>; true when within range.</summary>
-    private protected bool WalkTowards(Transform target, float range)
-    {
-        var pos = transform.position;
-        var to = target.position;
-        if (Vector3.Distance(pos, to) <= range) return true;
-        transform.position = MathX.MoveTowards(pos, to, WalkStep.Of(movementSpeed));
-        anim!.Play("walk");
-        return false;
-    }
-
-    /// <summary>Turns to face a point at the unit's own height.</summary>
-    private protected void FaceFlat(Vector3 point) => transform.LookAt(new Vector3(point.X, transform.position.Y, point.Z));
 
     /// <summary>
     /// The nearest player unit (the earlier entry wins a tie), its marker tinted red and every other visited
@@ -169,27 +83,9 @@ public abstract class EnemyUnit : Behaviour
         }
     }
 
-    private void Attack()
+    private protected sealed override void Fall()
     {
-        anim!.Play(AttackState);
-        Invoke(spawnHitParticles, HitDelay);
-    }
-
-    private void SpawnHitParticles() => SpawnHitEffect();
-
-    /// <summary>Takes a hit: lowers health while the bar shows any; a hit on an empty bar kills (and deals nothing).</summary>
-    public void DeacreaseHealth(float num)
-    {
-        if (powerImage is not null && powerImage.fillAmount > 0f)
-        {
-            currentHealth -= num;
-            powerImage.fillAmount = currentHealth / maxHealth;
-            return;
-        }
         dead = true;
         DravoltGameManager.instance?.enemies.Remove(transform);
     }
-
-    /// <summary>The target's transform for the hit effect, when it still exists.</summary>
-    private protected Transform? LiveTarget => targetPlayer.IsAlive() ? targetPlayer : null;
 }
