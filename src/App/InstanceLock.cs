@@ -29,7 +29,7 @@ internal sealed class InstanceLock : IDisposable
         string file = Path.Combine(dir, FileName);
         try
         {
-            if (File.Exists(dir)) throw new IOException("it is a file, not a folder");
+            if (NotAFolder(dir) is { } what) throw new IOException(what);
             Directory.CreateDirectory(dir);
             if (Directory.Exists(file)) throw new IOException($"its lock file {file} is a folder");
             var held = TryAcquire(dir);
@@ -38,9 +38,19 @@ internal sealed class InstanceLock : IDisposable
         }
         catch (Exception e) when (FileProblem.IsFileError(e))
         {
-            Console.Error.WriteLine($"Dravolt cannot use {folderName} {dir}: {FileProblem.Describe(e)}.");
+            Console.Error.WriteLine($"Dravolt cannot use {folderName} {dir}: {FileProblem.DescribeWrite(e)}.");
             return null;
         }
+    }
+
+    /// <summary>What stands at the path if it is not a folder (nor nothing, which is made into one), else null.</summary>
+    private static string? NotAFolder(string dir)
+    {
+        var (kind, _) = SaveDisk.Real.Examine(dir);
+        if (kind == SaveEntryKind.File) return "it is a file, not a folder";
+        if (kind == SaveEntryKind.Special) return "it is a pipe, a device or a socket, not a folder";
+        if (kind == SaveEntryKind.Missing && new FileInfo(dir).LinkTarget is { } target) return $"it is a link to {target}, which does not exist";
+        return null;
     }
 
     /// <summary>The lock, or null when another process holds it; throws when the lock file cannot be made or opened.</summary>

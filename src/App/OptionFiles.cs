@@ -33,9 +33,7 @@ internal static class OptionFiles
         }
         catch (Exception e) when (FileProblem.IsFileError(e))
         {
-            // A file that cannot be found while it is being made: the place takes no new files (such as /proc).
-            string why = e is FileNotFoundException or DirectoryNotFoundException ? "no file can be made there" : FileProblem.Describe(e);
-            throw new UsageException($"{option} cannot write {full}: {why}.");
+            throw new UsageException($"{option} cannot write {full}: {FileProblem.DescribeWrite(e)}.");
         }
     }
 

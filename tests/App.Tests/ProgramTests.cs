@@ -49,11 +49,14 @@ public sealed class ProgramTests : IDisposable
 
     [Theory]
     [InlineData("a file", "it is a file, not a folder")]
-    [InlineData("a folder as its lock", "is a folder")]
+    [InlineData("a link to nowhere", "it is a link to {folder}/gone, which does not exist")]
+    [InlineData("a folder as its lock", "its lock file {data}/dravolt.lock is a folder")]
     public void A_data_folder_that_cannot_be_used_is_refused_naming_it_and_why(string what, string why)
     {
         if (what == "a file") File.WriteAllText(data, "");
+        else if (what == "a link to nowhere") File.CreateSymbolicLink(data, folder.File("gone"));
         else Directory.CreateDirectory(Path.Combine(data, InstanceLock.FileName));
+        why = why.Replace("{folder}", folder.FullPath).Replace("{data}", data);
         var run = Run(null, "--headless", "5", "--data-dir", data);
         Assert.True(run.ExitCode == 1, run.Output);
         Assert.Contains($"Dravolt cannot use the data folder {data}: ", run.Output);

@@ -20,6 +20,13 @@ public static class FileProblem
         return e.Message.TrimEnd('.');
     }
 
+    /// <summary>
+    /// Why a file could not be made or written: as <see cref="Describe"/>, except that a file "not found" while it is
+    /// being made means the place takes no new files (such as /proc).
+    /// </summary>
+    public static string DescribeWrite(Exception e)
+        => e is FileNotFoundException or DirectoryNotFoundException ? "no file can be made there" : Describe(e);
+
     /// <summary>Whether an exception is a failure of the file system (and not of the program).</summary>
     public static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 }
