@@ -318,19 +318,7 @@ public class TimingTests
         var progress = new List<float>();
         SceneLoad? load = null;
         bool resumed = false;
-        var host = new HeadlessHost(new WorldOptions { MinSceneLoadSeconds = 0.5f }) { FrameTime = 0.1f };
-        using var _ = host;
-        host.Boot(s =>
-        {
-            s.Register(0, "Loading", _ =>
-            {
-                var keeper = new GameObject("keeper");
-                EngineObject.DontDestroyOnLoad(keeper);
-                var r = keeper.AddComponent<Runner>();
-                r.body = x => LoadAndWait(x, () => resumed = true, l => load = l);
-            });
-            s.Register(1, "Battle", _ => new GameObject("ground"));
-        });
+        using var host = BootLoader(() => resumed = true, l => load = l, "Battle");
         for (int i = 0; i < 20 && !(load?.isDone ?? false); i++)
         {
             host.Step();
@@ -355,19 +343,7 @@ public class TimingTests
     {
         SceneLoad? first = null;
         bool resumed = false;
-        var host = new HeadlessHost(new WorldOptions { MinSceneLoadSeconds = 0.5f }) { FrameTime = 0.1f };
-        using var _ = host;
-        host.Boot(s =>
-        {
-            s.Register(0, "Loading", _ =>
-            {
-                var keeper = new GameObject("keeper");
-                EngineObject.DontDestroyOnLoad(keeper);
-                keeper.AddComponent<Runner>().body = x => LoadAndWait(x, () => resumed = true, l => first = l);
-            });
-            s.Register(1, "Battle", _ => { });
-            s.Register(2, "Runner", _ => { });
-        });
+        using var host = BootLoader(() => resumed = true, l => first = l, "Battle", "Runner");
         host.Step(2);
         Assert.False(first!.isDone);
         if (laterIsImmediate) SceneManager.LoadScene("Runner");
@@ -379,6 +355,26 @@ public class TimingTests
         Assert.False(first.isDone);
         Assert.True(resumed);
         Assert.False(host.World.Scenes.HasPendingLoad);
+    }
+
+    /// <summary>
+    /// A first scene whose kept object loads "Battle" in the background and waits for the load, then the scenes named
+    /// (empty), from build index 1 on; loads take half a second, in frames of a tenth.
+    /// </summary>
+    private static HeadlessHost BootLoader(Action resumed, Action<SceneLoad> started, params string[] scenes)
+    {
+        var host = new HeadlessHost(new WorldOptions { MinSceneLoadSeconds = 0.5f }) { FrameTime = 0.1f };
+        host.Boot(s =>
+        {
+            s.Register(0, "Loading", _ =>
+            {
+                var keeper = new GameObject("keeper");
+                EngineObject.DontDestroyOnLoad(keeper);
+                keeper.AddComponent<Runner>().body = x => LoadAndWait(x, resumed, started);
+            });
+            for (int i = 0; i < scenes.Length; i++) s.Register(i + 1, scenes[i], _ => { });
+        });
+        return host;
     }
 
     private static IEnumerator LoadAndWait(Runner r, Action resumed, Action<SceneLoad> started)
