@@ -9,7 +9,8 @@ namespace Dravolt.Engine.RaylibBackend;
 /// Keys: Esc is the game's back key (it closes the open panel or pauses), F3 shows frame statistics, F11
 /// switches between the window and the whole screen, F2 saves a screenshot into the screenshot folder (Raylib
 /// itself saves one into the working folder on F12). A window that had the focus and loses it makes the game
-/// away (paused until a press on it), and then draws a few frames a second only.
+/// away (paused until a press on it), and then draws a few frames a second only. A replay (see
+/// <see cref="SessionReplay"/>) plays in the window at the recorded screen's size, until its last frame.
 /// </summary>
 public sealed class RaylibHost : Host
 {
@@ -22,11 +23,11 @@ public sealed class RaylibHost : Host
     private bool wasFocused;
     private const double AwayFrameSeconds = 0.1;
     private string? shownProblem;
+    private double frameTimeCarry;
 
     public FrameRenderer Renderer => renderer;
     /// <summary>Called after every frame has run and before it is drawn (tools that drive or watch the game hook in here).</summary>
     public Action? FrameDone { get; set; }
-    public int FramesRun { get; private set; }
     /// <summary>Whether the screenshot of <see cref="WindowOptions.ScreenshotPath"/> was saved (false until its frame is drawn).</summary>
     public bool ScreenshotSaved { get; private set; }
     /// <summary>The window's size and place as the player left them (the window's own while it shows on the whole screen).</summary>
@@ -63,12 +64,12 @@ public sealed class RaylibHost : Host
     /// <summary>Asks the loop to end after the current frame; safe to call from a signal handler's thread.</summary>
     public void RequestStop() => stopRequested = true;
 
-    /// <summary>Runs frames until the window closes, a stop is requested or the frame limit is reached.</summary>
+    /// <summary>Runs frames until the window closes, a stop is requested, the frame limit or the end of a replay is reached.</summary>
     public int Run()
     {
         clock.Start();
         bool lastPaused = false;
-        while (!stopRequested && !World.App.QuitRequested && !Raylib.WindowShouldClose())
+        while (!stopRequested && !World.App.QuitRequested && !Raylib.WindowShouldClose() && replay is not { Finished: true })
         {
             string? keyShot = HandleKeys();
             WatchFocus();
@@ -78,10 +79,10 @@ public sealed class RaylibHost : Host
             PointerReader.Feed(World.Pointer, height);
             // The first frame has no frame before it to measure: what Raylib reports is the time spent opening the
             // window; after a pause it is the time of a slowed paused frame.
-            float dt = FramesRun == 0 || lastPaused ? 1f / Math.Max(30, options.TargetFps) : Raylib.GetFrameTime();
+            float dt = FrameLength(FramesRun == 0 || lastPaused ? 1f / Math.Max(30, options.TargetFps) : Raylib.GetFrameTime());
             RunFrame(dt);
             lastPaused = World.App.Paused;
-            FramesRun++;
+            if (replay is not null) FollowReplayedScreen();
             FrameDone?.Invoke();
             bool asked = options.ScreenshotPath is not null && FramesRun == options.ScreenshotFrame;
             ShowSaveProblem();
@@ -92,7 +93,26 @@ public sealed class RaylibHost : Host
             if (World.App.Away) Raylib.WaitTime(AwayFrameSeconds);
         }
         clock.Stop();
-        return FramesRun;
+        return (int)FramesRun;
+    }
+
+    /// <summary>
+    /// A frame's length in whole tenths of a millisecond, the rest carried to the next frame: the game's time keeps to
+    /// the wall clock, and a recording keeps each frame's length in a byte or two.
+    /// </summary>
+    private float FrameLength(float measured)
+    {
+        double wanted = measured + frameTimeCarry;
+        float length = (float)(Math.Round(wanted / ReplayFormat.SecondsUnit) * ReplayFormat.SecondsUnit);
+        frameTimeCarry = wanted - length;
+        return length;
+    }
+
+    /// <summary>A replay's screen is the recorded one: the window takes its size, so that what is drawn lies where the game put it.</summary>
+    private void FollowReplayedScreen()
+    {
+        var screen = World.Screen;
+        if (Raylib.GetScreenWidth() != screen.Width || Raylib.GetScreenHeight() != screen.Height) Raylib.SetWindowSize(screen.Width, screen.Height);
     }
 
     /// <summary>While flushes of the save fail, a notice says so, until one works again.</summary>

@@ -34,6 +34,12 @@ public sealed class World
     /// <summary>Every audio source of the loaded scenes, for the audio device's per-frame update.</summary>
     public readonly List<AudioSource> AudioSources = new(16);
     public System.Random Random;
+    /// <summary>The seed <see cref="Random"/> started from.</summary>
+    public int Seed { get; }
+    /// <summary>What reaches the game from outside it (a server's reply), recorded with a session and handed back in its replay.</summary>
+    public readonly OutsideReplies Outside = new();
+    /// <summary>Numbers drawn through <see cref="Rand"/> so far (a run that drew differently went another way).</summary>
+    internal long randomDraws;
 
     private readonly LiveList<Behaviour, UpdateCall> updaters = new(256);
     private readonly LiveList<Behaviour, FixedUpdateCall> fixedUpdaters = new(64);
@@ -57,6 +63,7 @@ public sealed class World
         App = new AppState(Log);
         Device = new DeviceServices(options.ApplicationId, options.Clock ?? new SystemClock(), options.UrlOpener ?? new SystemUrlOpener(), Log);
         Audio = options.AudioOutput ?? new SilentAudioOutput();
+        Seed = options.Seed;
         Random = new System.Random(options.Seed);
         Scenes = new SceneSystem(this, options.MinSceneLoadSeconds);
         Scheduler = new Scheduler(this);

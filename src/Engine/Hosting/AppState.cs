@@ -11,8 +11,9 @@ namespace Dravolt.Engine;
 public sealed class AppState
 {
     private readonly LogHub log;
-    private int backPresses;
-    private bool focusLost;
+    // What the host fed since the last frame (a recorded session keeps these).
+    internal int backPresses;
+    internal bool focusLost;
 
     internal AppState(LogHub log) => this.log = log;
 
@@ -40,6 +41,16 @@ public sealed class AppState
 
     /// <summary>Host: the window lost the focus it had (never for a window that was not focused first).</summary>
     public void LoseFocus() => focusLost = true;
+
+    /// <summary>A replay: the back presses and focus loss of the recorded host before this frame, in place of this host's.</summary>
+    internal void Replace(int backKeyPresses, bool lostFocus)
+    {
+        backPresses = backKeyPresses;
+        focusLost = lostFocus;
+    }
+
+    /// <summary>A replay: the away state as the recorded session had it switched from outside its frames.</summary>
+    internal void SetAway(bool away) => Set(PausedByPlayer, away);
 
     /// <summary>
     /// Takes what the host fed since the last frame: a focus loss makes the game away; a press while away brings

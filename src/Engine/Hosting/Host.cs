@@ -8,12 +8,16 @@ namespace Dravolt.Engine;
 /// physics steps (FixedUpdate, bodies, triggers), note how far the frame is between the last step and the next (the
 /// drawn poses of what the steps moved lie that far between their last two states), lay out the UI and route the pointer (UI first, then the 3D colliders),
 /// Update, delayed calls and routines, tweens, LateUpdate, then the end-of-frame work: destroys, scene loads
-/// and the save flush that runs at most once a second while there are unsaved writes.
+/// and the save flush that runs at most once a second while there are unsaved writes. A host may record its session
+/// (<see cref="SessionRecorder"/>) or replay one (<see cref="SessionReplay"/>): then each frame's input is kept, or
+/// taken from the recording in place of what the host fed.
 /// </summary>
 public class Host : IDisposable
 {
     /// <summary>Most physics steps in one frame; a longer stall drops the rest rather than spiral.</summary>
     public const int MaxFixedStepsPerFrame = 5;
+    /// <summary>The longest frame a host may report: a stall longer than this counts as this long.</summary>
+    public const float MaxFrameSeconds = 60f;
 
     private GameObject? pressedObject;
     private readonly List<Behaviour> eventTargets = new(8);
@@ -21,6 +25,11 @@ public class Host : IDisposable
     private bool soundHeld;
 
     public World World { get; }
+    /// <summary>Frames run so far, paused ones too.</summary>
+    public long FramesRun { get; private set; }
+
+    internal SessionRecorder? recorder;
+    internal SessionReplay? replay;
 
     public Host(WorldOptions options)
     {
@@ -36,11 +45,27 @@ public class Host : IDisposable
         World.Scenes.LoadNow(firstScene);
     }
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds (what is no length counts as none; a stall as
+    /// <see cref="MaxFrameSeconds"/>). In a replay the frame's length and input are the recorded frame's.
+    /// </summary>
     public void RunFrame(float dt)
     {
         var w = World;
         w.MakeCurrent();
+        if (replay is not null) dt = replay.BeforeFrame();
+        dt = dt >= 0f ? MathF.Min(dt, MaxFrameSeconds) : 0f;
+        FramesRun++;
+        bool clockSet = w.Device.AdvanceClock(dt);
+        replay?.AfterClock();
+        recorder?.BeforeFrame(dt, clockSet);
+        RunFrameOf(w, dt);
+        recorder?.AfterFrame();
+        replay?.AfterFrame();
+    }
+
+    private void RunFrameOf(World w, float dt)
+    {
         var time = w.Time;
         w.Pointer.BeginFrame();
         if (w.App.BeginFrame(w.Pointer)) w.Pointer.Swallow();
@@ -187,9 +212,10 @@ public class Host : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Flushes the save and lets the world go; a host with a window or device closes them after calling this.</summary>
+    /// <summary>Ends a recording still going, flushes the save and lets the world go; a host with a window or device closes them after calling this.</summary>
     protected virtual void Dispose(bool disposing)
     {
+        recorder?.Finish("the game closed");
         Shutdown();
         World.ClearCurrent(World);
     }

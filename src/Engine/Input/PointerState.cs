@@ -8,10 +8,11 @@ namespace Dravolt.Engine;
 /// </summary>
 public sealed class PointerState
 {
-    private Vector2 nextPosition;
-    private bool nextHeld;
-    private bool pressQueued;
-    private bool releaseQueued;
+    // What the host fed since the last frame (a recorded session keeps these).
+    internal Vector2 nextPosition;
+    internal bool nextHeld;
+    internal bool pressQueued;
+    internal bool releaseQueued;
     private bool swallowing;
 
     public Vector2 Position { get; private set; }
@@ -25,6 +26,15 @@ public sealed class PointerState
         nextPosition = position;
         if (held && !nextHeld) pressQueued = true;
         if (!held && nextHeld) releaseQueued = true;
+        nextHeld = held;
+    }
+
+    /// <summary>A replay: what the recorded host fed before this frame, in place of what this host fed.</summary>
+    internal void Replace(Vector2 position, bool pressed, bool released, bool held)
+    {
+        nextPosition = position;
+        pressQueued = pressed;
+        releaseQueued = released;
         nextHeld = held;
     }
 

@@ -123,6 +123,38 @@ public sealed class SaveFile
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
+    /// <summary>A hash of every key and value, whatever order they were written in.</summary>
+    internal ulong ContentHash()
+    {
+        ulong sum = 0;
+        foreach (var (key, v) in values)
+        {
+            var h = new StateHasher();
+            h.Add(key);
+            h.Add((int)v.Kind);
+            h.Add(v.I);
+            h.Add(v.F);
+            h.Add(v.S ?? "");
+            // Summed, so that the order of the entries does not count.
+            sum += h.Value;
+        }
+        return sum;
+    }
+
+    /// <summary>Every key with its value, in the order they were first written.</summary>
+    internal void CopyEntries(List<KeyValuePair<string, SaveValue>> into)
+    {
+        foreach (var entry in values) into.Add(entry);
+    }
+
+    /// <summary>A store in memory holding the given entries (a replay's starting save).</summary>
+    internal static SaveFile InMemory(IEnumerable<KeyValuePair<string, SaveValue>> entries)
+    {
+        var store = InMemory();
+        foreach (var (key, value) in entries) store.values[key] = value;
+        return store;
+    }
+
     // ---- writes ----------------------------------------------------------------------------------
 
     public void SetInt(string key, int value) => Put(key, SaveValue.Int(value));

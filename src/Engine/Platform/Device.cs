@@ -4,7 +4,8 @@ namespace Dravolt.Engine;
 public static class Device
 {
     public static string ApplicationId => World.Current.Device.ApplicationId;
-    public static DateTime Now => World.Current.Device.Clock.Now;
+    /// <summary>The local date and time of this frame (the same for every read within a frame).</summary>
+    public static DateTime Now => World.Current.Device.Now;
     public static bool OpenUrl(string address) => World.Current.Device.OpenUrl(address);
 
     public static int SleepTimeout

@@ -1,6 +1,10 @@
 namespace Dravolt.Engine;
 
-/// <summary>What the game asks of the device: its id, the browser, the screen sleep timeout and the clock.</summary>
+/// <summary>
+/// What the game asks of the device: its id, the browser, the screen sleep timeout and the clock. The game reads the
+/// time of the frame (<see cref="Now"/>): it moves on by every frame's length and is set to the device's clock only
+/// when it drifts further than the clock's tolerance, so a session's time is its frames' and can be replayed.
+/// </summary>
 public sealed class DeviceServices
 {
     public const int NeverSleep = -1;
@@ -9,8 +13,15 @@ public sealed class DeviceServices
     private readonly LogHub log;
 
     public string ApplicationId { get; }
+    /// <summary>The device's clock, which the frame's time follows.</summary>
     public IClock Clock { get; set; }
     public int SleepTimeout { get; set; } = -2;
+
+    /// <summary>The local date and time of the current frame.</summary>
+    public DateTime Now { get; private set; }
+
+    /// <summary>False in a replay: the frame's time then moves by the recorded frames alone.</summary>
+    internal bool FollowsClock = true;
 
     internal DeviceServices(string applicationId, IClock clock, IUrlOpener opener, LogHub log)
     {
@@ -18,7 +29,30 @@ public sealed class DeviceServices
         Clock = clock;
         this.opener = opener;
         this.log = log;
+        Now = clock.Now;
     }
+
+    /// <summary>Moves the frame's time on by a frame of <paramref name="seconds"/>; true when it was set to the device's clock instead.</summary>
+    internal bool AdvanceClock(float seconds)
+    {
+        var next = Now.AddTicks((long)Math.Round(seconds * (double)TimeSpan.TicksPerSecond));
+        if (!FollowsClock)
+        {
+            Now = next;
+            return false;
+        }
+        var device = Clock.Now;
+        if ((device - next).Duration() <= Clock.Tolerance && device.Kind == next.Kind)
+        {
+            Now = next;
+            return false;
+        }
+        Now = device;
+        return true;
+    }
+
+    /// <summary>Sets the frame's time (a replay's start, and where the recording set it to the device's clock).</summary>
+    internal void SetClock(DateTime now) => Now = now;
 
     /// <summary>Opens a web address. Only absolute http and https addresses are accepted; anything else is refused with a log line.</summary>
     public bool OpenUrl(string? address)

@@ -19,6 +19,7 @@ public sealed class SceneSystem
     private Entry? immediate;
     private Scene? building;
     private readonly float minLoadSeconds;
+    internal float MinLoadSeconds => minLoadSeconds;
 
     public Scene Active { get; private set; }
     public Scene Persistent { get; }

@@ -6,16 +6,27 @@ public static class Rand
     /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public static float Range(float min, float max)
     {
-        var r = World.Current.Random;
-        return min + (float)r.NextDouble() * (max - min);
+        var w = World.Current;
+        w.randomDraws++;
+        return min + (float)w.Random.NextDouble() * (max - min);
     }
 
     /// <summary>An int from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>; min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive)
     {
         if (maxExclusive <= min) return min;
-        return World.Current.Random.Next(min, maxExclusive);
+        var w = World.Current;
+        w.randomDraws++;
+        return w.Random.Next(min, maxExclusive);
     }
 
-    public static float Value => (float)World.Current.Random.NextDouble();
+    public static float Value
+    {
+        get
+        {
+            var w = World.Current;
+            w.randomDraws++;
+            return (float)w.Random.NextDouble();
+        }
+    }
 }

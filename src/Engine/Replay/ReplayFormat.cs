@@ -1,0 +1,112 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+
+namespace Dravolt.Engine;
+
+/// <summary>
+/// The replay file: a preamble (<see cref="Magic"/>, the format's number, the version of the game that recorded it),
+/// then blocks, each its method (stored or compressed), its length before and after, a hash of its bytes and the bytes.
+/// Inside the blocks lies one stream of items: the header (what the session started from), then the frames, with the
+/// replies the game took, the checkpoints (a state hash at every level start) and the end.
+/// </summary>
+internal static class ReplayFormat
+{
+    public static ReadOnlySpan<byte> Magic => "Dravolt replay\n"u8;
+    public const byte Version = 1;
+
+    public const byte MethodStored = 0;
+    public const byte MethodBrotli = 1;
+
+    // Item codes. 0 to 15 are frames, the low bits saying which parts follow.
+    public const byte FrameSeconds = 1;
+    public const byte FramePointer = 2;
+    public const byte FrameButtons = 4;
+    public const byte FrameRare = 8;
+    public const byte Run = 0x10;
+    public const byte Reply = 0x11;
+    public const byte Checkpoint = 0x12;
+    public const byte End = 0x13;
+    public const byte Header = 0x14;
+
+    // Bits of a frame's button byte.
+    public const byte Pressed = 1, Released = 2, Held = 4;
+    // Bits of a frame's rare byte.
+    public const byte BackKey = 1, FocusLost = 2, ScreenSize = 4, ClockSet = 8, PauseToggled = 16, AwayToggled = 32;
+
+    /// <summary>A frame's length is kept in these units when it is a whole number of them (a window's frames are).</summary>
+    public const double SecondsUnit = 1e-4;
+
+    // Bounds that a file must keep (a recording stops before it would pass them).
+    public const long MaxFileBytes = 32L << 20;
+    public const long MaxRawBytes = 32L << 20;
+    public const int MaxBlockBytes = 8 << 20;
+    public const long MaxFrames = 20_000_000;
+    public const int MaxVersionBytes = 200;
+    public const int MaxKindBytes = 64;
+    public const int MaxLabelBytes = 256;
+    public const int MaxSettingBytes = 4096;
+    public const int MaxSettings = 256;
+    public const int MaxSaveEntries = 100_000;
+    public const int MaxReplyBytes = 4 << 20;
+    public const float MaxFrameSeconds = Host.MaxFrameSeconds;
+    public const int MaxScreenSide = 16384;
+    public const float MaxPointer = 1e7f;
+
+    public static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The start of a file: the magic, the format's number, the game's version (at most <see cref="MaxVersionBytes"/> bytes of it).</summary>
+    public static byte[] Preamble(string gameVersion)
+    {
+        var version = Encoding.UTF8.GetBytes(gameVersion);
+        if (version.Length > MaxVersionBytes) version = version.AsSpan(0, MaxVersionBytes).ToArray();
+        var bytes = new byte[Magic.Length + 2 + version.Length];
+        Magic.CopyTo(bytes);
+        bytes[Magic.Length] = Version;
+        bytes[Magic.Length + 1] = (byte)version.Length;
+        version.CopyTo(bytes, Magic.Length + 2);
+        return bytes;
+    }
+
+    /// <summary>Room a block of <paramref name="rawLength"/> bytes may need in <see cref="WriteBlock"/>'s scratch.</summary>
+    public static int BlockRoom(int rawLength) => BlockHead + BrotliEncoder.GetMaxCompressedLength(rawLength);
+
+    private const int BlockHead = 1 + 5 + 5 + 8;
+
+    /// <summary>
+    /// Writes one block of items: compressed when that is smaller, else as it is, after its method, both lengths and a
+    /// hash of the items. <paramref name="scratch"/> is grown to <see cref="BlockRoom"/> when it is smaller.
+    /// </summary>
+    public static void WriteBlock(Stream to, ReadOnlySpan<byte> raw, ref byte[] scratch)
+    {
+        int room = BlockRoom(raw.Length);
+        if (scratch.Length < room) scratch = new byte[room];
+        var body = scratch.AsSpan(BlockHead);
+        bool packed = BrotliEncoder.TryCompress(raw, body, out int stored, quality: 5, window: 18) && stored < raw.Length;
+        if (!packed)
+        {
+            raw.CopyTo(body);
+            stored = raw.Length;
+        }
+        int head = 0;
+        scratch[head++] = packed ? MethodBrotli : MethodStored;
+        head += WriteUnsigned(scratch.AsSpan(head), (uint)raw.Length);
+        head += WriteUnsigned(scratch.AsSpan(head), (uint)stored);
+        BinaryPrimitives.WriteUInt64LittleEndian(scratch.AsSpan(head), StateHasher.Of(raw));
+        head += 8;
+        to.Write(scratch, 0, head);
+        to.Write(scratch, BlockHead, stored);
+    }
+
+    private static int WriteUnsigned(Span<byte> to, uint v)
+    {
+        int n = 0;
+        while (v >= 0x80)
+        {
+            to[n++] = (byte)(v | 0x80);
+            v >>= 7;
+        }
+        to[n++] = (byte)v;
+        return n;
+    }
+}
