@@ -59,17 +59,24 @@ public sealed partial class DravoltGameManager
         RewardedRequest.Show(this, onRewarded);
     }
 
+    /// <summary>Seconds the needle's reward is seen arriving on its panel before the level is left.</summary>
+    public const float REWARD_SHOW_SECONDS = 0.6f;
+
     private void DoubleReward()
     {
         PayNeedleReward();
-        GameManager.instance?.NextLevel();
+        Invoke(NextLevelAfterReward, REWARD_SHOW_SECONDS);
     }
 
     private void DoubleRewardAfterFail()
     {
         PayNeedleReward();
-        GameManager.instance?.Restart();
+        Invoke(RestartAfterReward, REWARD_SHOW_SECONDS);
     }
+
+    private void NextLevelAfterReward() => GameManager.instance?.NextLevel();
+
+    private void RestartAfterReward() => GameManager.instance?.Restart();
 
     private static void FreezeNeedleReward()
     {

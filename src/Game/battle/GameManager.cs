@@ -216,11 +216,19 @@ public sealed class GameManager : Behaviour
     /// <summary>The money text of an amount (see <see cref="MoneyFormat"/>).</summary>
     public string ConvertScore(float Score) => MoneyFormat.Convert(Score);
 
-    public void RateUS() => Device.OpenUrl(OutsidePages.StorePage(GameSettings.Current, Device.ApplicationId));
+    public void RateUS() => OpenPage(OutsidePages.StorePage(GameSettings.Current, Device.ApplicationId));
 
-    public void MoreGames() => Device.OpenUrl(OutsidePages.PublisherPage(GameSettings.Current));
+    public void MoreGames() => OpenPage(OutsidePages.PublisherPage(GameSettings.Current));
 
-    public void PrivacyPolicy() => Device.OpenUrl(OutsidePages.PrivacyPage(GameSettings.Current));
+    public void PrivacyPolicy() => OpenPage(OutsidePages.PrivacyPage(GameSettings.Current));
+
+    /// <summary>What the player reads when no browser opened an outside page.</summary>
+    public const string PAGE_NOT_OPENED = "Could not open the page: no browser found";
+
+    private static void OpenPage(string address)
+    {
+        if (!Device.OpenUrl(address)) Toast.Show(PAGE_NOT_OPENED);
+    }
 
     private bool BeginLeaving()
     {

@@ -176,6 +176,7 @@ public abstract class SquadUnit : CombatUnit
     /// <summary>Money for a hit, saved at once: L x L x (N x 2000), the whole part added to "Money".</summary>
     private protected sealed override void Hit(DravoltGameManager squad, GameManager level)
     {
+        if (targetPlayer is not null) CoinSource.At(targetPlayer.position);
         float m = SaveStore.GetFloat(SaveKeys.MONEY, 0f);
         int n = SaveStore.GetInt(SaveKeys.LEVEL_NUMBER, 1);
         int l = levelNumber;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-/// <summary>The foundation's class-level fields at the start of a run: the scene the loading scene goes on to, no sound controller.</summary>
+/// <summary>The foundation's class-level fields at the start of a run: the scene the loading scene goes on to, no sound controller, no coin source, no toast.</summary>
 internal static class FoundationRun
 {
     [ModuleInitializer]
@@ -10,5 +10,7 @@ internal static class FoundationRun
     {
         SplashManager.sceneToLoad = GameScenes.BATTLE;
         SoundManager.instance = null;
+        CoinSource.Reset();
+        Toast.Current = null;
     }
 }

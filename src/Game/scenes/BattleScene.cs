@@ -19,6 +19,8 @@ public static class BattleScene
         BuildLevelFlow(hud, subLevels);
         BattleRewards.Build(squad, hud, camera, cells);
         BuildSquadUpgrade(squad, hud);
+        MoneyCounter.Build(hud.MoneyCoin, hud.MoneyPill);
+        Toast.Build();
         // The settings drop-down covers every control of the screen, the side buttons added since included.
         hud.SettingsPanel.transform.SetAsLastSibling();
     }

@@ -92,6 +92,7 @@ public sealed class CatchDinoForRewards : Behaviour
     {
         if (!isAlive) return;
         var squad = DravoltGameManager.instance;
+        CoinSource.At(transform.position, reward: true);
         squad?.AddRewardMoney(squad.DearerUnitReward());
         isAlive = false;
         Destroy(gameObject);

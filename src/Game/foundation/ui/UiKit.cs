@@ -102,6 +102,7 @@ public static class UiKit
         var go = new GameObject(name, parent);
         go.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, BUTTON_HEIGHT));
         var button = go.AddComponent<Button>();
+        button.onClick.AddListener(PlayTap);
         button.targetGraphic = Face(go.transform, color, CORNER, 6);
         var shine = Box("Shine", go.transform, new Color(1, 1, 1, 0.16f), CORNER);
         shine.Rect!.anchorMin = new Vector2(0, 0.5f);
@@ -129,10 +130,14 @@ public static class UiKit
         var go = new GameObject(name, parent);
         go.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
         var button = go.AddComponent<Button>();
+        button.onClick.AddListener(PlayTap);
         button.targetGraphic = Face(go.transform, color, size * 0.5f, 4);
         Picture("Icon", go.transform, icon).Fill(size * 0.2f);
         return button;
     }
+
+    /// <summary>The click every button of the kit answers a tap with.</summary>
+    private static readonly Action PlayTap = () => SoundManager.instance?.PlaySound(SoundBank.Tap);
 
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
     public static Text LabelOf(Button button) => button.transform.Find("Label")?.GetComponent<Text>()
@@ -206,10 +211,22 @@ public static class UiKit
         return slider;
     }
 
-    /// <summary>Lets the back key (Esc) close a panel, by pressing <paramref name="closeButton"/> where it has one.</summary>
+    /// <summary>
+    /// Lets the back key (Esc) close a panel, by pressing <paramref name="closeButton"/> where it has one, and a tap
+    /// outside it: on the shade of a modal, or anywhere on a panel that is itself its shade.
+    /// </summary>
     public static GameObject ClosedByBack(this GameObject panel, Button? closeButton = null)
     {
-        panel.AddComponent<Dismissible>().closeButton = closeButton;
+        var dismissible = panel.AddComponent<Dismissible>();
+        dismissible.closeButton = closeButton;
+        var shade = panel.transform.Find("Shade")?.gameObject;
+        if (shade is null && closeButton is not null && panel.GetComponent<Image>() is { raycastTarget: true }) shade = panel;
+        if (shade?.GetComponent<Image>() is { raycastTarget: true } && shade.GetComponent<Button>() is null)
+        {
+            var outside = shade.AddComponent<Button>();
+            outside.transition = ButtonTransition.None;
+            outside.onClick.AddListener(() => dismissible.Close());
+        }
         return panel;
     }
 

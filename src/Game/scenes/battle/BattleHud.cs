@@ -20,6 +20,11 @@ public sealed class BattleHud
     public Canvas PanelCanvas = null!;
 
     public Text MoneyText = null!;
+    /// <summary>The money as the player sees it: counting up to what <see cref="MoneyText"/> holds.</summary>
+    public CountUpLabel MoneyShown = null!;
+    public Transform MoneyPill = null!;
+    /// <summary>The coin of the money counter, where flying coins land.</summary>
+    public UIRect MoneyCoin = null!;
     public Text LevelTitle = null!;
     public GameObject ProgressBar = null!;
 
@@ -80,8 +85,16 @@ public sealed class BattleHud
     private void BuildTop(Transform root)
     {
         var money = UiKit.Pill("MoneyPill", root, new(0, 1), new(UiKit.MARGIN, TOP_ROW), new(196, 58));
-        UiKit.Picture("Coin", money.transform, UiSprites.Coin).At(0, 0.5f, 8, 0, 46, 46);
-        MoneyText = UiKit.Label("MoneyText", money.transform, "0", 34, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 62, 0, 124, 50);
+        MoneyPill = money.transform;
+        MoneyCoin = UiKit.Picture("Coin", money.transform, UiSprites.Coin).At(0, 0.5f, 8, 0, 46, 46).Rect!;
+        // The money label holds the exact sum at once; what shows over it counts up to it, so a gain is seen arriving.
+        MoneyText = UiKit.Label("MoneyText", money.transform, "0", 34, Color.clear, TextAnchor.MiddleLeft).At(0, 0.5f, 62, 0, 124, 50);
+        MoneyText.outline = Color.clear;
+        var shown = UiKit.Label("MoneyShown", MoneyText.transform, "0", 34, UiPalette.Gold, TextAnchor.MiddleLeft);
+        MoneyShown = shown.gameObject.AddComponent<CountUpLabel>();
+        MoneyShown.label = shown;
+        MoneyShown.amount = () => SaveStore.GetFloat(SaveKeys.MONEY, 0f);
+        MoneyShown.seconds = 0.8f;
 
         // The settings corner, right to left: sound toggle, settings, the mini game.
         (SoundOnButton, SoundOffButton) = SoundControls.Buttons(root);

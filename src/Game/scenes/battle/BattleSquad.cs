@@ -37,14 +37,33 @@ public static class BattleSquad
         squad.manPriceText = hud.ManPriceText;
         squad.scaleUpDownDinoBtnAnimator = Pulse(hud.DinoBuyPrice);
         squad.scaleUpDownManAnimator = Pulse(hud.ManBuyPrice);
-        hud.DinoBuyPrice.GetComponent<Button>()!.onClick.AddListener(squad.SpawnAnimalButton);
-        hud.ManBuyPrice.GetComponent<Button>()!.onClick.AddListener(squad.SpawnManButton);
+        hud.DinoBuyPrice.GetComponent<Button>()!.onClick.AddListener(WhenBoardFull(squad, hud.DinoBuyPrice, squad.SpawnAnimalButton));
+        hud.ManBuyPrice.GetComponent<Button>()!.onClick.AddListener(WhenBoardFull(squad, hud.ManBuyPrice, squad.SpawnManButton));
         hud.FightButton.onClick.AddListener(squad.StartFight);
+        hud.FightButton.gameObject.AddComponent<RefusedTapReason>().reason = "Buy a unit first";
         squad.fightButton = hud.FightButton;
 
-        squad.newCharachterUnlockedPanal = UnlockPanel.Build(hud.PanelCanvas.transform);
+        squad.newCharachterUnlockedPanal = UnlockPanel.Build(hud.PanelCanvas.transform, squad.charCards, squad.heroCards);
         squad.battleBackGround = SoundBank.FightMusic;
         squad.mainCamAudioSource = camera.GetComponent<AudioSource>();
+    }
+
+    /// <summary>Full board text.</summary>
+    public const string BOARD_FULL = "Board full: merge units";
+
+    /// <summary>A buy button's action; with every cell taken the button shakes and says why instead of doing nothing.</summary>
+    private static System.Action WhenBoardFull(DravoltGameManager squad, GameObject button, System.Action buy)
+    {
+        var shake = button.AddComponent<UiShake>();
+        return () =>
+        {
+            if (squad.SquadOpen && squad.FirstFreeCell() is null)
+            {
+                shake.Shake();
+                Toast.Show(BOARD_FULL);
+            }
+            buy();
+        };
     }
 
     private static Animator Pulse(GameObject button)

@@ -81,6 +81,8 @@ public static class UnitTemplates
         label.size = 0.75f;
         label.color = color;
         label.text = "Lv " + level;
+        // After the drag, so that it sees each release once the drag has placed the unit.
+        if (go.GetComponent<SquadDrag>() is null) go.AddComponent<SquadDrag>();
         go.AddComponent<UnitMotion>().levelRise = label;
     }
 

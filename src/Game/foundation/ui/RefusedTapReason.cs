@@ -1,0 +1,27 @@
+using Dravolt.Engine;
+
+/// <summary>
+/// Gives a greyed control an answer: a tap on it while it cannot act shakes it and tells why in a toast
+/// ("Buy a unit first"), where a plain greyed control would say nothing.
+/// </summary>
+public sealed class RefusedTapReason : Behaviour
+{
+    public string reason = "";
+    private Button? button;
+    private UiShake? shake;
+
+    protected override void Awake()
+    {
+        button = GetComponent<Button>();
+        shake = GetComponent<UiShake>() ?? gameObject.AddComponent<UiShake>();
+    }
+
+    protected override void Update()
+    {
+        if (button is null || button.interactable || !Input.GetMouseButtonDown(0)) return;
+        var hit = World.Current.UI.Raycast(new System.Numerics.Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+        if (hit is null || hit.GetComponentInParent<Button>() != button) return;
+        shake?.Shake();
+        Toast.Show(reason);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using DailyRewardSystem;
+using Dravolt.Engine;
+using Dravolt.Game.Tests.Units;
+
+namespace Dravolt.Game.Tests.Battle;
+
+/// <summary>Every action of the player gets an answer: coins that land on a counting counter, a sound, a motion, a word where one helps.</summary>
+public sealed class AnswerToEveryActionTests
+{
+    private static float Money(GameTestHost game) => game.Save.GetFloat(SaveKeys.MONEY, 0f);
+
+    private static string Shown(GameTestHost game) => game.Find("MoneyShown").GetComponent<Text>()!.text;
+
+    private static MoneyCounter Counter => EngineObject.FindObjectOfType<MoneyCounter>()!;
+
+    public static TheoryData<string> Gains() => new() { "hit", "unit ad", "dragon", "daily", "bonus", "needle" };
+
+    /// <summary>Each money gain flies coins to the counter, which counts up and comes to rest on the money saved.</summary>
+    [Theory]
+    [MemberData(nameof(Gains))]
+    public void EachMoneyGainFliesCoinsAndRaisesTheCounterToTheSavedMoney(string gain)
+    {
+        using var game = RewardedAdScript.Battle(money: 50f, dinoPrice: 180f, manPrice: 100f, board: (3, "D2"));
+        game.Host.Step(2);
+        var squad = DravoltGameManager.instance!;
+        Assert.Equal("50", Shown(game));
+        switch (gain)
+        {
+            case "hit":
+                SquadTestKit.ClearEnemies();
+                SquadTestKit.SpawnEnemy(human: true, 5, SquadTestKit.UnitOn(3)!.transform.position + new Vector3(0, 0, 1.5f));
+                game.Host.Step();
+                squad.StartFight();
+                break;
+            case "unit ad":
+                game.Host.Tap(squad.dinoBuyBtnAd!.GetComponent<Button>()!);
+                game.Finish(AdOutcome.Watched);
+                break;
+            case "dragon":
+                var dragon = EngineObject.FindObjectOfType<CatchDinoForRewards>()!;
+                Assert.True(game.Host.RunUntil(() => MathF.Abs(dragon.transform.position.X) < 2f, 1200));
+                game.Host.Tap(game.Host.ScreenOf(dragon.transform.position));
+                game.Finish(AdOutcome.Watched);
+                break;
+            case "daily":
+                var rewards = EngineObject.FindObjectOfType<DailyRewards>()!;
+                game.Host.Tap(rewards.openButton!);
+                game.Host.Tap(rewards.claimButton!);
+                break;
+            case "bonus":
+                squad.CashBonus();
+                break;
+            case "needle":
+                squad.earnedMoneyCounter = 400f;
+                GameManager.instance!.LevelCompletePanelAppear();
+                game.DismissInterstitial();
+                game.Host.Step(3);
+                game.Host.Tap(GameManager.instance.winPanal!.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!);
+                game.Finish(AdOutcome.Watched);
+                break;
+        }
+        Assert.True(game.Host.RunUntil(() => Money(game) > 50f, 120), "the money rose");
+        // One hit is enough: the fight stops there, so the money rests.
+        if (gain == "hit") GameManager.instance!.levelComplete = true;
+        game.Host.Step(2);
+        Assert.True(Counter.Flying > 0, "coins fly to the counter");
+        Assert.NotEqual(MoneyFormat.Convert(Money(game)), Shown(game));
+        if (gain != "hit") Assert.StartsWith("+", Counter.AmountShowing);
+        if (gain == "needle") Assert.Same(GameManager.instance, EngineObject.FindObjectOfType<GameManager>());
+        game.Host.RunSeconds(1.2f);
+        Assert.Equal(MoneyFormat.Convert(Money(game)), Shown(game));
+        Assert.Equal(MoneyFormat.Convert(Money(game)), GameManager.instance!.moneyText!.text);
+        Assert.True(game.Audio.Count(SoundBank.Coin) > 0);
+    }
+
+    [Fact]
+    public void BuyingOnAFullBoardShakesTheButtonAndSaysWhy()
+    {
+        var board = Enumerable.Range(1, 15).Select(c => (c, "D1")).ToArray();
+        using var game = SquadTestKit.BoardBattle(1000f, board: board);
+        var buy = SquadTestKit.Squad.dinoBuyBtnPrice!;
+        game.Host.Tap(buy.GetComponent<Button>()!);
+        Assert.Equal(1000f, Money(game));
+        Assert.True(buy.GetComponent<UiShake>()!.Shaking);
+        Assert.Equal("Board full: merge units", Toast.Current!.Showing);
+        Assert.Equal(1, game.Audio.Count(SoundBank.Refuse));
+    }
+
+    [Fact]
+    public void ATapOnTheGreyedFightButtonSaysWhyAndAnOutsidePageThatCannotOpenSaysSo()
+    {
+        var settings = new GameSettings { ConfigServerBase = "http://127.0.0.1:9/", PrivacyHost = "ftp://nowhere.example/" };
+        using var game = new GameTestHost(settings: settings, presetSave: s => s.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        game.RunUntilScene(GameScenes.BATTLE);
+        var fight = SquadTestKit.Squad.fightButton!;
+        Assert.False(fight.interactable);
+        game.Host.Tap(fight);
+        Assert.Equal("Buy a unit first", Toast.Current!.Showing);
+
+        game.Host.RunSeconds(Toast.SECONDS + 0.1f);
+        Assert.Null(Toast.Current.Showing);
+        GameManager.instance!.PrivacyPolicy();
+        Assert.Equal(GameManager.PAGE_NOT_OPENED, Toast.Current.Showing);
+    }
+
+    [Fact]
+    public void ATapOutsideAnOfferClosesItWithoutPaying()
+    {
+        using var game = RewardedAdScript.Battle(money: 100f, board: (1, "D1"));
+        var offer = GameManager.instance!.bonusOfferPanel!;
+        offer.SetActive(true);
+        game.Host.Step();
+        game.Host.Tap(new Vector2(8, game.World.Screen.Height - 120));
+        Assert.False(offer.ActiveSelf);
+        Assert.Equal(100f, Money(game));
+    }
+
+    [Fact]
+    public void BuyMergeAndRefusedDropEachAnswerWithMotionAndSoundAndTheUnlockCardNamesTheUnit()
+    {
+        using var game = SquadTestKit.BoardBattle(1000f, board: new[] { (1, "D2"), (2, "D2"), (3, "M1") });
+        game.Host.Tap(SquadTestKit.Squad.dinoBuyBtnPrice!.GetComponent<Button>()!);
+        var bought = SquadTestKit.UnitOn(4)!.GetComponent<UnitMotion>()!;
+        Assert.True(bought.Moving);
+        Assert.Equal(1, game.Audio.Count(SoundBank.Buy));
+
+        game.DragCell(3, 1);
+        Assert.True(SquadTestKit.UnitOn(3)!.GetComponent<UnitMotion>()!.Moving);
+        Assert.Equal(1, game.Audio.Count(SoundBank.Refuse));
+
+        game.DragCell(2, 1);
+        game.Host.Step();
+        Assert.Equal(3, SquadTestKit.UnitOn(1)!.levelNumber);
+        Assert.True(SquadTestKit.UnitOn(1)!.GetComponent<UnitMotion>()!.Moving);
+        Assert.Equal(1, game.Audio.Count(SoundBank.Merge));
+        var panel = SquadTestKit.Squad.newCharachterUnlockedPanal!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("Lv 3 " + UnitNames.Dinos[2], panel.GetComponent<UnlockBurst>()!.ShownName);
+        Assert.Equal(1, game.Audio.Count(SoundBank.Unlock));
+        game.Host.RunSeconds(1f);
+        Assert.False(SquadTestKit.UnitOn(1)!.GetComponent<UnitMotion>()!.Moving);
+    }
+}
