@@ -119,7 +119,7 @@ public sealed class RaylibHost : Host
     private void ShowSaveProblem()
     {
         string? problem = World.Save.Problem;
-        if (problem == shownProblem) return;
+        if (string.Equals(problem, shownProblem, StringComparison.Ordinal)) return;
         shownProblem = problem;
         renderer.Notice = problem is null ? null : $"Progress is NOT being saved: {problem}.\nIt is kept in the game and saved as soon as the disk allows.";
     }

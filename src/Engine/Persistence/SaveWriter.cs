@@ -45,15 +45,11 @@ internal sealed class SaveWriter
         get { lock (gate) return waitingNumber != 0 || writingNumber != 0; }
     }
 
-    /// <summary>
-    /// Hands flush number <paramref name="number"/> to the writer thread. Returns the number of the flush it took the
-    /// place of (one that had not started), or 0.
-    /// </summary>
-    public int Queue(Dictionary<string, SaveValue> values, int number)
+    /// <summary>Hands flush number <paramref name="number"/> to the writer thread, in the place of one still waiting, if any.</summary>
+    public void Queue(Dictionary<string, SaveValue> values, int number)
     {
         lock (gate)
         {
-            int replaced = waitingNumber;
             waiting.Clear();
             foreach (var entry in values) waiting.Add(entry);
             Volatile.Write(ref waitingNumber, number);
@@ -62,7 +58,6 @@ internal sealed class SaveWriter
                 threadAlive = true;
                 new Thread(Run) { IsBackground = true, Name = "save writer" }.Start();
             }
-            return replaced;
         }
     }
 
