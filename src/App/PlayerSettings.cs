@@ -25,6 +25,8 @@ internal sealed record PlayerSettings
     public bool FullScreen { get; init; }
     public float MusicVolume { get; init; } = 1f;
     public float EffectsVolume { get; init; } = 1f;
+    public bool MusicOn { get; init; } = true;
+    public bool EffectsOn { get; init; } = true;
 
     public static PlayerSettings Load(string path, out string? warning)
     {
@@ -115,6 +117,8 @@ internal sealed record PlayerSettings
             FullScreen = Switch("fullScreen", defaults.FullScreen),
             MusicVolume = Volume("musicVolume", defaults.MusicVolume),
             EffectsVolume = Volume("effectsVolume", defaults.EffectsVolume),
+            MusicOn = Switch("musicOn", defaults.MusicOn),
+            EffectsOn = Switch("effectsOn", defaults.EffectsOn),
         };
     }
 
@@ -135,6 +139,8 @@ internal sealed record PlayerSettings
             w.WriteBoolean("fullScreen", FullScreen);
             w.WriteNumber("musicVolume", Math.Round(MusicVolume, 3));
             w.WriteNumber("effectsVolume", Math.Round(EffectsVolume, 3));
+            w.WriteBoolean("musicOn", MusicOn);
+            w.WriteBoolean("effectsOn", EffectsOn);
             w.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -145,5 +151,5 @@ internal sealed record PlayerSettings
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"window {WindowWidth}x{WindowHeight}{(WindowX is int x ? $" at {x},{WindowY}" : "")}{(FullScreen ? ", whole screen" : "")}, music {MusicVolume:0.##}, effects {EffectsVolume:0.##}");
+        $"window {WindowWidth}x{WindowHeight}{(WindowX is int x ? $" at {x},{WindowY}" : "")}{(FullScreen ? ", whole screen" : "")}, music {MusicVolume:0.##}{(MusicOn ? "" : " (off)")}, effects {EffectsVolume:0.##}{(EffectsOn ? "" : " (off)")}");
 }

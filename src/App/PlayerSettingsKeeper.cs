@@ -51,6 +51,8 @@ internal sealed class PlayerSettingsKeeper
         if (loadWarning is not null) world.Log.Warning(loadWarning);
         world.Mixer.MusicVolume = saved.MusicVolume;
         world.Mixer.EffectsVolume = saved.EffectsVolume;
+        world.Mixer.MusicOn = saved.MusicOn;
+        world.Mixer.EffectsOn = saved.EffectsOn;
     }
 
     public void AfterFrame()
@@ -73,6 +75,8 @@ internal sealed class PlayerSettingsKeeper
             FullScreen = p.FullScreen,
             MusicVolume = mixer.MusicVolume,
             EffectsVolume = mixer.EffectsVolume,
+            MusicOn = mixer.MusicOn,
+            EffectsOn = mixer.EffectsOn,
         };
         // A file that could not be used whole is written anew, so that its warning is not repeated at every start.
         if (now == saved && !rewrite) return;

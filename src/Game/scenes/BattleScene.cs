@@ -21,6 +21,7 @@ public static class BattleScene
         BuildSquadUpgrade(squad, hud);
         MoneyCounter.Build(hud.MoneyCoin, hud.MoneyPill);
         Toast.Build();
+        BattleDrama.Build(camera);
         // The settings drop-down covers every control of the screen, the side buttons added since included.
         hud.SettingsPanel.transform.SetAsLastSibling();
     }

@@ -106,4 +106,28 @@ public class SoundTests
         double rms = Math.Sqrt(s.Average(v => (double)v * v));
         Assert.True(rms > 0.03, $"{name} is nearly silent (rms {rms:F3})");
     }
+
+    [Fact]
+    public void MusicAndEffectsHaveSwitchesOfTheirOwnAndTheSoundKeyStillMeansEverything()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var mixer = game.World.Mixer;
+        PauseMenu.Current!.OpenSettings();
+        game.Host.Step();
+        var settings = EngineObject.FindObjectOfType<SettingsPanel>()!;
+        game.Host.Tap(settings.musicSwitch!);
+        Assert.False(mixer.MusicOn);
+        Assert.Equal(0f, mixer.VolumeOf(AudioChannel.Music));
+        Assert.Equal(1f, mixer.VolumeOf(AudioChannel.Effects));
+        Assert.Equal(1, game.Save.GetInt(SaveKeys.SOUND, -1));
+
+        // Everything off in the corner, then effects switched back on: the player means to hear them.
+        game.Host.Tap(settings.effectsSwitch!);
+        Assert.False(mixer.EffectsOn);
+        SoundManager.instance!.SoundOff();
+        game.Host.Tap(settings.effectsSwitch!);
+        Assert.True(mixer.EffectsOn);
+        Assert.Equal(1, game.Save.GetInt(SaveKeys.SOUND, -1));
+        Assert.True(SoundManager.instance.soundOnButton!.ActiveSelf);
+    }
 }

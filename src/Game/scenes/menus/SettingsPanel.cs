@@ -13,6 +13,9 @@ public sealed class SettingsPanel : Behaviour
     public Slider? effects;
     public Text? musicValue;
     public Text? effectsValue;
+    /// <summary>The music and effects switches beside their volumes; each shows the loudspeaker while its channel plays.</summary>
+    public Button? musicSwitch;
+    public Button? effectsSwitch;
     public Button? aboutButton;
     public Button? doneButton;
 
@@ -23,6 +26,28 @@ public sealed class SettingsPanel : Behaviour
         effects?.SetWithoutNotify(mixer.EffectsVolume);
         Show(musicValue, mixer.MusicVolume);
         Show(effectsValue, mixer.EffectsVolume);
+        ShowSwitch(musicSwitch, mixer.MusicOn);
+        ShowSwitch(effectsSwitch, mixer.EffectsOn);
+    }
+
+    private static void ShowSwitch(Button? button, bool on)
+    {
+        if (button is null) return;
+        if (button.transform.Find("Icon")?.GetComponent<Image>() is { } icon) icon.sprite = on ? UiSprites.SoundOn : UiSprites.SoundOff;
+        if (button.targetGraphic is { } face) face.color = on ? UiPalette.Choice : UiPalette.InkSoft;
+    }
+
+    /// <summary>
+    /// Switches a channel. The sound switch of the battle's corner is the switch for everything (saved under
+    /// "Sound"): switching a channel on while everything is off turns everything on again, so the choice is heard.
+    /// </summary>
+    private static void Toggle(Button button, bool music)
+    {
+        var mixer = World.Current.Mixer;
+        bool on = music ? !mixer.MusicOn : !mixer.EffectsOn;
+        if (music) mixer.MusicOn = on; else mixer.EffectsOn = on;
+        if (on && SaveStore.GetInt(SaveKeys.SOUND, 1) == 0) SoundManager.instance?.SoundOn();
+        ShowSwitch(button, on);
     }
 
     private static void Show(Text? label, float volume)
@@ -38,8 +63,12 @@ public sealed class SettingsPanel : Behaviour
         var close = UiKit.IconButton("CloseButton", card, UiSprites.Close, UiPalette.Stop, 56).At(1, 1, 14, 14, 56, 56);
         close.onClick.AddListener(() => panel.SetActive(false));
 
-        (settings.music, settings.musicValue) = VolumeRow(card, "Music", -66, UiPalette.Choice);
-        (settings.effects, settings.effectsValue) = VolumeRow(card, "Effects", -170, UiPalette.Buy);
+        (settings.music, settings.musicValue, settings.musicSwitch) = VolumeRow(card, "Music", -66, UiPalette.Choice);
+        (settings.effects, settings.effectsValue, settings.effectsSwitch) = VolumeRow(card, "Effects", -170, UiPalette.Buy);
+        var musicSwitch = settings.musicSwitch;
+        var effectsSwitch = settings.effectsSwitch;
+        musicSwitch.onClick.AddListener(() => Toggle(musicSwitch, music: true));
+        effectsSwitch.onClick.AddListener(() => Toggle(effectsSwitch, music: false));
         settings.music.onValueChanged += v =>
         {
             World.Current.Mixer.MusicVolume = v;
@@ -59,13 +88,14 @@ public sealed class SettingsPanel : Behaviour
         return settings;
     }
 
-    /// <summary>A volume's caption and value above its slider, <paramref name="top"/> units below the card's top.</summary>
-    private static (Slider, Text) VolumeRow(Transform card, string caption, float top, Color color)
+    /// <summary>A volume's caption, value and switch above its slider, <paramref name="top"/> units below the card's top.</summary>
+    private static (Slider, Text, Button) VolumeRow(Transform card, string caption, float top, Color color)
     {
-        UiKit.InkLabel(caption + "Caption", card, caption, UiKit.BODY_SIZE, TextAnchor.MiddleLeft).At(0, 1, 40, top, 240, 40);
-        var value = UiKit.InkLabel(caption + "Value", card, "100%", UiKit.BODY_SIZE, TextAnchor.MiddleRight).At(1, 1, -40, top, 120, 40);
+        UiKit.InkLabel(caption + "Caption", card, caption, UiKit.BODY_SIZE, TextAnchor.MiddleLeft).At(0, 1, 40, top, 200, 40);
+        var value = UiKit.InkLabel(caption + "Value", card, "100%", UiKit.BODY_SIZE, TextAnchor.MiddleRight).At(1, 1, -100, top, 100, 40);
         value.color = UiPalette.InkSoft;
+        var toggle = UiKit.IconButton(caption + "Switch", card, UiSprites.SoundOn, UiPalette.Choice, 48).At(1, 1, -40, top + 4, 48, 48);
         var slider = UiKit.Slider(caption + "Volume", card, color).At(0.5f, 1, 0, top - 52, 360, 48);
-        return (slider, value);
+        return (slider, value, toggle);
     }
 }
