@@ -200,25 +200,8 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     {
         for (int i = 0; i < adNetworks.Count; i++)
         {
-            switch (adNetworks[i])
-            {
-                case AdmobAdsController admob:
-                    admob.bannerId = adIds.admobBannerId;
-                    admob.interstitialId = adIds.admobInterstitialId;
-                    admob.rewardedVideoId = adIds.admobRewardedVideoId;
-                    admob.isTestMode = useTestAds;
-                    break;
-                case UnityAdsController unity:
-                    unity.gameId = adIds.unityAdsGameId;
-                    unity.interstitialPlacementId = adIds.unityAdsInterstitialPlacementId;
-                    unity.rewardedVideoPlacementId = adIds.unityAdsRewardedPlacementId;
-                    unity.isTestMode = useTestAds;
-                    break;
-                case ApplovinAdsController applovin:
-                    applovin.SDK_KEY = adIds.applovinSdkKey;
-                    applovin.isTestMode = useTestAds;
-                    break;
-            }
+            var adapter = adNetworks[i];
+            NetworkOf(adapter.AdapterClass)?.WriteIds?.Invoke(adapter, adIds, useTestAds);
         }
     }
 
@@ -237,38 +220,43 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
 
     // ---- lookups -------------------------------------------------------------------------------------
 
-    private static Type? AdapterClass(BannerAdNetwork network) => network switch
-    {
-        BannerAdNetwork.Admob => typeof(AdmobAdsController),
-        BannerAdNetwork.Applovin => typeof(ApplovinAdsController),
-        _ => null,
-    };
+    /// <summary>The ad networks the facade knows (see <see cref="AdNetworks"/>); a test may give it others.</summary>
+    internal IReadOnlyList<AdNetwork> networks = AdNetworks.Shipped;
 
-    private static Type? AdapterClass(InterstitialAdNetwork network) => network switch
+    private Type? AdapterClass(BannerAdNetwork network)
     {
-        InterstitialAdNetwork.Admob => typeof(AdmobAdsController),
-        InterstitialAdNetwork.Unity => typeof(UnityAdsController),
-        InterstitialAdNetwork.Applovin => typeof(ApplovinAdsController),
-        _ => null,
-    };
+        if (network == BannerAdNetwork.None) return null;
+        foreach (var n in networks) if (n.Banner == network) return n.AdapterClass;
+        return null;
+    }
 
-    private static Type? AdapterClass(RewardedVideoAdNetwork network) => network switch
+    private Type? AdapterClass(InterstitialAdNetwork network)
     {
-        RewardedVideoAdNetwork.Admob => typeof(AdmobAdsController),
-        RewardedVideoAdNetwork.Unity => typeof(UnityAdsController),
-        RewardedVideoAdNetwork.Applovin => typeof(ApplovinAdsController),
-        _ => null,
-    };
+        if (network == InterstitialAdNetwork.None) return null;
+        foreach (var n in networks) if (n.Interstitial == network) return n.AdapterClass;
+        return null;
+    }
+
+    private Type? AdapterClass(RewardedVideoAdNetwork network)
+    {
+        if (network == RewardedVideoAdNetwork.None) return null;
+        foreach (var n in networks) if (n.Rewarded == network) return n.AdapterClass;
+        return null;
+    }
+
+    private AdNetwork? NetworkOf(Type adapterClass)
+    {
+        foreach (var n in networks) if (n.AdapterClass == adapterClass) return n;
+        return null;
+    }
 
     /// <summary>A new adapter of the class with its defaults (it talks to no SDK before <see cref="AdNetworkBase.Init"/>).</summary>
-    internal Func<Type, AdNetworkBase> createAdapter = CreateAdapter;
+    internal Func<Type, AdNetworkBase> createAdapter;
 
-    private static AdNetworkBase CreateAdapter(Type adapterClass)
-    {
-        if (adapterClass == typeof(AdmobAdsController)) return new AdmobAdsController();
-        if (adapterClass == typeof(UnityAdsController)) return new UnityAdsController();
-        return new ApplovinAdsController();
-    }
+    public VelmoraAds() => createAdapter = CreateAdapter;
+
+    private AdNetworkBase CreateAdapter(Type adapterClass) => NetworkOf(adapterClass)?.Create?.Invoke()
+        ?? throw new InvalidOperationException("No ad network makes adapters of " + adapterClass.FullName);
 
     private AdNetworkBase? FindAdnetworkFromNetworksList(Type adapterClass)
     {
@@ -382,7 +370,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         if (stopShowingAds) return;
         if (!TryGetScene(sceneIndex, out var scene)) return;
         if (HeldBackByPacing(sceneIndex)) return;
-        interstitialWalk.Begin(sceneIndex, scene, Seq(scene.interstitialAdSequence).Length, adShowMechanism, ref roundRobinInterstitialAdIndex, null);
+        interstitialWalk.Begin(sceneIndex, scene, SequenceLength(scene, AdFormat.Interstitial), adShowMechanism, ref roundRobinInterstitialAdIndex, null);
         Go(interstitialWalk);
     }
 
@@ -390,7 +378,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     public void ShowRewardedVideo(int sceneIndex, Action? onRewarded = null)
     {
         if (!TryGetScene(sceneIndex, out var scene)) return;
-        rewardedWalk.Begin(sceneIndex, scene, Seq(scene.rewardedVideoAdSequence).Length, adShowMechanism, ref roundRobinRewardedVideoAdIndex, onRewarded);
+        rewardedWalk.Begin(sceneIndex, scene, SequenceLength(scene, AdFormat.RewardedVideo), adShowMechanism, ref roundRobinRewardedVideoAdIndex, onRewarded);
         Go(rewardedWalk);
     }
 
@@ -403,10 +391,10 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         while (walk.next < walk.end)
         {
             int at = walk.next++;
-            var adapter = EntryAdapter(walk, at);
+            var adapter = EntryAdapter(walk.scene, walk.format, at);
             if (adapter is null)
             {
-                Log.Error(ERROR + "Couldn't find " + walk.Kind + " ad network " + BLUE + EntryName(walk, at) + END_BLUE + walk.sceneIndex);
+                Log.Error(ERROR + "Couldn't find " + walk.Kind + " ad network " + BLUE + EntryName(walk.scene, walk.format, at) + END_BLUE + walk.sceneIndex);
                 continue;
             }
             if (IsLoaded(adapter, walk.format))
@@ -419,9 +407,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         if (!walk.failOverTried)
         {
             walk.failOverTried = true;
-            var failOver = walk.format == AdFormat.Interstitial
-                ? FindInterstitialAdNetwork(walk.scene.failOverInterstitialAd)
-                : FindRewardedAdNetwork(walk.scene.failOverRewardedAd);
+            var failOver = FailOverAdapter(walk.scene, walk.format);
             if (failOver is not null && IsLoaded(failOver, walk.format))
             {
                 HandOver(walk, failOver, failOver: true);
@@ -431,13 +417,23 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         walk.active = false;
     }
 
-    private AdNetworkBase? EntryAdapter(Walk walk, int at) => walk.format == AdFormat.Interstitial
-        ? FindInterstitialAdNetwork(Seq(walk.scene.interstitialAdSequence)[at])
-        : FindRewardedAdNetwork(Seq(walk.scene.rewardedVideoAdSequence)[at]);
+    // A scene's sequence and fail-over of one format: the one place where the two formats part.
 
-    private static string EntryName(Walk walk, int at) => walk.format == AdFormat.Interstitial
-        ? Seq(walk.scene.interstitialAdSequence)[at].ToString()
-        : Seq(walk.scene.rewardedVideoAdSequence)[at].ToString();
+    private static int SequenceLength(Scene scene, AdFormat format) => format == AdFormat.Interstitial
+        ? Seq(scene.interstitialAdSequence).Length
+        : Seq(scene.rewardedVideoAdSequence).Length;
+
+    private AdNetworkBase? EntryAdapter(Scene scene, AdFormat format, int at) => format == AdFormat.Interstitial
+        ? FindInterstitialAdNetwork(Seq(scene.interstitialAdSequence)[at])
+        : FindRewardedAdNetwork(Seq(scene.rewardedVideoAdSequence)[at]);
+
+    private static string EntryName(Scene scene, AdFormat format, int at) => format == AdFormat.Interstitial
+        ? Seq(scene.interstitialAdSequence)[at].ToString()
+        : Seq(scene.rewardedVideoAdSequence)[at].ToString();
+
+    private AdNetworkBase? FailOverAdapter(Scene scene, AdFormat format) => format == AdFormat.Interstitial
+        ? FindInterstitialAdNetwork(scene.failOverInterstitialAd)
+        : FindRewardedAdNetwork(scene.failOverRewardedAd);
 
     private static bool IsLoaded(AdNetworkBase adapter, AdFormat format)
         => format == AdFormat.Interstitial ? adapter.IsInterstitialLoaded() : adapter.IsRewardedVideoLoaded();
@@ -502,20 +498,17 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         return at;
     }
 
-    public bool IsInterstitialLoaded(int sceneIndex)
-    {
-        if (!TryGetScene(sceneIndex, out var scene, quiet: true)) return false;
-        foreach (var n in Seq(scene.interstitialAdSequence))
-            if (FindInterstitialAdNetwork(n) is { } a && a.IsInterstitialLoaded()) return true;
-        return FindInterstitialAdNetwork(scene.failOverInterstitialAd) is { } f && f.IsInterstitialLoaded();
-    }
+    public bool IsInterstitialLoaded(int sceneIndex) => AnyLoaded(sceneIndex, AdFormat.Interstitial);
 
-    public bool IsRewardedVideoLoaded(int sceneIndex)
+    public bool IsRewardedVideoLoaded(int sceneIndex) => AnyLoaded(sceneIndex, AdFormat.RewardedVideo);
+
+    /// <summary>Whether any network of the scene's sequence, or its fail-over, has an ad of the format loaded.</summary>
+    private bool AnyLoaded(int sceneIndex, AdFormat format)
     {
         if (!TryGetScene(sceneIndex, out var scene, quiet: true)) return false;
-        foreach (var n in Seq(scene.rewardedVideoAdSequence))
-            if (FindRewardedAdNetwork(n) is { } a && a.IsRewardedVideoLoaded()) return true;
-        return FindRewardedAdNetwork(scene.failOverRewardedAd) is { } f && f.IsRewardedVideoLoaded();
+        for (int at = 0, n = SequenceLength(scene, format); at < n; at++)
+            if (EntryAdapter(scene, format, at) is { } a && IsLoaded(a, format)) return true;
+        return FailOverAdapter(scene, format) is { } f && IsLoaded(f, format);
     }
 
     // ---- pacing --------------------------------------------------------------------------------------
@@ -594,21 +587,8 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
             w.WriteEndArray();
             w.WriteStartObject("adIds");
             var ids = adIds;
-            w.WriteString("admobPublisherId", ids.admobPublisherId);
-            w.WriteString("admobAppId", ids.admobAppId);
-            w.WriteString("admobBannerId", ids.admobBannerId);
-            w.WriteString("admobInterstitialId", ids.admobInterstitialId);
-            w.WriteString("admobRewardedVideoId", ids.admobRewardedVideoId);
-            w.WriteString("unityAdsGameId", ids.unityAdsGameId);
-            w.WriteString("unityAdsInterstitialPlacementId", ids.unityAdsInterstitialPlacementId);
-            w.WriteString("unityAdsRewardedPlacementId", ids.unityAdsRewardedPlacementId);
-            w.WriteString("chartboostAppId", ids.chartboostAppId);
-            w.WriteString("chartboostAppSignature", ids.chartboostAppSignature);
-            w.WriteString("applovinSdkKey", ids.applovinSdkKey);
-            w.WriteString("facebookAppId", ids.facebookAppId);
-            w.WriteString("facebookBannerId", ids.facebookBannerId);
-            w.WriteString("facebookInterstitialId", ids.facebookInterstitialId);
-            w.WriteString("facebookRewardedVideoId", ids.facebookRewardedVideoId);
+            foreach (var network in networks)
+                foreach (var (key, value) in network.Ids) w.WriteString(key, value(ids));
             w.WriteEndObject();
             w.WriteEndObject();
         }

@@ -1,18 +1,32 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 
 namespace VelmoraStudio.Sdk;
 
 /// <summary>
-/// Settings of the simulated ad networks: latency, fill rate and forced faults per network, how long
-/// full-screen ads run, and the seed of their dice. <see cref="FromEnvironment"/> reads them from
-/// DRAVOLT_ADS_* variables.
+/// Settings of the simulated ad networks: latency, fill rate and forced faults per network (by its name; a network
+/// not set answers as its <see cref="AdNetwork.Simulation"/> says), how long full-screen ads run, and the seed of
+/// their dice. <see cref="FromEnvironment"/> reads them from DRAVOLT_ADS_* variables.
 /// </summary>
 public sealed class AdSimulationSettings
 {
-    public AdNetworkSimulation Admob { get; set; } = new() { LoadSeconds = 0.8f, FillRate = 0.95f };
-    public AdNetworkSimulation Unity { get; set; } = new() { LoadSeconds = 1.2f, FillRate = 0.9f };
-    public AdNetworkSimulation Applovin { get; set; } = new() { LoadSeconds = 1.0f, FillRate = 0.9f };
+    private readonly Dictionary<string, AdNetworkSimulation> networks = new(StringComparer.Ordinal);
+
+    /// <summary>How a network answers; made from its defaults the first time it is asked for, then kept.</summary>
+    public AdNetworkSimulation Of(AdNetwork network)
+    {
+        if (!networks.TryGetValue(network.Name, out var s)) networks[network.Name] = s = network.Simulation();
+        return s;
+    }
+
+    /// <summary>Sets how a network answers.</summary>
+    public void Set(AdNetwork network, AdNetworkSimulation simulation) => networks[network.Name] = simulation;
+
+    // The shipped networks' settings, by name for short.
+    public AdNetworkSimulation Admob { get => Of(AdNetworks.Admob); set => Set(AdNetworks.Admob, value); }
+    public AdNetworkSimulation Unity { get => Of(AdNetworks.Unity); set => Set(AdNetworks.Unity, value); }
+    public AdNetworkSimulation Applovin { get => Of(AdNetworks.Applovin); set => Set(AdNetworks.Applovin, value); }
     /// <summary>Seconds an interstitial runs before it can be closed.</summary>
     public float InterstitialSeconds { get; set; } = 3f;
     /// <summary>Seconds a rewarded video must run to earn its reward.</summary>
@@ -27,9 +41,8 @@ public sealed class AdSimulationSettings
     /// </summary>
     public AdSimulationSettings ApplyEnvironment(Func<string, string?> getVariable, Action<string>? problems = null)
     {
-        ReadNetwork("ADMOB", Admob, getVariable, problems);
-        ReadNetwork("UNITY", Unity, getVariable, problems);
-        ReadNetwork("APPLOVIN", Applovin, getVariable, problems);
+        foreach (var network in AdNetworks.Shipped)
+            if (network.AdapterClass is not null) ReadNetwork(network.Name.ToUpperInvariant(), Of(network), getVariable, problems);
         if (ReadFloat("DRAVOLT_ADS_INTERSTITIAL_SECONDS", 0f, 120f, getVariable, problems) is float i) InterstitialSeconds = i;
         if (ReadFloat("DRAVOLT_ADS_REWARDED_SECONDS", 0f, 300f, getVariable, problems) is float r) RewardedSeconds = r;
         string? seed = getVariable("DRAVOLT_ADS_SEED");

@@ -96,7 +96,7 @@ public static class AdmobSdk
         public readonly Dictionary<string, int> loads = new();
     }
 
-    private static State S => SimulatedAdsPlatform.Current.admob;
+    private static State S => SimulatedAdsPlatform.Current.State<State>();
 
     public static bool IsInitialized => S.initialized;
     public static AdmobRequestConfiguration? RequestConfiguration => S.requestConfiguration;
@@ -114,7 +114,7 @@ public static class AdmobSdk
     public static void Initialize(Action<AdmobInitStatus> onComplete)
     {
         var platform = SimulatedAdsPlatform.Current;
-        var s = platform.admob;
+        var s = platform.State<State>();
         s.initializeCalled = true;
         platform.After(INIT_SECONDS, () => platform.Post(() =>
         {
@@ -127,9 +127,9 @@ public static class AdmobSdk
     internal static void Fill(string? unitId, Action<AdmobLoadError?> done)
     {
         var platform = SimulatedAdsPlatform.Current;
-        var counts = platform.admob.loads;
+        var counts = platform.State<State>().loads;
         counts[unitId ?? ""] = counts.GetValueOrDefault(unitId ?? "") + 1;
-        AdmobLoadError? refused = !platform.admob.initializeCalled
+        AdmobLoadError? refused = !platform.State<State>().initializeCalled
             ? new AdmobLoadError(AdmobLoadError.INTERNAL_ERROR, "The SDK has not been initialised.")
             : string.IsNullOrEmpty(unitId) ? new AdmobLoadError(AdmobLoadError.INVALID_REQUEST, "The ad unit id is empty.") : null;
         if (refused is not null)
@@ -137,7 +137,7 @@ public static class AdmobSdk
             platform.After(SimulatedAdsPlatform.MIN_LOAD_SECONDS, () => platform.Post(() => done(refused)));
             return;
         }
-        platform.RequestFill(platform.Settings.Admob, outcome => done(outcome switch
+        platform.RequestFill(platform.Settings.Of(AdNetworks.Admob), outcome => done(outcome switch
         {
             FillOutcome.Filled => null,
             FillOutcome.NoFill => new AdmobLoadError(AdmobLoadError.NO_FILL, "No fill."),

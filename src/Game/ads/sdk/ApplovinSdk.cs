@@ -34,7 +34,7 @@ public static class ApplovinSdk
         public (float, float) bannerCodes = (CENTER, TOP);
     }
 
-    private static State S => SimulatedAdsPlatform.Current.applovin;
+    private static State S => SimulatedAdsPlatform.Current.State<State>();
 
     public static bool IsInitialized => S.initialized;
     /// <summary>How many interstitial and rewarded loads have been asked for in this run (also while one was ready).</summary>
@@ -172,13 +172,13 @@ public static class ApplovinSdk
     private static void Fill(Action<bool> done)
     {
         var platform = SimulatedAdsPlatform.Current;
-        var s = platform.applovin;
+        var s = platform.State<State>();
         if (!s.initialized || s.sdkKey.Length == 0 || s.sdkKey == PLACEHOLDER_KEY)
         {
             platform.After(SimulatedAdsPlatform.MIN_LOAD_SECONDS, () => platform.Post(() => done(false)));
             return;
         }
-        platform.RequestFill(platform.Settings.Applovin, outcome => done(outcome == FillOutcome.Filled));
+        platform.RequestFill(platform.Settings.Of(AdNetworks.Applovin), outcome => done(outcome == FillOutcome.Filled));
     }
 
     private static bool Present(FullScreenKind kind, string? rewardMessage, string hiddenMessage)
@@ -189,7 +189,7 @@ public static class ApplovinSdk
             Kind = kind,
             Network = NETWORK_LABEL,
             Accent = ACCENT,
-            TestAd = platform.applovin.testAds,
+            TestAd = platform.State<State>().testAds,
             Seconds = kind == FullScreenKind.Rewarded ? platform.Settings.RewardedSeconds : platform.Settings.InterstitialSeconds,
             RewardEarned = rewardMessage is null ? null : () => Send(rewardMessage),
             Closed = _ => Send(hiddenMessage),
@@ -213,7 +213,7 @@ public static class ApplovinSdk
     private static void Send(string message)
     {
         var platform = SimulatedAdsPlatform.Current;
-        string? name = platform.applovin.listenerName;
+        string? name = platform.State<State>().listenerName;
         if (name is null) return;
         platform.Post(() => SdkMessageReceiver.Find(World.Current, name)?.Receive(message));
     }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Concurrent;
+using System.Collections.Generic;
 using Dravolt.Engine;
 
 namespace VelmoraStudio.Sdk;
@@ -34,9 +35,15 @@ public sealed class SimulatedAdsPlatform
     public AdOverlay Overlay { get; }
 
     internal readonly Random dice;
-    internal readonly AdmobSdk.State admob = new();
-    internal readonly UnityAdsSdk.State unity = new();
-    internal readonly ApplovinSdk.State applovin = new();
+    /// <summary>What each simulated SDK keeps for the run, one object per SDK (by the type it keeps it in).</summary>
+    private readonly Dictionary<Type, object> sdkStates = new();
+
+    /// <summary>The run's state of the simulated SDK that keeps it in a <typeparamref name="T"/>, made on first use.</summary>
+    internal T State<T>() where T : class, new()
+    {
+        if (!sdkStates.TryGetValue(typeof(T), out var s)) sdkStates[typeof(T)] = s = new T();
+        return (T)s;
+    }
 
     private readonly ConcurrentQueue<Action> events = new();
     private readonly SimulatedAdsRuntime runtime;

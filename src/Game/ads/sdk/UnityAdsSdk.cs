@@ -56,7 +56,7 @@ public static class UnityAdsSdk
         public readonly Dictionary<string, int> generation = new(StringComparer.Ordinal);
     }
 
-    private static State S => SimulatedAdsPlatform.Current.unity;
+    private static State S => SimulatedAdsPlatform.Current.State<State>();
 
     public static bool IsInitialized => S.initialized;
     /// <summary>How many loads of a placement have been started in this run.</summary>
@@ -69,7 +69,7 @@ public static class UnityAdsSdk
     public static void Initialize(string? gameId, bool testMode, IUnityInitListener listener)
     {
         var platform = SimulatedAdsPlatform.Current;
-        var s = platform.unity;
+        var s = platform.State<State>();
         if (s.initializeCalled) return;
         s.initializeCalled = true;
         s.gameId = gameId ?? "";
@@ -92,7 +92,7 @@ public static class UnityAdsSdk
     public static void Load(string? placementId, IUnityLoadListener? listener)
     {
         var platform = SimulatedAdsPlatform.Current;
-        var s = platform.unity;
+        var s = platform.State<State>();
         string id = placementId ?? "";
         if (!s.initialized || id.Length == 0)
         {
@@ -110,7 +110,7 @@ public static class UnityAdsSdk
         }
         s.placements[id] = Placement.Loading;
         int g = s.generation[id] = s.generation.GetValueOrDefault(id) + 1;
-        platform.RequestFill(platform.Settings.Unity, outcome =>
+        platform.RequestFill(platform.Settings.Of(AdNetworks.Unity), outcome =>
         {
             if (s.generation.GetValueOrDefault(id) != g) return;
             if (outcome == FillOutcome.Filled)
@@ -128,7 +128,7 @@ public static class UnityAdsSdk
     public static void Show(string? placementId, IUnityShowListener listener)
     {
         var platform = SimulatedAdsPlatform.Current;
-        var s = platform.unity;
+        var s = platform.State<State>();
         string id = placementId ?? "";
         UnityShowError? refused = !s.initialized ? UnityShowError.NotInitialized
             : id.Length == 0 ? UnityShowError.InvalidArgument
