@@ -8,6 +8,7 @@ namespace Dravolt.Game.Tests.Ads;
 /// The battle and runner screens keep clear of the banner wherever the configuration puts it and whatever its
 /// size: every control, the money and the title stay on screen and are what a tap at their centre reaches.
 /// </summary>
+[Collection(LoopbackServerGroup.NAME)]
 public sealed class BannerLayoutTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();

@@ -5,6 +5,7 @@ using VelmoraStudio.Sdk;
 namespace Dravolt.Game.Tests.Ads;
 
 /// <summary>The ad layer in the whole game: placed by the loading scene, a banner at every level start, an interstitial after every battle, the test screen.</summary>
+[Collection(LoopbackServerGroup.NAME)]
 public sealed class FacadeInGameTests
 {
     private static int BannerShows(GameTestHost game) => game.LogLines.Count("<color=green><b>SUCCESS:</b></color> Showing banner ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0");

@@ -8,6 +8,7 @@ using VelmoraStudio;
 namespace Dravolt.Game.Tests.Ads;
 
 /// <summary>The fetch and the upload against a real HTTP server on loopback.</summary>
+[Collection(LoopbackServerGroup.NAME)]
 public sealed class ServerProtocolTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();

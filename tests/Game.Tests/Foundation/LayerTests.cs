@@ -72,7 +72,7 @@ public sealed class LayerTests
     internal static List<string> Breaks(CSharpCompilation compilation, IEnumerable<SyntaxTree>? checkedTrees = null)
     {
         // Each file is read on its own, so the files are read side by side.
-        return (checkedTrees ?? compilation.SyntaxTrees).AsParallel().AsOrdered().SelectMany(tree => BreaksIn(compilation, tree)).Distinct().ToList();
+        return (checkedTrees ?? compilation.SyntaxTrees).AsParallel().AsOrdered().WithDegreeOfParallelism(Math.Max(1, Environment.ProcessorCount / 2)).SelectMany(tree => BreaksIn(compilation, tree)).Distinct().ToList();
     }
 
     private static List<string> BreaksIn(CSharpCompilation compilation, SyntaxTree tree)
