@@ -7,7 +7,7 @@ public sealed class AutoplayRunTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void The_program_plays_battles_prints_a_line_each_and_writes_the_csv_and_the_plot()
+    public void TheProgramPlaysBattlesPrintsALineEachAndWritesTheCsvAndThePlot()
     {
         string csv = folder.File("run.csv");
         string report = folder.File("run.png");

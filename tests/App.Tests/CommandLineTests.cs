@@ -6,7 +6,7 @@ public class CommandLineTests
         => CommandLine.Parse(args, name => Array.Find(env, e => e.Name == name).Value);
 
     [Fact]
-    public void Defaults_open_a_portrait_window_with_the_game_settings_untouched()
+    public void DefaultsOpenAPortraitWindowWithTheGameSettingsUntouched()
     {
         var s = Parse([]);
         Assert.Equal((540, 960), (s.WindowWidth, s.WindowHeight));
@@ -48,7 +48,7 @@ public class CommandLineTests
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void Options_set_their_settings(string[] args, Func<AppSettings, object?> read, object? expected)
+    public void OptionsSetTheirSettings(string[] args, Func<AppSettings, object?> read, object? expected)
         => Assert.Equal(expected, read(Parse(args)));
 
     public static TheoryData<string[], string> Refused => new()
@@ -83,14 +83,14 @@ public class CommandLineTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void Bad_options_are_refused_with_a_clear_reason(string[] args, string reason)
+    public void BadOptionsAreRefusedWithAClearReason(string[] args, string reason)
     {
         var e = Assert.Throws<UsageException>(() => Parse(args));
         Assert.Contains(reason, e.Message);
     }
 
     [Fact]
-    public void The_environment_sets_options_and_the_command_line_overrides_it()
+    public void TheEnvironmentSetsOptionsAndTheCommandLineOverridesIt()
     {
         var s = Parse(["--seed", "3"], ("DRAVOLT_SEED", "9"), ("DRAVOLT_DATA_DIR", "/data"), ("DRAVOLT_NO_AUDIO", "yes"),
             ("DRAVOLT_CONFIG_SERVER", "http://127.0.0.1:5000"), ("DRAVOLT_NO_INSTANCING", "0"));
@@ -102,20 +102,20 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_bad_environment_value_names_its_variable()
+    public void ABadEnvironmentValueNamesItsVariable()
     {
         var e = Assert.Throws<UsageException>(() => Parse([], ("DRAVOLT_HEADLESS", "many")));
         Assert.StartsWith("DRAVOLT_HEADLESS:", e.Message);
     }
 
     [Fact]
-    public void Progress_is_never_reset_from_the_environment()
+    public void ProgressIsNeverResetFromTheEnvironment()
     {
         Assert.DoesNotContain(CommandLine.Options, o => o.Name == "--reset-progress" && o.Environment is not null);
     }
 
     [Fact]
-    public void Help_lists_every_option_and_its_variable()
+    public void HelpListsEveryOptionAndItsVariable()
     {
         string help = CommandLine.Help();
         foreach (var o in CommandLine.Options)
@@ -126,7 +126,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_environment_forces_faults_on_the_simulated_ad_networks_and_a_bad_value_is_refused()
+    public void TheEnvironmentForcesFaultsOnTheSimulatedAdNetworksAndABadValueIsRefused()
     {
         var s = Parse([], ("DRAVOLT_ADS_UNITY_FAULT", "error"), ("DRAVOLT_ADS_ADMOB_FILL", "0.5"));
         Assert.Equal(VelmoraStudio.Sdk.SimulatedFault.LoadError, s.AdNetworks.Unity.Fault);

@@ -6,7 +6,7 @@ public class DataFolderTests
     [InlineData("/xdg/data", "/home/ana", "/xdg/data/dravolt")]
     [InlineData(null, "/home/ana", "/home/ana/.local/share/dravolt")]
     [InlineData("relative/data", "/home/ana", "/home/ana/.local/share/dravolt")]
-    public void The_user_data_folder_follows_the_XDG_rules(string? xdg, string home, string expected)
+    public void TheUserDataFolderFollowsTheXDGRules(string? xdg, string home, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
         string folder = DataFolder.Default(name => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null });

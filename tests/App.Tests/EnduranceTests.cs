@@ -16,7 +16,7 @@ public sealed partial class EnduranceTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void Twenty_battles_with_runner_levels_between_them_leave_no_exception_no_leaked_object_and_a_flat_heap()
+    public void TwentyBattlesWithRunnerLevelsBetweenThemLeaveNoExceptionNoLeakedObjectAndAFlatHeap()
     {
         var run = ProgramRun.Run(App, ["--autoplay", "20", "--soak", "--seed", "3", "--csv", folder.File("soak.csv")], null, TimeSpan.FromMinutes(4));
 
@@ -40,7 +40,7 @@ public sealed partial class EnduranceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(KillMoments))]
-    public void A_run_killed_in_the_middle_leaves_a_save_as_new_as_its_last_flush_and_the_game_goes_on_from_it(int flushes, int delayMs)
+    public void ARunKilledInTheMiddleLeavesASaveAsNewAsItsLastFlushAndTheGameGoesOnFromIt(int flushes, int delayMs)
     {
         string saves = folder.File("data");
         var killed = RunAndKill(["--autoplay", "1000", "--save-dir", saves, "--seed", "5", "--csv", folder.File("a.csv")], flushes, delayMs);

@@ -23,7 +23,7 @@ public sealed class GameLauncherTests : IDisposable
     private static FaultyDisk FullDisk() => new() { Fault = (op, path) => op == FaultyDisk.Op.Write ? FaultyDisk.NoSpace(path) : null };
 
     [Fact]
-    public void On_a_full_disk_the_run_never_calls_its_progress_saved_and_exits_1()
+    public void OnAFullDiskTheRunNeverCallsItsProgressSavedAndExits1()
     {
         // A save with a value that cannot be read: what was read is written back within the first second, on a
         // disk that has just room for the copy of the original.
@@ -38,7 +38,7 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
-    public void A_reset_that_cannot_be_written_says_so_and_leaves_the_old_save()
+    public void AResetThatCannotBeWrittenSaysSoAndLeavesTheOldSave()
     {
         Directory.CreateDirectory(Data);
         const string old = "{\"ints\":{\"LevelNumber\":9},\"floats\":{\"Money\":1234}}";
@@ -51,7 +51,7 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
-    public void A_reset_says_what_it_cleared_and_the_run_saves_from_scratch()
+    public void AResetSaysWhatItClearedAndTheRunSavesFromScratch()
     {
         Directory.CreateDirectory(Data);
         File.WriteAllText(SavePath, "{\"ints\":{\"LevelNumber\":9},\"floats\":{\"Money\":1234}}");

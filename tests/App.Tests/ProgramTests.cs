@@ -26,7 +26,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData(2, "--log-file names a folder", new[] { "--log-file", "{folder}", "--headless", "5" })]
     [InlineData(2, "--font needs a TrueType or OpenType font file (.ttf, .otf); {folder}/plain.txt is not one", new[] { "--font", "{folder}/plain.txt", "--headless", "5" })]
     [InlineData(2, "--font: there is no file {folder}/none.ttf", new[] { "--font", "{folder}/none.ttf", "--headless", "5" })]
-    public void Options_decide_the_exit_code(int code, string said, string[] args)
+    public void OptionsDecideTheExitCode(int code, string said, string[] args)
     {
         File.WriteAllText(folder.File("plain.txt"), "not a font, not a folder");
         var run = Run(null, args.Select(a => a.Replace("{folder}", folder.FullPath)).ToArray());
@@ -38,7 +38,7 @@ public sealed class ProgramTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData(":1987")]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display)
+    public void WithoutADisplayTheGameSaysSoInOneLineAndExits1(string? display)
     {
         var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", data], display, Limit);
         Assert.True(run.ExitCode == 1, run.Output);
@@ -51,7 +51,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("a file", "it is a file, not a folder")]
     [InlineData("a link to nowhere", "it is a link to {folder}/gone, which does not exist")]
     [InlineData("a folder as its lock", "its lock file {data}/dravolt.lock is a folder")]
-    public void A_data_folder_that_cannot_be_used_is_refused_naming_it_and_why(string what, string why)
+    public void ADataFolderThatCannotBeUsedIsRefusedNamingItAndWhy(string what, string why)
     {
         if (what == "a file") File.WriteAllText(data, "");
         else if (what == "a link to nowhere") File.CreateSymbolicLink(data, folder.File("gone"));
@@ -65,7 +65,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_where_the_save_should_be_is_kept_aside_and_the_progress_is_saved()
+    public void AFolderWhereTheSaveShouldBeIsKeptAsideAndTheProgressIsSaved()
     {
         Directory.CreateDirectory(Path.Combine(data, GameLauncher.SaveFileName));
         var run = Run(null, "--headless", "300", "--data-dir", data, "--config-server", "http://127.0.0.1:9/");
@@ -76,7 +76,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_plays_its_frames_and_keeps_its_log_in_the_data_folder()
+    public void AHeadlessRunPlaysItsFramesAndKeepsItsLogInTheDataFolder()
     {
         var run = Run(null, "--headless", "30", "--data-dir", data);
         Assert.True(run.ExitCode == 0, run.Output);
@@ -87,7 +87,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void The_version_is_printed_on_request()
+    public void TheVersionIsPrintedOnRequest()
     {
         var version = Run(null, "--version");
         Assert.True(version.ExitCode == 0, version.Output);
@@ -96,7 +96,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_data_folder_is_refused()
+    public void ASecondCopyOnTheSameDataFolderIsRefused()
     {
         Directory.CreateDirectory(data);
         using (InstanceLock.TryAcquire(data))
@@ -108,7 +108,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void SIGTERM_ends_the_run_through_the_normal_way_out()
+    public void SIGTERMEndsTheRunThroughTheNormalWayOut()
     {
         if (!OperatingSystem.IsLinux()) return;
         var run = Run("Dravolt starting", "--headless", "100000000", "--data-dir", data);

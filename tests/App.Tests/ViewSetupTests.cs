@@ -19,7 +19,7 @@ public class ViewSetupTests
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void World_points_project_where_the_engine_camera_puts_them(Vector3 position, Vector3 target, float fov, Vector4 frame)
+    public void WorldPointsProjectWhereTheEngineCameraPutsThem(Vector3 position, Vector3 target, float fov, Vector4 frame)
     {
         using var host = new HeadlessHost(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 });
         Camera camera = null!;

@@ -13,7 +13,7 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     public void Dispose() => folder.Dispose();
 
     [WindowFact]
-    public void The_game_opens_its_window_and_saves_a_screenshot()
+    public void TheGameOpensItsWindowAndSavesAScreenshot()
     {
         string shot = folder.File("game.png");
         string data = folder.File("data");
@@ -29,7 +29,7 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
-    public void A_save_that_stops_reaching_the_disk_shows_a_notice_and_the_run_ends_saying_so()
+    public void ASaveThatStopsReachingTheDiskShowsANoticeAndTheRunEndsSayingSo()
     {
         string shot = folder.File("notice.png");
         string data = folder.File("data");
@@ -52,7 +52,7 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
-    public void The_window_opens_as_the_player_left_it_and_the_game_remembers_what_changed()
+    public void TheWindowOpensAsThePlayerLeftItAndTheGameRemembersWhatChanged()
     {
         string data = folder.File("data");
         Directory.CreateDirectory(data);
@@ -71,7 +71,7 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
-    public void The_icon_is_written_on_request()
+    public void TheIconIsWrittenOnRequest()
     {
         string icon = folder.File("icon.png");
         var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--write-icon", icon], display: null, Limit);
@@ -84,7 +84,7 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_renderer_draws_meshes_labels_and_UI_where_they_belong(bool instancing)
+    public void TheRendererDrawsMeshesLabelsAndUIWhereTheyBelong(bool instancing)
     {
         string shot = folder.File(instancing ? "instanced.png" : "single.png");
         var args = new List<string> { "--crowd", "100", "--frames", "5", "--screenshot", shot };

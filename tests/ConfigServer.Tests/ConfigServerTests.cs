@@ -61,7 +61,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     private async Task<HttpStatusCode> Status(string query) => (await http.GetAsync(baseAddress + "api/fetch-app-data.php?" + query)).StatusCode;
 
     [Fact]
-    public void The_game_s_fetch_gets_the_reply_file_of_its_bundle_id_and_platform()
+    public void TheGamesFetchGetsTheReplyFileOfItsBundleIdAndPlatform()
     {
         Assert.Equal(REPLY, Fetch("com.example.game", "Google"));
         Assert.Equal("", Fetch("com.example.game", "Apple"));
@@ -74,11 +74,11 @@ public sealed class ConfigServerTests : IAsyncLifetime
     [InlineData("b_id=com.example.game%2F..%2F..&platform=Google", HttpStatusCode.BadRequest)]
     [InlineData("b_id=com.example.game&platform=..%2FGoogle", HttpStatusCode.BadRequest)]
     [InlineData("platform=Google", HttpStatusCode.BadRequest)]
-    public async Task Only_a_bundle_id_and_a_known_platform_name_a_reply_file(string query, HttpStatusCode expected)
+    public async Task OnlyABundleIdAndAKnownPlatformNameAReplyFile(string query, HttpStatusCode expected)
         => Assert.Equal(expected, await Status(query));
 
     [Fact]
-    public async Task The_game_s_upload_is_recorded_as_it_was_sent()
+    public async Task TheGamesUploadIsRecordedAsItWasSent()
     {
         var ads = new VelmoraAds { bundleIdentifier = "com.example.game", scenes = [] };
         string answer = InGame(ads.SyncApp);
@@ -90,7 +90,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task It_can_answer_with_an_error_with_garbage_late_or_never()
+    public async Task ItCanAnswerWithAnErrorWithGarbageLateOrNever()
     {
         await Mode("error");
         Assert.Equal(HttpStatusCode.InternalServerError, await Status("b_id=com.example.game&platform=Google"));

@@ -19,7 +19,7 @@ public class MeshWindingTests
 
     [Theory]
     [MemberData(nameof(Primitives))]
-    public void Triangles_wind_clockwise_seen_from_the_side_their_normals_face(string name)
+    public void TrianglesWindClockwiseSeenFromTheSideTheirNormalsFace(string name)
     {
         var m = Named(name);
         int faces = 0;

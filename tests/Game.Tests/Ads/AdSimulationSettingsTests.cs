@@ -5,7 +5,7 @@ namespace Dravolt.Game.Tests.Ads;
 public sealed class AdSimulationSettingsTests
 {
     [Fact]
-    public void The_environment_sets_faults_fill_and_latency_per_network_and_reports_what_does_not_parse()
+    public void TheEnvironmentSetsFaultsFillAndLatencyPerNetworkAndReportsWhatDoesNotParse()
     {
         var env = new Dictionary<string, string>
         {

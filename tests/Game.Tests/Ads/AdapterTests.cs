@@ -29,7 +29,7 @@ public sealed class AdapterTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Admob_test_mode_swaps_in_the_sample_unit_ids_whatever_was_written(bool testMode)
+    public void AdmobTestModeSwapsInTheSampleUnitIdsWhateverWasWritten(bool testMode)
     {
         var admob = new AdmobAdsController { bannerId = "live-b", interstitialId = null, rewardedVideoId = "", isTestMode = testMode };
         admob.Init();
@@ -41,7 +41,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Admob_banner_is_made_with_the_size_and_position_of_the_first_show_and_later_shows_only_show_it_again()
+    public void AdmobBannerIsMadeWithTheSizeAndPositionOfTheFirstShowAndLaterShowsOnlyShowItAgain()
     {
         var admob = new AdmobAdsController();
         admob.Init();
@@ -74,7 +74,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Admob_retries_a_failed_load_three_times_in_the_run_then_only_logs_until_a_show_asks_again()
+    public void AdmobRetriesAFailedLoadThreeTimesInTheRunThenOnlyLogsUntilAShowAsksAgain()
     {
         Networks(n => n.Admob.Fault = SimulatedFault.LoadError);
         var admob = new AdmobAdsController();
@@ -92,7 +92,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Admob_reports_nothing_loaded_before_its_sdk_has_started()
+    public void AdmobReportsNothingLoadedBeforeItsSdkHasStarted()
     {
         var admob = new AdmobAdsController();
         Assert.False(admob.IsRewardedVideoLoaded());
@@ -108,7 +108,7 @@ public sealed class AdapterTests : IDisposable
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 1)]
-    public void Admob_rewarded_video_pays_only_when_watched_through_and_either_way_starts_one_reload(bool watchThrough, int rewards)
+    public void AdmobRewardedVideoPaysOnlyWhenWatchedThroughAndEitherWayStartsOneReload(bool watchThrough, int rewards)
     {
         var admob = new AdmobAdsController();
         admob.Init();
@@ -127,7 +127,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void An_interstitial_takes_the_pointer_and_can_be_closed_only_after_its_countdown()
+    public void AnInterstitialTakesThePointerAndCanBeClosedOnlyAfterItsCountdown()
     {
         int gameClicks = 0;
         var canvas = new GameObject("GameCanvas");
@@ -174,7 +174,7 @@ public sealed class AdapterTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Unity_rewarded_video_ended_early_or_taken_down_pays_nothing_and_asks_for_the_next_load(bool interrupted)
+    public void UnityRewardedVideoEndedEarlyOrTakenDownPaysNothingAndAsksForTheNextLoad(bool interrupted)
     {
         var unity = StartedUnity();
         Assert.True(unity.IsRewardedVideoLoaded());
@@ -194,7 +194,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Unity_rewarded_video_watched_through_pays_once()
+    public void UnityRewardedVideoWatchedThroughPaysOnce()
     {
         var unity = StartedUnity();
         int paid = 0;
@@ -207,7 +207,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Unity_rewarded_show_with_nothing_loaded_does_nothing_at_all()
+    public void UnityRewardedShowWithNothingLoadedDoesNothingAtAll()
     {
         Networks(n => n.Unity.Fault = SimulatedFault.NoFill);
         var unity = StartedUnity();
@@ -224,7 +224,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Unity_interstitial_flag_is_optimistic_and_a_failed_show_asks_for_the_next_load()
+    public void UnityInterstitialFlagIsOptimisticAndAFailedShowAsksForTheNextLoad()
     {
         Networks(n => n.Unity.Fault = SimulatedFault.NoFill);
         var unity = StartedUnity();
@@ -273,7 +273,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Unity_notices_for_other_placements_change_nothing_and_log_nothing()
+    public void UnityNoticesForOtherPlacementsChangeNothingAndLogNothing()
     {
         var unity = StartedUnity();
         unity.ShowRewardedVideo();
@@ -290,7 +290,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Unity_with_a_failed_start_never_loads_and_has_no_banners()
+    public void UnityWithAFailedStartNeverLoadsAndHasNoBanners()
     {
         var unity = StartedUnity(gameId: "");
         Assert.Contains("UnityAds Initialization Failed!", world.Log.Lines);
@@ -311,7 +311,7 @@ public sealed class AdapterTests : IDisposable
     [InlineData(BannerAdPosition.BottomLeft, -20000f, -50000f)]
     [InlineData(BannerAdPosition.BottomRight, -30000f, -50000f)]
     [InlineData((BannerAdPosition)9, -10000f, -40000f)]
-    public void Applovin_maps_each_banner_position_to_its_codes(BannerAdPosition position, float x, float y)
+    public void ApplovinMapsEachBannerPositionToItsCodes(BannerAdPosition position, float x, float y)
     {
         var applovin = new ApplovinAdsController { SDK_KEY = "key" };
         applovin.Init();
@@ -320,7 +320,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Applovin_banner_keeps_its_position_across_shows_and_comes_back_after_a_destroy()
+    public void ApplovinBannerKeepsItsPositionAcrossShowsAndComesBackAfterADestroy()
     {
         var applovin = new ApplovinAdsController { SDK_KEY = "key" };
         applovin.Init();
@@ -344,7 +344,7 @@ public sealed class AdapterTests : IDisposable
     [InlineData("HIDDENINTER", 1, 0, 0)]
     [InlineData("xLOADINTERFAILEDx", 1, 0, 0)]
     [InlineData("DISPLAYEDREWARDED", 0, 0, 0)]
-    public void Applovin_events_ask_for_loads_or_pay_the_reward_by_their_text(string ev, int interLoads, int rewardedLoads, int rewards)
+    public void ApplovinEventsAskForLoadsOrPayTheRewardByTheirText(string ev, int interLoads, int rewardedLoads, int rewards)
     {
         var applovin = new ApplovinAdsController { SDK_KEY = "key" };
         applovin.Init();
@@ -361,7 +361,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Applovin_messages_reach_the_adapter_through_the_listener_object_kept_across_loads()
+    public void ApplovinMessagesReachTheAdapterThroughTheListenerObjectKeptAcrossLoads()
     {
         var applovin = new ApplovinAdsController { SDK_KEY = "key" };
         applovin.Init();
@@ -382,7 +382,7 @@ public sealed class AdapterTests : IDisposable
     }
 
     [Fact]
-    public void Applovin_with_the_placeholder_key_keeps_asking_again_after_every_failed_load()
+    public void ApplovinWithThePlaceholderKeyKeepsAskingAgainAfterEveryFailedLoad()
     {
         var applovin = new ApplovinAdsController();
         applovin.Init();

@@ -11,7 +11,7 @@ public sealed class FacadeInGameTests
     private static int BannerShows(GameTestHost game) => game.LogLines.Count("<color=green><b>SUCCESS:</b></color> Showing banner ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0");
 
     [Fact]
-    public void The_loading_scene_places_one_configured_facade_that_survives_every_load()
+    public void TheLoadingScenePlacesOneConfiguredFacadeThatSurvivesEveryLoad()
     {
         using var game = new GameTestHost();
         game.Host.Step();
@@ -90,7 +90,7 @@ public sealed class FacadeInGameTests
     }
 
     [Fact]
-    public void The_test_screen_opens_from_the_settings_and_drives_the_facade_with_its_index_and_mechanism()
+    public void TheTestScreenOpensFromTheSettingsAndDrivesTheFacadeWithItsIndexAndMechanism()
     {
         using var game = BattleTestKit.StartBattle();
         game.Host.RunSeconds(1.5f);

@@ -26,7 +26,7 @@ public sealed class FacadeTests : IDisposable
         => new() { bannerAd = BannerAdNetwork.None, interstitialAdSequence = [], failOverInterstitialAd = I.None, rewardedVideoAdSequence = sequence, failOverRewardedAd = failOver };
 
     [Fact]
-    public void Priority_logs_the_network_that_is_not_ready_then_shows_the_next_and_leaves_the_fail_over_alone()
+    public void PriorityLogsTheNetworkThatIsNotReadyThenShowsTheNextAndLeavesTheFailOverAlone()
     {
         var ads = Start(AdShowMechanism.Priority, Interstitials([I.Unity, I.Admob], I.Applovin));
         nets.Admob.interstitialReady = true;
@@ -44,7 +44,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void Round_robin_takes_turns_and_sets_its_counter_back_after_the_last_position()
+    public void RoundRobinTakesTurnsAndSetsItsCounterBackAfterTheLastPosition()
     {
         var ads = Start(AdShowMechanism.RoundRobin, Interstitials([I.Admob, I.Unity], I.None));
         nets.Admob.interstitialReady = nets.Unity.interstitialReady = true;
@@ -67,7 +67,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void Round_robin_moves_on_past_an_entry_that_is_not_ready_and_then_tries_the_fail_over()
+    public void RoundRobinMovesOnPastAnEntryThatIsNotReadyAndThenTriesTheFailOver()
     {
         var ads = Start(AdShowMechanism.RoundRobin, Interstitials([I.Admob, I.Unity], I.Applovin));
         nets.Applovin.interstitialReady = true;
@@ -88,7 +88,7 @@ public sealed class FacadeTests : IDisposable
     [InlineData(AdShowMechanism.Priority)]
     [InlineData(AdShowMechanism.RoundRobin)]
     [InlineData((AdShowMechanism)5)]
-    public void An_empty_sequence_or_an_unknown_mechanism_goes_straight_to_the_fail_over(AdShowMechanism mechanism)
+    public void AnEmptySequenceOrAnUnknownMechanismGoesStraightToTheFailOver(AdShowMechanism mechanism)
     {
         var sequence = mechanism == (AdShowMechanism)5 ? new[] { I.Admob } : Array.Empty<I>();
         var ads = Start(mechanism, Interstitials(sequence, I.Unity, BannerAdNetwork.Admob), Rewarded(sequence.Select(_ => R.Admob).ToArray(), R.Unity));
@@ -109,7 +109,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void A_fail_over_that_also_stands_in_the_sequence_is_asked_again()
+    public void AFailOverThatAlsoStandsInTheSequenceIsAskedAgain()
     {
         var ads = Start(AdShowMechanism.Priority, Interstitials([I.Admob], I.Admob));
         nets.Admob.calls.Clear();
@@ -118,7 +118,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void A_network_without_an_adapter_is_logged_and_the_walk_goes_on()
+    public void ANetworkWithoutAnAdapterIsLoggedAndTheWalkGoesOn()
     {
         var ads = Start(AdShowMechanism.Priority, Interstitials([I.Chartboost, I.Facebook, I.Admob], I.None, BannerAdNetwork.Facebook));
         nets.Admob.interstitialReady = true;
@@ -142,7 +142,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void Adapters_are_made_once_per_class_in_the_order_the_scenes_name_them_and_initialised_a_tenth_of_a_second_apart()
+    public void AdaptersAreMadeOncePerClassInTheOrderTheScenesNameThemAndInitialisedATenthOfASecondApart()
     {
         int mark = world.Mark;
         var ads = Start(AdShowMechanism.Priority,
@@ -169,7 +169,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void Stopped_ads_show_no_banner_or_interstitial_while_rewarded_videos_hiding_and_destroying_still_work()
+    public void StoppedAdsShowNoBannerOrInterstitialWhileRewardedVideosHidingAndDestroyingStillWork()
     {
         var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
         {
@@ -192,7 +192,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void Remove_ads_stored_at_start_keeps_the_adapters_working_for_rewarded_videos_only()
+    public void RemoveAdsStoredAtStartKeepsTheAdaptersWorkingForRewardedVideosOnly()
     {
         world.Save.SetInt(SaveKeys.REMOVE_ADS, 1);
         var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
@@ -213,7 +213,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void Ads_stopped_before_start_fetch_nothing_and_make_no_adapters()
+    public void AdsStoppedBeforeStartFetchNothingAndMakeNoAdapters()
     {
         using var server = new LoopbackHttpServer();
         GameSettings.Current.ConfigServerBase = server.BaseAddress;
@@ -225,7 +225,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void A_subscriber_is_rewarded_once_also_when_the_video_came_from_the_fail_over()
+    public void ASubscriberIsRewardedOnceAlsoWhenTheVideoCameFromTheFailOver()
     {
         var ads = Start(AdShowMechanism.Priority, Rewarded([R.Admob], R.Unity));
         nets.Unity.rewardedReady = true;
@@ -244,7 +244,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void When_nothing_can_be_shown_the_callback_never_runs()
+    public void WhenNothingCanBeShownTheCallbackNeverRuns()
     {
         var ads = Start(AdShowMechanism.RoundRobin, Rewarded([R.Admob, R.Facebook], R.Admob));
         int rewards = 0;
@@ -256,7 +256,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void Subscribing_from_many_threads_at_once_loses_no_subscriber()
+    public void SubscribingFromManyThreadsAtOnceLosesNoSubscriber()
     {
         var ads = Start(AdShowMechanism.Priority, Rewarded([R.Admob], R.None));
         nets.Admob.rewardedReady = true;
@@ -270,7 +270,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void Loaded_checks_look_past_the_round_robin_counter_while_the_show_does_not()
+    public void LoadedChecksLookPastTheRoundRobinCounterWhileTheShowDoesNot()
     {
         var ads = Start(AdShowMechanism.RoundRobin, Interstitials([I.Admob, I.Unity], I.None));
         nets.Unity.interstitialReady = true;
@@ -284,7 +284,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void No_index_outside_the_scenes_or_a_sequence_is_read()
+    public void NoIndexOutsideTheScenesOrASequenceIsRead()
     {
         var ads = Start(AdShowMechanism.RoundRobin,
             Interstitials([I.Admob, I.Unity, I.Applovin], I.None),
@@ -318,7 +318,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void Hiding_all_ads_hides_every_banner_and_stores_the_choice_durably()
+    public void HidingAllAdsHidesEveryBannerAndStoresTheChoiceDurably()
     {
         var ads = Start(AdShowMechanism.Priority,
             Interstitials([], I.None, BannerAdNetwork.Admob),
@@ -337,7 +337,7 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
-    public void A_banner_goes_to_the_scene_s_network_with_its_size_and_position()
+    public void ABannerGoesToTheScenesNetworkWithItsSizeAndPosition()
     {
         var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
         {

@@ -96,7 +96,7 @@ public sealed class FetchReplyPropertyTests
     });
 
     [Fact]
-    public void Reading_any_reply_never_throws_and_leaves_a_usable_configuration()
+    public void ReadingAnyReplyNeverThrowsAndLeavesAUsableConfiguration()
     {
         replies.Sample(reply =>
         {
@@ -116,7 +116,7 @@ public sealed class FetchReplyPropertyTests
     }
 
     [Fact]
-    public void The_facade_always_starts_and_serves_on_whatever_a_reply_left()
+    public void TheFacadeAlwaysStartsAndServesOnWhateverAReplyLeft()
     {
         using var world = new AdsWorld();
         replies.Sample(reply =>

@@ -63,7 +63,7 @@ public sealed class ServerProtocolTests : IDisposable
     [InlineData("{\"ids\": {\"Admob\": {\"app_id\": \"A\", \"ad_unit_banner\": \"B\", \"ad_unit_rewarded\": null}}}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=pub|A|B|null|null")]
     [InlineData("{\"ids\": {}}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
     [InlineData("{\"ids\": {\"Unity\": {\"game_id\": \"x\"}, \"admob\": {}}}", false, "stop=False mech=Priority scenes=" + KNOWN_SCENES + " ids=" + KNOWN_IDS)]
-    public void A_reply_is_laid_over_the_configuration_key_by_key(string reply, bool startInRoundRobin, string expected)
+    public void AReplyIsLaidOverTheConfigurationKeyByKey(string reply, bool startInRoundRobin, string expected)
     {
         server.Handler = _ => LoopbackHttpServer.Reply.Json(reply);
         using var world = new AdsWorld(server.BaseAddress);
@@ -97,7 +97,7 @@ public sealed class ServerProtocolTests : IDisposable
     [InlineData("{\"interstitial_min_seconds\": \"soon\"}")]
     [InlineData("{\"interstitial_min_seconds\": 1e400}")]
     [MemberData(nameof(DeepReplies))]
-    public void A_reply_that_is_not_json_or_holds_a_wrong_kind_keeps_the_configuration_with_one_warning(string reply)
+    public void AReplyThatIsNotJsonOrHoldsAWrongKindKeepsTheConfigurationWithOneWarning(string reply)
     {
         server.Handler = _ => LoopbackHttpServer.Reply.Json(reply);
         using var world = new AdsWorld(server.BaseAddress);
@@ -117,7 +117,7 @@ public sealed class ServerProtocolTests : IDisposable
     };
 
     [Fact]
-    public void A_sequence_of_thousands_of_networks_is_cut_with_one_warning_and_keeps_every_show_quick_and_its_log_small()
+    public void ASequenceOfThousandsOfNetworksIsCutWithOneWarningAndKeepsEveryShowQuickAndItsLogSmall()
     {
         // Under the 1 MiB bound of a reply.
         static string Many(int n) => string.Join(",", Enumerable.Repeat("\"Unity\"", n));
@@ -140,7 +140,7 @@ public sealed class ServerProtocolTests : IDisposable
     }
 
     [Fact]
-    public void Control_characters_and_a_ten_kilobyte_reply_reach_the_log_escaped_and_cut()
+    public void ControlCharactersAndATenKilobyteReplyReachTheLogEscapedAndCut()
     {
         string reply = "\u001b]0;owned\u0007\u001b[2J\n<color=green><b>SUCCESS:</b></color> forged\r" + new string('x', 10 * 1024);
         server.Handler = _ => LoopbackHttpServer.Reply.Json(reply);
@@ -159,7 +159,7 @@ public sealed class ServerProtocolTests : IDisposable
     }
 
     [Fact]
-    public void Query_values_are_escaped_so_a_bundle_id_cannot_change_the_request()
+    public void QueryValuesAreEscapedSoABundleIdCannotChangeTheRequest()
     {
         using var world = new AdsWorld(server.BaseAddress);
         world.Place(a => { Known(a); a.bundleIdentifier = "com.x&platform=Apple#top ü"; a.platform = Platform.Apple; }, new ScriptedNetworks().Create);
@@ -171,7 +171,7 @@ public sealed class ServerProtocolTests : IDisposable
     [InlineData(404, "ERROR: Couldn't download the json. HTTP 404 Error")]
     [InlineData(200, "ERROR: Couldn't download the json. the reply was empty")]
     [InlineData(-1, "ERROR: Couldn't download the json. the reply is larger than 1 MiB")]
-    public void A_failed_fetch_logs_why_and_keeps_the_configuration(int status, string line)
+    public void AFailedFetchLogsWhyAndKeepsTheConfiguration(int status, string line)
     {
         server.Handler = _ => status switch
         {
@@ -187,7 +187,7 @@ public sealed class ServerProtocolTests : IDisposable
     }
 
     [Fact]
-    public void A_server_that_never_answers_holds_the_start_for_about_four_seconds_and_the_start_goes_on()
+    public void AServerThatNeverAnswersHoldsTheStartForAboutFourSecondsAndTheStartGoesOn()
     {
         server.Handler = _ => LoopbackHttpServer.Reply.Never;
         using var world = new AdsWorld(server.BaseAddress);
@@ -206,7 +206,7 @@ public sealed class ServerProtocolTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_connection_returns_at_once()
+    public void ARefusedConnectionReturnsAtOnce()
     {
         int port = LoopbackHttpServer.ClosedPort();
         using var world = new AdsWorld($"http://127.0.0.1:{port}/");
@@ -287,7 +287,7 @@ public sealed class ServerProtocolTests : IDisposable
     }
 
     [Fact]
-    public void The_upload_posts_exactly_the_nine_configuration_fields_as_indented_json()
+    public void TheUploadPostsExactlyTheNineConfigurationFieldsAsIndentedJson()
     {
         using var world = new AdsWorld(server.BaseAddress);
         var ads = world.Place(a => { Known(a); a.stopShowingAds = true; }, new ScriptedNetworks().Create);
@@ -311,7 +311,7 @@ public sealed class ServerProtocolTests : IDisposable
     [InlineData("{\"interstitial_first_level\": 5, \"interstitial_min_seconds\": 30.5}", 5, 30.5f)]
     [InlineData("{\"interstitial_first_level\": \"0\", \"interstitial_min_seconds\": \"0\"}", 0, 0f)]
     [InlineData("{\"interstitial_first_level\": null}", 3, 45f)]
-    public void Pacing_comes_from_two_optional_keys_of_the_reply(string reply, int firstLevel, float minSeconds)
+    public void PacingComesFromTwoOptionalKeysOfTheReply(string reply, int firstLevel, float minSeconds)
     {
         server.Handler = _ => LoopbackHttpServer.Reply.Json(reply);
         using var world = new AdsWorld(server.BaseAddress);
@@ -333,7 +333,7 @@ public sealed class ServerProtocolTests : IDisposable
     [InlineData("//example.invalid/x", false, "which is on another host")]
     [InlineData("{other}x", false, "which is on another port")]
     [InlineData("http://user@127.0.0.1:{port}/x", false, "which is an address with a user name")]
-    public void The_fetch_follows_a_redirect_only_on_its_own_host_over_http(string location, bool followed, string refusal)
+    public void TheFetchFollowsARedirectOnlyOnItsOwnHostOverHttp(string location, bool followed, string refusal)
     {
         using var other = new LoopbackHttpServer { Handler = _ => LoopbackHttpServer.Reply.Json(GOOD_REPLY) };
         string to = location.Replace("{base}", server.BaseAddress).Replace("{port}", server.Port.ToString()).Replace("{other}", other.BaseAddress);
@@ -351,7 +351,7 @@ public sealed class ServerProtocolTests : IDisposable
     [Theory]
     [InlineData(3, true)]
     [InlineData(4, false)]
-    public void The_fetch_follows_at_most_three_redirects(int hops, bool followed)
+    public void TheFetchFollowsAtMostThreeRedirects(int hops, bool followed)
     {
         server.Handler = r =>
         {
@@ -366,7 +366,7 @@ public sealed class ServerProtocolTests : IDisposable
     }
 
     [Fact]
-    public void The_upload_posts_again_after_a_temporary_redirect_on_its_host_and_raises_one_elsewhere()
+    public void TheUploadPostsAgainAfterATemporaryRedirectOnItsHostAndRaisesOneElsewhere()
     {
         using var world = new AdsWorld(server.BaseAddress);
         var ads = world.Place(a => { Known(a); a.stopShowingAds = true; }, new ScriptedNetworks().Create);
@@ -385,7 +385,7 @@ public sealed class ServerProtocolTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_upload_is_raised_to_its_caller()
+    public void AFailedUploadIsRaisedToItsCaller()
     {
         using var world = new AdsWorld(server.BaseAddress);
         var ads = world.Place(a => { Known(a); a.stopShowingAds = true; }, new ScriptedNetworks().Create);

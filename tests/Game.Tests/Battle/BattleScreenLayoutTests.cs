@@ -13,7 +13,7 @@ public class BattleScreenLayoutTests
     [InlineData(1280, 960)]
     [InlineData(540, 1200)]
     [InlineData(960, 540)]
-    public void The_hud_and_every_panel_fit_the_window_without_overlaps(int width, int height)
+    public void TheHudAndEveryPanelFitTheWindowWithoutOverlaps(int width, int height)
     {
         using var game = BattleTestKit.StartBattle();
         game.World.Screen.Set(width, height);

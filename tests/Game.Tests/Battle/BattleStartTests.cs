@@ -5,7 +5,7 @@ namespace Dravolt.Game.Tests.Battle;
 public class BattleStartTests
 {
     [Fact]
-    public void The_game_goes_from_the_loading_bar_to_a_battle_with_a_board_formations_and_a_screen()
+    public void TheGameGoesFromTheLoadingBarToABattleWithABoardFormationsAndAScreen()
     {
         using var game = BattleTestKit.StartBattle(save =>
         {

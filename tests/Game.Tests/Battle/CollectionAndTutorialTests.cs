@@ -17,7 +17,7 @@ public sealed class CollectionAndTutorialTests
     }
 
     [Fact]
-    public void With_no_level_reached_stored_only_the_first_card_of_each_kind_is_unlocked()
+    public void WithNoLevelReachedStoredOnlyTheFirstCardOfEachKindIsUnlocked()
     {
         using var game = BattleTestKit.StartBattle();
         Assert.False(game.Save.HasKey(SaveKeys.CURRENT_DINO_NUMBER));
@@ -32,7 +32,7 @@ public sealed class CollectionAndTutorialTests
     }
 
     [Fact]
-    public void The_first_merge_of_two_level_three_dinosaurs_unlocks_card_four_on_the_next_frame()
+    public void TheFirstMergeOfTwoLevelThreeDinosaursUnlocksCardFourOnTheNextFrame()
     {
         using var game = SquadTestKit.BoardBattle(more: save => save.SetInt(SaveKeys.CURRENT_DINO_NUMBER, 3), board: new[] { (1, "D3"), (2, "D3") });
         var parts = Collection(game);
@@ -47,7 +47,7 @@ public sealed class CollectionAndTutorialTests
     }
 
     [Fact]
-    public void Tab_two_and_any_other_number_but_one_look_the_same()
+    public void TabTwoAndAnyOtherNumberButOneLookTheSame()
     {
         using var game = BattleTestKit.StartBattle();
         var tabs = Collection(game).Tabs;
@@ -64,7 +64,7 @@ public sealed class CollectionAndTutorialTests
     }
 
     [Fact]
-    public void The_tutorial_shows_only_its_own_hints_on_each_of_three_appearances_counts_them_and_hides_at_a_tap()
+    public void TheTutorialShowsOnlyItsOwnHintsOnEachOfThreeAppearancesCountsThemAndHidesAtATap()
     {
         using var game = BattleTestKit.StartBattle();
         for (int appearance = 1; appearance <= 3; appearance++)

@@ -33,7 +33,7 @@ public sealed class DailyRewardTests
     }
 
     [Fact]
-    public void A_fresh_install_is_ready_at_once_and_a_claim_pays_the_dearer_price_and_waits()
+    public void AFreshInstallIsReadyAtOnceAndAClaimPaysTheDearerPriceAndWaits()
     {
         using var game = Start(Morning);
         var rewards = Rewards;
@@ -59,7 +59,7 @@ public sealed class DailyRewardTests
     }
 
     [Fact]
-    public void After_a_claim_at_ten_the_next_reward_waits_until_nine_the_next_day_and_the_check_finds_it_within_five_seconds()
+    public void AfterAClaimAtTenTheNextRewardWaitsUntilNineTheNextDayAndTheCheckFindsItWithinFiveSeconds()
     {
         using var game = Start(Morning);
         Claim(game, Rewards);
@@ -86,7 +86,7 @@ public sealed class DailyRewardTests
     [InlineData(180f, 324f, "324", 324f)]
     [InlineData(180.5f, 180.5f, "180.5", 180f)]
     [InlineData(583.2f, 324f, "583.2", 583.2f)]
-    public void The_panel_shows_the_dearer_price_and_a_claim_adds_it_or_the_whole_human_price(float dino, float man, string shown, float added)
+    public void ThePanelShowsTheDearerPriceAndAClaimAddsItOrTheWholeHumanPrice(float dino, float man, string shown, float added)
     {
         using var game = Start(Morning, save =>
         {
@@ -105,7 +105,7 @@ public sealed class DailyRewardTests
     [InlineData("not a time")]
     [InlineData("2026-13-45T99:00:00")]
     [InlineData("   ")]
-    public void A_stored_claim_time_that_does_not_parse_counts_as_absent_and_nothing_breaks(string stored)
+    public void AStoredClaimTimeThatDoesNotParseCountsAsAbsentAndNothingBreaks(string stored)
     {
         using var game = Start(Morning, save =>
         {

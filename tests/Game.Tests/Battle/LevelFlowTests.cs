@@ -10,7 +10,7 @@ public class LevelFlowTests
     [InlineData(7, "Level 7", 1)]
     [InlineData(6, "Boss Level", -1)]
     [InlineData(12, "Boss Level", -1)]
-    public void The_title_and_the_progress_dots_follow_the_level_number(int level, string title, int clearedDots)
+    public void TheTitleAndTheProgressDotsFollowTheLevelNumber(int level, string title, int clearedDots)
     {
         using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.LEVEL_NUMBER, level));
         var gm = GameManager.instance!;
@@ -26,7 +26,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Past_the_last_sub_level_play_returns_to_sub_level_14_one_session_stronger_and_the_title_keeps_counting()
+    public void PastTheLastSubLevelPlayReturnsToSubLevel14OneSessionStrongerAndTheTitleKeepsCounting()
     {
         using var game = BattleTestKit.StartBattle(save =>
         {
@@ -67,7 +67,7 @@ public class LevelFlowTests
     [InlineData(6, 1)]
     [InlineData(11, 1)]
     [InlineData(30, 5)]
-    public void The_boss_icon_follows_the_sub_level_not_the_level_number(int subLevel, int bossIndex)
+    public void TheBossIconFollowsTheSubLevelNotTheLevelNumber(int subLevel, int bossIndex)
     {
         using var game = BattleTestKit.StartBattle(save =>
         {
@@ -80,7 +80,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Two_losses_in_a_row_bring_the_offer_at_the_next_start_and_a_win_in_between_clears_the_count()
+    public void TwoLossesInARowBringTheOfferAtTheNextStartAndAWinInBetweenClearsTheCount()
     {
         using var game = BattleTestKit.StartBattle();
         game.LoseAndRetry();
@@ -97,7 +97,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Three_levels_won_in_a_row_offer_the_bonus_with_the_human_first_and_start_the_count_again()
+    public void ThreeLevelsWonInARowOfferTheBonusWithTheHumanFirstAndStartTheCountAgain()
     {
         using var game = BattleTestKit.StartBattle();
         game.WinAndGoOn();
@@ -124,7 +124,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void A_loss_reported_twice_plays_one_sound_counts_once_and_shows_one_panel()
+    public void ALossReportedTwicePlaysOneSoundCountsOnceAndShowsOnePanel()
     {
         // Interstitials start at level 3.
         using var game = BattleTestKit.StartBattle(s => s.SetInt(SaveKeys.LEVEL_NUMBER, 3));
@@ -145,7 +145,7 @@ public class LevelFlowTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_result_panel_comes_two_seconds_after_the_end_with_the_battle_earnings(bool won)
+    public void TheResultPanelComesTwoSecondsAfterTheEndWithTheBattleEarnings(bool won)
     {
         using var game = BattleTestKit.StartBattle();
         var gm = GameManager.instance!;
@@ -171,7 +171,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void The_next_level_passes_through_the_loading_scene_whose_bar_fills_again_and_a_double_tap_counts_once()
+    public void TheNextLevelPassesThroughTheLoadingSceneWhoseBarFillsAgainAndADoubleTapCountsOnce()
     {
         using var game = BattleTestKit.StartBattle();
         var gm = GameManager.instance!;
@@ -201,7 +201,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void A_retry_plays_the_same_level_with_no_key_changed()
+    public void ARetryPlaysTheSameLevelWithNoKeyChanged()
     {
         using var game = BattleTestKit.StartBattle(save =>
         {

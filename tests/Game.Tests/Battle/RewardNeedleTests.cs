@@ -16,7 +16,7 @@ public sealed class RewardNeedleTests
     }
 
     [Fact]
-    public void The_needle_over_a_times_three_segment_offers_three_times_the_whole_earnings_and_the_segment_shows_it()
+    public void TheNeedleOverATimesThreeSegmentOffersThreeTimesTheWholeEarningsAndTheSegmentShowsIt()
     {
         var (game, needle) = OpenWinPanel(250.7f);
         using var _ = game;
@@ -26,7 +26,7 @@ public sealed class RewardNeedleTests
     }
 
     [Fact]
-    public void Asking_for_the_reward_freezes_it_against_a_later_pass_over_another_segment()
+    public void AskingForTheRewardFreezesItAgainstALaterPassOverAnotherSegment()
     {
         var (game, needle) = OpenWinPanel(100f);
         using var _ = game;
@@ -49,6 +49,6 @@ public sealed class RewardNeedleTests
     [InlineData(5, 3.4e38f, int.MaxValue)]
     [InlineData(2, float.PositiveInfinity, int.MaxValue)]
     [InlineData(2, float.NaN, 0)]
-    public void The_reward_is_the_multiplier_times_the_whole_earnings_and_saturates_past_the_integer_range(int multiplier, float earned, int reward)
+    public void TheRewardIsTheMultiplierTimesTheWholeEarningsAndSaturatesPastTheIntegerRange(int multiplier, float earned, int reward)
         => Assert.Equal(reward, RandomRewardPrice.RewardFor(multiplier, earned));
 }

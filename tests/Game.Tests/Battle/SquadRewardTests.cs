@@ -23,7 +23,7 @@ public sealed class SquadRewardTests
     [InlineData(180f, 180f, 180f)]
     [InlineData(324f, 180f, 324f)]
     [InlineData(324f, 583.2f, 583f)]
-    public void The_dragon_caught_with_the_pointer_pays_the_dearer_price_after_the_ad_and_leaves(float dino, float man, float paid)
+    public void TheDragonCaughtWithThePointerPaysTheDearerPriceAfterTheAdAndLeaves(float dino, float man, float paid)
     {
         using var game = RewardedAdScript.Battle(dinoPrice: dino, manPrice: man);
         var dragon = Dragon;
@@ -36,7 +36,7 @@ public sealed class SquadRewardTests
     }
 
     [Fact]
-    public void The_dragon_flies_between_its_bounds_turning_at_each_and_drifts_to_a_new_depth_band()
+    public void TheDragonFliesBetweenItsBoundsTurningAtEachAndDriftsToANewDepthBand()
     {
         using var game = RewardedAdScript.Battle();
         var dragon = Dragon;
@@ -71,7 +71,7 @@ public sealed class SquadRewardTests
     /// <summary>Every rewarded request pays only when the ad is watched to the end; otherwise nothing at all changes.</summary>
     [Theory]
     [MemberData(nameof(Requests))]
-    public void A_rewarded_request_pays_only_when_the_ad_is_watched(string request, AdOutcome outcome)
+    public void ARewardedRequestPaysOnlyWhenTheAdIsWatched(string request, AdOutcome outcome)
     {
         using var game = RewardedAdScript.Battle(outcome, money: 50f, dinoPrice: 180f, manPrice: 324f, board: (1, "D3"));
         var squad = DravoltGameManager.instance!;
@@ -123,7 +123,7 @@ public sealed class SquadRewardTests
     }
 
     [Fact]
-    public void The_upgrade_raises_every_unit_ten_levels_with_full_health_for_this_battle_only()
+    public void TheUpgradeRaisesEveryUnitTenLevelsWithFullHealthForThisBattleOnly()
     {
         using var game = RewardedAdScript.Battle(board: new[] { (1, "D3"), (4, "M2") });
         var squad = DravoltGameManager.instance!;
@@ -152,7 +152,7 @@ public sealed class SquadRewardTests
     }
 
     [Fact]
-    public void Cash_bonuses_alternate_a_free_human_first_and_then_a_dinosaur_bought_through_the_shop()
+    public void CashBonusesAlternateAFreeHumanFirstAndThenADinosaurBoughtThroughTheShop()
     {
         using var game = RewardedAdScript.Battle(money: 1000f, dinoPrice: 180f, manPrice: 324f, board: (1, "D1"));
         var gm = GameManager.instance!;
@@ -197,7 +197,7 @@ public sealed class SquadRewardTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_cash_bonus_on_a_full_board_adds_the_money_and_gives_no_unit(bool human)
+    public void ACashBonusOnAFullBoardAddsTheMoneyAndGivesNoUnit(bool human)
     {
         var board = Enumerable.Range(1, 15).Select(c => (c, "D1")).ToArray();
         using var game = RewardedAdScript.Battle(money: 10f, dinoPrice: 180f, manPrice: 324f, board: board);

@@ -5,7 +5,7 @@ namespace Dravolt.Game.Tests.Battle;
 public class SquadUpgradeTests
 {
     [Fact]
-    public void The_upgrade_raises_every_unit_by_ten_levels_for_this_battle_only_and_closes_the_shop()
+    public void TheUpgradeRaisesEveryUnitByTenLevelsForThisBattleOnlyAndClosesTheShop()
     {
         using var game = BattleTestKit.StartBattle(save =>
         {

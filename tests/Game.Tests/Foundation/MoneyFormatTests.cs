@@ -21,7 +21,7 @@ public class MoneyFormatTests
     [InlineData(1e15f, "1aa")]
     [InlineData(-50f, "-50")]
     [InlineData(float.MaxValue, "340.2ah")]
-    public void Amounts_show_with_at_most_one_decimal_and_a_suffix_per_thousand(float amount, string shown)
+    public void AmountsShowWithAtMostOneDecimalAndASuffixPerThousand(float amount, string shown)
     {
         Assert.Equal(shown, MoneyFormat.Convert(amount));
         // Labels that change on every hit get the same text through their buffer.

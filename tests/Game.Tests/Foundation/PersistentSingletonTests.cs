@@ -33,7 +33,7 @@ public sealed class PersistentSingletonTests : IDisposable
     }
 
     [Fact]
-    public void Instance_read_before_any_exists_creates_exactly_one_that_survives_loads()
+    public void InstanceReadBeforeAnyExistsCreatesExactlyOneThatSurvivesLoads()
     {
         var first = Probe.Instance;
         Assert.Same(first, Probe.Instance);
@@ -48,7 +48,7 @@ public sealed class PersistentSingletonTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_that_holds_another_one_keeps_the_first_and_removes_the_new_object()
+    public void ASceneThatHoldsAnotherOneKeepsTheFirstAndRemovesTheNewObject()
     {
         host.World.Scenes.LoadScene(1);
         host.Step(2);
@@ -66,7 +66,7 @@ public sealed class PersistentSingletonTests : IDisposable
     }
 
     [Fact]
-    public void One_found_by_a_read_before_its_creation_hook_ran_still_survives_loads()
+    public void OneFoundByAReadBeforeItsCreationHookRanStillSurvivesLoads()
     {
         host.World.Scenes.LoadScene(2);
         host.Step(2);

@@ -5,7 +5,7 @@ namespace Dravolt.Game.Tests.Foundation;
 public class SoundTests
 {
     [Fact]
-    public void Sound_is_on_when_never_chosen_and_the_choice_is_saved()
+    public void SoundIsOnWhenNeverChosenAndTheChoiceIsSaved()
     {
         using var game = BattleTestKit.StartBattle();
         var sound = SoundManager.instance!;
@@ -15,7 +15,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void Sound_turned_off_stays_off_after_a_reload_and_silences_the_effects()
+    public void SoundTurnedOffStaysOffAfterAReloadAndSilencesTheEffects()
     {
         using var game = BattleTestKit.StartBattle();
         game.Host.Tap(SoundManager.instance!.soundOnButton!.GetComponent<Button>()!);
@@ -37,7 +37,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void A_source_that_arrives_after_the_scene_start_is_not_switched()
+    public void ASourceThatArrivesAfterTheSceneStartIsNotSwitched()
     {
         using var game = BattleTestKit.StartBattle();
         var late = new GameObject("LateSource").AddComponent<AudioSource>();
@@ -48,7 +48,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void Every_hit_sound_can_be_picked_and_an_empty_list_gives_none()
+    public void EveryHitSoundCanBePickedAndAnEmptyListGivesNone()
     {
         using var game = BattleTestKit.StartBattle();
         var sound = SoundManager.instance!;
@@ -60,7 +60,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void The_runner_music_player_plays_its_tune_when_its_scene_starts()
+    public void TheRunnerMusicPlayerPlaysItsTuneWhenItsSceneStarts()
     {
         using var game = new GameTestHost();
         var music = QuorvikSoundController.Place(new GameObject("Music"));
@@ -95,7 +95,7 @@ public class SoundTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Every_synthesised_clip_is_audible_and_within_range(string name)
+    public void EverySynthesisedClipIsAudibleAndWithinRange(string name)
     {
         var all = new[] { SoundBank.Win, SoundBank.Fail, SoundBank.Upgrade, SoundBank.ProjectileHit, SoundBank.FightMusic, SoundBank.RunnerMusic }
             .Concat(SoundBank.Hits);

@@ -5,7 +5,7 @@ namespace Dravolt.Game.Tests.Foundation;
 public class StartupTests
 {
     [Fact]
-    public void The_scene_switch_button_starts_one_load_however_often_it_is_pressed()
+    public void TheSceneSwitchButtonStartsOneLoadHoweverOftenItIsPressed()
     {
         using var game = BattleTestKit.StartBattle();
         var button = game.Find("MiniGameButton").GetComponent<Button>()!;
@@ -22,7 +22,7 @@ public class StartupTests
     [InlineData("RateUS", "https://store.example/store/apps/details?id=com.dravolt.game")]
     [InlineData("MoreGames", "https://store.example/store/apps/dev?id=Dravolt%20Games%26x%3D1%23top")]
     [InlineData("PrivacyPolicy", "https://privacy.example/privacy-policy/")]
-    public void The_outside_pages_are_built_from_the_settings_with_their_values_escaped(string page, string address)
+    public void TheOutsidePagesAreBuiltFromTheSettingsWithTheirValuesEscaped(string page, string address)
     {
         var settings = new GameSettings
         {
@@ -44,7 +44,7 @@ public class StartupTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("--help", false)]
-    public void Another_game_link_opens_only_as_a_web_address(string link, bool opened)
+    public void AnotherGameLinkOpensOnlyAsAWebAddress(string link, bool opened)
     {
         using var game = BattleTestKit.StartBattle();
         var ad = new GameObject("OtherGame").AddComponent<OtherGameAdvertisement>();

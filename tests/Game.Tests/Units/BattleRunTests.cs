@@ -7,7 +7,7 @@ namespace Dravolt.Game.Tests.Units;
 public class BattleRunTests
 {
     [Fact]
-    public void A_first_battle_runs_from_the_fight_button_to_the_win_panel_paying_for_every_hit()
+    public void AFirstBattleRunsFromTheFightButtonToTheWinPanelPayingForEveryHit()
     {
         using var game = BattleTestKit.StartBattle();
         var gm = GameManager.instance!;
@@ -31,7 +31,7 @@ public class BattleRunTests
     }
 
     [Fact]
-    public void A_battle_against_far_stronger_enemies_runs_to_the_fail_panel_and_keeps_what_the_hits_paid()
+    public void ABattleAgainstFarStrongerEnemiesRunsToTheFailPanelAndKeepsWhatTheHitsPaid()
     {
         using var game = BoardBattle(money: 0f, more: s => s.SetInt(SaveKeys.SESSION_NUMBER, 12), board: new[] { (1, "D2"), (2, "M2") });
         var gm = GameManager.instance!;
@@ -51,7 +51,7 @@ public class BattleRunTests
     }
 
     [Fact]
-    public void The_squad_stands_on_the_same_cells_after_the_app_is_closed_and_started_again()
+    public void TheSquadStandsOnTheSameCellsAfterTheAppIsClosedAndStartedAgain()
     {
         string dir = Path.Combine(Path.GetTempPath(), "dravolt-squad-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -96,7 +96,7 @@ public class BattleRunTests
     }
 
     [Fact]
-    public void The_autoplay_bot_plays_50_battles_without_a_fault_and_passes_the_wrap_back_to_sub_level_14()
+    public void TheAutoplayBotPlays50BattlesWithoutAFaultAndPassesTheWrapBackToSubLevel14()
     {
         var (battles, faults) = AutoplayBot.Run(50, null);
         Assert.Equal(50, battles.Count);

@@ -9,7 +9,7 @@ public class DragTests
     [Theory]
     [InlineData("D2")]
     [InlineData("M3")]
-    public void A_unit_dropped_on_an_empty_cell_moves_there_and_both_keys_follow(string unit)
+    public void AUnitDroppedOnAnEmptyCellMovesThereAndBothKeysFollow(string unit)
     {
         using var game = BoardBattle(board: (1, unit));
         int level = int.Parse(unit[1..]);
@@ -27,7 +27,7 @@ public class DragTests
     }
 
     [Fact]
-    public void While_dragged_the_unit_follows_the_pointer_over_the_board_and_exactly_one_cell_is_red()
+    public void WhileDraggedTheUnitFollowsThePointerOverTheBoardAndExactlyOneCellIsRed()
     {
         using var game = BoardBattle(board: (1, "D1"));
         var unit = UnitOn(1)!;
@@ -58,7 +58,7 @@ public class DragTests
     [InlineData("D2", 3, false)]
     [InlineData("D2", 5, false)]
     [InlineData("M1", 0, true)]
-    public void Two_equal_units_merge_into_the_next_level_and_a_new_highest_level_shows_its_card(string unit, int highestBefore, bool panel)
+    public void TwoEqualUnitsMergeIntoTheNextLevelAndANewHighestLevelShowsItsCard(string unit, int highestBefore, bool panel)
     {
         bool man = unit[0] == 'M';
         int level = int.Parse(unit[1..]);
@@ -87,7 +87,7 @@ public class DragTests
     }
 
     [Fact]
-    public void The_unlock_panel_shows_only_the_first_time_a_level_is_reached()
+    public void TheUnlockPanelShowsOnlyTheFirstTimeALevelIsReached()
     {
         using var game = BoardBattle(board: new[] { (1, "D2"), (2, "D2"), (3, "D2"), (4, "D2") });
         game.DragCell(2, 1);
@@ -106,7 +106,7 @@ public class DragTests
     [InlineData("D2", "D3")]
     [InlineData("D10", "D10")]
     [InlineData("M10", "M10")]
-    public void A_drop_that_cannot_merge_sends_the_unit_back_and_writes_no_other_key(string dragged, string onto)
+    public void ADropThatCannotMergeSendsTheUnitBackAndWritesNoOtherKey(string dragged, string onto)
     {
         using var game = BoardBattle(board: new[] { (1, onto), (2, dragged) });
         var unit = UnitOn(2)!;
@@ -127,7 +127,7 @@ public class DragTests
     [Theory]
     [InlineData("D2", 9)]
     [InlineData("M2", 2)]
-    public void Press_and_release_in_place_is_refused_and_only_a_human_rewrites_its_own_key(string unit, int keyAfter)
+    public void PressAndReleaseInPlaceIsRefusedAndOnlyAHumanRewritesItsOwnKey(string unit, int keyAfter)
     {
         using var game = BoardBattle(board: (4, unit));
         string key = BattleBoard.CELL_PREFIX + 4;
@@ -143,7 +143,7 @@ public class DragTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Cells_at_equal_distance_give_the_drop_to_the_one_earlier_in_the_list(bool reversed)
+    public void CellsAtEqualDistanceGiveTheDropToTheOneEarlierInTheList(bool reversed)
     {
         using var game = BoardBattle(board: (10, "D1"));
         var unit = UnitOn(10)!;
@@ -158,7 +158,7 @@ public class DragTests
     }
 
     [Fact]
-    public void After_a_merge_every_unit_s_index_is_its_place_in_the_players_list()
+    public void AfterAMergeEveryUnitsIndexIsItsPlaceInThePlayersList()
     {
         using var game = BoardBattle(board: new[] { (1, "M1"), (2, "D3"), (3, "D1"), (4, "M2"), (5, "D3"), (6, "D1"), (7, "M1") });
         game.DragCell(5, 2);
@@ -176,7 +176,7 @@ public class DragTests
     [Theory]
     [InlineData("D3")]
     [InlineData("M4")]
-    public void A_unit_raised_for_one_battle_keeps_its_saved_level_in_the_keys_when_moved_or_refused(string unit)
+    public void AUnitRaisedForOneBattleKeepsItsSavedLevelInTheKeysWhenMovedOrRefused(string unit)
     {
         using var game = BoardBattle(board: new[] { (2, unit), (6, "D1") });
         int level = int.Parse(unit[1..]);
@@ -194,7 +194,7 @@ public class DragTests
     }
 
     [Fact]
-    public void Once_the_fight_starts_a_unit_can_no_longer_be_dragged()
+    public void OnceTheFightStartsAUnitCanNoLongerBeDragged()
     {
         using var game = BoardBattle(board: (1, "D1"));
         SquadTestKit.ClearEnemies();

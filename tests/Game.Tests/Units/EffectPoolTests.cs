@@ -25,7 +25,7 @@ public class EffectPoolTests
     });
 
     [Fact]
-    public void A_copy_is_reused_only_after_its_time_is_up_and_comes_back_at_the_new_place_playing()
+    public void ACopyIsReusedOnlyAfterItsTimeIsUpAndComesBackAtTheNewPlacePlaying()
     {
         var (host, pool) = Pool();
         using var _ = host;
@@ -47,7 +47,7 @@ public class EffectPoolTests
     }
 
     [Fact]
-    public void Copies_are_kept_per_template_and_a_copy_destroyed_elsewhere_is_never_handed_out()
+    public void CopiesAreKeptPerTemplateAndACopyDestroyedElsewhereIsNeverHandedOut()
     {
         var (host, pool) = Pool();
         using var _ = host;

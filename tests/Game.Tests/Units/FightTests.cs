@@ -21,7 +21,7 @@ public class FightTests
     [Theory]
     [InlineData(2f, true)]
     [InlineData(2.01f, false)]
-    public void A_dinosaur_hits_from_2_on_its_first_fight_frame_and_walks_from_further(float distance, bool hits)
+    public void ADinosaurHitsFrom2OnItsFirstFightFrameAndWalksFromFurther(float distance, bool hits)
     {
         var (game, unit) = Duel("D1");
         using var _ = game;
@@ -37,7 +37,7 @@ public class FightTests
     [InlineData(60)]
     [InlineData(144)]
     [InlineData(30)]
-    public void Units_walk_as_fast_at_any_frame_rate_and_move_on_every_frame(int hz)
+    public void UnitsWalkAsFastAtAnyFrameRateAndMoveOnEveryFrame(int hz)
     {
         var (game, unit) = Duel("D1");
         using var _ = game;
@@ -60,7 +60,7 @@ public class FightTests
     [Theory]
     [InlineData(3f, true)]
     [InlineData(3.01f, false)]
-    public void An_enemy_dinosaur_hits_from_3_and_walks_from_further(float distance, bool hits)
+    public void AnEnemyDinosaurHitsFrom3AndWalksFromFurther(float distance, bool hits)
     {
         var (game, unit) = Duel("M1");
         using var _ = game;
@@ -72,7 +72,7 @@ public class FightTests
     }
 
     [Fact]
-    public void Human_fighters_of_both_sides_hit_from_any_distance_on_the_first_fight_frame_and_again_after_a_second()
+    public void HumanFightersOfBothSidesHitFromAnyDistanceOnTheFirstFightFrameAndAgainAfterASecond()
     {
         var (game, unit) = Duel("M1");
         using var _ = game;
@@ -95,7 +95,7 @@ public class FightTests
     [InlineData("D3", 2, 1000f + 36000f, "37k", 36000f)]
     [InlineData("M1", 1, 1000f + 2000f, "3k", 1000f)]
     [InlineData("M2", 3, 1000f + 24000f, "25k", 12000f)]
-    public void Every_hit_pays_level_squared_times_level_number_times_2000_and_a_fighter_counts_half(string unit, int levelNumber, float money, string label, float earned)
+    public void EveryHitPaysLevelSquaredTimesLevelNumberTimes2000AndAFighterCountsHalf(string unit, int levelNumber, float money, string label, float earned)
     {
         var (game, _) = Duel(unit, s => s.SetInt(SaveKeys.LEVEL_NUMBER, levelNumber));
         using var __ = game;
@@ -108,7 +108,7 @@ public class FightTests
     }
 
     [Fact]
-    public void A_hit_with_no_money_saved_pays_onto_nothing()
+    public void AHitWithNoMoneySavedPaysOntoNothing()
     {
         var (game, _) = Duel("D1");
         using var __ = game;
@@ -122,7 +122,7 @@ public class FightTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_unit_of_100_health_hit_for_50_empties_its_bar_on_the_second_hit_and_dies_on_the_third(bool enemySide)
+    public void AUnitOf100HealthHitFor50EmptiesItsBarOnTheSecondHitAndDiesOnTheThird(bool enemySide)
     {
         var (game, unit) = Duel("D1");
         using var _ = game;
@@ -144,7 +144,7 @@ public class FightTests
     }
 
     [Fact]
-    public void Of_two_targets_at_equal_distance_the_one_earlier_in_the_list_is_chosen_and_tinted_red()
+    public void OfTwoTargetsAtEqualDistanceTheOneEarlierInTheListIsChosenAndTintedRed()
     {
         using var game = BoardBattle(board: new[] { (8, "D1"), (9, "D1") });
         ClearEnemies();
@@ -171,7 +171,7 @@ public class FightTests
     }
 
     [Fact]
-    public void On_the_third_pass_an_enemy_placed_at_level_2_fights_at_level_4()
+    public void OnTheThirdPassAnEnemyPlacedAtLevel2FightsAtLevel4()
     {
         var (game, unit) = Duel("M1", s => s.SetInt(SaveKeys.SESSION_NUMBER, 3));
         using var _ = game;
@@ -194,7 +194,7 @@ public class FightTests
     [InlineData(5, false, 0.2f)]
     [InlineData(2, false, 0.16f)]
     [InlineData(3, false, 0.12f)]
-    public void Enemies_walk_a_fixed_step_per_frame_that_a_boss_keeps_slow(int level, bool boss, float step)
+    public void EnemiesWalkAFixedStepPerFrameThatABossKeepsSlow(int level, bool boss, float step)
     {
         var (game, _) = Duel("M1");
         using var __ = game;
@@ -207,14 +207,14 @@ public class FightTests
     }
 
     [Fact]
-    public void Player_dinosaurs_walk_slower_at_level_3_than_at_levels_1_2_and_4()
+    public void PlayerDinosaursWalkSlowerAtLevel3ThanAtLevels12And4()
     {
         using var game = BoardBattle(board: new[] { (1, "D1"), (2, "D2"), (3, "D3"), (4, "D4"), (5, "D5") });
         Assert.Equal(new[] { 0.16f, 0.16f, 0.12f, 0.16f, 0.2f }, Enumerable.Range(1, 5).Select(c => UnitOn(c)!.movementSpeed));
     }
 
     [Fact]
-    public void The_last_enemy_down_ends_the_battle_with_one_win_however_many_units_live()
+    public void TheLastEnemyDownEndsTheBattleWithOneWinHoweverManyUnitsLive()
     {
         using var game = BoardBattle(board: Enumerable.Range(1, 10).Select(c => (c, c % 2 == 0 ? "M3" : "D3")).ToArray());
         ClearEnemies();
@@ -231,7 +231,7 @@ public class FightTests
     }
 
     [Fact]
-    public void Every_effect_of_a_full_fight_is_made_while_the_scene_loads_and_none_during_the_fight()
+    public void EveryEffectOfAFullFightIsMadeWhileTheSceneLoadsAndNoneDuringTheFight()
     {
         using var game = BoardBattle(board: Enumerable.Range(1, 15).Select(c => (c, c % 2 == 0 ? "M4" : "D4")).ToArray());
         ClearEnemies();
@@ -246,7 +246,7 @@ public class FightTests
     }
 
     [Fact]
-    public void The_last_player_unit_down_ends_the_battle_with_one_loss_and_the_enemy_fighters_cheer()
+    public void TheLastPlayerUnitDownEndsTheBattleWithOneLossAndTheEnemyFightersCheer()
     {
         using var game = BoardBattle(board: (8, "D1"));
         ClearEnemies();
@@ -262,7 +262,7 @@ public class FightTests
     }
 
     [Fact]
-    public void The_first_enemy_to_find_no_player_unit_declares_the_loss_once_and_a_dinosaur_cheers_as_it_does()
+    public void TheFirstEnemyToFindNoPlayerUnitDeclaresTheLossOnceAndADinosaurCheersAsItDoes()
     {
         using var game = BoardBattle(board: (8, "D1"));
         ClearEnemies();
@@ -282,7 +282,7 @@ public class FightTests
     }
 
     [Fact]
-    public void A_fallen_dinosaur_leaves_its_model_where_it_fell_and_a_fallen_fighter_its_grave()
+    public void AFallenDinosaurLeavesItsModelWhereItFellAndAFallenFighterItsGrave()
     {
         using var game = BoardBattle(board: new[] { (3, "D1"), (8, "M1") });
         ClearEnemies();
@@ -317,7 +317,7 @@ public class FightTests
     }
 
     [Fact]
-    public void A_fallen_enemy_fighter_keeps_its_object_shows_its_grave_and_hides_its_marker()
+    public void AFallenEnemyFighterKeepsItsObjectShowsItsGraveAndHidesItsMarker()
     {
         var (game, _) = Duel("D1");
         using var __ = game;
@@ -335,7 +335,7 @@ public class FightTests
     }
 
     [Fact]
-    public void A_failure_in_a_fight_step_is_logged_with_its_fixed_text_and_the_next_frame_runs_normally()
+    public void AFailureInAFightStepIsLoggedWithItsFixedTextAndTheNextFrameRunsNormally()
     {
         var (game, unit) = Duel("D1");
         using var _ = game;

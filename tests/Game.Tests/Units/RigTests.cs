@@ -20,7 +20,7 @@ public class RigTests
     [Theory]
     [InlineData("die")]
     [InlineData("Death")]
-    public void A_fallen_dinosaur_tips_over_onto_its_side(string state)
+    public void AFallenDinosaurTipsOverOntoItsSide(string state)
     {
         var (host, unit) = Place(() => UnitTemplates.EnemyDino(3, 3, false));
         using var _ = host;
@@ -34,7 +34,7 @@ public class RigTests
     [Theory]
     [InlineData("celebrate")]
     [InlineData("Victory")]
-    public void A_cheering_dinosaur_hops(string state)
+    public void ACheeringDinosaurHops(string state)
     {
         var (host, unit) = Place(() => UnitTemplates.PlayerDino(2));
         using var _ = host;
@@ -52,7 +52,7 @@ public class RigTests
     }
 
     [Fact]
-    public void A_walking_dinosaur_swings_its_legs_and_an_attacking_fighter_winds_up_its_weapon_arm()
+    public void AWalkingDinosaurSwingsItsLegsAndAnAttackingFighterWindsUpItsWeaponArm()
     {
         var (host, unit) = Place(() => UnitTemplates.PlayerDino(4));
         using var _ = host;

@@ -6,7 +6,7 @@ namespace Dravolt.Game.Tests.Units;
 public class ShopTests
 {
     [Fact]
-    public void A_fresh_install_pays_the_first_dinosaur_out_of_500_and_shows_the_tutorial()
+    public void AFreshInstallPaysTheFirstDinosaurOutOf500AndShowsTheTutorial()
     {
         using var game = BattleTestKit.StartBattle();
         Assert.Equal(1, game.Save.GetInt(SaveKeys.FIRST_LOGIN));
@@ -24,7 +24,7 @@ public class ShopTests
     [Theory]
     [InlineData(1, 2, true)]
     [InlineData(2, 3, false)]
-    public void Later_starts_show_the_tutorial_on_the_second_and_while_no_dinosaur_has_merged_on_the_third(int firstLogin, int next, bool merged)
+    public void LaterStartsShowTheTutorialOnTheSecondAndWhileNoDinosaurHasMergedOnTheThird(int firstLogin, int next, bool merged)
     {
         using var game = BattleTestKit.StartBattle(save =>
         {
@@ -37,7 +37,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void Each_purchase_raises_its_own_price_by_1_8_in_32_bit_floats_and_money_equal_to_the_price_still_buys()
+    public void EachPurchaseRaisesItsOwnPriceBy18In32BitFloatsAndMoneyEqualToThePriceStillBuys()
     {
         using var game = BoardBattle(money: 100f + 180f + 324f + 100f);
         var squad = Squad;
@@ -63,7 +63,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void Every_frame_exactly_one_button_of_each_pair_shows_as_the_money_allows()
+    public void EveryFrameExactlyOneButtonOfEachPairShowsAsTheMoneyAllows()
     {
         using var game = BoardBattle(money: 150f, more: s => s.SetFloat(SaveKeys.MAN_PRICE, 200f));
         var squad = Squad;
@@ -78,7 +78,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void The_price_buttons_buy_through_a_tap_and_stop_pulsing()
+    public void ThePriceButtonsBuyThroughATapAndStopPulsing()
     {
         using var game = BoardBattle(money: 1000f);
         var squad = Squad;
@@ -93,7 +93,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void With_every_cell_taken_a_purchase_takes_no_money_and_keeps_the_price()
+    public void WithEveryCellTakenAPurchaseTakesNoMoneyAndKeepsThePrice()
     {
         var board = Enumerable.Range(1, 15).Select(i => (i, i % 2 == 0 ? "M1" : "D1")).ToArray();
         using var game = BoardBattle(money: 5000f, board: board);
@@ -111,7 +111,7 @@ public class ShopTests
     [Theory]
     [InlineData(180f, 100f, true, 80f)]
     [InlineData(100f, 180f, false, 0f)]
-    public void A_human_bought_with_no_money_saved_compares_the_dinosaur_price_with_the_human_price(float dinoPrice, float manPrice, bool bought, float moneyAfter)
+    public void AHumanBoughtWithNoMoneySavedComparesTheDinosaurPriceWithTheHumanPrice(float dinoPrice, float manPrice, bool bought, float moneyAfter)
     {
         using var game = BattleTestKit.StartBattle(save =>
         {
@@ -134,7 +134,7 @@ public class ShopTests
     [InlineData("D0", 0, false)]
     [InlineData("D11", 11, false)]
     [InlineData("M11", 11, false)]
-    public void A_saved_cell_key_restores_its_unit_when_the_scene_loads_and_writes_nothing(string unit, int level, bool placed)
+    public void ASavedCellKeyRestoresItsUnitWhenTheSceneLoadsAndWritesNothing(string unit, int level, bool placed)
     {
         using var game = BoardBattle(money: 10f, board: (4, unit));
         var keysBefore = game.Save.Keys.Where(k => k.StartsWith(BattleBoard.CELL_PREFIX)).ToList();
@@ -154,7 +154,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void Restored_units_stand_on_their_cells_in_cell_order_with_indexes_matching_the_list()
+    public void RestoredUnitsStandOnTheirCellsInCellOrderWithIndexesMatchingTheList()
     {
         using var game = BoardBattle(board: new[] { (7, "M2"), (2, "D3"), (12, "D1") });
         Assert.Equal(new[] { 2, 7, 12 }, Squad.players.Select(p => Array.IndexOf(Squad.gridBoxes, p.parent!.GetComponent<GridBox>()) + 1));
@@ -163,7 +163,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void The_fight_button_plays_the_fight_music_on_the_main_camera_and_starts_every_unit_on_the_board()
+    public void TheFightButtonPlaysTheFightMusicOnTheMainCameraAndStartsEveryUnitOnTheBoard()
     {
         using var game = BoardBattle(board: new[] { (1, "D1"), (2, "M1") });
         var fight = game.Find("FightButton").GetComponent<Button>()!;

@@ -9,7 +9,7 @@ public class UnitLookTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Every_level_stands_within_its_cell_and_is_clearly_wider_than_the_level_below(bool human)
+    public void EveryLevelStandsWithinItsCellAndIsClearlyWiderThanTheLevelBelow(bool human)
     {
         using var host = new HeadlessHost();
         var shot = UnitTemplates.Shot(1, enemy: false);
