@@ -18,6 +18,18 @@ public static class DravoltGame
     }
 
     /// <summary>
+    /// The level that a scene which has just come in starts, for the state hashes of a recorded session ("battle level
+    /// 3", "runner level 2"); null for the loading scene, which starts none.
+    /// </summary>
+    public static string? LevelStart(World world) => world.Scenes.Active.buildIndex switch
+    {
+        GameScenes.BATTLE => "battle level " + world.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        GameScenes.RUNNER => "runner level " + (world.Save.GetInt(SaveKeys.CURRENT_RUNNING_LEVEL, 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        GameScenes.LOADING => null,
+        _ => world.Scenes.Active.name,
+    };
+
+    /// <summary>
     /// For a headless run, whose frames pass faster than a network answers: waits, without running frames,
     /// until the ad layer's fetch has its answer (or its time is up), so that the loading scene lets the battle
     /// in within a few frames.

@@ -23,6 +23,16 @@ public sealed class OutsideReplies
     public bool TryReplay(string kind, [NotNullWhen(true)] out string? text)
     {
         text = null;
-        return replay is not null && replay.TakeReply(kind, out text);
+        return replay is not null && replay.TakeReply(kind, number: false, out text, out _);
+    }
+
+    /// <summary>Keeps a number the game reads from outside now, such as how long a request has waited (nothing is allocated).</summary>
+    public void RecordNumber(string kind, float value) => recorder?.Note(kind, value);
+
+    /// <summary>In a replay: the next recorded number of this kind, once the frame it was read in has come; false until then.</summary>
+    public bool TryReplayNumber(string kind, out float value)
+    {
+        value = 0f;
+        return replay is not null && replay.TakeReply(kind, number: true, out _, out value);
     }
 }

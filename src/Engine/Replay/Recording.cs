@@ -59,6 +59,7 @@ public sealed class Recording
                 case ReplayItem.Header: encoder.Header(decoder.Header!); break;
                 case ReplayItem.Frame: encoder.Frame(change(++frame, decoder.Frame)); break;
                 case ReplayItem.Reply: encoder.Reply(decoder.Kind, decoder.Text); break;
+                case ReplayItem.Number: encoder.Reply(decoder.Kind, decoder.Number); break;
                 case ReplayItem.Checkpoint: encoder.Checkpoint(decoder.Text, decoder.Hash); break;
                 case ReplayItem.End: encoder.End(decoder.Text, decoder.Hash); break;
             }

@@ -5,7 +5,7 @@ using static Dravolt.Engine.ReplayFormat;
 
 namespace Dravolt.Engine;
 
-internal enum ReplayItem { None, Header, Frame, Reply, Checkpoint, End }
+internal enum ReplayItem { None, Header, Frame, Reply, Number, Checkpoint, End }
 
 /// <summary>
 /// Reads the items that <see cref="ReplayEncoder"/> wrote, from the blocks of a file, checking every value against what
@@ -35,6 +35,7 @@ internal sealed class ReplayDecoder
     public FrameInput Frame;
     public ReplayHeader? Header;
     public string Kind = "", Text = "";
+    public float Number;
     public ulong Hash;
 
     /// <summary>The next item; <see cref="ReplayItem.None"/> at the end of the blocks.</summary>
@@ -67,6 +68,11 @@ internal sealed class ReplayDecoder
                 Kind = ReadText(MaxKindBytes, "reply kind");
                 Text = ReadText(MaxReplyBytes, "reply");
                 return ReplayItem.Reply;
+            case ReplayFormat.Number:
+                Kind = ReadText(MaxKindBytes, "reply kind");
+                Number = BitConverter.Int32BitsToSingle(Fixed32());
+                if (!float.IsFinite(Number)) throw Damaged("a number read from outside that is no number");
+                return ReplayItem.Number;
             case Checkpoint:
                 Text = ReadText(MaxLabelBytes, "checkpoint label");
                 Hash = (ulong)Fixed64();

@@ -89,6 +89,16 @@ internal sealed class ReplayEncoder
         Text(text);
     }
 
+    /// <summary>A number read from outside in the frame just written.</summary>
+    public void Reply(string kind, float value)
+    {
+        FlushRun();
+        Room(TextRoom(kind) + 5);
+        buffer[length++] = ReplayFormat.Number;
+        Text(kind);
+        Float(value);
+    }
+
     public void Checkpoint(string label, ulong hash)
     {
         FlushRun();

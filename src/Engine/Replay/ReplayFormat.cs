@@ -28,6 +28,7 @@ internal static class ReplayFormat
     public const byte Checkpoint = 0x12;
     public const byte End = 0x13;
     public const byte Header = 0x14;
+    public const byte Number = 0x15;
 
     // Bits of a frame's button byte.
     public const byte Pressed = 1, Released = 2, Held = 4;

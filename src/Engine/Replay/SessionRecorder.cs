@@ -155,6 +155,18 @@ public sealed class SessionRecorder
         encoder.Reply(kind, text);
     }
 
+    /// <summary>A number the game reads from outside in this frame (see <see cref="OutsideReplies"/>).</summary>
+    internal void Note(string kind, float value)
+    {
+        if (stopped) return;
+        if (kind.Length * 3 > ReplayFormat.MaxKindBytes || !float.IsFinite(value))
+        {
+            Stop($"a number read from outside ({kind}) cannot be recorded");
+            return;
+        }
+        encoder.Reply(kind, value);
+    }
+
     /// <summary>
     /// Ends the recording with the state hash of the world as it is now and closes the file (waiting a few seconds at
     /// most for the disk). True when the whole recording is on disk.

@@ -13,7 +13,7 @@ public sealed class SessionReplay
     private readonly Recording recording;
     private readonly ReplayDecoder decoder;
     private readonly Func<World, string?> checkpointLabel;
-    private readonly List<(long Frame, string Kind, string Text)> replies = new();
+    private readonly List<(long Frame, string Kind, string? Text, float Number)> replies = new();
     private FrameInput next, current;
     private bool hasNext;
     private long played;
@@ -141,19 +141,21 @@ public sealed class SessionReplay
         Compared?.Invoke(c);
     }
 
-    /// <summary>In a replay: the next recorded reply of this kind, once the frame it was taken in has come.</summary>
-    internal bool TakeReply(string kind, out string? text)
+    /// <summary>In a replay: the next recorded reply (a text or a number) of this kind, once the frame it was taken in has come.</summary>
+    internal bool TakeReply(string kind, bool number, out string? text, out float value)
     {
         for (int i = 0; i < replies.Count; i++)
         {
             var r = replies[i];
             if (r.Frame > played) break;
-            if (r.Kind != kind) continue;
+            if (r.Kind != kind || (r.Text is null) != number) continue;
             replies.RemoveAt(i);
             text = r.Text;
+            value = r.Number;
             return true;
         }
         text = null;
+        value = 0f;
         return false;
     }
 
@@ -169,7 +171,10 @@ public sealed class SessionReplay
                     hasNext = true;
                     return;
                 case ReplayItem.Reply:
-                    replies.Add((played, decoder.Kind, decoder.Text));
+                    replies.Add((played, decoder.Kind, decoder.Text, 0f));
+                    break;
+                case ReplayItem.Number:
+                    replies.Add((played, decoder.Kind, null, decoder.Number));
                     break;
                 case ReplayItem.None:
                     hasNext = false;

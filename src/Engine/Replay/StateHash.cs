@@ -2,12 +2,17 @@ namespace Dravolt.Engine;
 
 /// <summary>
 /// One number for the state of a world: its clock, random draws, pause, pointer and screen, the save store, and every
-/// object of the loaded scenes (names, active flags, poses, and what their components show or hold: texts, fills,
-/// colours, animation states, velocities, enabled flags), with the counts of routines, delayed calls and tweens. Two
-/// runs of the same session give the same number frame by frame; a run that went another way gives another.
+/// object of the loaded scenes (names, active flags, poses, and what the components of active objects show or hold:
+/// texts, fills, colours, animation states, velocities, enabled flags), with the counts of routines, delayed calls and
+/// tweens. An inactive object counts by its name, flag and pose alone: what lies inside it does nothing until it is
+/// active again, and then it counts. Two runs of the same session give the same number frame by frame; a run that went
+/// another way gives another.
 /// </summary>
 public static class StateHash
 {
+    // A type's name hashed once: a frame-by-frame check hashes tens of thousands of components.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ulong> typeHashes = new();
+
     public static ulong Of(World world)
     {
         var h = new StateHasher();
@@ -51,13 +56,13 @@ public static class StateHash
     private static void AddObject(ref StateHasher h, GameObject go)
     {
         h.Add(go.name);
-        h.Add(go.tag);
         h.Add(go.ActiveSelf);
-        h.Add(go.destroyed);
         var t = go.transform;
         h.Add(t.localPosition);
         h.Add(t.localRotation);
         h.Add(t.localScale);
+        if (!go.ActiveSelf) return;
+        h.Add(go.tag);
         var components = go.components;
         h.Add(components.Count);
         for (int i = 0; i < components.Count; i++) AddComponent(ref h, components[i]);
@@ -68,7 +73,12 @@ public static class StateHash
 
     private static void AddComponent(ref StateHasher h, Component c)
     {
-        h.Add(c.GetType().Name);
+        h.Add(typeHashes.GetOrAdd(c.GetType(), static t =>
+        {
+            var th = new StateHasher();
+            th.Add(t.FullName ?? t.Name);
+            return th.Value;
+        }));
         if (c is Behaviour b) h.Add(b.enabled);
         switch (c)
         {

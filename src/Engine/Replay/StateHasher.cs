@@ -1,77 +1,77 @@
+using System.Buffers.Binary;
 using System.Numerics;
 
 namespace Dravolt.Engine;
 
 /// <summary>
-/// A 64-bit FNV-1a hash built value by value, the same on every machine and in every run (unlike
-/// <see cref="HashCode"/>, which is seeded per process). Floats are taken by their bits.
+/// A 64-bit hash built value by value, the same on every machine and in every run (unlike <see cref="HashCode"/>,
+/// which is seeded per process): each value is mixed in as a 64-bit word (floats by their bits), bytes eight at a time.
+/// Made to tell states apart, not to resist someone who forges them.
 /// </summary>
 public struct StateHasher
 {
-    private const ulong Offset = 14695981039346656037UL;
-    private const ulong Prime = 1099511628211UL;
+    private const ulong Start = 0xCBF29CE484222325UL;
+    private const ulong Multiplier = 0x9E3779B97F4A7C15UL;
 
     private ulong hash;
     private bool started;
 
-    public readonly ulong Value => started ? hash : Offset;
+    public readonly ulong Value => started ? hash : Start;
+
+    private void Mix(ulong v)
+    {
+        ulong h = (Value ^ v) * Multiplier;
+        hash = h ^ (h >> 29);
+        started = true;
+    }
 
     public void Add(ReadOnlySpan<byte> bytes)
     {
-        ulong h = Value;
-        for (int i = 0; i < bytes.Length; i++) h = (h ^ bytes[i]) * Prime;
-        hash = h;
-        started = true;
+        Mix((ulong)bytes.Length);
+        int i = 0;
+        for (; i + 8 <= bytes.Length; i += 8) Mix(BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..]));
+        ulong tail = 0;
+        for (int shift = 0; i < bytes.Length; i++, shift += 8) tail |= (ulong)bytes[i] << shift;
+        Mix(tail);
     }
 
-    /// <summary>Adds the value's bytes, lowest first (the same on any machine).</summary>
-    public void Add(ulong value) => AddBytes(value, 8);
-    public void Add(long value) => AddBytes((ulong)value, 8);
-    public void Add(int value) => AddBytes((uint)value, 4);
-    public void Add(bool value) => Add(value ? 1 : 0);
-    public void Add(float value) => Add(BitConverter.SingleToInt32Bits(value));
-    public void Add(double value) => Add(BitConverter.DoubleToInt64Bits(value));
+    public void Add(ulong value) => Mix(value);
+    public void Add(long value) => Mix((ulong)value);
+    public void Add(int value) => Mix((uint)value);
+    public void Add(bool value) => Mix(value ? 1UL : 0UL);
+    public void Add(float value) => Mix((uint)BitConverter.SingleToInt32Bits(value));
+    public void Add(double value) => Mix((ulong)BitConverter.DoubleToInt64Bits(value));
+
     public void Add(ReadOnlySpan<char> text)
     {
-        Add(text.Length);
-        for (int i = 0; i < text.Length; i++) AddBytes(text[i], 2);
+        Mix((ulong)text.Length);
+        int i = 0;
+        for (; i + 4 <= text.Length; i += 4) Mix(text[i] | (ulong)text[i + 1] << 16 | (ulong)text[i + 2] << 32 | (ulong)text[i + 3] << 48);
+        ulong tail = 0;
+        for (int shift = 0; i < text.Length; i++, shift += 16) tail |= (ulong)text[i] << shift;
+        Mix(tail);
     }
 
-    private void AddBytes(ulong value, int count)
-    {
-        ulong h = Value;
-        for (int i = 0; i < count; i++, value >>= 8) h = (h ^ (value & 0xFF)) * Prime;
-        hash = h;
-        started = true;
-    }
+    private static ulong Pair(float a, float b) => (uint)BitConverter.SingleToInt32Bits(a) | (ulong)(uint)BitConverter.SingleToInt32Bits(b) << 32;
 
-    public void Add(Vector2 v)
-    {
-        Add(v.X);
-        Add(v.Y);
-    }
+    public void Add(Vector2 v) => Mix(Pair(v.X, v.Y));
 
     public void Add(Vector3 v)
     {
-        Add(v.X);
-        Add(v.Y);
+        Mix(Pair(v.X, v.Y));
         Add(v.Z);
     }
 
     public void Add(Quaternion q)
     {
-        Add(q.X);
-        Add(q.Y);
-        Add(q.Z);
-        Add(q.W);
+        Mix(Pair(q.X, q.Y));
+        Mix(Pair(q.Z, q.W));
     }
 
     public void Add(Color c)
     {
-        Add(c.r);
-        Add(c.g);
-        Add(c.b);
-        Add(c.a);
+        Mix(Pair(c.r, c.g));
+        Mix(Pair(c.b, c.a));
     }
 
     /// <summary>The hash of a span of bytes alone.</summary>
