@@ -1,5 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+using Dravolt.Game.Scenes;
+using Dravolt.Game;
 
 namespace Dravolt.Bench;
 

@@ -1,4 +1,6 @@
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
+using Dravolt.Game;
 
 namespace Dravolt.Bench;
 

@@ -1,3 +1,5 @@
+using Dravolt.Game.Scenes;
+
 namespace Dravolt.App;
 
 /// <summary>Reads the options and runs the game; prints the help or a clear error where the options ask for it.</summary>

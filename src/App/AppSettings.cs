@@ -1,3 +1,6 @@
+using Dravolt.Game.Tools;
+using Dravolt.Game;
+
 namespace Dravolt.App;
 
 /// <summary>Everything the program was told by its command line and environment.</summary>

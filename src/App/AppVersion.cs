@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Dravolt.Game;
 
 namespace Dravolt.App;
 

@@ -1,3 +1,5 @@
+using Dravolt.Game.Tools;
+using Dravolt.Game;
 using ScottPlot;
 
 namespace Dravolt.App;

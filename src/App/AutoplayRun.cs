@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dravolt.Engine;
+using Dravolt.Game.Tools;
 
 namespace Dravolt.App;
 

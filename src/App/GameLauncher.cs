@@ -1,6 +1,8 @@
 using System.Globalization;
 using Dravolt.Engine;
 using Dravolt.Engine.RaylibBackend;
+using Dravolt.Game.Scenes;
+using Dravolt.Game;
 
 namespace Dravolt.App;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
+using Dravolt.Game;
 
 namespace Dravolt.App;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 namespace Dravolt.App;
 

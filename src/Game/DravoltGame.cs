@@ -1,5 +1,8 @@
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
 using VelmoraStudio.Sdk;
+
+namespace Dravolt.Game;
 
 /// <summary>Starts a run of the game on a host: settings, run-wide state, scenes, the loading scene and the pause menu.</summary>
 public static class DravoltGame

@@ -1,3 +1,5 @@
+using Dravolt.Game.Tools;
+
 namespace Dravolt.App.Tests;
 
 public sealed class AutoplayRunTests : IDisposable

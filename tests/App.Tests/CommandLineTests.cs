@@ -1,3 +1,5 @@
+using Dravolt.Game;
+
 namespace Dravolt.App.Tests;
 
 public class CommandLineTests

@@ -1,3 +1,5 @@
+using Dravolt.Game;
+
 namespace Dravolt.App.Tests;
 
 /// <summary>The program as a process: exit codes, messages, the data folder lock and a shutdown by signal.</summary>

@@ -1,3 +1,5 @@
+using Dravolt.Game.Scenes;
+
 namespace Dravolt.App.Tests;
 
 /// <summary>The real programs in a real window under Xvfb, judged by their screenshots.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Dravolt.Game;
 using Microsoft.AspNetCore.Builder;
 using Dravolt.Engine;
 using VelmoraStudio;

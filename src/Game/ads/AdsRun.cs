@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Dravolt.Game;
 
 namespace VelmoraStudio;
 

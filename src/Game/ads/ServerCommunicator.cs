@@ -7,6 +7,7 @@ using System.Text;
 using System.Threading;
 using System.Threading.Tasks;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 namespace VelmoraStudio;
 

@@ -8,6 +8,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Threading;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 namespace VelmoraStudio;
 

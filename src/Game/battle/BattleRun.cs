@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>The battle's class-level fields at the start of a run: no controllers, no wins or losses in a row, the first bonus for a human fighter.</summary>
 internal static class BattleRun
 {

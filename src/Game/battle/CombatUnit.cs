@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// The fight of a battle unit, written once for both sides: every frame while the fight is on, the unit is
 /// alive and its side has not ended the battle, it targets an opponent, closes in or turns to it, and hits about

@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
 
 /// <summary>
 /// A player dinosaur: dragged and merged on the board, and in the fight it walks up to the nearest enemy,

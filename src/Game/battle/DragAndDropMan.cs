@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
 
 /// <summary>
 /// A player human fighter: dragged and merged like a dinosaur, but in the fight it stands on its cell,

@@ -1,6 +1,8 @@
 using System;
 using System.Globalization;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+using Dravolt.Game;
 using VelmoraStudio;
 
 /// <summary>

@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+using Dravolt.Game;
 
 /// <summary>
 /// The squad controller of the battle scene: the shop, the grid, the unit templates, the two fighter lists

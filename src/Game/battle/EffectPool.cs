@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// Keeps copies of effect templates (hit sparks, projectiles, merge bursts) for reuse, so effects spawned on
 /// every hit make no garbage. Each unit reserves, as it takes its place, the copies of its effect that it can

@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
 
 /// <summary>
 /// An enemy dinosaur: it faces the nearest player unit every frame, walks up to it until within 3, and bites

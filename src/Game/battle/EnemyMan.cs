@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
 
 /// <summary>
 /// An enemy human fighter: it never moves, turns to the nearest player unit and shoots from any distance

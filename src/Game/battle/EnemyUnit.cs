@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// The enemy side of the fight (<see cref="CombatUnit"/>): the level raised by every pass through the sub-levels,
 /// the stats, joining the enemy list, fighting the player's units (the nearest one, with a random fallback when

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game;
 using VelmoraStudio;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game;
 
 /// <summary>
 /// A cell of the battle board. Its object name is the save key of the dinosaur on it, the name followed by

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// A health bar in the 3D scene: a dark back and a coloured fill whose width follows <see cref="fillAmount"/>
 /// (0 to 1, full when made), green when full through yellow to red when nearly empty. It turns to face the

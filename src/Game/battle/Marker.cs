@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// The marker of a unit: the ring drawn by the renderer on the unit's own object. The target searches tint
 /// it (white or yellow for a unit looked at, red for the one chosen), so a player sees who aims at whom.

@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// An effect that restarts every time it is activated from the <see cref="EffectPool"/>: its particle bursts
 /// play again, and its optional popup (a number over a hit) floats up and fades.

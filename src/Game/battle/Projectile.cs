@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// The shot of a human fighter: it flies straight ahead from where it was spawned, trailing sparks, and
 /// bursts on the first unit of the other side that it reaches (playing the projectile hit sound), or fades

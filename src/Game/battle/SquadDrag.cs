@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// Dragging and merging a player unit on the board: a press picks the unit up (not from the fight on), it follows
 /// the pointer over the board with the nearest cell marked, and on release it moves to that cell if it is free,

@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// The player's side of the fight (<see cref="CombatUnit"/>) and what the two player unit kinds share besides:
 /// taking a cell when started, the stats, fighting the nearest enemy, being paid for every hit, declaring the

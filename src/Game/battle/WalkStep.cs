@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// A unit's walking speed is a distance per frame of the 60-a-second display the battle was balanced at; a frame of
 /// another length walks that distance scaled by its length, so units cross the field in the same time at any frame

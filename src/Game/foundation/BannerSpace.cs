@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// The strips at the top and the bottom edge of the screen that banner ads take, in the reference units of a
 /// full-screen canvas (540 x 960 fitted to the window). The game's screens keep clear of them. A banner holds

@@ -1,6 +1,8 @@
 using System;
 using System.Numerics;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// Where the money about to be paid comes from on screen, so the coins that fly to the money counter start
 /// there (a unit that was hit, a caught reward). Set just before the money changes and taken by the counter

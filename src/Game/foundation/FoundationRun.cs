@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 
+namespace Dravolt.Game;
+
 /// <summary>The foundation's class-level fields at the start of a run: the scene the loading scene goes on to, no sound controller, no coin source, no toast.</summary>
 internal static class FoundationRun
 {

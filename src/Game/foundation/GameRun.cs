@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Threading;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// One run of the game. Class-level fields live for one run and start from their first value at the next: each
 /// subsystem registers the reset of its own fields with <see cref="OnNewRun"/> as the game's code loads, and a

@@ -1,3 +1,5 @@
+namespace Dravolt.Game;
+
 /// <summary>The scene list: build index 0 loading, 1 battle, 2 runner, and their names.</summary>
 public static class GameScenes
 {

@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// Settings of a build and a run, filled by the program from its command line and environment (or by a test)
 /// and hung on the run's world. The game reads them through <see cref="Current"/>.

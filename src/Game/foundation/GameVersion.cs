@@ -1,5 +1,7 @@
 using System.Reflection;
 
+namespace Dravolt.Game;
+
 /// <summary>The game's version as the build stamped it: "1.2.0", or "1.2.0 (abc1234)" for a build that named its commit.</summary>
 public static class GameVersion
 {

@@ -1,3 +1,5 @@
+namespace Dravolt.Game;
+
 /// <summary>Something the loading scene waits for before it lets the next scene in, with how far it is.</summary>
 public interface ILoadingWait
 {

@@ -2,6 +2,8 @@ using System;
 using System.Globalization;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// The text of an amount of money: at most about four characters of number and a suffix for each factor of
 /// a thousand ("k", "M", "B", "T", then "aa" to "bz"). All arithmetic is 32-bit float, as the amounts are.

@@ -1,5 +1,7 @@
 using System;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// The web addresses of the pages opened from the game: the store page of this app, the publisher page
 /// and the privacy policy. Hosts and the developer id come from the settings; query values are escaped,

@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game;
 
 /// <summary>
 /// The runner scene's music player: plays <see cref="backGroundSound"/> on its object's source when the scene

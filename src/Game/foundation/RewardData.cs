@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game;
 
 /// <summary>Whether the first daily reward has been claimed (0 until then, 1 after).</summary>
 public static class RewardData

@@ -1,3 +1,5 @@
+namespace Dravolt.Game;
+
 /// <summary>Every key of the save store. A grid cell's own name is the key of the dinosaur on it; see <see cref="HumanKey"/>.</summary>
 public static class SaveKeys
 {

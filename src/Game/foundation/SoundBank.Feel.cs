@@ -1,7 +1,9 @@
 using System;
 using Dravolt.Engine;
-using W = Synth.Wave;
-using Env = Synth.Envelope;
+using W = Dravolt.Game.Synth.Wave;
+using Env = Dravolt.Game.Synth.Envelope;
+
+namespace Dravolt.Game;
 
 /// <summary>
 /// The short answers to the player's actions: a tap, a purchase landing, a merge, a refused drop, a move, a

@@ -1,7 +1,9 @@
 using System;
 using Dravolt.Engine;
-using W = Synth.Wave;
-using Env = Synth.Envelope;
+using W = Dravolt.Game.Synth.Wave;
+using Env = Dravolt.Game.Synth.Envelope;
+
+namespace Dravolt.Game;
 
 /// <summary>
 /// The game's sound effects and music, synthesised on first use and kept for the rest of the process

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 /// <summary>
 /// A scene's sound (the battle's and the runner's): holds the effects, plays them one-shot on its own source,

@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 /// <summary>
 /// The loading scene's controller: loads <see cref="sceneToLoad"/> in the background while its bar shows the

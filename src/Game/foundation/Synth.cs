@@ -1,5 +1,7 @@
 using System;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// A small software synthesiser that renders the game's sounds into a sample buffer: band-limited
 /// oscillators, note envelopes, a sweeping low-pass per note, filtered noise and a drum kit. Music renders

@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game;
 
 namespace Quorvik
 {

@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 namespace Quorvik
 {

@@ -1,5 +1,8 @@
 using System;
 using Dravolt.Engine;
+using Dravolt.Game;
+
+namespace Quorvik;
 
 /// <summary>
 /// The needle over the reward scale of the runner's win menu (a UI element tagged "Needle"): it swings from the left

@@ -1,5 +1,6 @@
 using System;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 /// <summary>
 /// One segment of the reward needle's scale on the runner's win menu: when the needle (tagged "Needle") enters it, the

@@ -1,5 +1,6 @@
 using System;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 namespace Quorvik
 {

@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Builds the battle scene: the arena and camera, the squad controller, the board, the enemy formations,
 /// the screen, the sound, the level controller and the rewards, and connects the screen's controls to them.

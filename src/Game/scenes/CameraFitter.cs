@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Keeps what a portrait camera shows across in a window narrower than the reference: the vertical field
 /// of view widens so that the horizontal one stays as designed. Wider windows simply see more at the sides.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>Builds the loading scene: the game's title and a progress bar that fills while the battle loads.</summary>
 public static class LoadingScene
 {

@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Sets up the particle effects of every scene in one call each: the pool and burst sizes, lifetimes,
 /// speeds and sizes as ranges, gravity and colours, and only those further settings an effect changes (the

@@ -2,6 +2,8 @@ using System.Numerics;
 using Dravolt.Engine;
 using Quorvik;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>Builds the runner scene: camera rig, the crowd's leader, the member pool, the level controller, the menus and the sound.</summary>
 public static class RunnerScene
 {

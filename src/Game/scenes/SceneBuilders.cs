@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>What builds each scene of the list (<see cref="GameScenes"/>), registered with a host's scene system.</summary>
 public static class SceneBuilders
 {

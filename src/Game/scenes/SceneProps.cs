@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>Builders for simple 3D scenery made of the engine's primitive meshes, with shared materials per colour.</summary>
 public static class SceneProps
 {

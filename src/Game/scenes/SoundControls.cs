@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The sound toggle of a screen, the same in every scene: two buttons in the top right corner (exactly one
 /// shows, the loudspeaker while sound is on) and the scene's <see cref="SoundManager"/>, which applies the

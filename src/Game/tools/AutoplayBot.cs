@@ -5,6 +5,9 @@ using System.IO;
 using System.Numerics;
 using System.Text;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+
+namespace Dravolt.Game.Tools;
 
 /// <summary>One battle played by the <see cref="AutoplayBot"/>.</summary>
 public sealed record AutoplayBattle(

@@ -2,7 +2,10 @@ using System;
 using System.IO;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
 using Quorvik;
+
+namespace Dravolt.Game.Tools;
 
 /// <summary>
 /// Plays the crowd runner headless as a careful player does: from the battle screen it taps the runner button,

@@ -5,6 +5,8 @@ using System.IO;
 using System.Linq;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Tools;
+
 /// <summary>
 /// What the world holds at one level start: the objects of the scene that starts and of the kept scene, the
 /// engine's registries and the managed heap. The scene's objects and the registries of things in scenes must

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DailyRewardSystem;
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
 using Dravolt.Game.Tests.Units;
 
 namespace Dravolt.Game.Tests.Battle;

@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
 using Dravolt.Game.Tests.Units;
 
 namespace Dravolt.Game.Tests.Battle;

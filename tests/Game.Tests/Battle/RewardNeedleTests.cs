@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
 
 namespace Dravolt.Game.Tests.Battle;
 

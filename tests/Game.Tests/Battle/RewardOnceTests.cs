@@ -1,5 +1,6 @@
 using DailyRewardSystem;
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
 using Dravolt.Game.Tests.Units;
 using VelmoraStudio.Sdk;
 

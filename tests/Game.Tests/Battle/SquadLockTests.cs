@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
 using static Dravolt.Game.Tests.Units.SquadTestKit;
 
 namespace Dravolt.Game.Tests.Battle;

@@ -1,5 +1,8 @@
 using CsCheck;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+using Dravolt.Game.Scenes;
+using Dravolt.Game.Tools;
 using static Dravolt.Game.Tests.Units.SquadTestKit;
 
 namespace Dravolt.Game.Tests.Battle;

@@ -1,4 +1,6 @@
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+using Dravolt.Game.Scenes;
 
 namespace Dravolt.Game.Tests.Battle;
 

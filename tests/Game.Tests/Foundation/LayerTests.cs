@@ -136,14 +136,15 @@ public sealed class LayerTests
     private static readonly (string Folder, string Code, string Used)[] probes =
     [
         ("foundation", "class Probe { int s = GameManager.levelFailedCounter; }", "GameManager"),
-        ("foundation", "class Probe { System.Action<Dravolt.Engine.Scene> s = BattleScene.Build; }", "BattleScene"),
+        ("foundation", "class Probe { System.Action<Dravolt.Engine.Scene> s = Dravolt.Game.Scenes.BattleScene.Build; }", "Dravolt.Game.Scenes.BattleScene"),
+        ("foundation", "using Dravolt.Game.Battle; class Probe { }", "Dravolt.Game.Battle"),
         ("foundation", "using VelmoraStudio; class Probe { }", "VelmoraStudio"),
         ("ads", "class Probe { object p = Quorvik.GameManager.instance; }", "Quorvik.GameManager"),
-        ("ads", "class Probe { int i = GameScenes.BATTLE; object d = DravoltGameManager.instance; }", "DravoltGameManager"),
+        ("ads", "using Dravolt.Game; class Probe { int i = GameScenes.BATTLE; object d = DravoltGameManager.instance; }", "DravoltGameManager"),
         ("runner", "class Probe { Enemy? e; }", "Enemy"),
         ("battle", "using Quorvik; class Probe { }", "Quorvik"),
         ("battle", "class Probe { void M(Dravolt.Engine.Transform t) => t.gameObject.AddComponent<Quorvik.TeamMember>(); }", "Quorvik.TeamMember"),
-        ("battle", "class Probe { void M() => SceneBuilders.Register(null!); }", "SceneBuilders"),
+        ("battle", "using Dravolt.Game.Scenes; class Probe { void M() => SceneBuilders.Register(null!); }", "Dravolt.Game.Scenes.SceneBuilders"),
     ];
 
     [Fact]

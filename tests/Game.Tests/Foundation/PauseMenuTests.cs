@@ -1,4 +1,5 @@
 using DailyRewardSystem;
+using Dravolt.Game.Scenes;
 using Dravolt.Game.Tests.Battle;
 using Dravolt.Engine;
 using VelmoraStudio;

@@ -12,7 +12,7 @@ public sealed class RunWideStateTests
     /// <summary>Process-wide on purpose, with the reason.</summary>
     private static readonly Dictionary<string, string> processWide = new()
     {
-        ["Dismissible.openings"] = "only the order of openings matters, and it is counted atomically",
+        ["Dravolt.Game.Dismissible.openings"] = "only the order of openings matters, and it is counted atomically",
     };
 
     private static readonly Assembly game = typeof(GameRun).Assembly;

@@ -1,6 +1,7 @@
 using DailyRewardSystem;
 using Dravolt.Engine;
 using Dravolt.Game.Tests.Battle;
+using Dravolt.Game.Tools;
 using VelmoraStudio.Sdk;
 
 namespace Dravolt.Game.Tests.Foundation;

@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
 
 namespace Dravolt.Game.Tests.Foundation;
 

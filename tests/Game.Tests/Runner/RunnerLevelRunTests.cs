@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
 using Quorvik;
 
 namespace Dravolt.Game.Tests.Runner;

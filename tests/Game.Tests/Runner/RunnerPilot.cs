@@ -1,3 +1,5 @@
+using Dravolt.Game.Scenes;
+
 namespace Dravolt.Game.Tests.Runner;
 
 /// <summary>Picks a lane for the leader from the level's plan, as a player reading the track would.</summary>

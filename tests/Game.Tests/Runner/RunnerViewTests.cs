@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
 using Quorvik;
 
 namespace Dravolt.Game.Tests.Runner;

@@ -1,4 +1,6 @@
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+using Dravolt.Game.Tools;
 using static Dravolt.Game.Tests.Units.SquadTestKit;
 
 namespace Dravolt.Game.Tests.Units;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+using Dravolt.Game.Scenes;
 using static Dravolt.Game.Tests.Units.SquadTestKit;
 
 namespace Dravolt.Game.Tests.Units;

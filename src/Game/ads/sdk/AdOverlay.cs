@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 namespace VelmoraStudio.Sdk;
 

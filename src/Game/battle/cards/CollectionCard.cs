@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// A card of the collection panel that stands for one unit level: it shows its unlocked picture once the
 /// highest level reached (a save key, 1 when absent) is at least its level, its locked picture before.

@@ -1,3 +1,6 @@
+using Dravolt.Game.Battle;
+using Dravolt.Game;
+
 /// <summary>A collection card of a human-fighter level.</summary>
 public sealed class HeroCard : CollectionCard
 {

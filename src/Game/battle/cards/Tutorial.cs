@@ -1,5 +1,6 @@
 using System;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 /// <summary>
 /// The hint overlay of the first games. Each appearance shows its own set of hints (buy, merge, fight) and is

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Globalization;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 namespace DailyRewardSystem
 {

@@ -1,5 +1,6 @@
 using System;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 /// <summary>
 /// The wallet of metals, coins and gems. The first use reads all three save keys into memory; a set writes

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+using Dravolt.Game;
 
 /// <summary>
 /// The flying dragon of the battle scene. It flies back and forth between x = -10 and x = 15, drifting to a

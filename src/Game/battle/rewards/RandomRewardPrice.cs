@@ -1,5 +1,6 @@
 using System;
 using Dravolt.Engine;
+using Dravolt.Game;
 
 /// <summary>
 /// One segment of the reward needle's scale on the win and fail panels. When the needle (tagged "Needle")

@@ -1,6 +1,8 @@
 using System;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// The needle of a reward scale on the win and fail panels (a UI element tagged "Needle"). It swings from one
 /// end of the scale to the other and back, slowing at the ends, and tells each segment when it enters it (an

@@ -2,6 +2,8 @@ using System;
 using Dravolt.Engine;
 using VelmoraStudio;
 
+namespace Dravolt.Game.Battle;
+
 /// <summary>
 /// A rewarded ad asked for by a behaviour of the battle scene on behalf of that scene. None is asked while the
 /// scene is being left, and a reward that arrives once its scene has gone or is being left is not applied: it

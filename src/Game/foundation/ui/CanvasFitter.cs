@@ -1,6 +1,8 @@
 using System;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// Keeps a portrait layout whole in any window: a window wider than the reference scales with its height
 /// (the sides get room), a narrower one with its width (the top and bottom get room). A game screen also keeps

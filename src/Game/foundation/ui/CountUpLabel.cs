@@ -1,6 +1,8 @@
 using System;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// A money label that counts up (or down) to the amount it follows instead of jumping: each change is run through in
 /// <see cref="seconds"/>, easing out, so a payment is seen arriving. Written through the label's buffer, without garbage.

@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using System.Threading;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// Marks a panel that the back key (Esc) closes. Of the panels open at once, the one opened last closes first.
 /// Closing presses the panel's own close control where it has one (so that closing by key does all that the

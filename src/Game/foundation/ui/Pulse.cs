@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// Makes a UI element beat gently to ask for attention: it swells by up to <see cref="amount"/> of its size
 /// <see cref="beatsPerSecond"/> times a second (a badge, a hint). With <see cref="whileEnabled"/> set it beats

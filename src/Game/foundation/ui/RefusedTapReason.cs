@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// Gives a greyed control an answer: a tap on it while it cannot act shakes it and tells why in a toast
 /// ("Buy a unit first"), where a plain greyed control would say nothing.

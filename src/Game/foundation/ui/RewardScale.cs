@@ -1,6 +1,8 @@
 using System;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// The scale a reward needle swings over on a result screen: segments side by side, each with its multiplier and, below
 /// it, what it would pay; the best one in the middle. The battle's result panels and the runner's win menu show the

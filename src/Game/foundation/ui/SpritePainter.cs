@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// Paints anti-aliased shapes into a texture to make icons and pictures in code. Coordinates are texture
 /// pixels with y down (row 0 at the top). Every shape is a signed distance (negative inside), so edges are

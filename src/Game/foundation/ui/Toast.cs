@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// A short message over the screen ("Board full: merge units"): it pops in below the top bar, stays a moment
 /// and fades. A new message replaces the one showing. One per scene, reached through <see cref="Current"/>.

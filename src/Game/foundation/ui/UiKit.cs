@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// Builders for screen layouts in the portrait reference of 540 x 960 units (origin bottom-left, y up).
 /// Every builder makes an object under <c>parent</c> and returns its main component; place it with

@@ -1,6 +1,8 @@
 using System;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// The colours of every screen, so that panels, buttons and labels look alike across the game.
 /// Buttons: green goes on (play, accept), orange buys, blue is a neutral choice, red closes or gives up,

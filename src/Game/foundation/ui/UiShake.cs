@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>Shakes a control from side to side for a moment: the answer of a control asked for what it cannot do.</summary>
 public sealed class UiShake : Behaviour
 {

@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game;
+
 /// <summary>
 /// The game's icons, painted in code on first use. They are immutable pictures shared by every run in the
 /// process (like files on disk would be), so they are not run state.

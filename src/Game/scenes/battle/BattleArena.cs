@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The battle's world: the camera (which also carries the fight music source), the light, the meadow with
 /// its sand arena, and scenery around it. The player's board lies on the near half (z &lt; 0), the enemy

@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The player's board: 15 cells in three rows of five on the near half of the arena, each a flat white
 /// tile whose object name is its save key. Cells carry no children of their own (a cell holds its unit as

@@ -1,6 +1,8 @@
 using System;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The battle screen's controls, laid out for portrait 540 x 960: money, the settings corner (sound and
 /// outside pages) and the level title with its progress dots on top; the shop and the fight button at the

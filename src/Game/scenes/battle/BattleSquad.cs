@@ -1,4 +1,7 @@
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// Places the squad controller in the battle scene and hands it the board, the unit templates and effects,

@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The boss pictures shown at the end of the level progress bar: one monster face per six sub-levels, each
 /// with its own colours, horns, eyes and teeth. Painted once per process and kept (immutable pictures).

@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>The win confetti: a burst of bright flakes that drift down slowly, played when switched on at a win.</summary>
 public static class Confetti
 {

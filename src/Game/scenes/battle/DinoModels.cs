@@ -3,6 +3,8 @@ using System.Numerics;
 using Dravolt.Engine;
 using Sprindle;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Dinosaur models by level, built from primitives in round, stocky proportions (a big head on a round
 /// body, short legs and tail) so that they fill their cell from the battle camera. Every level has its own

@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// One sub-level's enemy squad. Its enemies are laid out by <see cref="slots"/> and built when the formation
 /// first becomes active (the level controller activates exactly one per scene load), so the other formations

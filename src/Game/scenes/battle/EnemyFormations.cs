@@ -2,6 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// The enemy formations (sub-levels) under "subLevels": one inactive child per sub-level, the level

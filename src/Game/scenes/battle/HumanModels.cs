@@ -3,6 +3,8 @@ using System.Numerics;
 using Dravolt.Engine;
 using Sprindle;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Human fighter models by level, built from primitives: slinger, spearman, archer, crossbowman, axeman,
 /// musketeer, mage, paladin, frost sorcerer and warlord king, each with its own colours, headgear and weapon,

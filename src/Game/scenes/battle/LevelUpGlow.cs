@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>The squad upgrade's effect: golden sparks rising over the whole board.</summary>
 public static class LevelUpGlow
 {

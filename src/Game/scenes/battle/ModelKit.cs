@@ -3,6 +3,8 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Small helpers for building models out of primitives: one shared material per colour, parts placed by
 /// position, scale and Euler angles, and the few flat meshes the board needs (tiles, rings).

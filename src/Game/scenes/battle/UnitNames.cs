@@ -1,3 +1,5 @@
+namespace Dravolt.Game.Scenes;
+
 /// <summary>What each level of the two kinds is called on its unlock card, after its look.</summary>
 public static class UnitNames
 {

@@ -1,7 +1,10 @@
 using System;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
 using Sprindle;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// The battle's templates: player dinosaurs and human fighters by level, enemy units, the hit effect, the

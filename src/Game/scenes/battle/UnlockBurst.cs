@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The unlock card bursts in: it pops from small past its size and settles, stars fly out from behind it, and
 /// the new unit's name and level show under the title, with the unlock fanfare.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The panel shown when a merge reaches a new highest level. The panel's own image is the dimming shade; its
 /// first child is the card image (the squad controller puts the new unit's card there), then the title and

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>The about panel: the game's name and version, who made it with what, and where the licences are.</summary>
 public static class AboutPanel
 {

@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The game's pause, in every scene and over everything (the ads included). Esc closes the open panel that
 /// was opened last; with none open it pauses the game behind the pause panel (Resume, Settings, Quit), and on

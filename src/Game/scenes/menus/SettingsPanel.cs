@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The settings panel: the music and effects volumes as sliders (the sound switch of the battle's corner stays
 /// the switch for everything), and the way to the about panel. It shows the volumes as they are each time it

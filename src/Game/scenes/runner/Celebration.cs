@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>On a panel: throws confetti each time the panel is shown.</summary>
 public sealed class Celebration : Behaviour
 {

@@ -1,6 +1,8 @@
 using Dravolt.Engine;
 using Quorvik;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Keeps the crowd's count label just behind the crowd on the ground, so it never stands over the runners or, ahead of
 /// them, over the gates they are steering for: whenever the count changes it moves back past the rearmost slot taken.

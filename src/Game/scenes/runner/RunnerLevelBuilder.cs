@@ -3,6 +3,8 @@ using System.Numerics;
 using Dravolt.Engine;
 using Quorvik;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>Builds a runner level template from its plan: track, edges, water, gates, obstacles, tower zone, stairs, finish.</summary>
 public static class RunnerLevelBuilder
 {

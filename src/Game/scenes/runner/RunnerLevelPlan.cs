@@ -1,6 +1,8 @@
 using System.Collections.Generic;
 using Quorvik;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>One gate of a group: what it does and its number.</summary>
 public sealed record GatePlan(Operation Operation, float Value)
 {

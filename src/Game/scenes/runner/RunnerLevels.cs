@@ -1,6 +1,8 @@
 using System.Collections.Generic;
 using Dravolt.Engine;
-using static GatePlan;
+using static Dravolt.Game.Scenes.GatePlan;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// The runner tracks, in order of difficulty: more obstacles, quicker ones, closer together, and bigger crowds to

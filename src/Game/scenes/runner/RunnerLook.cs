@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>Colours, shared materials, meshes and textures of the runner scene. Shared so a crowd of hundreds draws from one set.</summary>
 public static class RunnerLook
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Dravolt.Engine;
 using Quorvik;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>The crowd member: a pooled figure tagged "Human" with three skins made of shared primitives.</summary>
 public static class RunnerMemberTemplate
 {

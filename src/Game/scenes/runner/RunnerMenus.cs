@@ -4,6 +4,8 @@ using Dravolt.Engine;
 using Quorvik;
 using Sprindle;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The runner's screen: a slim top bar (the way back to the battle, the level label, the money held, the sound
 /// toggle), and the start, win and lose menus below it. The start prompt stands below the crowd.

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
+using Quorvik;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// The runner's win menu: what the stairs paid, counting up; a needle over a scale of multipliers with the control

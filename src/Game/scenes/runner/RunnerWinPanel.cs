@@ -2,6 +2,8 @@ using System;
 using System.Globalization;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// On the runner's win menu: says what the run reached when the menu opens, and keeps the reward control telling the
 /// truth: "GET" and the reward the needle points at while it can be asked for, greyed once asked for (a second tap

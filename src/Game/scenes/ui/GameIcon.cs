@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>The game's icon, for the window and the desktop's menus: the dinosaur's head on the loading screen's colours.</summary>
 public static class GameIcon
 {

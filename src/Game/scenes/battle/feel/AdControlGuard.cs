@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Keeps a control that has just turned into an ad control (a buy button the money no longer reaches) from
 /// starting an ad with a tap meant for what stood there before: for half a second after it shows, taps are

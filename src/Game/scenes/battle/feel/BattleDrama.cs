@@ -1,6 +1,9 @@
 using System;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// The weight of a battle: a boss level opens with a "BOSS" banner and the boss's own large health bar at the

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>Shakes the camera about where it stands for a moment, the harder the heavier the blow; the offset comes from the engine's seeded random.</summary>
 public sealed class CameraShake : Behaviour
 {

@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Makes every money gain land: coins fly from where the money came from (the unit that was hit, the caught
 /// dragon, else the middle of the screen, where reward panels stand) to the money counter, which counts up to

@@ -1,6 +1,9 @@
 using System;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// How a player unit answers on the board, on its model only (the unit itself stands where the rules put it):

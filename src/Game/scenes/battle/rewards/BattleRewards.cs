@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Builds the rewards of the battle scene and connects them: the reward needles of the win and fail panels,
 /// the rewarded buy buttons, the daily reward, the collection, the tutorial overlay and the flying dragon.

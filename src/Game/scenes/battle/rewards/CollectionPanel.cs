@@ -1,6 +1,9 @@
 using System;
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// Builds the collection: its open button on the battle screen and a panel with two tabs, dinosaurs and

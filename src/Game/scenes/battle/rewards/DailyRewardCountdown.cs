@@ -2,6 +2,8 @@ using System;
 using DailyRewardSystem;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>Shows how long until the next daily reward ("12:34:56"), rewritten once a second without garbage.</summary>
 public sealed class DailyRewardCountdown : Behaviour
 {

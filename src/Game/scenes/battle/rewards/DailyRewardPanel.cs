@@ -2,6 +2,8 @@ using System.Numerics;
 using DailyRewardSystem;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Builds the daily reward: its open button with the "reward waiting" badge on the battle screen, and a
 /// panel with the reward's icon and amount, the claim button, a countdown that covers the claim while no

@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>The dragon's flight motion while its animator plays "Flying": beating wings, a swaying tail and a gentle bob.</summary>
 public sealed class DragonFlap : Behaviour
 {

@@ -1,6 +1,8 @@
 using System;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>Shows above the dragon what catching it pays ("+324"), rewritten only when the amount changes.</summary>
 public sealed class DragonRewardLabel : Behaviour
 {

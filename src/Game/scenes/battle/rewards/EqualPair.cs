@@ -1,4 +1,7 @@
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>Finds two units on the board that a drag can merge: the same kind and level, below the top level.</summary>
 public static class EqualPair

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Builds the flying dragon of the battle scene: a red dragon of primitives that beats its wings, with its
 /// reward floating above it and a collider the pointer can press. It enters from the left over the board.

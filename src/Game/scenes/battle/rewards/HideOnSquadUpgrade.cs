@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// On a control of the squad upgrade: hides its object for the rest of the battle once the squad is upgraded
 /// (and, if asked, once the fight starts), and greys its button while the upgrade cannot be taken.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Shows the merge gesture: a hand (anchored at its canvas's bottom-left) presses on one of two equal units of
 /// the board, drags to the other and lets go, over and over. While the board holds no such pair the hand is

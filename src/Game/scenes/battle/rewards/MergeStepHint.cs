@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The merge step of the tutorial fits the board: with two equal units on it, the hand drags one onto the
 /// other under "Drag to MERGE"; with none, a hand points at the dinosaur shop and asks for one more unit first.

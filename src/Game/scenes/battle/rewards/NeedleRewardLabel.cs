@@ -1,6 +1,8 @@
 using System;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Shows on the reward control the reward the needle points at ("GET 750"), rewritten only when it changes
 /// and without garbage. A battle that earned nothing offers no ad for nothing: the control waits, greyed; so

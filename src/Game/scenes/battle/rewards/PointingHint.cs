@@ -2,6 +2,8 @@ using System;
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Keeps a hint (anchored at its canvas's bottom-left) at a control of another canvas of the same layout,
 /// bobbing up from it and back, like a finger tapping it, so the eye finds it.

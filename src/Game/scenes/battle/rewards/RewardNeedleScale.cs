@@ -1,5 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+
+namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// Builds the reward needle of a result panel in the space the panel leaves for it: a scale of segments, each

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>The round buttons on the battle screen's left and right edges, each with a caption under it.</summary>
 public static class RewardSideButtons
 {

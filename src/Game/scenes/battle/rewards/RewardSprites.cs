@@ -1,6 +1,8 @@
 using System;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Pictures of the reward screens (gift, cards, lock, pointing hand, tabs), painted in code on first
 /// use and shared by every run in the process like files on disk would be.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// The tutorial's dimming shade with a bright hole over what the active hint asks for (a shop button, the
 /// fight button, the two units to merge), so the hint never dims its own target. Four boxes around the hole

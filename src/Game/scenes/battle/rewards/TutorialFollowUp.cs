@@ -1,5 +1,7 @@
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Carries the tutorial on after its overlay closes at the first tap, while the squad is built: in the merge
 /// lesson the hand drags between two equal units as long as the board holds a pair, and then, as after every

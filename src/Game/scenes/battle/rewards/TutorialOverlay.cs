@@ -1,6 +1,8 @@
 using System.Numerics;
 using Dravolt.Engine;
 
+namespace Dravolt.Game.Scenes;
+
 /// <summary>
 /// Builds the tutorial overlay shown on the first battles: three sets of hints, one per appearance, that
 /// teach buying units, merging two equal units by dragging, and starting the fight, under a shade that leaves
