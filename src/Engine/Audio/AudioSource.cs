@@ -15,7 +15,7 @@ public sealed class AudioSource : Behaviour
 
     public bool isPlaying { get; private set; }
 
-    private World W => gameObject.world;
+    private World W => world;
 
     protected internal override void Start()
     {

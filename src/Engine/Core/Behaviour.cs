@@ -13,6 +13,8 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal BehaviourTraits traits;
+    /// <summary>Whether its object is active in the hierarchy, kept here so the frame's rounds need not fetch the object.</summary>
+    internal bool objectActive;
     /// <summary>The newest of this behaviour's running routines (they chain to the others), or null.</summary>
     internal Routine? firstRoutine;
     /// <summary>Places in the world's lists of behaviours with an update, a fixed update, a late update and an update while paused; -1 when not in one.</summary>
@@ -31,7 +33,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    public bool isActiveAndEnabled => enabledFlag && awoken && !destroyed && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => enabledFlag && awoken && !destroyed && objectActive;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -4,15 +4,26 @@ namespace Dravolt.Engine;
 public abstract class Component : EngineObject
 {
     private GameObject? owner;
+    // The owner's transform and world, kept here so that a component reaches them without fetching its owner.
+    private Transform? ownTransform;
+    private World? ownWorld;
     /// <summary>Place in the flat list of the world that holds components of its kind; -1 when in none.</summary>
     internal int registryIndex = -1;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to a game object.");
-    public Transform transform => gameObject.transform;
+    public Transform transform => ownTransform ?? gameObject.transform;
+
+    /// <summary>The world of the component's object.</summary>
+    internal World world => ownWorld ?? gameObject.world;
     public string tag => gameObject.tag;
     public string name => gameObject.name;
 
-    internal void Attach(GameObject go) => owner = go;
+    internal void Attach(GameObject go)
+    {
+        owner = go;
+        ownTransform = go.transform;
+        ownWorld = go.world;
+    }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);

@@ -130,7 +130,7 @@ public sealed class Transform : Component
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
-        var world = gameObject.world;
+        var world = this.world;
         if (parentField is null) world.RootDetached(gameObject);
         else parentField.children.Remove(this);
 
@@ -219,7 +219,7 @@ public sealed class Transform : Component
     /// <summary>Notes the pose before a change: inside a fixed step the first change keeps it to draw from; outside, the pose is drawn as it becomes.</summary>
     private void Changing()
     {
-        var w = gameObject.world;
+        var w = world;
         w.poseVersion++;
         var time = w.Time;
         if (!time.InFixedStep)
@@ -236,7 +236,7 @@ public sealed class Transform : Component
 
     private void UpdateDrawn()
     {
-        var w = gameObject.world;
+        var w = world;
         if (drawnVersion == w.poseVersion) return;
         drawnVersion = w.poseVersion;
         var p = parentField;

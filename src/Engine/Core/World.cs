@@ -136,6 +136,7 @@ public sealed class World
     {
         c.OnRegister(this);
         if (c is not Behaviour b) return;
+        b.objectActive = go.activeInHierarchyCache;
         b.traits = BehaviourTraitsCache.Of(b);
         if (deferDepth > 0) deferredWakes.Add(b);
         else if (go.activeInHierarchy) Wake(b);
@@ -219,6 +220,8 @@ public sealed class World
         if (now == go.activeInHierarchyCache) return;
         go.activeInHierarchyCache = now;
         var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) b.objectActive = now;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed) continue;

@@ -19,7 +19,7 @@ public sealed class Camera : Behaviour
 
     public static Camera? main => World.Current.Render.MainCamera;
 
-    private World World => gameObject.world;
+    private World World => world;
 
     /// <summary>
     /// The part of the screen that the field of view frames (x, y, width, height, 0 to 1, origin bottom-left):
