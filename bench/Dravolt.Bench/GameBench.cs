@@ -10,12 +10,19 @@ internal static class GameBench
     /// <summary>Units on a full board.</summary>
     public const int Side = 15;
 
-    /// <summary>Boots the game in <paramref name="scene"/> with <paramref name="save"/> and runs its first frame.</summary>
+    /// <summary>A configuration server on a loopback port nobody listens on: the fetch is refused at once and the built-in configuration is played.</summary>
+    public const string RefusingServer = "http://127.0.0.1:9/";
+
+    /// <summary>
+    /// Boots the game in <paramref name="scene"/> with <paramref name="save"/> and runs its first frame, then waits for the
+    /// ad layer's fetch (the configuration server should refuse at once) and runs one more, so that the ad layer starts
+    /// here: left to the fetch's own time, its start lands in the measured frames of some runs and not of others.
+    /// </summary>
     /// <param name="loaded">Called when a scene has loaded, after its wakes and before its starts.</param>
     public static HeadlessHost Boot(SaveFile save, int scene, GameSettings settings, IClock? clock = null, Action<Scene>? loaded = null,
         VelmoraStudio.Sdk.AdSimulationSettings? adNetworks = null)
     {
-        var host = new HeadlessHost(new WorldOptions { Seed = 1, SaveFile = save, Clock = clock, MinSceneLoadSeconds = 0.1f });
+        var host = new HeadlessHost(new WorldOptions { LogSinks = { BenchLog.Instance }, Seed = 1, SaveFile = save, Clock = clock, MinSceneLoadSeconds = 0.1f });
         host.World.Attach(settings);
         host.World.Attach(adNetworks ?? new VelmoraStudio.Sdk.AdSimulationSettings());
         GameRun.Begin();
@@ -24,6 +31,22 @@ internal static class GameBench
             SceneBuilders.Register(scenes);
             if (loaded is not null) scenes.SceneLoaded += loaded;
         }, scene);
+        host.Step();
+        DravoltGame.AwaitAdStart();
+        host.Step();
+        return host;
+    }
+
+    /// <summary>
+    /// Boots the game as the program does, through the loading scene and the ad layer's fetch (the configuration server
+    /// refusing, so the built-in configuration is played), and runs until the battle scene has run its first frame.
+    /// </summary>
+    public static HeadlessHost BootThroughLoading(SaveFile save)
+    {
+        var host = new HeadlessHost(new WorldOptions { LogSinks = { BenchLog.Instance }, Seed = 1, SaveFile = save, MinSceneLoadSeconds = 0.1f });
+        DravoltGame.Boot(host, new GameSettings { ConfigServerBase = RefusingServer });
+        DravoltGame.AwaitAdStart();
+        if (!host.RunUntil(() => host.World.Scenes.Active.buildIndex == GameScenes.BATTLE, 2000)) throw new InvalidOperationException("The battle scene never came.");
         host.Step();
         return host;
     }
@@ -36,7 +59,7 @@ internal static class GameBench
     {
         save ??= SaveFile.InMemory();
         SetBattleSave(save, levelNumber);
-        return Boot(save, GameScenes.BATTLE, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" });
+        return Boot(save, GameScenes.BATTLE, new GameSettings { ConfigServerBase = RefusingServer });
     }
 
     /// <summary>Writes the save of <see cref="BootBattle"/>: the level, the money and the full board.</summary>
@@ -61,7 +84,7 @@ internal static class GameBench
     {
         var save = SaveFile.InMemory();
         save.SetInt(SaveKeys.CURRENT_RUNNING_LEVEL, level);
-        return Boot(save, GameScenes.RUNNER, new GameSettings(), loaded: loaded);
+        return Boot(save, GameScenes.RUNNER, new GameSettings { ConfigServerBase = RefusingServer }, loaded: loaded);
     }
 
     /// <summary>Puts a figure into the leader's crowd, as a gate does.</summary>

@@ -130,12 +130,13 @@ void Measure(Scenario scenario)
         host.Step();
         view?.Render(host.FrameTime);
         long t1 = Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
         long after = 0;
         if (watchWaits) ContextSwitches.TryRead(out after, out _);
         // Asked after every frame, counted or not: the scenario follows its own counters with it.
         bool isBarFrame = scenario.IsBarFrame();
         if (!scenario.Counts(host)) continue;
-        bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        bytes += b1 - b0;
         marked[done] = isBarFrame;
         waited[done] = after > before;
         times[done++] = t1 - t0;
@@ -160,6 +161,11 @@ void Measure(Scenario scenario)
     double perFrame = (double)bytes / count;
     Console.WriteLine($"{scenario.Name,-10} {mean,9:F4} {ms(measured[count / 2]),8:F4} {ms(measured[count * 99 / 100]),8:F4} {ms(measured[^1]),8:F4} {perFrame,12:F1} {gcs,5}{(scenario.RealTime ? $"  ({count} frames at 60 a second)" : "")}");
     if (scenario.Note is { } note) Console.WriteLine($"{"",-10} {note}");
+    if (BenchLog.Instance.TakeReport() is { } faults)
+    {
+        Console.WriteLine($"{"",-10} {faults}");
+        failed = true;
+    }
     if (watchWaits)
     {
         Console.WriteLine($"{"",-10} frames that waited: {waits} (none may)");

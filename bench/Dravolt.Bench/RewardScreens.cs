@@ -26,7 +26,7 @@ public sealed class RewardScreens : Scenario
         save.SetInt(SaveKeys.CURRENT_DINO_NUMBER, 4);
         for (int i = 1; i <= 6; i++) save.SetInt(BattleBoard.CELL_PREFIX + i, 1 + i % 3);
         AdNetworkSimulation Never() => new() { Fault = SimulatedFault.NoFill };
-        var host = GameBench.Boot(save, GameScenes.BATTLE, new GameSettings { ConfigServerBase = "http://127.0.0.1:9/" },
+        var host = GameBench.Boot(save, GameScenes.BATTLE, new GameSettings { ConfigServerBase = GameBench.RefusingServer },
             new ManualClock(new System.DateTime(2026, 6, 1, 10, 0, 0)),
             adNetworks: new AdSimulationSettings { Admob = Never(), Unity = Never(), Applovin = Never() });
 

@@ -6,7 +6,8 @@ namespace Dravolt.Bench;
 
 /// <summary>
 /// The hardest runner level played from the start control to the stairs by a careful player's swipes: gates,
-/// moving obstacles, falls, the tower and the climb. Boot plays it through once, so the measured run is the second.
+/// moving obstacles, falls, the tower and the climb, then the win menu. Boot plays it through once, so the measured
+/// run is the second (in a freshly loaded scene); the frame in which the menu comes up is left out, as a battle's panel is.
 /// </summary>
 public sealed class RunnerLevel : Scenario
 {
@@ -16,7 +17,8 @@ public sealed class RunnerLevel : Scenario
     public override string Description => "the last runner level steered through its gates and obstacles to the stairs";
     // Boot has already played the level once; measuring starts at the start control of the second run.
     public override int WarmupFrames => 0;
-    public override bool SteadyState => false;
+
+    private bool ended;
 
     public override HeadlessHost Boot()
     {
@@ -47,6 +49,9 @@ public sealed class RunnerLevel : Scenario
 
     public override void BeforeFrame(HeadlessHost host, long frame)
     {
-        if (!Ended()) RunnerBot.Steer(host, RunnerLevels.Plans[level]);
+        ended = Ended();
+        if (!ended) RunnerBot.Steer(host, RunnerLevels.Plans[level]);
     }
+
+    public override bool Counts(HeadlessHost host) => ended || !Ended();
 }

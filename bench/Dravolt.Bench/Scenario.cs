@@ -91,7 +91,7 @@ public abstract class SceneScenario : Scenario
 
     public override HeadlessHost Boot()
     {
-        var host = new HeadlessHost(new WorldOptions { Seed = 1 });
+        var host = new HeadlessHost(new WorldOptions { LogSinks = { BenchLog.Instance }, Seed = 1 });
         host.Boot(s => s.Register(0, Name, Build));
         return host;
     }

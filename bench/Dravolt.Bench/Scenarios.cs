@@ -21,5 +21,6 @@ public static class Scenarios
         new BattleIdle(),
         new BattleFight(),
         new RewardScreens(),
+        new AdOverlays(),
     };
 }

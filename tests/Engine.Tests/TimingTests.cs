@@ -304,6 +304,12 @@ public class TimingTests
         Assert.Same(handle, again);
         Assert.Equal([2, 2, 1, 2], new[] { "a", "b", "c", "d" }.Select(n => r.marks.Count(m => m.what == n)));
 
+        // A handle made ahead, as a pool fills, has run nothing and takes the first routine given it.
+        var ahead = new Routine();
+        Assert.False(ahead.IsRunning);
+        Assert.Same(ahead, r.StartCoroutine(TwoSteps(r, "ahead"), ahead));
+        Assert.True(ahead.IsRunning);
+
         var running = r.StartCoroutine(Forever(r, "forever"));
         var other = r.StartCoroutine(TwoSteps(r, "e"), running);
         Assert.NotSame(running, other);

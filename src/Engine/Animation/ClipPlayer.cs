@@ -14,7 +14,9 @@ public sealed class ClipPlayer : Behaviour
     /// <summary>Starts a clip by name; an unknown name logs a warning and plays nothing.</summary>
     public bool Play(string clipName)
     {
-        var c = clips.Find(x => x.Name == clipName);
+        AnimationClip? c = null;
+        for (int i = 0; i < clips.Count && c is null; i++)
+            if (clips[i].Name == clipName) c = clips[i];
         if (c is null)
         {
             Log.Warning($"No clip named \"{clipName}\" on '{gameObject.name}'.");

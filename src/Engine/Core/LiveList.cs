@@ -30,13 +30,18 @@ internal sealed class LiveList<T, TPlace> where T : Behaviour where TPlace : IPl
 
     public T this[int index] => items[index];
 
+    /// <summary>Makes room for <paramref name="capacity"/> items, so that adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity <= items.Length) return;
+        int length = Math.Max(capacity, items.Length * 2);
+        Array.Resize(ref items, length);
+        Array.Resize(ref live, length);
+    }
+
     public void Add(T item)
     {
-        if (count == items.Length)
-        {
-            Array.Resize(ref items, count * 2);
-            Array.Resize(ref live, count * 2);
-        }
+        if (count == items.Length) EnsureCapacity(count + 1);
         TPlace.Of(item) = count;
         items[count] = item;
         live[count] = 0;

@@ -32,6 +32,14 @@ internal sealed class OrderedList<T> : IReadOnlyList<T> where T : EngineObject
         }
     }
 
+    /// <summary>Makes room for <paramref name="capacity"/> members, so that adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity <= items.Length) return;
+        if (holes > 0) CloseHoles();
+        Array.Resize(ref items, capacity);
+    }
+
     public void Add(T item)
     {
         if (end == items.Length)

@@ -43,6 +43,9 @@ public sealed class Transform : Component
     }
 
     public int childCount => children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so that a parent a pool fills in play (a crowd) takes them without allocating.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public Transform GetChild(int index) => children[index];
 
     public Vector3 localPosition

@@ -51,6 +51,9 @@ public sealed class World
     private readonly List<GameObject> pendingDestroy = new(64);
     private int deferDepth;
     private bool behaviourListsDirty;
+    // Behaviours made and not destroyed, by the lists they join when they wake: the lists are sized as they are made
+    // (a pool of figures filled while its scene loads), not as they first wake in play.
+    private int madeBehaviours, madeUpdaters, madeFixedUpdaters, madeLateUpdaters, madePausedUpdaters;
     /// <summary>Changes whenever any transform changes or the frame's place between fixed steps does: a drawn pose worked out at one value holds until the next.</summary>
     internal long poseVersion;
 
@@ -138,8 +141,24 @@ public sealed class World
         if (c is not Behaviour b) return;
         b.objectActive = go.activeInHierarchyCache;
         b.traits = BehaviourTraitsCache.Of(b);
+        CountMade(b, 1);
         if (deferDepth > 0) deferredWakes.Add(b);
         else if (go.activeInHierarchy) Wake(b);
+    }
+
+    private void CountMade(Behaviour b, int change)
+    {
+        madeBehaviours += change;
+        if ((b.traits & BehaviourTraits.Update) != 0) madeUpdaters += change;
+        if ((b.traits & BehaviourTraits.FixedUpdate) != 0) madeFixedUpdaters += change;
+        if ((b.traits & BehaviourTraits.LateUpdate) != 0) madeLateUpdaters += change;
+        if ((b.traits & (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) == (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) madePausedUpdaters += change;
+        if (change < 0) return;
+        updaters.EnsureCapacity(madeUpdaters);
+        fixedUpdaters.EnsureCapacity(madeFixedUpdaters);
+        lateUpdaters.EnsureCapacity(madeLateUpdaters);
+        pausedUpdaters.EnsureCapacity(madePausedUpdaters);
+        pendingStarts.EnsureCapacity(madeBehaviours);
     }
 
     /// <summary>Begins a block in which new objects are built but not yet woken (scene and template builds).</summary>
@@ -395,6 +414,7 @@ public sealed class World
         for (int i = 0; i < comps.Count; i++)
         {
             comps[i].OnUnregister(this);
+            if (comps[i] is Behaviour made) CountMade(made, -1);
             comps[i].destroyed = true;
         }
         Scheduler.StopRoutinesOf(go);

@@ -28,9 +28,13 @@ public sealed class PhysicsWorld
     private HashSet<long> touchingNext = new();
     private readonly List<(Collider a, Collider b)> enters = new(64);
 
+    // The grid of a step: cell c (its number in cellIndex) holds the entries cellEntries[cellStart[c] .. cellEnd[c]), in
+    // entry order. All cells share these arrays, which grow only when a step has more cells or entries in cells than
+    // any before: however the colliders gather, a step that stays within that makes nothing.
     private readonly Dictionary<long, int> cellIndex = new();
-    private readonly List<List<int>> cellLists = new();
-    private int cellListsUsed;
+    private int[] cellStart = new int[256], cellEnd = new int[256];
+    private int[] cellEntries = new int[512], pairCell = new int[512], pairEntry = new int[512];
+    private int cellsUsed, pairCount;
     private readonly List<int>[] large = { new(), new(), new() };
     private Entry[] entries = new Entry[512];
     private int entryCount;
@@ -73,6 +77,13 @@ public sealed class PhysicsWorld
             touching.EnsureCapacity(presized);
             touchingNext.EnsureCapacity(presized);
             cellIndex.EnsureCapacity(presized);
+            Grow(ref cellStart, presized);
+            Grow(ref cellEnd, presized);
+            // A collider smaller than a cell lies in at most eight.
+            Grow(ref cellEntries, presized * 4);
+            Grow(ref pairCell, presized * 4);
+            Grow(ref pairEntry, presized * 4);
+            enters.EnsureCapacity(colliders.Count);
         }
     }
 
@@ -139,8 +150,8 @@ public sealed class PhysicsWorld
         // Entries left from a step with more colliders would keep their objects (and an unloaded scene) alive.
         if (entryCount < before) Array.Clear(entries, entryCount, before - entryCount);
 
-        for (int i = 0; i < cellListsUsed; i++) cellLists[i].Clear();
-        cellListsUsed = 0;
+        cellsUsed = 0;
+        pairCount = 0;
         cellIndex.Clear();
         for (int k = 0; k < KindCount; k++) large[k].Clear();
         for (int i = 0; i < entryCount; i++)
@@ -154,16 +165,49 @@ public sealed class PhysicsWorld
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
-                        CellList(Key(kind, x, y, z)).Add(i);
+                        AddToCell(Key(kind, x, y, z), i);
         }
+
+        // Each cell's range starts where the one before it ends; then the entries are put in, in the order met.
+        int start = 0;
+        for (int c = 0; c < cellsUsed; c++)
+        {
+            int count = cellEnd[c];
+            cellStart[c] = start;
+            cellEnd[c] = start;
+            start += count;
+        }
+        if (cellEntries.Length < pairCount) Grow(ref cellEntries, pairCount * 2);
+        for (int k = 0; k < pairCount; k++) cellEntries[cellEnd[pairCell[k]]++] = pairEntry[k];
     }
 
-    private List<int> CellList(long key)
+    /// <summary>Notes that entry <paramref name="entry"/> lies in the cell of <paramref name="key"/> (counted in cellEnd until the ranges are laid).</summary>
+    private void AddToCell(long key, int entry)
     {
-        if (cellIndex.TryGetValue(key, out int li)) return cellLists[li];
-        if (cellListsUsed == cellLists.Count) cellLists.Add(new List<int>(8));
-        cellIndex[key] = cellListsUsed;
-        return cellLists[cellListsUsed++];
+        if (!cellIndex.TryGetValue(key, out int c))
+        {
+            c = cellsUsed++;
+            if (c == cellEnd.Length)
+            {
+                Grow(ref cellStart, c * 2);
+                Grow(ref cellEnd, c * 2);
+            }
+            cellIndex[key] = c;
+            cellEnd[c] = 0;
+        }
+        cellEnd[c]++;
+        if (pairCount == pairCell.Length)
+        {
+            Grow(ref pairCell, pairCount * 2);
+            Grow(ref pairEntry, pairCount * 2);
+        }
+        pairCell[pairCount] = c;
+        pairEntry[pairCount++] = entry;
+    }
+
+    private static void Grow(ref int[] array, int length)
+    {
+        if (array.Length < length) Array.Resize(ref array, length);
     }
 
     private static void Cells(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
@@ -261,9 +305,8 @@ public sealed class PhysicsWorld
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!cellIndex.TryGetValue(Key(kind, x, y, z), out int li)) continue;
-                    var list = cellLists[li];
-                    for (int k = 0; k < list.Count; k++) Consider(i, list[k]);
+                    if (!cellIndex.TryGetValue(Key(kind, x, y, z), out int c)) continue;
+                    for (int k = cellStart[c], end = cellEnd[c]; k < end; k++) Consider(i, cellEntries[k]);
                 }
         var big = large[kind];
         for (int k = 0; k < big.Count; k++) Consider(i, big[k]);

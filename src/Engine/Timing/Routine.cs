@@ -25,6 +25,12 @@ public sealed class Routine : IYieldInstruction
     /// </summary>
     private Routine? previousOfOwner, nextOfOwner;
 
+    /// <summary>
+    /// A handle that has run nothing yet (it counts as finished), for a pooled object to make while its pool fills and
+    /// run its routines on later with <see cref="Behaviour.StartCoroutine(IEnumerator, Routine?)"/>.
+    /// </summary>
+    public Routine() => finished = true;
+
     internal Routine(Behaviour owner, IEnumerator body)
     {
         this.body = body;

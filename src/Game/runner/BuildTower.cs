@@ -23,11 +23,32 @@ namespace Quorvik
         private static readonly Vector3 Forward = new(0f, 0f, 1f);
         private static readonly WaitForSeconds RowWait = new(ROW_INTERVAL);
 
+        /// <summary>Rows made while the scene loads, for a tower of every pooled figure; a taller one makes more as it goes.</summary>
+        private readonly List<GameObject> spareRows = new();
+        private readonly RowStacker stacker;
+        private Routine building = new();
+
+        public BuildTower() => stacker = new RowStacker(this);
+
         protected override void Start()
         {
-            towerCountList = new List<int>();
-            towerList = new List<GameObject>();
+            int crowd = ObjectPooler.SharedInstance?.pooledObjects.Count ?? 0;
+            int rows = PlanRows(crowd, perRowMaxHumanCount, null);
+            towerCountList = new List<int>(rows);
+            towerList = new List<GameObject>(rows);
+            for (int i = 0; i < rows; i++) spareRows.Add(MakeRow(i));
             camAnims = Camera.main?.transform.parent?.gameObject.GetComponent<CameraMovement>();
+        }
+
+        /// <summary>The rows of a tower of <paramref name="crowd"/> members, and how many there are.</summary>
+        public int RowsFor(int crowd) => PlanRows(crowd, perRowMaxHumanCount, null);
+
+        private GameObject MakeRow(int number)
+        {
+            var row = new GameObject("Tower" + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            row.transform.ReserveChildren(perRowMaxHumanCount);
+            row.SetActive(false);
+            return row;
         }
 
         protected override void FixedUpdate()
@@ -46,61 +67,121 @@ namespace Quorvik
         /// <summary>Plans the rows: 1, 2, ... up to the widest row as far as the crowd allows, then full rows, then the rest; smallest first.</summary>
         public void FillTowerList()
         {
-            int n = GetComponent<TeamLeader>()?.humanCount ?? 0;
-            int p = perRowMaxHumanCount;
+            PlanRows(GetComponent<TeamLeader>()?.humanCount ?? 0, perRowMaxHumanCount, towerCountList);
+            towerCountList.Sort();
+        }
+
+        /// <summary>The rows of a tower of <paramref name="n"/> members with at most <paramref name="p"/> a row, added to <paramref name="rows"/> when given; their number.</summary>
+        private static int PlanRows(int n, int p, List<int>? rows)
+        {
+            int count = 0;
             for (int j = 1; j <= p && n >= j; j++)
             {
-                towerCountList.Add(j);
+                rows?.Add(j);
+                count++;
                 n -= j;
             }
             for (int i = p; i >= 1; i--)
             {
                 while (n >= i)
                 {
-                    towerCountList.Add(i);
+                    rows?.Add(i);
+                    count++;
                     n -= i;
                 }
             }
-            towerCountList.Sort();
+            return count;
         }
 
-        /// <summary>Stacks the planned rows, then sends the tower forward.</summary>
-        public IEnumerator BuildTowerRoutine()
+        /// <summary>Stacks the planned rows, then sends the tower forward (one routine object, used again by every tower of the leader).</summary>
+        public IEnumerator BuildTowerRoutine() => stacker.Restart();
+
+        /// <summary>Starts <see cref="BuildTowerRoutine"/> on the leader's own handle, so the tower's start makes nothing.</summary>
+        public void StartBuilding() => building = StartCoroutine(BuildTowerRoutine(), building);
+
+        private void CentreLeader()
+        {
+            var p = transform.position;
+            transform.position = new Vector3(0f, p.Y, p.Z);
+        }
+
+        /// <summary>Lifts the rows stacked so far by one and puts the next members in a new row at the bottom.</summary>
+        private void StackRow(int r)
         {
             var leader = transform;
-            var p = leader.position;
-            leader.position = new Vector3(0f, p.Y, p.Z);
-            int rowNumber = 0;
-            for (int r = 0; r < towerCountList.Count; r++)
+            int c = towerCountList[r];
+            for (int k = 0; k < towerList.Count; k++)
             {
-                int c = towerCountList[r];
-                for (int k = 0; k < towerList.Count; k++)
-                {
-                    var rt = towerList[k].transform;
-                    rt.localPosition += Vector3.UnitY;
-                }
-                var row = new GameObject("Tower" + rowNumber);
-                row.transform.SetParent(leader, false);
-                row.transform.localPosition = Vector3.Zero;
-                towerList.Add(row);
-                rowNumber++;
-
-                float sum = 0f;
-                int m = 0;
-                for (int i = 0; i < leader.childCount && m < c;)
-                {
-                    var child = leader.GetChild(i);
-                    if (child.gameObject.tag != Constants.HUMAN_TAG) { i++; continue; }
-                    PlaceInRow(child, row.transform, m);
-                    sum += child.position.X;
-                    m++;
-                }
-                var rp = row.transform.position;
-                row.transform.position = new Vector3(-(sum / c), rp.Y, rp.Z);
-                yield return RowWait;
+                var rt = towerList[k].transform;
+                rt.localPosition += Vector3.UnitY;
             }
+            int rowNumber = towerList.Count;
+            var row = rowNumber < spareRows.Count ? spareRows[rowNumber] : MakeRow(rowNumber);
+            row.transform.SetParent(leader, false);
+            row.transform.localPosition = Vector3.Zero;
+            row.SetActive(true);
+            towerList.Add(row);
+
+            float sum = 0f;
+            int m = 0;
+            for (int i = 0; i < leader.childCount && m < c;)
+            {
+                var child = leader.GetChild(i);
+                if (child.gameObject.tag != Constants.HUMAN_TAG) { i++; continue; }
+                PlaceInRow(child, row.transform, m);
+                sum += child.position.X;
+                m++;
+            }
+            var rp = row.transform.position;
+            row.transform.position = new Vector3(-(sum / c), rp.Y, rp.Z);
+        }
+
+        private void StartMoving()
+        {
             GetComponent<Movement>()?.StartMovement();
             move = true;
+        }
+
+        /// <summary>The tower's routine: the leader centred, then a row every 0.1 s, then the tower sent on.</summary>
+        private sealed class RowStacker : IEnumerator
+        {
+            private readonly BuildTower tower;
+            private int next;
+
+            public RowStacker(BuildTower tower) => this.tower = tower;
+
+            public object? Current { get; private set; }
+
+            public RowStacker Restart()
+            {
+                next = -1;
+                Current = null;
+                return this;
+            }
+
+            public bool MoveNext()
+            {
+                if (next == -1)
+                {
+                    tower.CentreLeader();
+                    next = 0;
+                }
+                if (next < tower.towerCountList.Count)
+                {
+                    tower.StackRow(next++);
+                    Current = RowWait;
+                    return true;
+                }
+                if (next == tower.towerCountList.Count)
+                {
+                    next++;
+                    tower.StartMoving();
+                }
+                Current = null;
+                return false;
+            }
+
+            public void Reset() => Restart();
         }
 
         private void PlaceInRow(Transform member, Transform row, int m)

@@ -31,6 +31,8 @@ namespace Quorvik
         protected override void Start()
         {
             steps = transform.childCount;
+            // Members climbing become children: room for every pooled figure.
+            transform.ReserveChildren(steps + (ObjectPooler.SharedInstance?.pooledObjects.Count ?? 0));
             if (colors.Count == 0) return;
             var t = transform;
             int k = 0;

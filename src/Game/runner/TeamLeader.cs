@@ -13,6 +13,9 @@ namespace Quorvik
 
         protected override void Start()
         {
+            // Every pooled figure may join the crowd, and the tower's rows stand under the leader too: room for them now.
+            int pooled = ObjectPooler.SharedInstance?.pooledObjects.Count ?? 0;
+            transform.ReserveChildren(transform.childCount + pooled + (GetComponent<BuildTower>()?.RowsFor(pooled) ?? 0));
             UpdateText();
             CreateDefaultHuman();
         }

@@ -17,8 +17,11 @@ namespace Quorvik
         private MoveToTargetDirection? moveToDirection;
         private Movement? movement;
         private Animator? ownAnimator;
-        private LeaveRoutine? leaving;
-        private Routine? leaveHandle;
+        // Made with the figure, while the pool fills: a member's first fall makes nothing.
+        private readonly LeaveRoutine leaving;
+        private Routine leaveHandle = new();
+
+        public TeamMember() => leaving = new LeaveRoutine(this);
 
         /// <summary>True while the member is leaving: detached, collider off, falling.</summary>
         public bool IsLeaving { get; private set; }
@@ -63,7 +66,6 @@ namespace Quorvik
             if (IsLeaving || !gameObject.activeInHierarchy) return;
             Bind();
             IsLeaving = true;
-            leaving ??= new LeaveRoutine(this);
             leaving.Restart();
             leaveHandle = StartCoroutine(leaving, leaveHandle);
         }

@@ -21,7 +21,7 @@ namespace Quorvik
 
             tower.Build();
             tower.FillTowerList();
-            tower.StartCoroutine(tower.BuildTowerRoutine());
+            tower.StartBuilding();
             tower.camAnims?.EndGameAnim(cameraTarget.IsAlive() ? cameraTarget : tower.gameObject);
         }
     }

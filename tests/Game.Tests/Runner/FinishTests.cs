@@ -43,6 +43,8 @@ public class FinishTests
         Assert.Equal(Vector3.Zero, rig.Leader.GetComponent<Rigidbody>()!.velocity);
         tower.FillTowerList();
         Assert.Equal(new[] { 1, 2, 3 }, tower.towerCountList);
+        // The rows were made with the scene: the tower makes no objects of its own.
+        int objects = rig.Host.World.CountLiveObjects();
         tower.StartCoroutine(tower.BuildTowerRoutine());
         Assert.Equal(0f, rig.Leader.transform.position.X);
         Assert.Single(tower.towerList);
@@ -51,6 +53,7 @@ public class FinishTests
         rig.Host.RunSeconds(0.3f);
 
         Assert.Equal(new[] { "Tower0", "Tower1", "Tower2" }, tower.towerList.Select(r => r.name));
+        Assert.Equal(objects, rig.Host.World.CountLiveObjects());
         Assert.Equal(new[] { 2f, 1f, 0f }, tower.towerList.Select(r => r.transform.localPosition.Y));
         for (int r = 0; r < 3; r++)
         {
