@@ -70,7 +70,6 @@ if (bare && !window)
     Console.Error.WriteLine("--bare compares drawn frames; give --window as well.");
     return 2;
 }
-bool allocated = false;
 var ratios = new List<(string name, double ours, double bare)>();
 var times = new long[frames];
 var waited = new bool[frames];
@@ -94,7 +93,7 @@ if (ratios.Count > 0)
     foreach (var (name, ours, b) in ratios) Console.WriteLine($"  {name,-12} {ours,7:F2} ms / {b,7:F2} ms = {ours / b:F2}");
 }
 
-return check && (allocated || failed) ? 1 : 0;
+return check && failed ? 1 : 0;
 
 void Measure(Scenario scenario)
 {
@@ -143,6 +142,12 @@ void Measure(Scenario scenario)
     }
     int gcs = GC.CollectionCount(0) - gcBefore;
     count = done;
+    if (count == 0)
+    {
+        Console.WriteLine($"{scenario.Name,-10} no frame was measured");
+        failed = true;
+        return;
+    }
 
     long worstMarked = 0;
     int waits = 0, marks = 0;
@@ -189,7 +194,7 @@ void Measure(Scenario scenario)
         Console.WriteLine($"{"  bare loop",-10} {bareMean,9:F4} {ms(bareTimes[count / 2]),8:F4} {ms(bareTimes[count * 99 / 100]),8:F4} {ms(bareTimes[^1]),8:F4}  {loop.Count} meshes, one DrawMesh each");
         ratios.Add((scenario.Name, mean, bareMean));
     }
-    if (bytes > 0 && scenario.SteadyState) allocated = true;
+    if (bytes > 0 && scenario.SteadyState) failed = true;
 
     void Pace()
     {
