@@ -15,6 +15,7 @@ namespace Dravolt.Bench;
 public sealed class AdOverlays : Scenario
 {
     private bool presenting;
+    private long delivered;
     private int eventFrames;
     private int shown, interstitials;
 
@@ -53,13 +54,14 @@ public sealed class AdOverlays : Scenario
             }
         }
         presenting = overlay.IsPresenting && SimulatedAdsPlatform.Current.PendingEvents == 0;
+        delivered = SimulatedAdsPlatform.Current.DeliveredEvents;
     }
 
     public override bool Counts(HeadlessHost host)
     {
         var platform = SimulatedAdsPlatform.Current;
         if (!presenting || !platform.Overlay.IsPresenting) return false;
-        if (platform.PendingEvents == 0) return true;
+        if (platform.PendingEvents == 0 && platform.DeliveredEvents == delivered) return true;
         eventFrames++;
         return false;
     }

@@ -15,6 +15,15 @@ public sealed class TextBuffer
 
     public void Set(string? text) => Set((text ?? "").AsSpan(), text ?? "");
 
+    /// <summary>Makes room for <paramref name="length"/> characters, for a label whose longest text comes in play.</summary>
+    public void Reserve(int length)
+    {
+        if (length <= chars.Length) return;
+        var more = new char[length];
+        Span.CopyTo(more);
+        chars = more;
+    }
+
     public void Set(ReadOnlySpan<char> text) => Set(text, null);
 
     private void Set(ReadOnlySpan<char> text, string? asString)

@@ -62,6 +62,8 @@ public sealed class AdOverlay
         header = Label("Header", c, 22f, TextAnchor.MiddleLeft);
         Top(header.Rect!, 28f, 20f, 90f);
         status = Label("Status", c, 26f, TextAnchor.MiddleCenter);
+        // Its longest text is written while an ad shows.
+        status.buffer.Reserve(statusChars.Length);
         Top(status.Rect!, 84f, 20f, 20f);
 
         artPanel = Box("Art", c, Color.white, 28f);

@@ -66,10 +66,14 @@ public sealed class SimulatedAdsPlatform
     public int PendingEvents => events.Count;
 
     /// <summary>Runs the events posted so far (those they post in turn wait for the next frame).</summary>
+    /// <summary>Events delivered so far in this run (a benchmark tells the frames that carried one).</summary>
+    public long DeliveredEvents { get; private set; }
+
     internal void DeliverEvents()
     {
         for (int n = events.Count; n > 0 && events.TryDequeue(out var e); n--)
         {
+            DeliveredEvents++;
             try { e(); }
             catch (Exception ex) { Log.Exception("Exception in an ad network event: " + ex); }
         }
