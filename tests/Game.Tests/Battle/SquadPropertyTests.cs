@@ -44,10 +44,26 @@ public sealed class SquadPropertyTests
         (2, Gen.Int[1, 240].Select(f => (Act)new Fight(f))),
         (1, Gen.Const((Act)new Retry())));
 
+    private static readonly Gen<(Setup, Act[])> play = Gen.Select(setup, act.Array[3, 16]);
+
+    private static string Print((Setup, Act[]) t) => t.Item1 + ": " + string.Join(", ", t.Item2.Select(a => a.ToString()));
+
     [Fact]
     public void WhateverThePlayerDoesTheKeysHoldTheBoardAndARetryBringsBackThePreFightSquad()
-        => Gen.Select(setup, act.Array[3, 16]).Sample((start, acts) => Play(start, acts), iter: 24, threads: 1,
-            print: t => t.Item1 + ": " + string.Join(", ", t.Item2.Select(a => a.ToString())));
+        => play.Sample((start, acts) => Play(start, acts), iter: 24, threads: 1, print: Print);
+
+    /// <summary>
+    /// Samples that once failed, by their seed (a seed names a sample of the generators above as they stand): a
+    /// press on a unit taken by the flying dragon, two ads in a row after a fight, and a tap or drag during the
+    /// fight that took the win panel's control and went on to the next level.
+    /// </summary>
+    [Theory]
+    [InlineData("8dVG4y2lwk21")]
+    [InlineData("3O_jr9ohbZK1")]
+    [InlineData("7mv7BXjRydW1")]
+    [InlineData("2yEJ3WCGLxR1")]
+    public void SamplesThatOnceFailedHoldToo(string seed)
+        => play.Sample((start, acts) => Play(start, acts), seed: seed, iter: 1, threads: 1, print: Print);
 
     private static void Play(Setup start, Act[] acts)
     {
@@ -68,6 +84,7 @@ public sealed class SquadPropertyTests
         });
         var bot = new AutoplayBot(game.Host);
         (int, int)[]? atFight = null;
+        var scene = game.ActiveScene;
         CheckBoard(game, atFight);
         foreach (var a in acts)
         {
@@ -118,8 +135,21 @@ public sealed class SquadPropertyTests
                     else gm.Restart();
                     game.BackThroughLoading();
                     atFight = null;
+                    scene = game.ActiveScene;
                     Assert.Equal(saved, Keys(game));
                     break;
+            }
+            if (atFight is not null && (game.World.Scenes.HasPendingLoad || game.ActiveScene != scene))
+            {
+                // Once the fight is over its panel lies over the board, and a tap or drag of the fight may have
+                // taken its control: the level is being left, and the next battle holds the squad saved at FIGHT.
+                game.CloseAd();
+                Assert.True(game.Host.RunUntil(() => game.ActiveScene != scene && game.ActiveScene.buildIndex == GameScenes.BATTLE && !game.World.Scenes.HasPendingLoad, 2000),
+                    "the next battle never came");
+                game.Host.Step();
+                scene = game.ActiveScene;
+                Assert.Equal(atFight, Keys(game));
+                atFight = null;
             }
             CheckBoard(game, atFight);
         }
