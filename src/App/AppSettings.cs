@@ -27,6 +27,18 @@ public sealed class AppSettings
     public bool WindowSizeGiven;
     /// <summary>Frames to run without a window; 0 opens the window.</summary>
     public int HeadlessFrames;
+    /// <summary>--headless without a number of frames: a replay played headless to its end.</summary>
+    public bool HeadlessToEnd;
+    /// <summary>The file the session is recorded into; null for the default (last-session.replay in the data folder).</summary>
+    public string? RecordPath;
+    /// <summary>The session is not recorded.</summary>
+    public bool NoRecord;
+    /// <summary>A recorded session to play again instead of a new one.</summary>
+    public string? ReplayPath;
+    /// <summary>A replay may play a recording cut short up to where it is whole.</summary>
+    public bool ReplayPartial;
+    /// <summary>The options given on the command line (not by the environment), by name.</summary>
+    public HashSet<string> GivenOptions { get; } = new(StringComparer.Ordinal);
     public string? ScreenshotPath;
     public int ScreenshotFrame = DefaultScreenshotFrame;
     public bool ResetProgress;

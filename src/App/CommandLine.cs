@@ -25,8 +25,12 @@ internal static class CommandLine
             (s, n, v) => s.Game.DeveloperId = OptionValues.Identifier(n, v, "._+-")),
         new("--window-size", "WxH", "DRAVOLT_WINDOW_SIZE", "window size in pixels (default: the size the window was left at, else 540x960)",
             (s, n, v) => { (s.WindowWidth, s.WindowHeight) = OptionValues.Size(n, v); s.WindowSizeGiven = true; }),
-        new("--headless", "FRAMES", "DRAVOLT_HEADLESS", "run FRAMES frames of 1/60 s without a window, then quit",
-            (s, n, v) => s.HeadlessFrames = OptionValues.Int(n, v, 1, int.MaxValue)),
+        new("--headless", "FRAMES", "DRAVOLT_HEADLESS", "run FRAMES frames of 1/60 s without a window, then quit (with --replay: at most FRAMES, or all without a number)",
+            (s, n, v) =>
+            {
+                s.HeadlessToEnd = v.Length == 0;
+                s.HeadlessFrames = v.Length == 0 ? 0 : OptionValues.Int(n, v, 1, int.MaxValue);
+            }, ValueMayBeLeftOut: true),
         new("--screenshot", "FILE", "DRAVOLT_SCREENSHOT", "save a frame to a PNG file, then quit",
             (s, n, v) => s.ScreenshotPath = OptionValues.Png(n, v)),
         new("--screenshot-frame", "N", "DRAVOLT_SCREENSHOT_FRAME", $"frame the screenshot is taken at (default {AppSettings.DefaultScreenshotFrame})",
@@ -63,6 +67,14 @@ internal static class CommandLine
             (s, _, _) => s.AutoplayEagerMerge = true),
         new("--save-dir", "DIR", null, "with --autoplay: play on the save in DIR (continuing it) instead of a fresh one in memory, flush it as the game does and print a line as each flush starts and once it is on disk",
             (s, n, v) => s.AutoplaySaveDir = OptionValues.Path(n, v)),
+        new("--record", "FILE", null, "record the session into FILE (default: last-session.replay in the data folder, the last three kept)",
+            (s, n, v) => s.RecordPath = OptionValues.Path(n, v)),
+        new("--no-record", null, "DRAVOLT_NO_RECORD", "do not record the session",
+            (s, n, v) => s.NoRecord = OptionValues.Switch(n, v)),
+        new("--replay", "FILE", null, "play a recorded session again, in the window or with --headless, printing the state hash at every level start and at the end (on a copy of its starting save: no save, settings or recording is written)",
+            (s, n, v) => s.ReplayPath = OptionValues.Path(n, v)),
+        new("--partial", null, null, "with --replay: play a recording that was cut short (the game was killed) up to where it is whole",
+            (s, _, _) => s.ReplayPartial = true),
         new("--soak", null, null, "with --autoplay: the endurance run: a runner level after every second battle; live objects, the engine's registries and the heap counted at every level start; exit 1 unless they come back to the same figures",
             (s, _, _) => s.Soak = true),
     };
@@ -105,12 +117,18 @@ internal static class CommandLine
                 value = "1";
             }
             else if (eq > 2) value = arg[(eq + 1)..];
+            else if (option.ValueMayBeLeftOut && (i + 1 == args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))) value = "";
             else if (i + 1 < args.Count) value = args[++i];
             else throw new UsageException($"{name} needs a value ({option.Value}).");
             option.Apply(settings, value);
+            settings.GivenOptions.Add(option.Name);
         }
 
-        if (settings.HeadlessFrames > 0 && settings.ScreenshotPath is not null)
+        CheckReplay(settings);
+        if (settings.RecordPath is not null && settings.NoRecord)
+            throw new UsageException("--record and --no-record say opposite things; give one of them.");
+
+        if ((settings.HeadlessFrames > 0 || settings.HeadlessToEnd) && settings.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs the window; it cannot be combined with --headless.");
         if (settings.AutoplayBattles > 0 && (settings.HeadlessFrames > 0 || settings.ScreenshotPath is not null))
             throw new UsageException("--autoplay runs on its own; it cannot be combined with --headless or --screenshot.");
@@ -120,6 +138,26 @@ internal static class CommandLine
         if (settings.Soak && (settings.AutoplaySaveDir is not null || settings.AutoplayEagerMerge))
             throw new UsageException("--soak plays from a fresh save in memory with the plain bot; it cannot be combined with --save-dir or --eager-merge.");
         return settings;
+    }
+
+    /// <summary>The options that shape a session: a replay takes them from its recording, never from the command line.</summary>
+    public static readonly string[] SessionOptions = ["--seed", "--bundle-id", "--config-server", "--store-host", "--privacy-host", "--developer-id", "--scene"];
+
+    private static void CheckReplay(AppSettings settings)
+    {
+        if (settings.ReplayPath is null)
+        {
+            if (settings.HeadlessToEnd) throw new UsageException("--headless needs a value (FRAMES); only a --replay runs headless to its end without one.");
+            if (settings.ReplayPartial) throw new UsageException("--partial describes a --replay; give --replay FILE as well.");
+            return;
+        }
+        foreach (var name in SessionOptions.Concat(["--record", "--reset-progress", "--window-size", "--autoplay"]))
+        {
+            if (!settings.GivenOptions.Contains(name)) continue;
+            throw new UsageException(SessionOptions.Contains(name)
+                ? $"{name} cannot be combined with --replay: a replay plays with the settings it recorded."
+                : $"{name} cannot be combined with --replay: a replay plays the recorded session on its own and writes nothing.");
+        }
     }
 
     private static CommandLineOption? Find(string name)
@@ -154,7 +192,8 @@ internal static class CommandLine
         b.AppendLine();
         b.AppendLine("Keys: mouse or touch to play, Esc to close a panel or pause, F3 frame statistics, F11 whole screen, F2 screenshot (into the data folder).");
         b.AppendLine("Exit codes: 0 done; 1 could not run or did not finish its work (no display or OpenGL, the data folder in use or");
-        b.AppendLine("unwritable, the progress or a file asked for not written); 2 bad options.");
+        b.AppendLine("unwritable, the progress or a file asked for not written, a replay that went another way than its recording);");
+        b.AppendLine("2 bad options, or a replay file that cannot be played (not a replay, from another version, damaged or cut short).");
         return b.ToString();
     }
 }

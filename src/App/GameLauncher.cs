@@ -15,6 +15,9 @@ internal static class GameLauncher
 {
     public const string SaveFileName = "save.json";
     public const string LogFileName = "dravolt.log";
+    /// <summary>Where every session is recorded unless told otherwise; the two before it are kept as last-session.1.replay and .2.</summary>
+    public const string RecordingFileName = "last-session.replay";
+    public const int RecordingsKept = 2;
 
     private const string HeadlessAdvice = "Use --headless FRAMES to run without a window.";
 
@@ -22,6 +25,12 @@ internal static class GameLauncher
     public static int Run(AppSettings settings, Func<string, string?> environment, SaveDisk? disk = null)
     {
         string dataDir = Path.GetFullPath(settings.DataDir ?? DataFolder.Default(environment));
+        if (settings.ReplayPath is not null) return ReplayRun.Run(settings, dataDir);
+        if (OwnFile(settings, dataDir) is { } own)
+        {
+            Console.Error.WriteLine($"dravolt: --record would write over the game's own {own}; give another file.");
+            return AppMain.BadOptions;
+        }
         using var instance = InstanceLock.Claim(dataDir, "the data folder", "; close it first, or give another folder with --data-dir");
         if (instance is null) return 1;
 
@@ -81,10 +90,20 @@ internal static class GameLauncher
         }
     }
 
+    /// <summary>The file of the game's own that --record names (its save, log, settings or lock), or null.</summary>
+    private static string? OwnFile(AppSettings settings, string dataDir)
+    {
+        if (settings.RecordPath is null) return null;
+        string record = Path.GetFullPath(settings.RecordPath);
+        foreach (var own in new[] { SaveFileName, LogFileName, PlayerSettings.FileName, InstanceLock.FileName })
+            if (record == Path.Combine(dataDir, own)) return $"{own} ({record})";
+        return settings.LogFile is not null && record == Path.GetFullPath(settings.LogFile) ? $"log file ({record})" : null;
+    }
+
     private static int RunHeadless(AppSettings settings, WorldOptions options, QuitSignals signals, string dataDir)
     {
         using var host = new HeadlessHost(options);
-        var afterFrame = Start(host, settings, dataDir);
+        var afterFrame = Start(host, settings, dataDir, out var recorder);
         if (afterFrame is null) return 1;
         int frames = 0;
         while (frames < settings.HeadlessFrames && !signals.Requested && !host.World.App.QuitRequested)
@@ -93,6 +112,7 @@ internal static class GameLauncher
             afterFrame();
             frames++;
         }
+        FinishRecording(recorder, host.World);
         host.Shutdown();
         host.World.Log.Info(SaveState(host.World.Save, string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless; active scene: {host.World.Scenes.Active.name}")));
         return host.World.Save.AllOnDisk ? 0 : 1;
@@ -140,7 +160,7 @@ internal static class GameLauncher
         {
             signals.OnQuit = host.RequestStop;
             player?.Attach(host);
-            var afterFrame = Start(host, settings, dataDir);
+            var afterFrame = Start(host, settings, dataDir, out var recorder);
             if (afterFrame is null) return 1;
             host.FrameDone = player is null ? afterFrame : () =>
             {
@@ -148,6 +168,7 @@ internal static class GameLauncher
                 player.AfterFrame();
             };
             host.Run();
+            FinishRecording(recorder, host.World);
             player?.Write();
             host.Shutdown();
             var save = host.World.Save;
@@ -162,12 +183,14 @@ internal static class GameLauncher
     }
 
     /// <summary>
-    /// Boots the game after a progress reset when one was asked for; returns what to do after every frame: the
-    /// switch to the scene asked for, if any, and the start-up timer's watch for the first interactive frame.
-    /// Null when the reset asked for could not be written (the line says so; the old save is left as it was).
+    /// Boots the game after a progress reset when one was asked for, recording the session from there unless told not
+    /// to; returns what to do after every frame: the switch to the scene asked for, if any, and the start-up timer's
+    /// watch for the first interactive frame. Null when the reset asked for could not be written (the line says so;
+    /// the old save is left as it was).
     /// </summary>
-    private static Action? Start(Host host, AppSettings settings, string dataDir)
+    private static Action? Start(Host host, AppSettings settings, string dataDir, out SessionRecorder? recorder)
     {
+        recorder = null;
         var world = host.World;
         world.Log.Info($"Dravolt starting; data folder {dataDir}");
         if (settings.ResetProgress)
@@ -184,14 +207,34 @@ internal static class GameLauncher
             world.Log.Info(keys == 0 ? "Progress reset: there was no saved progress; starting from a fresh save."
                 : $"Progress reset: the {keys} saved values were cleared from {save.FilePath}; starting from a fresh save.");
         }
-        DravoltGame.Boot(host, settings.Game, settings.AdNetworks);
-        var jump = settings.Scene is null ? null : new SceneJump(settings.Scene);
-        var startup = new StartupTimer();
+        if (!settings.NoRecord)
+        {
+            string path = settings.RecordPath ?? Path.Combine(dataDir, RecordingFileName);
+            recorder = SessionRecorder.Start(host, path, AppVersion.Game, SessionSettings.Of(settings), DravoltGame.LevelStart,
+                keepPrevious: settings.RecordPath is null ? RecordingsKept : 0);
+            if (recorder.IsRecording) world.Log.Info($"Recording this session to {recorder.Path} (--no-record switches it off).");
+        }
+        return AfterBoot(host, settings.Game, settings.AdNetworks, settings.Scene, new StartupTimer());
+    }
+
+    /// <summary>Boots the game; what to do after every frame: the switch to the scene asked for, and the start-up timer's watch.</summary>
+    internal static Action AfterBoot(Host host, GameSettings game, VelmoraStudio.Sdk.AdSimulationSettings adNetworks, string? scene, StartupTimer? startup)
+    {
+        var world = host.World;
+        DravoltGame.Boot(host, game, adNetworks);
+        var jump = scene is null ? null : new SceneJump(scene);
         return () =>
         {
             jump?.AfterFrame(world);
-            startup.AfterFrame(world);
+            startup?.AfterFrame(world);
         };
+    }
+
+    /// <summary>Ends the session's recording with its state at the end, and says where it is.</summary>
+    private static void FinishRecording(SessionRecorder? recorder, World world)
+    {
+        if (recorder is null || !recorder.IsRecording) return;
+        if (recorder.Finish()) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"The session ({recorder.Frames} frames) is recorded in {recorder.Path}."));
     }
 
     /// <summary>The log file, set aside and started afresh whenever it grows large (two older ones are kept); null if it cannot be written.</summary>

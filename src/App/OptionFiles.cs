@@ -12,6 +12,7 @@ internal static class OptionFiles
     {
         if (settings.ScreenshotPath is { } shot) Writable("--screenshot", shot);
         if (settings.LogFile is { } log) Writable("--log-file", log);
+        if (settings.RecordPath is { } record) Writable("--record", record);
         if (settings.AutoplayBattles > 0) Writable("--csv", settings.AutoplayCsv ?? AppSettings.DefaultAutoplayCsv);
         if (settings.AutoplayReport is { } report) Writable("--report", report);
         if (settings.FontPath is { } font) Font("--font", font);

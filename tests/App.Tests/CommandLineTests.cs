@@ -46,6 +46,12 @@ public class CommandLineTests
         { ["--headless", "5", "--help", "--bogus"], s => s.ShowHelp, true },
         { ["--autoplay", "50", "--csv", "run.csv", "--report", "run.png"], s => (s.AutoplayBattles, s.AutoplayCsv, s.AutoplayReport), (50, "run.csv", "run.png") },
         { ["--autoplay", "9", "--eager-merge"], s => (s.AutoplayBattles, s.AutoplayEagerMerge), (9, true) },
+        { ["--record", "run.replay"], s => (s.RecordPath, s.NoRecord), ("run.replay", false) },
+        { ["--no-record"], s => (s.RecordPath, s.NoRecord), (null as string, true) },
+        { ["--replay", "run.replay"], s => (s.ReplayPath, s.HeadlessToEnd, s.HeadlessFrames), ("run.replay", false, 0) },
+        { ["--replay", "run.replay", "--headless"], s => (s.ReplayPath, s.HeadlessToEnd, s.HeadlessFrames), ("run.replay", true, 0) },
+        { ["--headless", "--replay", "run.replay", "--partial"], s => (s.HeadlessToEnd, s.ReplayPartial), (true, true) },
+        { ["--replay", "run.replay", "--headless", "500"], s => (s.HeadlessToEnd, s.HeadlessFrames), (false, 500) },
     };
 
     [Theory]
@@ -81,6 +87,13 @@ public class CommandLineTests
         { ["--autoplay", "0"], "from 1" },
         { ["--scene", "nonsense"], "Loading (0), Battle (1), Runner (2); not 'nonsense'" },
         { ["--scene", "3"], "Loading (0), Battle (1), Runner (2); not '3'" },
+        { ["--replay", "run.replay", "--seed", "3"], "--seed cannot be combined with --replay: a replay plays with the settings it recorded" },
+        { ["--config-server", "http://127.0.0.1:9/", "--replay", "run.replay"], "--config-server cannot be combined with --replay" },
+        { ["--replay", "run.replay", "--record", "again.replay"], "--record cannot be combined with --replay" },
+        { ["--replay", "run.replay", "--reset-progress"], "--reset-progress cannot be combined with --replay" },
+        { ["--replay", "run.replay", "--headless", "--screenshot", "a.png"], "cannot be combined with --headless" },
+        { ["--record", "run.replay", "--no-record"], "--record and --no-record say opposite things" },
+        { ["--partial"], "give --replay FILE as well" },
     };
 
     [Theory]
@@ -101,6 +114,14 @@ public class CommandLineTests
         Assert.False(s.Audio);
         Assert.True(s.Instancing);
         Assert.Equal("http://127.0.0.1:5000/", s.Game.ConfigServerBase);
+    }
+
+    [Fact]
+    public void AReplayTakesNoSettingOfTheEnvironmentForOneOfTheCommandLine()
+    {
+        var s = Parse(["--replay", "run.replay"], ("DRAVOLT_SEED", "9"), ("DRAVOLT_CONFIG_SERVER", "http://127.0.0.1:5000"));
+        Assert.Equal("run.replay", s.ReplayPath);
+        Assert.DoesNotContain("--seed", s.GivenOptions);
     }
 
     [Fact]

@@ -73,6 +73,26 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
+    public void ASessionPlayedInTheWindowReplaysHeadlessToTheSameStates()
+    {
+        string data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, PlayerSettings.FileName), """{ "windowWidth": 600, "windowHeight": 700, "musicVolume": 0.3 }""");
+        var played = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", data, "--config-server", "http://127.0.0.1:9/"], x.Display, Limit,
+            terminateOn: "First interactive frame");
+        Assert.True(played.ExitCode == 0, played.Output);
+        string recording = Path.Combine(data, GameLauncher.RecordingFileName);
+        Assert.Contains($"is recorded in {recording}", played.Output);
+
+        var replay = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--replay", recording, "--headless"], display: null, Limit);
+        Assert.True(replay.ExitCode == 0, replay.Output);
+        Assert.Contains("600x700", replay.Output);
+        Assert.Contains("battle level 1: state", replay.Output);
+        Assert.Contains("every state as recorded", replay.Output);
+        Assert.DoesNotContain("DIFFERENT", replay.Output);
+    }
+
+    [WindowFact]
     public void TheIconIsWrittenOnRequest()
     {
         string icon = folder.File("icon.png");

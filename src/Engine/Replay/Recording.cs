@@ -41,10 +41,11 @@ public sealed class Recording
 
     /// <summary>
     /// Writes a copy of the recording in which every frame's input has gone through <paramref name="change"/> (given the
-    /// frame's number, from 1): the session as it would have been had the player done otherwise at some frame. Its
-    /// replies, level starts and end are copied as they were recorded, so that a replay of the copy shows where it parts.
+    /// frame's number, from 1): the session as it would have been had the player done otherwise at some frame, or with
+    /// the other settings of <paramref name="header"/>. Its replies, level starts and end are copied as they were
+    /// recorded, so that a replay of the copy shows where it parts.
     /// </summary>
-    public void Rewrite(string path, Func<long, FrameInput, FrameInput> change)
+    public void Rewrite(string path, Func<long, FrameInput, FrameInput> change, ReplayHeader? header = null)
     {
         var decoder = new ReplayDecoder(Blocks, Header.GameVersion);
         var encoder = new ReplayEncoder(new byte[SessionRecorder.BlockBytes], Header.ScreenWidth, Header.ScreenHeight);
@@ -56,7 +57,7 @@ public sealed class Recording
         {
             switch (item)
             {
-                case ReplayItem.Header: encoder.Header(decoder.Header!); break;
+                case ReplayItem.Header: encoder.Header(header ?? decoder.Header!); break;
                 case ReplayItem.Frame: encoder.Frame(change(++frame, decoder.Frame)); break;
                 case ReplayItem.Reply: encoder.Reply(decoder.Kind, decoder.Text); break;
                 case ReplayItem.Number: encoder.Reply(decoder.Kind, decoder.Number); break;

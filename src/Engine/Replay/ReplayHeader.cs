@@ -32,6 +32,24 @@ public sealed class ReplayHeader
         return null;
     }
 
+    /// <summary>The same start with other settings of the game (for a copy of a recording, see <see cref="Recording.Rewrite"/>).</summary>
+    public ReplayHeader WithSettings(IReadOnlyList<KeyValuePair<string, string>> settings) => new()
+    {
+        GameVersion = GameVersion,
+        Start = Start,
+        Seed = Seed,
+        ScreenWidth = ScreenWidth,
+        ScreenHeight = ScreenHeight,
+        MinSceneLoadSeconds = MinSceneLoadSeconds,
+        FixedDeltaTime = FixedDeltaTime,
+        TimeScale = TimeScale,
+        MusicVolume = MusicVolume,
+        EffectsVolume = EffectsVolume,
+        ApplicationId = ApplicationId,
+        Settings = settings.ToArray(),
+        Save = Save,
+    };
+
     /// <summary>
     /// Options for a world that replays the session: its seed, screen and timings, and a copy of its starting save in
     /// memory (the save on disk is never touched). The caller adds its log sinks and audio output.

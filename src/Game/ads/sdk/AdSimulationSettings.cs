@@ -54,6 +54,26 @@ public sealed class AdSimulationSettings
         return this;
     }
 
+    /// <summary>
+    /// The settings as the variables that <see cref="ApplyEnvironment"/> reads, every one of them (a recorded session
+    /// keeps them so that its replay answers every load as the session's networks did).
+    /// </summary>
+    public IEnumerable<KeyValuePair<string, string>> Variables()
+    {
+        foreach (var network in AdNetworks.Shipped)
+        {
+            if (network.AdapterClass is null) continue;
+            string prefix = "DRAVOLT_ADS_" + network.Name.ToUpperInvariant() + "_";
+            var s = Of(network);
+            yield return new(prefix + "FILL", s.FillRate.ToString(CultureInfo.InvariantCulture));
+            yield return new(prefix + "LATENCY", s.LoadSeconds.ToString(CultureInfo.InvariantCulture));
+            yield return new(prefix + "FAULT", s.Fault switch { SimulatedFault.NoFill => "nofill", SimulatedFault.LoadError => "error", _ => "none" });
+        }
+        yield return new("DRAVOLT_ADS_INTERSTITIAL_SECONDS", InterstitialSeconds.ToString(CultureInfo.InvariantCulture));
+        yield return new("DRAVOLT_ADS_REWARDED_SECONDS", RewardedSeconds.ToString(CultureInfo.InvariantCulture));
+        yield return new("DRAVOLT_ADS_SEED", Seed.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Settings with every variable of the process environment applied.</summary>
     public static AdSimulationSettings FromEnvironment(Action<string>? problems = null)
         => new AdSimulationSettings().ApplyEnvironment(Environment.GetEnvironmentVariable, problems);
