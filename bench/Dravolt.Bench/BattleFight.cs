@@ -55,7 +55,7 @@ public sealed class BattleFight : Scenario
         for (int i = 0; i < Side; i++)
         {
             int row = i / 5, col = i % 5, level = lowest + i % 3;
-            var at = new Vector3((col - 2) * BattleBoard.PITCH, SquadUnit.STAND_HEIGHT, EnemyFormations.CENTER_Z - BattleBoard.PITCH + row * BattleBoard.PITCH);
+            var at = new Vector3((col - 2) * EnemyFormations.COLUMN_PITCH, SquadUnit.STAND_HEIGHT, EnemyFormations.CENTER_Z - EnemyFormations.ROW_PITCH + row * EnemyFormations.ROW_PITCH);
             bool human = row == 2;
             var template = new Prefab("BenchEnemy", human ? () => UnitTemplates.EnemyMan(level, level, shot) : () => UnitTemplates.EnemyDino(level, level, false));
             EngineObject.Instantiate(template, at, facing);

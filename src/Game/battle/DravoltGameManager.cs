@@ -386,8 +386,12 @@ public sealed partial class DravoltGameManager : Behaviour
         else EngineObject.Destroy(EngineObject.Instantiate(template, position, rotation), seconds);
     }
 
-    /// <summary>Height over a unit at which the damage it took is shown.</summary>
+    /// <summary>Height over a unit at which the damage it took is shown, when it has no health bar to show it over.</summary>
     public const float DAMAGE_POPUP_HEIGHT = 2f;
+    /// <summary>Height of the damage number over the hit unit's health bar: clear of the bar and the level on it.</summary>
+    public const float DAMAGE_OVER_BAR = 0.8f;
+    /// <summary>How much of a unit's distance from the middle its damage number keeps: the outer columns' stay on screen.</summary>
+    public const float DAMAGE_INWARD = 0.88f;
 
     /// <summary>The hit effect at a point, with the damage dealt shown over the unit that was hit.</summary>
     public void SpawnHit(Vector3 position, Transform target, float damage)
@@ -399,7 +403,11 @@ public sealed partial class DravoltGameManager : Behaviour
             return;
         }
         var copy = effects.Spawn(hitParticles, position, Quaternion.Identity, SquadUnit.HIT_EFFECT_SECONDS);
-        copy.GetComponent<PooledEffect>()?.SetPopup(-(int)damage, target.position + new Vector3(0, DAMAGE_POPUP_HEIGHT, 0));
+        var over = target.GetComponent<CombatUnit>()?.powerPanel is { } bar
+            ? bar.transform.position + new Vector3(0, DAMAGE_OVER_BAR, 0)
+            : target.position + new Vector3(0, DAMAGE_POPUP_HEIGHT, 0);
+        over.X *= DAMAGE_INWARD;
+        copy.GetComponent<PooledEffect>()?.SetPopup(-(int)damage, over);
     }
 
     private static void SetLabel(Text? label, float amount) => MoneyFormat.Write(amount, label);

@@ -12,7 +12,7 @@ public sealed class PooledEffect : Behaviour
 {
     public ParticleEmitter[] emitters = Array.Empty<ParticleEmitter>();
     public WorldLabel? popup;
-    public float popupRise = 1.4f;
+    public float popupRise = 0.65f;
     public float popupSeconds = 0.9f;
 
     private Color popupColor;

@@ -35,9 +35,9 @@ public static class BattleScene
     private static void BuildSquadUpgrade(DravoltGameManager squad, BattleHud hud)
     {
         squad.levelUpParticles = LevelUpGlow.Template();
-        var button = RewardSideButtons.Make("UpgradeButton", hud.Canvas.transform, RewardSprites.UpArrows, UiPalette.Reward, "+10 Lv", 1f, 610f);
+        var button = RewardSideButtons.Make("UpgradeButton", hud.Canvas.transform, RewardSprites.UpArrows, UiPalette.Reward, "+10 Lv", 1f, RewardSideButtons.UPPER_Y);
         button.onClick.AddListener(squad.UpgradeSoldiersWithRewarded);
-        button.gameObject.AddComponent<HideOnSquadUpgrade>().alsoWhenFighting = true;
+        button.gameObject.AddComponent<HideOnSquadUpgrade>();
         hud.FailOfferAccept.gameObject.AddComponent<HideOnSquadUpgrade>();
         hud.FailOfferAccept.onClick.AddListener(() =>
         {

@@ -60,6 +60,10 @@ public sealed class BannerLayoutTests : IDisposable
     [Theory]
     [InlineData(800, 600)]
     [InlineData(400, 960)]
+    [InlineData(540, 960)]
+    [InlineData(400, 700)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
     public void InAnyWindowALargeBannerAtTheBottomLeavesTheShopAndTheBoardFree(int width, int height)
     {
         using var game = Start(BannerAdNetwork.Admob, BannerAdSize.LargeBanner, BannerAdPosition.Bottom, width, height);

@@ -1,18 +1,25 @@
 using System.Numerics;
 using Dravolt.Engine;
+using Dravolt.Game.Battle;
+using Dravolt.Game.Scenes;
+using static Dravolt.Game.Tests.Battle.ScreenLayoutKit;
 
 namespace Dravolt.Game.Tests.Battle;
 
-/// <summary>The battle screen stays readable in any window: nothing leaves the screen and no two controls overlap.</summary>
+/// <summary>
+/// The battle screen stays readable in any window: nothing leaves the screen, no two controls overlap, no control
+/// covers a unit, no damage number rises into a control, the needle leaves its multipliers readable, and the
+/// buttons of every panel sit either in its footer band or wholly above it.
+/// </summary>
 public class BattleScreenLayoutTests
 {
     private static readonly string[] Backgrounds = { "Shadow", "Face", "Shine", "Band", "Shade", "ShopBar" };
 
+    /// <summary>The windows the game is played in: the two phone shapes, the two desktop ones, and two extremes.</summary>
+    public static TheoryData<int, int> Windows() => new() { { 540, 960 }, { 400, 700 }, { 1280, 720 }, { 960, 540 }, { 1280, 960 }, { 540, 1200 } };
+
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 960)]
-    [InlineData(540, 1200)]
-    [InlineData(960, 540)]
+    [MemberData(nameof(Windows))]
     public void TheHudAndEveryPanelFitTheWindowWithoutOverlaps(int width, int height)
     {
         using var game = BattleTestKit.StartBattle();
@@ -51,6 +58,193 @@ public class BattleScreenLayoutTests
             if (x1 - x0 < 1f || y1 - y0 < 1f) continue;
             var hit = game.World.UI.Raycast(new Vector2(x0 + x1, y0 + y1) * 0.5f * hud.ScaleFactor);
             Assert.True(hit is not null && hit.transform.IsChildOf(settings.transform), $"{block.gameObject.name} draws over the settings drop-down");
+        }
+    }
+
+    /// <summary>
+    /// The result panels' needle points at its segment from above: at every point of its swing the needle's picture
+    /// leaves each segment's multiplier and reward readable, and it stays on its panel.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheNeedleNeverCoversTheMultipliersItPointsAt(int width, int height)
+    {
+        using var game = BattleTestKit.StartBattle(s => s.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        game.World.Screen.Set(width, height);
+        var squad = DravoltGameManager.instance!;
+        squad.earnedMoneyCounter = 123456f;
+        foreach (var panel in new[] { GameManager.instance!.winPanal!, GameManager.instance.failPanel! })
+        {
+            panel.SetActive(true);
+            game.Host.Step(2);
+            var needle = panel.GetComponentInChildren<RewardNeedle>()!;
+            var picture = needle.transform.Find("NeedlePicture")!.GetComponent<UIRect>()!;
+            var card = panel.transform.Find("Card")!.GetComponent<UIRect>()!.ScreenRect;
+            var labels = needle.segments.SelectMany(s => new[] { s.transform.Find("Multiplier")!, s.transform.Find("Price")! })
+                .Select(t => t.GetComponent<Text>()!).ToList();
+            for (int frame = 0; frame < 150; frame += 5)
+            {
+                var tip = picture.ScreenRect;
+                Assert.True(tip.X >= card.X && tip.X + tip.Z <= card.X + card.Z && tip.Y + tip.W <= card.Y + card.W, $"the needle {Show(tip)} leaves its card {Show(card)}");
+                foreach (var label in labels)
+                    Assert.False(Overlap(tip, Letters(label)), $"the needle {Show(tip)} covers \"{label.text}\" {Show(Letters(label))} in {width}x{height}");
+                game.Host.Step(5);
+            }
+            panel.SetActive(false);
+        }
+    }
+
+    /// <summary>Every panel with a footer band keeps each of its buttons wholly in the band or wholly above it.</summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void NoButtonOfAPanelStraddlesItsFooterBand(int width, int height)
+    {
+        using var game = BattleTestKit.StartBattle(s => s.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        game.World.Screen.Set(width, height);
+        VelmoraStudio.DemoScreen.Open();
+        game.Host.Step(2);
+        int checkedPanels = AssertNoStraddle(game, width, height);
+        Assert.True(checkedPanels >= 10, $"only {checkedPanels} panels found in the battle");
+
+        game.World.Scenes.LoadScene(GameScenes.RUNNER);
+        game.RunUntilScene(GameScenes.RUNNER);
+        game.Host.Step(2);
+        Assert.True(AssertNoStraddle(game, width, height) >= 3, "the runner's panels were found");
+    }
+
+    /// <summary>Opens every panel of the scene (and of the panels that outlive scenes) in turn and checks its buttons; returns how many.</summary>
+    private static int AssertNoStraddle(GameTestHost game, int width, int height)
+    {
+        var cards = new List<Transform>();
+        foreach (var scene in new[] { game.ActiveScene, game.World.Scenes.Persistent })
+            foreach (var root in scene.RootObjects) CardsWithBands(root.transform, cards);
+        foreach (var card in cards)
+        {
+            var opened = Open(card.parent!);
+            game.Host.Step(2);
+            var band = card.Find("Band")!.GetComponent<UIRect>()!.ScreenRect;
+            float top = band.Y + band.W;
+            var buttons = new List<Button>();
+            card.gameObject.GetComponentsInChildren(buttons);
+            foreach (var button in buttons.Where(b => b.gameObject.activeInHierarchy))
+            {
+                var r = button.GetComponent<UIRect>()!.ScreenRect;
+                bool inBand = r.Y >= band.Y - 0.5f && r.Y + r.W <= top + 0.5f;
+                bool above = r.Y >= top - 0.5f;
+                Assert.True(inBand || above, $"{card.parent!.name}: {button.gameObject.name} {Show(r)} straddles the footer band's top {top:0} in {width}x{height}");
+            }
+            foreach (var o in opened) o.SetActive(false);
+        }
+        return cards.Count;
+    }
+
+    private static void CardsWithBands(Transform t, List<Transform> found)
+    {
+        if (t.gameObject.name == "Card" && t.Find("Band") is not null) found.Add(t);
+        for (int i = 0; i < t.childCount; i++) CardsWithBands(t.GetChild(i), found);
+    }
+
+    /// <summary>Shows an object and every hidden parent of it; returns what it switched on, innermost first.</summary>
+    private static List<GameObject> Open(Transform t)
+    {
+        var opened = new List<GameObject>();
+        for (var p = t; p is not null; p = p.parent)
+            if (!p.gameObject.ActiveSelf)
+            {
+                p.gameObject.SetActive(true);
+                opened.Add(p.gameObject);
+            }
+        return opened;
+    }
+
+    /// <summary>The battles with the most to fit: a full front row and a boss, every unit at the top level's look.</summary>
+    public static TheoryData<int, int, int, int> Battles()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (400, 700), (1280, 720), (960, 540) })
+        {
+            data.Add(w, h, 7, 9);
+            data.Add(w, h, 30, 2);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// The squad and the enemies stand clear of every control (the top bar, the side buttons, the shop, the boss's
+    /// bar) before and as the fight starts, and the damage number over any of them never rises into a control.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Battles))]
+    public void NoControlCoversAUnitAndNoDamageNumberRisesIntoOne(int width, int height, int subLevel, int session)
+    {
+        using var game = BattleTestKit.StartBattle(s =>
+        {
+            s.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            s.SetInt(SaveKeys.CURRENT_LEVEL, subLevel);
+            s.SetInt(SaveKeys.LEVEL_NUMBER, subLevel + (session - 1) * 18);
+            s.SetInt(SaveKeys.SESSION_NUMBER, session);
+            // The tallest units in the board's corners and its middle.
+            foreach (var (cell, man) in new[] { (1, false), (5, true), (8, false), (11, true), (15, false), (3, true), (13, true) })
+                s.SetInt(man ? SaveKeys.HumanKey("GridBox" + cell) : "GridBox" + cell, UnitTemplates.LEVELS);
+        });
+        game.World.Screen.Set(width, height);
+        game.Find("FlyingDragon").SetActive(false);
+        game.Host.Step(3);
+        var squad = DravoltGameManager.instance!;
+        var units = squad.players.Concat(squad.enemies).ToList();
+        Assert.Equal(7, squad.players.Count);
+        AssertUnitsClear(game, units, "before the fight");
+
+        squad.StartFight();
+        game.Host.Step();
+        AssertUnitsClear(game, units, "as the fight starts");
+        foreach (var unit in units) squad.SpawnHit(unit.position, unit, 1000f);
+        var popups = new List<PooledEffect>();
+        foreach (var root in game.ActiveScene.RootObjects) root.GetComponentsInChildren(popups, true);
+        popups.RemoveAll(p => p.popup is null);
+        Assert.True(popups.Count(p => p.isActiveAndEnabled) >= units.Count, "a damage number over every unit");
+        for (float t = 0f; t < 1.2f; t += game.Host.FrameTime)
+        {
+            var controls = ScreenControls(game);
+            foreach (var popup in popups.Where(p => p.popup!.isActiveAndEnabled && Shows(p.popup)))
+            {
+                var r = LabelRect(game, popup.popup!);
+                Assert.True(Inside(r, width, height), $"the damage number at {Show(r)} leaves the screen of {width}x{height}");
+                foreach (var (name, rect) in controls)
+                    Assert.False(Overlap(r, rect), $"the damage number at {Show(r)} (world {popup.popup!.transform.position}, {t:0.00} s) rises into {name} {Show(rect)} in {width}x{height}");
+            }
+            game.Host.Step();
+        }
+    }
+
+    /// <summary>The controls shown over the 3D view: the screen's own, and the boss's bar.</summary>
+    private static List<(string Name, Vector4 Rect)> ScreenControls(GameTestHost game)
+    {
+        var hud = Controls(game.Find("HudCanvas").transform);
+        hud.AddRange(Controls(game.Find("DramaCanvas").transform, "BossBanner"));
+        return hud;
+    }
+
+    private static void AssertUnitsClear(GameTestHost game, List<Transform> units, string when)
+    {
+        int w = game.World.Screen.Width, h = game.World.Screen.Height;
+        var controls = ScreenControls(game);
+        // The shop's band is the footer the shop row stands in: the row's buttons stay inside it.
+        var band = controls.Single(c => c.Name == "ShopBar").Rect;
+        foreach (var b in Controls(game.Find("ShopRow").transform))
+            Assert.True(b.Rect.Y >= band.Y - 0.5f && b.Rect.Y + b.Rect.W <= band.Y + band.W + 0.5f, $"{b.Name} {Show(b.Rect)} straddles the footer band {Show(band)} in {w}x{h}");
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+                if (controls[i].Name != "ShopBar" && controls[j].Name != "ShopBar")
+                    Assert.False(Overlap(controls[i].Rect, controls[j].Rect), $"{controls[i].Name} {Show(controls[i].Rect)} overlaps {controls[j].Name} {Show(controls[j].Rect)} in {w}x{h}");
+        foreach (var unit in units)
+        {
+            // A unit that fell in the first blows draws nothing more.
+            if (!unit.IsAlive() || UnitRect(game, unit) is { X: float.NaN }) continue;
+            var r = UnitRect(game, unit);
+            Assert.True(Inside(r, w, h), $"{unit.name} at {Show(r)} leaves the screen of {w}x{h} {when}");
+            foreach (var (name, rect) in controls)
+                Assert.False(Overlap(r, rect), $"{name} {Show(rect)} covers {unit.name} at {unit.position} {Show(r)} in {w}x{h} {when}");
         }
     }
 

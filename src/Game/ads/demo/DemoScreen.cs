@@ -55,7 +55,7 @@ public static class DemoScreen
             UiKit.Button(a.Name, card, a.Label, a.Colour, UiKit.SMALL_SIZE).At(0.5f, 1, x, y, 212, 60).onClick.AddListener(a.Call);
         }
 
-        var logBox = UiKit.Box("LogBox", card, UiPalette.Ink, 12).At(0.5f, 0, 0, 104, 444, 190);
+        var logBox = UiKit.Box("LogBox", card, UiPalette.Ink, 12).At(0.5f, 0, 0, UiKit.FOOTER + 10, 444, 176);
         var log = UiKit.Label("Log", logBox.transform, "", 14f, UiPalette.White, TextAnchor.UpperLeft).Fill(10);
         log.bold = false;
         log.fitWidth = false;

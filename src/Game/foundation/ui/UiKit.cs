@@ -145,11 +145,15 @@ public static class UiKit
     public static Text LabelOf(Button button) => button.transform.Find("Label")?.GetComponent<Text>()
         ?? throw new ArgumentException($"Button '{button.gameObject.name}' has no label.");
 
+    /// <summary>Height of a modal card's footer band, where its closing buttons stand.</summary>
+    public const float FOOTER = 118f;
+
     /// <summary>
-    /// A modal screen: a dimming shade that takes every press behind it, with a light card in the middle and a
-    /// ribbon title on top. Returns the root (what is shown and hidden); content goes under <see cref="CardOf"/>.
+    /// A modal screen: a dimming shade that takes every press behind it, with a light card in the middle, a ribbon
+    /// title on top and a footer band <paramref name="footer"/> high at the bottom; a button sits wholly in the band
+    /// or wholly above it. Returns the root (what is shown and hidden); content goes under <see cref="CardOf"/>.
     /// </summary>
-    public static GameObject Modal(string name, Transform parent, string title, Vector2 cardSize, Color ribbon)
+    public static GameObject Modal(string name, Transform parent, string title, Vector2 cardSize, Color ribbon, float footer = FOOTER)
     {
         var root = Group(name, parent).gameObject;
         Box("Shade", root.transform, UiPalette.Shade, 0).raycastTarget = true;
@@ -160,7 +164,7 @@ public static class UiKit
         var band = Box("Band", card.transform, UiPalette.PaperDim, 28);
         band.Rect!.anchorMax = new Vector2(1, 0);
         band.Rect.pivot = new Vector2(0.5f, 0);
-        band.Rect.sizeDelta = new Vector2(0, 118);
+        band.Rect.sizeDelta = new Vector2(0, footer);
 
         var rib = Group("Ribbon", card.transform);
         // The ribbon sits across the card's top edge.

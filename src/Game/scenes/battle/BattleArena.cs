@@ -11,7 +11,7 @@ namespace Dravolt.Game.Scenes;
 public static class BattleArena
 {
     public static readonly Vector3 CameraPosition = new(0, 23f, -25f);
-    public static readonly Vector3 CameraTarget = new(0, 0, 1.8f);
+    public static readonly Vector3 CameraTarget = new(0, 0, 2.4f);
     public const float FIELD_OF_VIEW = 34f;
     public static readonly Color Sky = Color.FromHex("#8FD3FF");
 
@@ -54,7 +54,7 @@ public static class BattleArena
         SceneProps.Solid("ArenaRim", world, Mesh.Cube, sandEdge, new Vector3(0, -0.05f, 1.2f), new Vector3(12.6f, 0.1f, 17.6f));
         SceneProps.Solid("ArenaSand", world, Mesh.Cube, sand, new Vector3(0, 0f, 1.2f), new Vector3(12f, 0.1f, 17f));
         SceneProps.Solid("PlayerZone", world, Mesh.Cube, playerSide, new Vector3(0, 0.02f, BattleBoard.CENTER_Z), new Vector3(10.6f, 0.1f, 6.2f));
-        SceneProps.Solid("EnemyZone", world, Mesh.Cube, enemySide, new Vector3(0, 0.02f, EnemyFormations.CENTER_Z), new Vector3(10.6f, 0.1f, 6.2f));
+        SceneProps.Solid("EnemyZone", world, Mesh.Cube, enemySide, new Vector3(0, 0.02f, EnemyFormations.CENTER_Z), new Vector3(EnemyFormations.ZONE_WIDTH, 0.1f, EnemyFormations.ZONE_DEPTH));
 
         // Fence posts along the arena's long sides.
         for (int i = 0; i < 9; i++)

@@ -4,11 +4,11 @@ using Dravolt.Engine;
 namespace Dravolt.Game.Scenes;
 
 /// <summary>
-/// The battle screen's controls, laid out for portrait 540 x 960: money, the settings corner (sound and
-/// outside pages) and the level title with its progress dots on top; the shop and the fight button at the
-/// bottom; the result and offer panels centred on a canvas of their own above everything. The left and right
-/// edges between the top and the shop (y 150 to 700) are kept free for side buttons. Building wires nothing
-/// to the controllers; <see cref="BattleScene"/> connects them.
+/// The battle screen's controls, laid out for portrait 540 x 960: money and the settings corner (sound and
+/// outside pages) on top, the level title with its progress dots in one row under them; the shop and the fight
+/// button at the bottom; the result and offer panels centred on a canvas of their own above everything. The
+/// left and right edges beside the enemy side are kept for the side buttons (<see cref="RewardSideButtons"/>).
+/// Building wires nothing to the controllers; <see cref="BattleScene"/> connects them.
 /// </summary>
 public sealed class BattleHud
 {
@@ -17,6 +17,13 @@ public sealed class BattleHud
     public const int DOTS = 5;
     /// <summary>Top of the first row: the strip above it is left to the banner ad shown at every level start.</summary>
     public const float TOP_ROW = UiKit.TOP_ROW;
+    /// <summary>Top edge and height of the level row under the first row: the title, and the progress dots beside it.</summary>
+    public const float LEVEL_ROW = TOP_ROW - 66f, LEVEL_ROW_HEIGHT = 48f;
+    /// <summary>The title ends (right-aligned) this far left of the middle; the dots (or the boss's bar) start at <see cref="BAR_LEFT"/>.</summary>
+    public const float TITLE_RIGHT = -62f, TITLE_WIDTH = 196f, BAR_LEFT = -50f;
+    private const float DOT = 30f, DOT_STEP = 44f, BOSS_ICON = 50f;
+    /// <summary>Width of the progress dots with the boss icon; the boss's bar takes the same place.</summary>
+    public const float BAR_WIDTH = (DOTS - 1) * DOT_STEP + DOT + 14f + BOSS_ICON;
 
     public Canvas Canvas = null!;
     public Canvas PanelCanvas = null!;
@@ -103,19 +110,22 @@ public sealed class BattleHud
         SettingsButton = UiKit.IconButton("SettingsButton", root, UiSprites.Gear, UiPalette.InkSoft, 58).At(1, 1, -UiKit.MARGIN - 70, TOP_ROW, 58, 58);
         MiniGameButton = UiKit.Button("MiniGameButton", root, "Run!", UiPalette.Reward, UiKit.SMALL_SIZE, UiSprites.Play).At(1, 1, -UiKit.MARGIN - 140, TOP_ROW, 108, 58);
 
-        LevelTitle = UiKit.Label("LevelTitle", root, "Level 1", 44).At(0.5f, 1, 0, TOP_ROW - 66, 300, 56);
+        // The level row: the title and, beside it, the progress dots (the boss's bar on a boss level), one row
+        // high so that the 3D view keeps the height its back row and the damage numbers over it need.
+        LevelTitle = UiKit.Label("LevelTitle", root, "Level 1", 40, alignment: TextAnchor.MiddleRight)
+            .At(0.5f, 1, TITLE_RIGHT - TITLE_WIDTH * 0.5f, LEVEL_ROW, TITLE_WIDTH, LEVEL_ROW_HEIGHT);
 
         ProgressBar = UiKit.Group("LevelProgressBar", root).gameObject;
-        const float dot = 32f, step = 48f, boss = 56f;
-        float width = (DOTS - 1) * step + dot + 18 + boss;
-        ProgressBar.GetComponent<UIRect>()!.Place(new(0.5f, 1), new(0, TOP_ROW - 126), new(width, boss));
+        var bar = ProgressBar.GetComponent<UIRect>()!;
+        bar.Place(new(0.5f, 1), new(BAR_LEFT, LEVEL_ROW - (LEVEL_ROW_HEIGHT - BOSS_ICON) * 0.5f), new(BAR_WIDTH, BOSS_ICON));
+        bar.pivot = new(0, 1);
         for (int i = 0; i < DOTS; i++)
         {
-            var d = UiKit.Picture("Dot" + (i + 1), ProgressBar.transform, UiSprites.DotNotCleared).At(0, 0.5f, i * step, 0, dot, dot);
+            var d = UiKit.Picture("Dot" + (i + 1), ProgressBar.transform, UiSprites.DotNotCleared).At(0, 0.5f, i * DOT_STEP, 0, DOT, DOT);
             // The link to the next dot is the dot's own child, so the bar's children stay the dots and the boss icon.
-            UiKit.Box("Link", d.transform, new(1, 1, 1, 0.55f), 3).At(1, 0.5f, 2, 0, step - dot - 4, 6).Rect!.pivot = new(0, 0.5f);
+            UiKit.Box("Link", d.transform, new(1, 1, 1, 0.55f), 3).At(1, 0.5f, 2, 0, DOT_STEP - DOT - 4, 6).Rect!.pivot = new(0, 0.5f);
         }
-        UiKit.Picture("BossIcon", ProgressBar.transform, UiSprites.Circle).At(1, 0.5f, 0, 0, boss, boss);
+        UiKit.Picture("BossIcon", ProgressBar.transform, UiSprites.Circle).At(1, 0.5f, 0, 0, BOSS_ICON, BOSS_ICON);
     }
 
     /// <summary>The drop-down of the settings button, built last so it covers the rest of the screen; a press beside it closes it.</summary>
@@ -190,6 +200,9 @@ public sealed class BattleHud
         return b.gameObject;
     }
 
+    /// <summary>The offers' footer holds both their buttons: the one that takes the offer and the one that turns it down.</summary>
+    private const float OFFER_FOOTER = 166f;
+
     private void BuildPanels(Transform root)
     {
         (WinPanel, WinEarnedText, WinRewardArea, NextLevelButton) =
@@ -197,7 +210,7 @@ public sealed class BattleHud
         (FailPanel, FailEarnedText, FailRewardArea, RetryButton) =
             ResultPanel(root, "failPanel", "LEVEL FAILED", UiPalette.Stop, UiSprites.Defeat, "TRY AGAIN", UiPalette.Choice);
 
-        FailOffer = UiKit.Modal("offerForLevelFailed", root, "NEED BACKUP?", new(460, 520), UiPalette.Reward);
+        FailOffer = UiKit.Modal("offerForLevelFailed", root, "NEED BACKUP?", new(460, 520), UiPalette.Reward, OFFER_FOOTER);
         var offerCard = UiKit.CardOf(FailOffer);
         UiKit.Picture("Picture", offerCard, UiSprites.DinoHead).At(0.5f, 1, 0, -70, 150, 150);
         UiKit.InkLabel("Line1", offerCard, "Tough fight?", UiKit.HEADING_SIZE).At(0.5f, 1, 0, -230, 420, 44);
@@ -208,7 +221,7 @@ public sealed class BattleHud
         FailOffer.ClosedByBack(FailOfferDecline);
         FailOffer.SetActive(false);
 
-        BonusOffer = UiKit.Modal("bonusOfferPanel", root, "WIN STREAK!", new(460, 520), UiPalette.Buy);
+        BonusOffer = UiKit.Modal("bonusOfferPanel", root, "WIN STREAK!", new(460, 520), UiPalette.Buy, OFFER_FOOTER);
         var bonusCard = UiKit.CardOf(BonusOffer);
         BonusHumanImage = UiKit.Picture("humanImg", bonusCard, UiSprites.HumanHead).At(0.5f, 1, 0, -70, 150, 150).gameObject;
         BonusAnimalImage = UiKit.Picture("animalImg", bonusCard, UiSprites.DinoHead).At(0.5f, 1, 0, -70, 150, 150).gameObject;

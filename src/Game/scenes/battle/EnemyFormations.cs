@@ -18,8 +18,14 @@ namespace Dravolt.Game.Scenes;
 public static class EnemyFormations
 {
     /// <summary>Depth of the enemy side's middle row.</summary>
-    public const float CENTER_Z = 6.0f;
-    public const float PITCH = BattleBoard.PITCH;
+    public const float CENTER_Z = 5.45f;
+    /// <summary>
+    /// Distance between two enemy columns and two rows: closer than the board's, so that the outer columns stay
+    /// clear of the screen's side buttons and the back row, with its labels and damage numbers, under the top bar.
+    /// </summary>
+    public const float COLUMN_PITCH = 1.5f, ROW_PITCH = 1.7f;
+    /// <summary>Width and depth of the ground the enemies stand on.</summary>
+    public const float ZONE_WIDTH = (BattleBoard.COLUMNS - 1) * COLUMN_PITCH + 2.4f, ZONE_DEPTH = (BattleBoard.ROWS - 1) * ROW_PITCH + 2.4f;
 
     public static readonly string[] LINEUPS =
     {
@@ -86,7 +92,7 @@ public static class EnemyFormations
             int level = int.Parse(tokens[i].AsSpan(1));
             if (kind is not ('D' or 'M' or 'B') || level < 1) throw new FormatException($"Bad enemy '{tokens[i]}' in lineup \"{lineup}\".");
             Vector3 at;
-            if (kind == 'B') at = new Vector3(0, SquadUnit.STAND_HEIGHT, CENTER_Z + PITCH * 0.25f);
+            if (kind == 'B') at = new Vector3(0, SquadUnit.STAND_HEIGHT, CENTER_Z + ROW_PITCH * 0.25f);
             else
             {
                 if (spots.Count == 0) throw new FormatException($"Lineup \"{lineup}\" has more enemies than spots.");
@@ -117,5 +123,5 @@ public static class EnemyFormations
     }
 
     private static Vector3 Spot(int row, int col)
-        => new((col - (BattleBoard.COLUMNS - 1) * 0.5f) * PITCH, SquadUnit.STAND_HEIGHT, CENTER_Z - PITCH + row * PITCH);
+        => new((col - (BattleBoard.COLUMNS - 1) * 0.5f) * COLUMN_PITCH, SquadUnit.STAND_HEIGHT, CENTER_Z - ROW_PITCH + row * ROW_PITCH);
 }

@@ -186,7 +186,7 @@ public static class UnitTemplates
             new[] { new Color(1f, 0.85f, 0.3f), new Color(1f, 0.55f, 0.15f), Color.white }, upward: 0.1f, radius: 0.25f);
         var popupAt = ModelKit.Pivot(go.transform, "Popup", new Vector3(0, DravoltGameManager.DAMAGE_POPUP_HEIGHT, 0));
         var popup = popupAt.gameObject.AddComponent<WorldLabel>();
-        popup.size = 0.5f;
+        popup.size = 0.42f;
         popup.color = new Color(1f, 0.42f, 0.32f);
         var effect = go.AddComponent<PooledEffect>();
         effect.emitters = new[] { sparks };

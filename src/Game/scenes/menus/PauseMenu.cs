@@ -79,7 +79,7 @@ public sealed class PauseMenu : Behaviour
         var menu = canvas.gameObject.AddComponent<PauseMenu>();
         var root = canvas.transform;
 
-        var pause = UiKit.Modal("PausePanel", root, "PAUSED", new Vector2(420, 440), UiPalette.Choice);
+        var pause = UiKit.Modal("PausePanel", root, "PAUSED", new Vector2(420, 440), UiPalette.Choice, footer: 90f);
         var card = UiKit.CardOf(pause);
         menu.resumeButton = UiKit.Button("ResumeButton", card, "RESUME", UiPalette.Go, UiKit.HEADING_SIZE, UiSprites.Play).At(0.5f, 1, 0, -70, 320, 84);
         menu.settingsButton = UiKit.Button("SettingsButton", card, "Settings", UiPalette.Choice, UiKit.BODY_SIZE, UiSprites.Gear).At(0.5f, 1, 0, -170, 320, 72);

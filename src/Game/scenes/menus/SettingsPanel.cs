@@ -59,7 +59,7 @@ public sealed class SettingsPanel : Behaviour
 
     public static SettingsPanel Build(Transform root)
     {
-        var panel = UiKit.Modal("SettingsPanel", root, "SETTINGS", new Vector2(440, 470), UiPalette.Choice);
+        var panel = UiKit.Modal("SettingsPanel", root, "SETTINGS", new Vector2(440, 470), UiPalette.Choice, footer: 190f);
         var card = UiKit.CardOf(panel);
         var settings = panel.AddComponent<SettingsPanel>();
         var close = UiKit.IconButton("CloseButton", card, UiSprites.Close, UiPalette.Stop, 56).At(1, 1, 14, 14, 56, 56);

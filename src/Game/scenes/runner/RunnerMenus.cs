@@ -79,7 +79,7 @@ public sealed class RunnerMenus
 
     private static GameObject EndMenu(Transform menu, string name, string title, string subtitle, string action, Color actionColor, Color ribbon, Action onClick, out Button button)
     {
-        var modal = UiKit.Modal(name, menu, title, new Vector2(460, 330), ribbon);
+        var modal = UiKit.Modal(name, menu, title, new Vector2(460, 330), ribbon, footer: 172f);
         var card = UiKit.CardOf(modal);
         UiKit.InkLabel("Subtitle", card, subtitle, UiKit.SMALL_SIZE).At(0.5f, 0.62f, 0, 0, 420, 44);
         button = UiKit.Button("Action", card, action, actionColor, UiKit.HEADING_SIZE).At(0.5f, 0f, 0, 64, 320, 92);

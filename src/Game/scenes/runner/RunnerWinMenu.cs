@@ -14,7 +14,7 @@ public static class RunnerWinMenu
 
     public static Parts Build(Transform menu, Quorvik.GameManager manager)
     {
-        var modal = UiKit.Modal("WinMenu", menu, "LEVEL COMPLETE!", new Vector2(480, 560), UiPalette.Cleared);
+        var modal = UiKit.Modal("WinMenu", menu, "LEVEL COMPLETE!", new Vector2(480, 560), UiPalette.Cleared, footer: 140f);
         var card = UiKit.CardOf(modal);
 
         var summary = UiKit.InkLabel("Summary", card, "", UiKit.SMALL_SIZE + 2).At(0.5f, 1, 0, -58, 440, 40);
@@ -54,9 +54,9 @@ public static class RunnerWinMenu
         });
         var needleGo = new GameObject("Needle", card) { tag = RandomRewardPriceForMiniGames.NEEDLE_TAG };
         var rect = needleGo.AddComponent<UIRect>();
-        // Hung from the top, its tip over the middle of the segments.
+        // Hung from the top, reaching over the middle of the segments; its picture points at the segment from above.
         rect.Place(new Vector2(0.5f, 1), new Vector2(0, -204), new Vector2(26, 62));
-        UiKit.Picture("NeedlePicture", needleGo.transform, UiSprites.Needle).Fill();
+        UiKit.Picture("NeedlePicture", needleGo.transform, UiSprites.Needle).At(0.5f, 1, 0, 0, 26, 30);
         var needle = needleGo.AddComponent<MiniGameRewardNeedle>();
         needle.segments = segments;
         needle.leftX = -width * 0.5f;

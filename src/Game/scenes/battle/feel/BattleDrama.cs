@@ -139,7 +139,9 @@ public sealed class BattleDrama : Behaviour
         var root = canvas.transform;
         var banner = UiKit.Box("BossBanner", root, UiPalette.Stop.WithAlpha(0.92f), 24).At(0.5f, 0.5f, 0, 120, 420, 120);
         UiKit.Label("Title", banner.transform, "BOSS", 84, UiPalette.Gold).Fill(6);
-        var bar = UiKit.Box("BossBar", root, UiPalette.Ink.WithAlpha(0.9f), 16).At(0.5f, 1, 0, UiKit.TOP_ROW - 112, 400, 40);
+        // In the level row, where the progress dots stand on other levels (a boss level hides them).
+        var bar = UiKit.Box("BossBar", root, UiPalette.Ink.WithAlpha(0.9f), 16)
+            .At(0.5f, 1, BattleHud.BAR_LEFT + BattleHud.BAR_WIDTH * 0.5f, BattleHud.LEVEL_ROW - (BattleHud.LEVEL_ROW_HEIGHT - 40f) * 0.5f, BattleHud.BAR_WIDTH, 40);
         var fill = UiKit.Box("Fill", bar.transform, UiPalette.Stop, 12);
         fill.Rect!.Stretch(5);
         fill.filled = true;

@@ -30,7 +30,7 @@ public static class CollectionPanel
     public static Parts Build(Transform hudRoot, Transform panelRoot, Sprite[] dinoPictures, Sprite[] heroPictures)
     {
         var parts = new Parts();
-        parts.OpenButton = RewardSideButtons.Make("CollectionButton", hudRoot, RewardSprites.Cards, UiPalette.Choice, "Cards", 0f, 490f);
+        parts.OpenButton = RewardSideButtons.Make("CollectionButton", hudRoot, RewardSprites.Cards, UiPalette.Choice, "Cards", 0f, RewardSideButtons.LOWER_Y);
 
         var panel = UiKit.Modal("CollectionPanel", panelRoot, "COLLECTION", new Vector2(500, 720), UiPalette.Choice);
         parts.Panel = panel;

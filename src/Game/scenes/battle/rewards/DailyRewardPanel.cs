@@ -16,7 +16,7 @@ public static class DailyRewardPanel
         var go = new GameObject("DailyRewards");
         var rewards = go.AddComponent<DailyRewards>();
 
-        var open = RewardSideButtons.Make("DailyRewardButton", hudRoot, RewardSprites.Gift, UiPalette.Buy, "Daily", 0f, 610f);
+        var open = RewardSideButtons.Make("DailyRewardButton", hudRoot, RewardSprites.Gift, UiPalette.Buy, "Daily", 0f, RewardSideButtons.UPPER_Y);
         rewards.openButton = open;
         var badge = UiKit.Picture("rewardsNotification", open.transform, UiSprites.Circle, UiPalette.Stop).At(1, 1, 6, 6, 30, 30);
         UiKit.Label("Mark", badge.transform, "!", 22).Fill();

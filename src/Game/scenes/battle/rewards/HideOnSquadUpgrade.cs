@@ -3,12 +3,11 @@ using Dravolt.Engine;
 namespace Dravolt.Game.Scenes;
 
 /// <summary>
-/// On a control of the squad upgrade: hides its object for the rest of the battle once the squad is upgraded
-/// (and, if asked, once the fight starts), and greys its button while the upgrade cannot be taken.
+/// On a control of the squad upgrade: hides its object for the rest of the battle once the squad is upgraded,
+/// and greys its button while the upgrade cannot be taken.
 /// </summary>
 public sealed class HideOnSquadUpgrade : Behaviour
 {
-    public bool alsoWhenFighting;
     private Button? button;
 
     protected override void Awake() => button = GetComponent<Button>();
@@ -17,7 +16,7 @@ public sealed class HideOnSquadUpgrade : Behaviour
     {
         var squad = DravoltGameManager.instance;
         if (squad is null) return;
-        if (squad.squadUpgraded || (alsoWhenFighting && squad.isFighting))
+        if (squad.squadUpgraded)
         {
             gameObject.SetActive(false);
             return;

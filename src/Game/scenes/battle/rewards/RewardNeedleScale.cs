@@ -22,12 +22,12 @@ public static class RewardNeedleScale
             s.priceText = price;
         });
 
-        // The needle's own rectangle is a thin line at its tip, so it is over one segment at a time; the
-        // picture around it is wider.
+        // The needle's own rectangle is a thin line reaching into the segments, so it is over one of them at a
+        // time; its picture is wider and points at that segment from above, leaving its multiplier readable.
         var needleGo = new GameObject("Needle", t) { tag = RandomRewardPrice.NEEDLE_TAG };
         needleGo.AddComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(0, 6), new Vector2(4, 58));
         needleGo.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 1);
-        UiKit.Picture("NeedlePicture", needleGo.transform, UiSprites.Needle).At(0.5f, 1, 0, 4, 24, 62).Rect!.pivot = new Vector2(0.5f, 1);
+        UiKit.Picture("NeedlePicture", needleGo.transform, UiSprites.Needle).At(0.5f, 1, 0, 6, 26, 42).Rect!.pivot = new Vector2(0.5f, 1);
         var needle = needleGo.AddComponent<RewardNeedle>();
         needle.segments = segments;
         needle.leftX = -scaleWidth * 0.5f + 6;
