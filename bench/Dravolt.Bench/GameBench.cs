@@ -23,6 +23,7 @@ internal static class GameBench
         VelmoraStudio.Sdk.AdSimulationSettings? adNetworks = null)
     {
         var host = new HeadlessHost(new WorldOptions { LogSinks = { BenchLog.Instance }, Seed = 1, SaveFile = save, Clock = clock, MinSceneLoadSeconds = 0.1f });
+        BenchRecording.Attach(host);
         host.World.Attach(settings);
         host.World.Attach(adNetworks ?? new VelmoraStudio.Sdk.AdSimulationSettings());
         GameRun.Begin();
@@ -44,6 +45,7 @@ internal static class GameBench
     public static HeadlessHost BootThroughLoading(SaveFile save)
     {
         var host = new HeadlessHost(new WorldOptions { LogSinks = { BenchLog.Instance }, Seed = 1, SaveFile = save, MinSceneLoadSeconds = 0.1f });
+        BenchRecording.Attach(host);
         DravoltGame.Boot(host, new GameSettings { ConfigServerBase = RefusingServer });
         DravoltGame.AwaitAdStart();
         if (!host.RunUntil(() => host.World.Scenes.Active.buildIndex == GameScenes.BATTLE, 2000)) throw new InvalidOperationException("The battle scene never came.");

@@ -13,8 +13,10 @@ using Dravolt.Engine.RaylibBackend;
 //             for as many frames; its times and the ratio of ours to it are printed under the scenario's.
 //   --startup [--runs N]  start to first interactive frame of the program, with the configuration server
 //             answering, refusing and hanging (see StartupBench); in a window when DISPLAY is set.
+//   --record  each scenario measured again with its session recorded (a "+rec" line), then the recorder alone
+//             and the size of recordings of an hour of play (see BenchRecording).
 int frames = 3000, runs = 5;
-bool check = false, window = false, bare = false, startup = false;
+bool check = false, window = false, bare = false, startup = false, record = false;
 var names = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -36,12 +38,15 @@ for (int i = 0; i < args.Length; i++)
         case "--startup":
             startup = true;
             break;
+        case "--record":
+            record = true;
+            break;
         case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out int r) && r > 0:
             runs = r;
             i++;
             break;
         case "--help" or "-h":
-            Console.WriteLine("usage: Dravolt.Bench [--frames N] [--check] [--window [--bare]] [scenario...] | --startup [--runs N]");
+            Console.WriteLine("usage: Dravolt.Bench [--frames N] [--check] [--window [--bare]] [--record] [scenario...] | --startup [--runs N]");
             foreach (var s in Scenarios.All) Console.WriteLine($"  {s.Name,-10} {s.Description}");
             return 0;
         default:
@@ -75,15 +80,30 @@ var times = new long[frames];
 var waited = new bool[frames];
 var marked = new bool[frames];
 bool failed = false;
-foreach (var scenario in chosen)
+foreach (var fresh in chosen)
 {
-    Measure(scenario);
-    if (scenario.Verdict() is var (line, held))
+    var again = fresh.Copy();
+    foreach (bool recorded in record ? [false, true] : new[] { false })
     {
-        Console.WriteLine($"{"",-10} {line}");
-        failed |= !held;
+        var scenario = recorded ? again : fresh;
+        BenchRecording.On = recorded;
+        Measure(scenario, recorded ? "+rec" : "");
+        BenchRecording.On = false;
+        if (recorded && BenchRecording.Report() is { } size) Console.WriteLine($"{"",-10} {size}");
+        if (scenario.Verdict() is var (line, held))
+        {
+            Console.WriteLine($"{"",-10} {line}");
+            failed |= !held;
+        }
+        scenario.Finish();
     }
-    scenario.Finish();
+}
+if (record)
+{
+    Console.WriteLine();
+    BenchRecording.RecorderAlone(frames);
+    BenchRecording.Hour();
+    BenchRecording.Clean();
 }
 
 if (ratios.Count > 0)
@@ -95,7 +115,7 @@ if (ratios.Count > 0)
 
 return check && failed ? 1 : 0;
 
-void Measure(Scenario scenario)
+void Measure(Scenario scenario, string suffix)
 {
     scenario.MeasuredFrames = scenario.RealTime ? Math.Min(frames, scenario.PacedFrames) : frames;
     using var host = scenario.Boot();
@@ -164,7 +184,7 @@ void Measure(Scenario scenario)
     double mean = 0;
     foreach (long t in measured) mean += ms(t) / count;
     double perFrame = (double)bytes / count;
-    Console.WriteLine($"{scenario.Name,-10} {mean,9:F4} {ms(measured[count / 2]),8:F4} {ms(measured[count * 99 / 100]),8:F4} {ms(measured[^1]),8:F4} {perFrame,12:F1} {gcs,5}{(scenario.RealTime ? $"  ({count} frames at 60 a second)" : "")}");
+    Console.WriteLine($"{scenario.Name + suffix,-10} {mean,9:F4} {ms(measured[count / 2]),8:F4} {ms(measured[count * 99 / 100]),8:F4} {ms(measured[^1]),8:F4} {perFrame,12:F1} {gcs,5}{(scenario.RealTime ? $"  ({count} frames at 60 a second)" : "")}");
     if (scenario.Note is { } note) Console.WriteLine($"{"",-10} {note}");
     if (BenchLog.Instance.TakeReport() is { } faults)
     {

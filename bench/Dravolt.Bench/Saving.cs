@@ -81,6 +81,7 @@ public sealed class Saving(int syncMilliseconds = 0) : Scenario
             // A save of the size the battle keeps: a few dozen keys.
             for (int i = 0; i < 40; i++) s.SetInt("Cell" + i, i % 5);
             host = new HeadlessHost(new WorldOptions { LogSinks = { BenchLog.Instance }, Seed = 1, SaveFile = s });
+            BenchRecording.Attach(host);
             host.Boot(b => b.Register(0, Name, _ => new GameObject("earner").AddComponent<Earner>()));
         }
         else

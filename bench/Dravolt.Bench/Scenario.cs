@@ -73,6 +73,9 @@ public abstract class Scenario
 
     /// <summary>Called after the host is disposed, to remove what the scenario left on disk.</summary>
     public virtual void Finish() { }
+
+    /// <summary>A copy of the scenario as it is now (before its first run: a fresh one, for a second run of its own).</summary>
+    public Scenario Copy() => (Scenario)MemberwiseClone();
 }
 
 /// <summary>A scenario whose scene is one builder: the simplest kind of engine benchmark.</summary>
@@ -92,6 +95,7 @@ public abstract class SceneScenario : Scenario
     public override HeadlessHost Boot()
     {
         var host = new HeadlessHost(new WorldOptions { LogSinks = { BenchLog.Instance }, Seed = 1 });
+        BenchRecording.Attach(host);
         host.Boot(s => s.Register(0, Name, Build));
         return host;
     }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using Dravolt.Engine;
 using Dravolt.Game.Scenes;
 using VelmoraStudio.Sdk;
@@ -26,11 +28,14 @@ public static class DravoltGame
     /// </summary>
     public static string? LevelStart(World world) => world.Scenes.Active.buildIndex switch
     {
-        GameScenes.BATTLE => "battle level " + world.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        GameScenes.RUNNER => "runner level " + (world.Save.GetInt(SaveKeys.CURRENT_RUNNING_LEVEL, 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        GameScenes.BATTLE => levelLabels.GetOrAdd(world.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1), static n => "battle level " + n.ToString(CultureInfo.InvariantCulture)),
+        GameScenes.RUNNER => levelLabels.GetOrAdd(-1 - world.Save.GetInt(SaveKeys.CURRENT_RUNNING_LEVEL, 0), static n => "runner level " + (-n).ToString(CultureInfo.InvariantCulture)),
         GameScenes.LOADING => null,
         _ => world.Scenes.Active.name,
     };
+
+    // Made once per level: a recorded session names a level at every level start without garbage (runner levels below zero).
+    private static readonly ConcurrentDictionary<int, string> levelLabels = new();
 
     /// <summary>
     /// For a headless run, whose frames pass faster than a network answers: waits, without running frames,

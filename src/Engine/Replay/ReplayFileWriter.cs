@@ -2,23 +2,56 @@ namespace Dravolt.Engine;
 
 /// <summary>
 /// Writes a recording's blocks to its file on a thread of its own, so that the main loop never waits for the disk: it
-/// hands over a filled buffer and takes an empty one back. The older recordings at the same path are kept under
-/// numbered names first (PATH.1.EXT is the one before). A failure stops the writing and is kept in <see cref="Failure"/>.
+/// hands over a filled buffer and takes an empty one back, through two rings that need no lock (the main loop is the
+/// only one to put into the first and take from the second, the writer the other way round). The older recordings at
+/// the same path are kept under numbered names first (PATH.1.EXT is the one before). A failure stops the writing and
+/// is kept in <see cref="Failure"/>.
 /// </summary>
 internal sealed class ReplayFileWriter
 {
     /// <summary>Blocks that may wait for the disk at once; a disk slower than that ends the recording.</summary>
     public const int MaxWaiting = 32;
+    /// <summary>How often the writer looks for blocks: it is not woken, since waking a thread is a system call the frame would wait for.</summary>
+    private const int LookEveryMilliseconds = 50;
+
+    /// <summary>A ring of buffers that one thread puts into and one other takes from.</summary>
+    private sealed class Ring
+    {
+        private readonly byte[]?[] items = new byte[MaxWaiting + 1][];
+        private readonly int[] lengths = new int[MaxWaiting + 1];
+        private int head, tail;
+
+        public bool IsEmpty => Volatile.Read(ref head) == Volatile.Read(ref tail);
+
+        public bool TryPut(byte[] item, int length)
+        {
+            int t = tail, next = (t + 1) % items.Length;
+            if (next == Volatile.Read(ref head)) return false;
+            items[t] = item;
+            lengths[t] = length;
+            Volatile.Write(ref tail, next);
+            return true;
+        }
+
+        public byte[]? TryTake(out int length)
+        {
+            int h = head;
+            length = 0;
+            if (h == Volatile.Read(ref tail)) return null;
+            var item = items[h];
+            length = lengths[h];
+            items[h] = null;
+            Volatile.Write(ref head, (h + 1) % items.Length);
+            return item;
+        }
+    }
 
     private readonly string path;
     private readonly int keepPrevious;
     private readonly byte[] preamble;
-    private readonly object gate = new();
-    private readonly byte[][] waiting = new byte[MaxWaiting][];
-    private readonly int[] waitingLength = new int[MaxWaiting];
-    private readonly Stack<byte[]> spare = new(MaxWaiting + 4);
-    private int first, count;
-    private bool closing, closed;
+    private readonly Ring waiting = new(), spare = new();
+    private readonly ManualResetEventSlim closing = new();
+    private volatile bool closed;
     private volatile string? failure;
     private readonly Thread thread;
 
@@ -27,7 +60,7 @@ internal sealed class ReplayFileWriter
         this.path = path;
         this.keepPrevious = keepPrevious;
         this.preamble = preamble;
-        for (int i = 0; i < spareBuffers; i++) spare.Push(new byte[bufferBytes]);
+        for (int i = 0; i < spareBuffers; i++) spare.TryPut(new byte[bufferBytes], 0);
         thread = new Thread(Run) { IsBackground = true, Name = "replay writer" };
         thread.Start();
     }
@@ -35,35 +68,19 @@ internal sealed class ReplayFileWriter
     /// <summary>Why the file could not be written ("no space left on the disk"), or null while it is being written.</summary>
     public string? Failure => failure;
 
-    /// <summary>Hands a block over; false when the disk has fallen too far behind or the writing failed.</summary>
-    public bool Queue(byte[] buffer, int length)
-    {
-        lock (gate)
-        {
-            if (failure is not null || closing || count == MaxWaiting) return false;
-            int slot = (first + count) % MaxWaiting;
-            waiting[slot] = buffer;
-            waitingLength[slot] = length;
-            count++;
-            Monitor.Pulse(gate);
-            return true;
-        }
-    }
+    /// <summary>Main loop: hands a block over; false when the disk has fallen too far behind or the writing failed.</summary>
+    public bool Queue(byte[] buffer, int length) => failure is null && !closing.IsSet && waiting.TryPut(buffer, length);
 
-    /// <summary>An empty buffer that a written block left, or null when none is free.</summary>
-    public byte[]? TakeSpare()
-    {
-        lock (gate) return spare.Count > 0 ? spare.Pop() : null;
-    }
+    /// <summary>Main loop: whether an empty buffer is free (the disk has caught up).</summary>
+    public bool HasSpare => !spare.IsEmpty;
+
+    /// <summary>Main loop: an empty buffer that a written block left, or null when none is free.</summary>
+    public byte[]? TakeSpare() => spare.TryTake(out _);
 
     /// <summary>Writes what is queued, syncs the file and closes it; false when that did not happen within <paramref name="wait"/>.</summary>
     public bool Close(TimeSpan wait)
     {
-        lock (gate)
-        {
-            closing = true;
-            Monitor.Pulse(gate);
-        }
+        closing.Set();
         return thread.Join(wait) && closed;
     }
 
@@ -78,22 +95,19 @@ internal sealed class ReplayFileWriter
             var scratch = new byte[ReplayFormat.BlockRoom(64 * 1024)];
             while (true)
             {
-                byte[] block;
-                int length;
-                lock (gate)
+                // Looked at before the queue, so that a block queued before the close is always written.
+                bool last = closing.IsSet;
+                var block = waiting.TryTake(out int length);
+                if (block is null)
                 {
-                    while (count == 0 && !closing) Monitor.Wait(gate);
-                    if (count == 0) break;
-                    block = waiting[first];
-                    length = waitingLength[first];
-                    waiting[first] = null!;
-                    first = (first + 1) % MaxWaiting;
-                    count--;
+                    if (last) break;
+                    closing.Wait(LookEveryMilliseconds);
+                    continue;
                 }
                 ReplayFormat.WriteBlock(file, block.AsSpan(0, length), ref scratch);
                 // Handed to the system at once: a game that is killed keeps every block written so far.
                 file.Flush();
-                lock (gate) spare.Push(block);
+                spare.TryPut(block, 0);
             }
             file.Flush(flushToDisk: true);
             closed = true;
@@ -102,10 +116,7 @@ internal sealed class ReplayFileWriter
         {
             // Whatever went wrong, it ends the recording and never the game (an exception here would end the process).
             failure = FileProblem.IsFileError(e) ? FileProblem.Describe(e) : e.Message;
-            lock (gate)
-            {
-                for (; count > 0; count--, first = (first + 1) % MaxWaiting) spare.Push(waiting[first]);
-            }
+            while (waiting.TryTake(out _) is { } block) spare.TryPut(block, 0);
         }
     }
 

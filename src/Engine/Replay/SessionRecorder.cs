@@ -10,7 +10,7 @@ namespace Dravolt.Engine;
 public sealed class SessionRecorder
 {
     public const int BlockBytes = 64 * 1024;
-    /// <summary>Frames after which a block goes to the disk even when it is not full, so that a killed game loses little.</summary>
+    /// <summary>Frames after which a block goes to the disk even when it is not full (once the disk has caught up), so that a killed game loses little.</summary>
     public const int BlockFrames = 600;
     /// <summary>Default bound of a recording's items: many hours of play.</summary>
     public const long DefaultMaxBytes = 16L << 20;
@@ -23,7 +23,7 @@ public sealed class SessionRecorder
     private readonly ReplayEncoder encoder;
     private readonly Func<World, string?> checkpointLabel;
     private readonly long maxBytes;
-    private readonly List<ReplayCheckpoint> checkpoints = new();
+    private readonly List<ReplayCheckpoint> checkpoints = new(64);
     private long frames;
     private int framesInBlock;
     private long bytes;
@@ -132,7 +132,10 @@ public sealed class SessionRecorder
             Stop($"it could not be written: {failure}");
             return;
         }
-        if (++framesInBlock >= BlockFrames || encoder.Length >= BlockBytes - 256)
+        // A block goes when it is full, or after its frames when the disk has caught up; while the disk is busy the
+        // block takes more frames rather than a new buffer.
+        bool full = encoder.Length >= BlockBytes - 256;
+        if (full || (++framesInBlock >= BlockFrames && writer.HasSpare))
         {
             if (!HandOff()) return;
         }
