@@ -44,7 +44,7 @@ public sealed class ReplayProgramTests : IDisposable
     public void AReplayPlaysTheRecordedSessionTwiceAlikeOnACopyOfItsStartingSaveAndWritesNothing()
     {
         string recording = folder.File("session.replay");
-        var first = Run("--headless", "900", "--data-dir", Data, "--record", recording, "--seed", "5", "--scene", "Runner");
+        var first = Run("--headless", "900", "--data-dir", Data, "--record", recording, "--seed", "5", "--scene", "Runner", "--config-server", "http://127.0.0.1:9/");
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.False(File.Exists(LastSession), "a session given --record is recorded there only");
         // The player plays on: the save changes, but the replay starts from the recorded one.
