@@ -128,4 +128,37 @@ public sealed class FacadeInGameTests
         game.Host.Step();
         Assert.DoesNotContain(game.ActiveScene.RootObjects, o => o.name == DemoScreen.NAME);
     }
+    /// <summary>The test screen's log wraps a long line at its words to the box's width and shows the newest lines whole.</summary>
+    [Fact]
+    public void TheTestScreensLogWrapsLongLinesAndKeepsTheNewestWhole()
+    {
+        using var game = BattleTestKit.StartBattle();
+        var demo = DemoScreen.Open();
+        game.Host.Step();
+        const string longLine = "<color=yellow><b>WARNING:</b></color> VelmoraStudio.AdmobAdapter: the rewarded video for ad unit "
+            + "ca-app-pub-3940256099942544/5224354917 could not load (no fill), trying the next network in the sequence";
+        string token = new string('x', 120);
+        Log.Warning(longLine);
+        Log.Info(token);
+        Log.Info("Short line");
+        game.Host.Step();
+
+        var lines = demo.logText!.text.Split('\n');
+        Assert.All(lines, l => Assert.True(l.Length <= DemoLogView.WIDTH, $"\"{l}\" is {l.Length} characters"));
+        Assert.InRange(lines.Length, 1, DemoLogView.LINES);
+        Assert.Equal("Short line", lines[^1]);
+        // Every word of what shows reads whole: the long line's words come back when its pieces are joined.
+        string joined = string.Join(" ", lines.Select(l => l.Trim()));
+        Assert.Contains(new string('x', DemoLogView.WIDTH), joined.Replace(" ", ""));
+        Assert.DoesNotContain("<", joined);
+
+        // An older line whose pieces no longer all fit leaves the box whole, rather than being cut at the top.
+        for (int i = 0; i < 3; i++) Log.Warning(longLine);
+        game.Host.Step();
+        lines = demo.logText.text.Split('\n');
+        Assert.InRange(lines.Length, 1, DemoLogView.LINES);
+        Assert.StartsWith("WARNING: AdmobAdapter: the rewarded video", lines[0]);
+        Assert.EndsWith("the sequence", lines[^1]);
+        Assert.Contains("ca-app-pub-3940256099942544/5224354917", string.Join(" ", lines.Select(l => l.Trim())));
+    }
 }

@@ -56,9 +56,9 @@ public static class DemoScreen
         }
 
         var logBox = UiKit.Box("LogBox", card, UiPalette.Ink, 12).At(0.5f, 0, 0, UiKit.FOOTER + 10, 444, 176);
+        // Lines come wrapped to the box's width (DemoLogView); a font wider than most shrinks them rather than cuts them.
         var log = UiKit.Label("Log", logBox.transform, "", 14f, UiPalette.White, TextAnchor.UpperLeft).Fill(10);
         log.bold = false;
-        log.fitWidth = false;
         log.outline = Color.clear;
         demo.logText = log;
         demo.logView = new DemoLogView();

@@ -141,7 +141,7 @@ public sealed class BattleHud
         RateButton = UiKit.Button("RateButton", card.transform, "Rate Us", UiPalette.Buy, UiKit.SMALL_SIZE, UiSprites.Star).At(0.5f, 1, 0, -82, 206, 58);
         MoreGamesButton = UiKit.Button("MoreGamesButton", card.transform, "More Games", UiPalette.Choice, UiKit.SMALL_SIZE, UiSprites.Games).At(0.5f, 1, 0, -152, 206, 58);
         PrivacyButton = UiKit.Button("PrivacyButton", card.transform, "Privacy", UiPalette.InkSoft, UiKit.SMALL_SIZE, UiSprites.Shield).At(0.5f, 1, 0, -222, 206, 58);
-        AdTestButton = UiKit.Button("AdTestButton", card.transform, "Ad Test", UiPalette.Reward, UiKit.SMALL_SIZE).At(0.5f, 1, 0, -292, 206, 58);
+        AdTestButton = UiKit.Button("AdTestButton", card.transform, "Ad Test", UiPalette.Reward, UiKit.SMALL_SIZE, UiSprites.Ad).At(0.5f, 1, 0, -292, 206, 58);
         AdTestButton.onClick.AddListener(() =>
         {
             SettingsPanel.SetActive(false);
