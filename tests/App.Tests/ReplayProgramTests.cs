@@ -138,6 +138,18 @@ public sealed class ReplayProgramTests : IDisposable
     }
 
     [Fact]
+    public void ARecordingThatCannotBeWrittenIsOneWarningAndThePlayGoesOnAndIsSaved()
+    {
+        Directory.CreateDirectory(LastSession);
+        var run = Run("--headless", "700", "--data-dir", Data, "--config-server", "http://127.0.0.1:9/");
+        Assert.True(run.ExitCode == 0, run.Output);
+        string warning = Assert.Single(run.Output.Split('\n'), l => l.Contains("session recording", StringComparison.Ordinal));
+        Assert.Contains($"The session recording {LastSession} stopped: it could not be written", warning);
+        Assert.Contains("Ran 700 frames headless", run.Output);
+        Assert.Contains("progress saved to", run.Output);
+    }
+
+    [Fact]
     public void RecordingOverTheGamesOwnFilesIsRefused()
     {
         var run = Run("--headless", "5", "--data-dir", Data, "--record", Path.Combine(Data, GameLauncher.SaveFileName));
