@@ -118,27 +118,30 @@ internal static class GameLauncher
         return host.World.Save.AllOnDisk ? 0 : 1;
     }
 
+    /// <summary>The window the options ask for: its size, frame rate, drawing, sound, screenshot, font and statistics.</summary>
+    internal static WindowOptions WindowOptionsOf(AppSettings settings, string dataDir) => new()
+    {
+        Width = settings.WindowWidth,
+        Height = settings.WindowHeight,
+        TargetFps = settings.TargetFps,
+        Antialiasing = settings.Antialiasing,
+        Instancing = settings.Instancing,
+        Audio = settings.Audio,
+        ScreenshotPath = settings.ScreenshotPath,
+        ScreenshotFrame = settings.ScreenshotFrame,
+        MaxFrames = settings.ScreenshotPath is null ? 0 : settings.ScreenshotFrame,
+        ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+        FontPath = settings.FontPath,
+        ShowStats = settings.ShowStats,
+        Icon = GameIcon.Paint(),
+    };
+
     private static int RunWindow(AppSettings settings, WorldOptions options, QuitSignals signals, string dataDir)
     {
-        var window = new WindowOptions
-        {
-            Width = settings.WindowWidth,
-            Height = settings.WindowHeight,
-            TargetFps = settings.TargetFps,
-            Antialiasing = settings.Antialiasing,
-            Instancing = settings.Instancing,
-            Audio = settings.Audio,
-            ScreenshotPath = settings.ScreenshotPath,
-            ScreenshotFrame = settings.ScreenshotFrame,
-            MaxFrames = settings.ScreenshotPath is null ? 0 : settings.ScreenshotFrame,
-            ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
-            FontPath = settings.FontPath,
-            ShowStats = settings.ShowStats,
-            Unrecoverable = message => Console.Error.WriteLine($"{message} {HeadlessAdvice}"),
-            Icon = GameIcon.Paint(),
-            // A screenshot is a tool's run: the window neither pauses nor takes the player's remembered window.
-            PauseOnFocusLoss = settings.ScreenshotPath is null,
-        };
+        var window = WindowOptionsOf(settings, dataDir);
+        window.Unrecoverable = message => Console.Error.WriteLine($"{message} {HeadlessAdvice}");
+        // A screenshot is a tool's run: the window neither pauses nor takes the player's remembered window.
+        window.PauseOnFocusLoss = settings.ScreenshotPath is null;
         var player = settings.ScreenshotPath is null ? PlayerSettingsKeeper.Load(dataDir) : null;
         player?.ApplyTo(window, settings.WindowSizeGiven);
         RaylibHost host;

@@ -69,24 +69,12 @@ internal static class ReplayRun
 
     private static int Window(AppSettings settings, Recording recording, AppSettings recorded, WorldOptions options, QuitSignals signals, TextWriter output, string dataDir)
     {
-        var window = new WindowOptions
-        {
-            Width = recording.Header.ScreenWidth,
-            Height = recording.Header.ScreenHeight,
-            TargetFps = settings.TargetFps,
-            Antialiasing = settings.Antialiasing,
-            Instancing = settings.Instancing,
-            Audio = settings.Audio,
-            ScreenshotPath = settings.ScreenshotPath,
-            ScreenshotFrame = settings.ScreenshotFrame,
-            MaxFrames = settings.ScreenshotPath is null ? 0 : settings.ScreenshotFrame,
-            ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
-            FontPath = settings.FontPath,
-            ShowStats = settings.ShowStats,
-            Title = "Dravolt replay",
-            Icon = GameIcon.Paint(),
-            PauseOnFocusLoss = false,
-        };
+        var window = GameLauncher.WindowOptionsOf(settings, dataDir);
+        // The replay's window is the recorded screen, and its input the recorded one.
+        window.Width = recording.Header.ScreenWidth;
+        window.Height = recording.Header.ScreenHeight;
+        window.Title = "Dravolt replay";
+        window.PauseOnFocusLoss = false;
         RaylibHost host;
         try
         {
