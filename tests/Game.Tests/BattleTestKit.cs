@@ -34,10 +34,7 @@ internal static class BattleTestKit
         return null;
     }
 
-    /// <summary>
-    /// Waits out each full-screen ad on screen and closes it with its close button, as a player does, until none
-    /// is left: an interstitial asked for while a rewarded video showed comes up once the video is closed.
-    /// </summary>
+    /// <summary>Waits out each full-screen ad on screen and closes it with its close button, as a player does, until none is left.</summary>
     public static void CloseAd(this GameTestHost game)
     {
         var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;

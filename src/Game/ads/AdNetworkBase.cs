@@ -8,7 +8,9 @@ namespace VelmoraStudio;
 /// afterwards asks whether an ad is ready and tells it to show one; loading and reloading are its own business.
 /// Creating an adapter only sets its fields. Every show it is asked for ends in exactly one report, at once
 /// or when its network answers: <see cref="ReportShowStarted"/> when the ad is on screen, or
-/// <see cref="ReportShowFailed"/> when it cannot be shown, so that the facade can try another network.
+/// <see cref="ReportShowFailed"/> when it cannot be shown, so that the facade can try another network. An ad
+/// reported on screen is reported once more when it leaves the screen, however it ended (<see cref="ReportClosed"/>),
+/// so that the facade never puts a second full-screen ad over it.
 /// </summary>
 public abstract class AdNetworkBase
 {
@@ -19,9 +21,12 @@ public abstract class AdNetworkBase
     internal event Action<AdNetworkBase, AdFormat>? StartedShowing;
     /// <summary>A show this adapter was asked for cannot happen; the text says why.</summary>
     internal event Action<AdNetworkBase, AdFormat, string>? CouldNotShow;
+    /// <summary>An ad this adapter reported on screen has left it.</summary>
+    internal event Action<AdNetworkBase, AdFormat>? LeftScreen;
 
     protected void ReportShowStarted(AdFormat format) => StartedShowing?.Invoke(this, format);
     protected void ReportShowFailed(AdFormat format, string reason) => CouldNotShow?.Invoke(this, format, reason);
+    protected void ReportClosed(AdFormat format) => LeftScreen?.Invoke(this, format);
 
     public abstract void Init();
     public abstract void ShowBanner();

@@ -204,7 +204,18 @@ public sealed class AdmobAdsController : AdNetworkBase
         }
     }
 
-    public void HandleInterstitialShown(object? sender, EventArgs args) => ReportShowStarted(AdFormat.Interstitial);
+    public void HandleInterstitialShown(object? sender, EventArgs args)
+    {
+        // The close of this very ad is reported, even when a load has replaced it by then.
+        if (sender is AdmobInterstitial shown) shown.Closed += ReportInterstitialClosed;
+        ReportShowStarted(AdFormat.Interstitial);
+    }
+
+    private void ReportInterstitialClosed(object? sender, EventArgs args)
+    {
+        if (sender is AdmobInterstitial shown) shown.Closed -= ReportInterstitialClosed;
+        ReportClosed(AdFormat.Interstitial);
+    }
 
     /// <summary>The interstitial stays loaded (another ad was on screen); the facade may try another network.</summary>
     public void HandleInterstitialFailedToShow(object? sender, AdmobShowError error)
@@ -230,7 +241,18 @@ public sealed class AdmobAdsController : AdNetworkBase
         }
     }
 
-    public void HandleRewardedVideoShown(object? sender, EventArgs args) => ReportShowStarted(AdFormat.RewardedVideo);
+    public void HandleRewardedVideoShown(object? sender, EventArgs args)
+    {
+        // The reward reloads at once and stops hearing this ad, whose close is reported all the same.
+        if (sender is AdmobRewarded shown) shown.Closed += ReportRewardedClosed;
+        ReportShowStarted(AdFormat.RewardedVideo);
+    }
+
+    private void ReportRewardedClosed(object? sender, EventArgs args)
+    {
+        if (sender is AdmobRewarded shown) shown.Closed -= ReportRewardedClosed;
+        ReportClosed(AdFormat.RewardedVideo);
+    }
 
     public void HandleRewardedVideoFailedToShow(object? sender, AdmobShowError error)
     {

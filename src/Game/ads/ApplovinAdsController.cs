@@ -83,12 +83,22 @@ public sealed class ApplovinAdsController : AdNetworkBase
 
     /// <summary>
     /// The SDK's event messages: a failed or closed ad is loaded again at once; an approved reward pays out;
-    /// a shown ad, or one that could not be shown, is reported to the facade.
+    /// a shown ad, one that could not be shown and one that left the screen are reported to the facade.
     /// </summary>
     public void onAppLovinEventReceived(string ev)
     {
-        if (ev.Contains("LOADINTERFAILED") || ev.Contains("HIDDENINTER")) ApplovinSdk.PreloadInterstitial();
-        else if (ev.Contains("LOADREWARDEDFAILED") || ev.Contains("HIDDENREWARDED")) ApplovinSdk.LoadRewardedInterstitial();
+        if (ev.Contains("LOADINTERFAILED")) ApplovinSdk.PreloadInterstitial();
+        else if (ev.Contains("HIDDENINTER"))
+        {
+            ReportClosed(AdFormat.Interstitial);
+            ApplovinSdk.PreloadInterstitial();
+        }
+        else if (ev.Contains("LOADREWARDEDFAILED")) ApplovinSdk.LoadRewardedInterstitial();
+        else if (ev.Contains("HIDDENREWARDED"))
+        {
+            ReportClosed(AdFormat.RewardedVideo);
+            ApplovinSdk.LoadRewardedInterstitial();
+        }
         else if (ev.Contains("REWARDAPPROVED")) OnRewarded?.Invoke();
         else if (ev.Contains("DISPLAYEDINTER")) ReportShowStarted(AdFormat.Interstitial);
         else if (ev.Contains("DISPLAYEDREWARDED")) ReportShowStarted(AdFormat.RewardedVideo);

@@ -144,6 +144,8 @@ public sealed class UnityAdsController : AdNetworkBase, IUnityInitListener, IUni
 
     public void ShowCompleted(string placementId, UnityShowCompletion state)
     {
+        if (placementId == interstitialPlacementId) ReportClosed(AdFormat.Interstitial);
+        else if (placementId == rewardedVideoPlacementId) ReportClosed(AdFormat.RewardedVideo);
         if (placementId == rewardedVideoPlacementId && state == UnityShowCompletion.Completed)
         {
             Log.Info("UnityAds RewardedAd Finished Successfully");

@@ -194,6 +194,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         adNetworks.Add(adapter);
         adapter.StartedShowing += OnShowStarted;
         adapter.CouldNotShow += OnShowFailed;
+        adapter.LeftScreen += OnShowClosed;
     }
 
     /// <summary>Writes the ids and the test flag into every adapter, over its own defaults, even with empty ids.</summary>
@@ -366,10 +367,29 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     private readonly Walk interstitialWalk = new(AdFormat.Interstitial);
     private readonly Walk rewardedWalk = new(AdFormat.RewardedVideo);
 
+    /// <summary>The adapter whose full-screen ad is on screen, from its start until it leaves; null while none is.</summary>
+    private AdNetworkBase? onScreen;
+    private AdFormat onScreenFormat;
+
+    /// <summary>
+    /// Whether a full-screen ad is on screen or about to be (handed to an adapter that has not answered yet): no
+    /// second one is started then, neither at once nor when the first one closes.
+    /// </summary>
+    private bool FullScreenBusy => onScreen is not null || interstitialWalk.showing is not null || rewardedWalk.showing is not null;
+
+    /// <summary>Says that a request is refused because a full-screen ad is on screen; true when it is.</summary>
+    private bool RefusedWhileBusy(string kind, int sceneIndex)
+    {
+        if (!FullScreenBusy) return false;
+        Log.Warning(WARNING + "Not showing " + kind + " at scene index " + sceneIndex.ToString(CultureInfo.InvariantCulture) + ": another ad is on screen");
+        return true;
+    }
+
     public void ShowInterstitial(int sceneIndex)
     {
         if (stopShowingAds) return;
         if (!TryGetScene(sceneIndex, out var scene)) return;
+        if (RefusedWhileBusy("an interstitial", sceneIndex)) return;
         if (HeldBackByPacing(sceneIndex)) return;
         interstitialWalk.Begin(sceneIndex, scene, SequenceLength(scene, AdFormat.Interstitial), adShowMechanism, ref roundRobinInterstitialAdIndex, null);
         Go(interstitialWalk);
@@ -379,6 +399,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     public void ShowRewardedVideo(int sceneIndex, Action? onRewarded = null)
     {
         if (!TryGetScene(sceneIndex, out var scene)) return;
+        if (RefusedWhileBusy("a rewarded video", sceneIndex)) return;
         rewardedWalk.Begin(sceneIndex, scene, SequenceLength(scene, AdFormat.RewardedVideo), adShowMechanism, ref roundRobinRewardedVideoAdIndex, onRewarded);
         Go(rewardedWalk);
     }
@@ -462,6 +483,8 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     /// <summary>The ad is on screen: only now is the show logged as a success.</summary>
     private void OnShowStarted(AdNetworkBase adapter, AdFormat format)
     {
+        onScreen = adapter;
+        onScreenFormat = format;
         var walk = WalkOf(format);
         if (!walk.active || !ReferenceEquals(walk.showing, adapter)) return;
         walk.active = false;
@@ -470,7 +493,16 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         if (format == AdFormat.Interstitial) lastInterstitialAt = Time.time;
     }
 
-    /// <summary>The show cannot happen: said so, and the walk goes on with the next network and the fail-over.</summary>
+    /// <summary>The full-screen ad has left the screen: the next one may come.</summary>
+    private void OnShowClosed(AdNetworkBase adapter, AdFormat format)
+    {
+        if (ReferenceEquals(onScreen, adapter) && onScreenFormat == format) onScreen = null;
+    }
+
+    /// <summary>
+    /// The show cannot happen: said so, and the walk goes on with the next network and the fail-over, unless another
+    /// full-screen ad has come on screen meanwhile.
+    /// </summary>
     private void OnShowFailed(AdNetworkBase adapter, AdFormat format, string reason)
     {
         var walk = WalkOf(format);
@@ -480,6 +512,12 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         if (format == AdFormat.Interstitial && stopShowingAds)
         {
             walk.active = false;
+            return;
+        }
+        if (FullScreenBusy)
+        {
+            walk.active = false;
+            Log.Warning(WARNING + "Not trying another " + walk.Kind + " network at scene index " + walk.sceneIndex.ToString(CultureInfo.InvariantCulture) + ": another ad is on screen");
             return;
         }
         Go(walk);

@@ -50,6 +50,7 @@ public sealed class AdNetworkTableTests : IDisposable
             {
                 Kind = kind, Network = "Fourth " + placement, TestAd = test, RewardEarned = earned,
                 Seconds = kind == FullScreenKind.Rewarded ? s.RewardedSeconds : s.InterstitialSeconds,
+                Closed = _ => ReportClosed(format),
             };
             if (!Platform.Overlay.TryPresent(request))
             {

@@ -161,6 +161,58 @@ public sealed class AdapterTests : IDisposable
         Assert.Equal(2, AdmobSdk.LoadRequests(AdmobTestUnitIds.INTERSTITIAL));
     }
 
+    // ---- every adapter ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Each adapter tells the facade when its full-screen ad leaves the screen, watched through, closed early or
+    /// taken down: until then the facade starts no other full-screen ad, and from then on it does.
+    /// </summary>
+    [Theory]
+    [InlineData(InterstitialAdNetwork.Admob, RewardedVideoAdNetwork.Admob, FullScreenOutcome.Completed)]
+    [InlineData(InterstitialAdNetwork.Unity, RewardedVideoAdNetwork.Unity, FullScreenOutcome.Skipped)]
+    [InlineData(InterstitialAdNetwork.Applovin, RewardedVideoAdNetwork.Applovin, FullScreenOutcome.Interrupted)]
+    public void EveryAdapterSaysWhenItsAdHasLeftTheScreen(InterstitialAdNetwork interstitial, RewardedVideoAdNetwork rewarded, FullScreenOutcome end)
+    {
+        var ads = world.Place(a =>
+        {
+            AdsSetup.Configure(a, GameSettings.Current);
+            a.interstitialFirstLevel = 0;
+            a.interstitialMinSeconds = 0;
+            a.scenes =
+            [
+                new VelmoraStudio.Scene
+                {
+                    bannerAd = BannerAdNetwork.None, interstitialAdSequence = [interstitial], failOverInterstitialAd = InterstitialAdNetwork.None,
+                    rewardedVideoAdSequence = [rewarded], failOverRewardedAd = RewardedVideoAdNetwork.None,
+                },
+            ];
+        });
+        Run(2f);
+        foreach (bool rewardedFirst in new[] { true, false })
+        {
+            if (rewardedFirst) ads.ShowRewardedVideo(0, () => { });
+            else ads.ShowInterstitial(0);
+            world.Host.Step(2);
+            var first = Overlay.PresentingKind;
+            Assert.Equal(rewardedFirst ? FullScreenKind.Rewarded : FullScreenKind.Interstitial, first);
+            int mark = world.Mark;
+            ads.ShowInterstitial(0);
+            ads.ShowRewardedVideo(0, () => { });
+            world.Host.Step(2);
+            Assert.Equal(2, world.LinesSince(mark).Count(l => l.EndsWith("at scene index 0: another ad is on screen")));
+
+            Run(AdsWorld.FastNetworks().RewardedSeconds + 0.1f);
+            if (end == FullScreenOutcome.Completed) world.Host.Tap(Overlay.CloseButton);
+            else if (end == FullScreenOutcome.Skipped) Overlay.Close();
+            else Overlay.Interrupt();
+            Run(1f);
+            Assert.False(Overlay.IsPresenting);
+        }
+        ads.ShowRewardedVideo(0, () => { });
+        world.Host.Step(2);
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+    }
+
     // ---- Unity Ads --------------------------------------------------------------------------------
 
     private UnityAdsController StartedUnity(string gameId = "g")

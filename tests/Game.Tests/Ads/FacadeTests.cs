@@ -412,6 +412,35 @@ public sealed class FacadeTests : IDisposable
         Assert.Equal(1, format == AdFormat.Interstitial ? ads.roundRobinInterstitialAdIndex : ads.roundRobinRewardedVideoAdIndex);
     }
 
+    [Fact]
+    public void NoSecondFullScreenAdIsStartedWhileOneAwaitsItsNetworksAnswerOrIsOnScreen()
+    {
+        var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
+        {
+            interstitialAdSequence = [I.Admob], failOverInterstitialAd = I.Unity, rewardedVideoAdSequence = [R.Admob], failOverRewardedAd = R.Unity,
+        });
+        nets.Admob.interstitialReady = nets.Admob.rewardedReady = nets.Unity.interstitialReady = nets.Unity.rewardedReady = true;
+        nets.Admob.answerLater = nets.Admob.stayOnScreen = true;
+        int Shows() => nets.Admob.calls.Concat(nets.Unity.calls).Count(c => c.StartsWith("Show") && !c.StartsWith("ShowBanner"));
+        int rewards = 0;
+
+        ads.ShowInterstitial(0);
+        ads.ShowRewardedVideo(0, () => rewards++);
+        nets.Admob.Answer();
+        ads.ShowInterstitial(0);
+        ads.ShowRewardedVideo(0, () => rewards++);
+        Assert.Equal(1, Shows());
+        Assert.Equal(new[] { "a rewarded video", "an interstitial", "a rewarded video" }.Select(k => $"<color=yellow><b>WARNING:</b></color> Not showing {k} at scene index 0: another ad is on screen"),
+            world.Log.Lines.Where(l => l.Contains("another ad is on screen")));
+
+        nets.Admob.Close(AdFormat.Interstitial);
+        Assert.Equal(1, Shows());
+        ads.ShowRewardedVideo(0, () => rewards++);
+        nets.Admob.Answer();
+        nets.Admob.EarnReward();
+        Assert.Equal((2, 1), (Shows(), rewards));
+    }
+
     // ---- pacing -----------------------------------------------------------------------------------------
 
     [Fact]

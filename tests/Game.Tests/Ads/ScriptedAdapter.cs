@@ -4,8 +4,9 @@ namespace Dravolt.Game.Tests.Ads;
 
 /// <summary>
 /// An adapter whose readiness a test sets; it stands in for one adapter class and records every call. A show
-/// it is asked for goes on screen at once, unless <see cref="showFailure"/> says why it cannot (or
-/// <see cref="answerLater"/> holds the answer until <see cref="Answer"/>).
+/// it is asked for goes on screen at once and leaves it at once (or stays until <see cref="Close"/> with
+/// <see cref="stayOnScreen"/>), unless <see cref="showFailure"/> says why it cannot (or <see cref="answerLater"/>
+/// holds the answer until <see cref="Answer"/>).
 /// </summary>
 public sealed class ScriptedAdapter : AdNetworkBase
 {
@@ -14,6 +15,7 @@ public sealed class ScriptedAdapter : AdNetworkBase
     public bool rewardedReady;
     public string? showFailure;
     public bool answerLater;
+    public bool stayOnScreen;
     private AdFormat? unanswered;
     public readonly List<string> calls = new();
 
@@ -61,9 +63,16 @@ public sealed class ScriptedAdapter : AdNetworkBase
     {
         var f = format ?? unanswered ?? throw new InvalidOperationException("No show waits for an answer.");
         unanswered = null;
-        if (showFailure is null) ReportShowStarted(f);
-        else ReportShowFailed(f, showFailure);
+        if (showFailure is not null) ReportShowFailed(f, showFailure);
+        else
+        {
+            ReportShowStarted(f);
+            if (!stayOnScreen) Close(f);
+        }
     }
+
+    /// <summary>The ad on screen is closed.</summary>
+    public void Close(AdFormat format) => ReportClosed(format);
     public override bool IsRewardedVideoLoaded() { calls.Add("IsRewardedVideoLoaded"); return rewardedReady; }
 }
 

@@ -91,6 +91,42 @@ public sealed class AdsOnlyWhenAskedTests
         }
     }
 
+    /// <summary>
+    /// The dragon caught during the fight: its video still shows when the win panel asks for an interstitial, which
+    /// is not put over it, nor shown when the player closes the video just after the panel came, while the facade
+    /// would still be trying the networks one after another.
+    /// </summary>
+    [Fact]
+    public void AnInterstitialAskedForWhileARewardedVideoShowsNeverComesUp()
+    {
+        var networks = RewardedAdScript.Networks(fill: true);
+        networks.RewardedSeconds = GameManager.PANEL_DELAY / 2;
+        using var game = new GameTestHost(adNetworks: networks, presetSave: save =>
+        {
+            save.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            save.SetInt(SaveKeys.LEVEL_NUMBER, 3);
+            save.SetInt(BattleBoard.CELL_PREFIX + 1, 2);
+        });
+        game.RunUntilScene(GameScenes.BATTLE);
+        game.Host.RunSeconds(1f);
+        game.Host.Tap(DravoltGameManager.instance!.fightButton!);
+        HoldDragonOver(new Vector3(0, 2, 6));
+        game.Host.Step();
+        game.Host.Tap(game.Host.ScreenOf(Dragon.transform.position));
+        game.Host.Step(2);
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+
+        var gm = GameManager.instance!;
+        gm.levelComplete = true;
+        gm.LevelComplete();
+        Assert.True(game.Host.RunUntil(() => gm.winPanal!.ActiveSelf, 60 * 3));
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+        game.Host.Tap(Overlay.CloseButton);
+        game.Host.RunSeconds(1f);
+        Assert.False(Overlay.IsPresenting, "an ad came up right after the video");
+        Assert.Contains("<color=yellow><b>WARNING:</b></color> Not showing an interstitial at scene index 0: another ad is on screen", game.LogLines.Lines);
+    }
+
     [Fact]
     public void ABuyButtonThatHasJustTurnedIntoAnAdButtonIgnoresTapsForHalfASecond()
     {
