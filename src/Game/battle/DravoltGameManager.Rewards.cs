@@ -45,7 +45,8 @@ public sealed partial class DravoltGameManager
 
     /// <summary>
     /// Whether the needle's reward can still be asked for: once per panel (a scene shows one result panel), and
-    /// not while the level is being left, when the reward would land in the next level.
+    /// not while the level is being left, when the reward would land in the next level. A tap while no video is
+    /// ready does not count.
     /// </summary>
     public bool NeedleRewardOpen => !needleRewardAsked && !SceneManager.isLoading;
 
@@ -56,9 +57,8 @@ public sealed partial class DravoltGameManager
             Log.Info("The needle's reward is asked for once per panel, and not while the level is being left.");
             return;
         }
-        needleRewardAsked = true;
         FreezeNeedleReward();
-        RewardedRequest.Show(this, onRewarded);
+        if (RewardedRequest.Show(this, onRewarded)) needleRewardAsked = true;
     }
 
     /// <summary>Seconds the needle's reward is seen arriving on its panel before the level is left.</summary>

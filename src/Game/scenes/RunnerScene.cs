@@ -46,15 +46,27 @@ public static class RunnerScene
         menus.WinMenu.AddComponent<Celebration>().confetti = confetti;
         menus.RewardButton.onClick.AddListener(() => AskForNeedleReward(manager));
 
+        Toast.Build();
         QuorvikSoundController.Place(new GameObject("Music"));
         SoundControls.Place(menus.SoundOnButton, menus.SoundOffButton);
     }
 
-    /// <summary>The win menu's reward control: the needle's reward, frozen, for a rewarded ad; asked for once, never while leaving.</summary>
+    /// <summary>
+    /// The win menu's reward control: the needle's reward, frozen, for a rewarded ad; asked for once, never while
+    /// leaving. A tap while no video is ready is told so and does not count.
+    /// </summary>
     private static void AskForNeedleReward(Quorvik.GameManager manager)
     {
-        if (SceneManager.isLoading || !manager.FreezeNeedleReward()) return;
-        VelmoraStudio.VelmoraAds.Instance.ShowRewardedVideo(0, manager.PayNeedleReward);
+        if (SceneManager.isLoading) return;
+        var ads = VelmoraStudio.VelmoraAds.Instance;
+        if (!ads.IsRewardedVideoLoaded(0))
+        {
+            Log.Info("No rewarded ad is ready; the needle's reward can be asked for again.");
+            Toast.Show(Battle.RewardedRequest.NO_VIDEO_READY);
+            return;
+        }
+        if (!manager.FreezeNeedleReward()) return;
+        ads.ShowRewardedVideo(0, manager.PayNeedleReward);
     }
 
     private static GameObject BuildLeader()

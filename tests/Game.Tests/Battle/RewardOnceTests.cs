@@ -1,4 +1,5 @@
 using DailyRewardSystem;
+using Dravolt.Game.Battle;
 using Dravolt.Engine;
 using Dravolt.Game.Scenes;
 using Dravolt.Game.Tests.Units;
@@ -90,6 +91,60 @@ public sealed class RewardOnceTests
         Assert.False(DravoltGameManager.instance!.squadUpgraded);
         Assert.Equal(3, SquadTestKit.UnitOn(1)!.levelNumber);
         Assert.Contains("A reward arrived after its scene was left; it is not applied.", game.LogLines.Lines);
+    }
+
+    /// <summary>
+    /// A reward control tapped while no network has a video ready says so, pays nothing and spends nothing: the
+    /// result panel's one reward is still there once a video has come, and then pays.
+    /// </summary>
+    [Theory]
+    [InlineData("win needle")]
+    [InlineData("fail needle")]
+    [InlineData("dino ad")]
+    [InlineData("upgrade")]
+    public void ARewardControlTappedWhileNoVideoIsReadySaysSoAndWorksOnceOneIs(string control)
+    {
+        using var game = RewardedAdScript.Battle(AdOutcome.Unavailable, money: 50f, dinoPrice: 180f, board: (1, "D1"));
+        var gm = GameManager.instance!;
+        var squad = DravoltGameManager.instance!;
+        Button button;
+        if (control.EndsWith("needle"))
+        {
+            squad.earnedMoneyCounter = 100f;
+            if (control == "win needle") { gm.levelComplete = true; gm.LevelComplete(); }
+            else gm.LevelFail();
+            game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+            button = RewardControl(control == "win needle" ? gm.winPanal! : gm.failPanel!);
+        }
+        else button = control == "dino ad" ? squad.dinoBuyBtnAd!.GetComponent<Button>()! : game.Find("UpgradeButton").GetComponent<Button>()!;
+
+        game.Host.Tap(button);
+        game.Finish(AdOutcome.Unavailable);
+        Assert.Equal(RewardedRequest.NO_VIDEO_READY, Toast.Current!.Showing);
+        Assert.Equal(50f, Money(game));
+        Assert.True(button.interactable);
+
+        SimulatedAdsPlatform.Current.Settings.Applovin = new AdNetworkSimulation { LoadSeconds = 0.1f, FillRate = 1f };
+        Assert.True(game.Host.RunUntil(() => VelmoraStudio.VelmoraAds.Instance.IsRewardedVideoLoaded(0), 60 * 5));
+        int price = RandomRewardPrice.randomPrice;
+        game.Host.Tap(button);
+        game.Finish(AdOutcome.Watched);
+        game.Host.RunSeconds(1f);
+        switch (control)
+        {
+            case "win needle":
+            case "fail needle":
+                Assert.Equal(200, price);
+                Assert.Equal(50f + price, Money(game));
+                Assert.Equal(control == "win needle" ? 2 : 1, game.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1));
+                break;
+            case "dino ad":
+                Assert.Equal(50f + 180f * DravoltGameManager.AD_PRICE_FACTOR, Money(game), 2);
+                break;
+            default:
+                Assert.Equal(1 + DravoltGameManager.UPGRADE_LEVELS, SquadTestKit.UnitOn(1)!.levelNumber);
+                break;
+        }
     }
 
     [Fact]

@@ -100,7 +100,6 @@ public class RunnerRewardTests
     [Theory]
     [InlineData(AdOutcome.Watched)]
     [InlineData(AdOutcome.ClosedEarly)]
-    [InlineData(AdOutcome.Unavailable)]
     public void TheNeedlesRewardIsPaidOnceForAWatchedAdAndNeverOtherwise(AdOutcome outcome)
     {
         var (game, run) = WinTheRunner(outcome);
@@ -128,6 +127,28 @@ public class RunnerRewardTests
         game.Host.Tap(run.Manager.winMenu!.GetComponentInChildren<Button>()!);
         game.Host.Step(30);
         Assert.Equal(afterWin + paid, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+    }
+
+    [Fact]
+    public void TheNeedlesRewardTappedWhileNoVideoIsReadySaysSoAndIsPaidOnceOneIs()
+    {
+        var (game, run) = WinTheRunner(AdOutcome.Unavailable);
+        using var _ = game;
+        var reward = run.Find("RewardButton").GetComponent<Button>()!;
+        float afterWin = game.Save.GetFloat(SaveKeys.MONEY, 0f);
+        game.Host.Tap(reward);
+        game.Finish(AdOutcome.Unavailable);
+        Assert.Equal(Dravolt.Game.Battle.RewardedRequest.NO_VIDEO_READY, Toast.Current!.Showing);
+        Assert.True(reward.interactable);
+        Assert.False(RandomRewardPriceForMiniGames.rewardButtonPressed);
+
+        VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Settings.Applovin = new VelmoraStudio.Sdk.AdNetworkSimulation { LoadSeconds = 0.1f, FillRate = 1f };
+        Assert.True(game.Host.RunUntil(() => VelmoraStudio.VelmoraAds.Instance.IsRewardedVideoLoaded(0), 60 * 5));
+        game.Host.Tap(reward);
+        int offered = run.Manager.needleReward;
+        game.Finish(AdOutcome.Watched);
+        Assert.True(offered > 0);
+        Assert.Equal(afterWin + offered, game.Save.GetFloat(SaveKeys.MONEY, 0f));
     }
 
     [Fact]
