@@ -44,7 +44,8 @@ public sealed class ReplayProgramTests : IDisposable
     public void AReplayPlaysTheRecordedSessionTwiceAlikeOnACopyOfItsStartingSaveAndWritesNothing()
     {
         string recording = folder.File("session.replay");
-        var first = Run("--headless", "900", "--data-dir", Data, "--record", recording, "--seed", "5", "--scene", "Runner", "--config-server", "http://127.0.0.1:9/");
+        // Long enough that the refused fetch has its answer, even on a loaded machine, before the loading hands over.
+        var first = Run("--headless", "3000", "--data-dir", Data, "--record", recording, "--seed", "5", "--scene", "Runner", "--config-server", "http://127.0.0.1:9/");
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.False(File.Exists(LastSession), "a session given --record is recorded there only");
         // The player plays on: the save changes, but the replay starts from the recorded one.
@@ -58,12 +59,12 @@ public sealed class ReplayProgramTests : IDisposable
             Assert.True(replay.ExitCode == 0, replay.Output);
             Assert.Contains("on a copy of its starting save in memory", replay.Output);
             Assert.Contains("seed 5", replay.Output);
-            Assert.Contains("Replay done: 900 of 900 frames", replay.Output);
+            Assert.Contains("Replay done: 3000 of 3000 frames", replay.Output);
             Assert.DoesNotContain("DIFFERENT", replay.Output);
         }
         var lines = StateLines(replays[0].Output);
         Assert.Contains(lines, l => Regex.IsMatch(l, @"frame \d+, runner level 1: state [0-9A-F]{16} \(as recorded\)"));
-        Assert.Matches(@"end at frame 900: state [0-9A-F]{16} \(as recorded\)", lines[^1]);
+        Assert.Matches(@"end at frame 3000: state [0-9A-F]{16} \(as recorded\)", lines[^1]);
         Assert.Equal(lines, StateLines(replays[1].Output));
         Assert.Equal(before.Keys.Order(), Directory.GetFiles(Data).Order());
         Assert.All(before, f => Assert.Equal(f.Value, File.ReadAllBytes(f.Key)));
