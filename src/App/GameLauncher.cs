@@ -241,7 +241,7 @@ internal static class GameLauncher
     }
 
     /// <summary>The log file, set aside and started afresh whenever it grows large (two older ones are kept); null if it cannot be written.</summary>
-    private static FileLogSink? OpenLog(string path)
+    internal static FileLogSink? OpenLog(string path)
     {
         try
         {

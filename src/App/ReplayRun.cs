@@ -46,11 +46,20 @@ internal static class ReplayRun
 
         var options = h.WorldOptions();
         options.LogSinks.Add(new ConsoleLogSink());
-        using var file = settings.LogFile is null ? null : new FileLogSink(Path.GetFullPath(settings.LogFile));
+        using var file = settings.LogFile is null ? null : GameLauncher.OpenLog(Path.GetFullPath(settings.LogFile));
         if (file is not null) options.LogSinks.Add(file);
         using var signals = new QuitSignals();
         bool headless = settings.HeadlessFrames > 0 || settings.HeadlessToEnd;
-        return headless ? Headless(settings, recording, recorded, options, signals, output) : Window(settings, recording, recorded, options, signals, output, dataDir);
+        try
+        {
+            return headless ? Headless(settings, recording, recorded, options, signals, output) : Window(settings, recording, recorded, options, signals, output, dataDir);
+        }
+        catch (Exception e)
+        {
+            // Nothing of the player's is written by a replay; what is left is to say where it stopped.
+            Console.Error.WriteLine($"The replay stopped on an error: {e}");
+            return 1;
+        }
     }
 
     private static int Headless(AppSettings settings, Recording recording, AppSettings recorded, WorldOptions options, QuitSignals signals, TextWriter output)
