@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Numerics;
 using Dravolt.Engine;
 using Dravolt.Game.Battle;
@@ -86,8 +87,9 @@ public sealed partial class DravoltGameManager : Behaviour
     protected override void Start()
     {
         PlaceDisplaced();
-        dinoStartingPrice = SaveStore.GetFloat(SaveKeys.DINO_PRICE, dinoStartingPrice);
-        manStartingPrice = SaveStore.GetFloat(SaveKeys.MAN_PRICE, manStartingPrice);
+        dinoStartingPrice = SavedPrice(SaveKeys.DINO_PRICE, dinoStartingPrice);
+        manStartingPrice = SavedPrice(SaveKeys.MAN_PRICE, manStartingPrice);
+        RepairMoney();
         SetLabel(dinoPriceText, dinoStartingPrice);
         SetLabel(manPriceText, manStartingPrice);
         dinoLevelNumber = SaveStore.GetInt(SaveKeys.CURRENT_DINO_NUMBER, 1);
@@ -138,6 +140,31 @@ public sealed partial class DravoltGameManager : Behaviour
 
     /// <summary>Whether units may still be bought, given or merged: not once the fight has begun or the scene is being left.</summary>
     public bool SquadOpen => !isFighting && !SceneManager.isLoading;
+
+    // A damaged save may hold an amount that play never makes: not a number, endless, or below zero. Left as it is,
+    // it locks the shop for good (money that nothing adds to) or makes every unit free or paid for. It is put right,
+    // with a warning.
+
+    /// <summary>The saved price of a kind, or its starting price when the saved one is not a price (not above 0, or not finite).</summary>
+    private static float SavedPrice(string key, float starting)
+    {
+        float price = SaveStore.GetFloat(key, starting);
+        if (float.IsFinite(price) && price > 0f) return price;
+        Log.Warning($"The saved price \"{key}\" ({price.ToString(CultureInfo.InvariantCulture)}) is no price; it starts again at {starting.ToString(CultureInfo.InvariantCulture)}.");
+        SaveStore.SetFloat(key, starting);
+        return starting;
+    }
+
+    /// <summary>Saved money that is not a number or below 0 becomes 0; endless money becomes the most a float holds.</summary>
+    private static void RepairMoney()
+    {
+        if (!SaveStore.HasKey(SaveKeys.MONEY)) return;
+        float m = SaveStore.GetFloat(SaveKeys.MONEY, 0f);
+        if (m >= 0f && float.IsFinite(m)) return;
+        float repaired = float.IsPositiveInfinity(m) ? float.MaxValue : 0f;
+        Log.Warning($"The saved money ({m.ToString(CultureInfo.InvariantCulture)}) is no amount; it is now {repaired.ToString(CultureInfo.InvariantCulture)}.");
+        SaveStore.SetFloat(SaveKeys.MONEY, repaired);
+    }
 
     /// <summary>Hides the four shop buttons for the rest of the scene.</summary>
     private void CloseShop()

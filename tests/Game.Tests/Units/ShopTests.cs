@@ -1,6 +1,7 @@
 using Dravolt.Engine;
 using Dravolt.Game.Battle;
 using Dravolt.Game.Scenes;
+using Dravolt.Game.Tests.Battle;
 using static Dravolt.Game.Tests.Units.SquadTestKit;
 
 namespace Dravolt.Game.Tests.Units;
@@ -183,5 +184,40 @@ public class ShopTests
             Assert.False(unit.GetComponent<Collider>()!.enabled);
             Assert.True(unit.transform.GetChild(0).GetComponent<Collider>()!.enabled);
         }
+    }
+
+    /// <summary>Money and prices a damaged save holds that play never makes are put right, so the shop neither locks for good nor gives units away.</summary>
+    [Theory]
+    // money saved, dinosaur price saved: the money and the price the battle starts with
+    [InlineData(float.NaN, 100f, 0f, 100f)]
+    [InlineData(float.NegativeInfinity, 100f, 0f, 100f)]
+    [InlineData(-500f, 100f, 0f, 100f)]
+    [InlineData(float.PositiveInfinity, 100f, float.MaxValue, 100f)]
+    [InlineData(1000f, float.NaN, 1000f, 100f)]
+    [InlineData(1000f, 0f, 1000f, 100f)]
+    [InlineData(1000f, -100f, 1000f, 100f)]
+    [InlineData(1000f, float.PositiveInfinity, 1000f, 100f)]
+    public void DamagedMoneyOrPricesInTheSaveAreRepairedAndTheShopWorks(float money, float price, float startMoney, float startPrice)
+    {
+        using var game = RewardedAdScript.Battle(money: money, dinoPrice: price, board: (1, "D1"));
+        var squad = Squad;
+        Assert.Equal((startMoney, startPrice), (game.Save.GetFloat(SaveKeys.MONEY, -1f), squad.dinoStartingPrice));
+        Assert.Equal((startMoney, startPrice), (game.Save.GetFloat(SaveKeys.MONEY, -1f), game.Save.GetFloat(SaveKeys.DINO_PRICE, -1f)));
+        Assert.Equal(MoneyFormat.Convert(startMoney), GameManager.instance!.moneyText!.text);
+        Assert.Contains(game.LogLines.Lines, l => l.StartsWith("The saved "));
+
+        if (startMoney >= startPrice)
+        {
+            game.Host.Tap(squad.dinoBuyBtnPrice!.GetComponent<Button>()!);
+            Assert.Equal(startMoney - startPrice, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+            Assert.Equal(2, squad.players.Count);
+            return;
+        }
+        // Nothing buys: the ad for a unit's money brings the shop back.
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
+        game.Host.Tap(squad.dinoBuyBtnAd!.GetComponent<Button>()!);
+        game.Finish(AdOutcome.Watched);
+        Assert.Equal(startPrice * DravoltGameManager.AD_PRICE_FACTOR, game.Save.GetFloat(SaveKeys.MONEY, 0f), 3);
+        Assert.True(squad.dinoBuyBtnPrice!.activeInHierarchy);
     }
 }
