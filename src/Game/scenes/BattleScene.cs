@@ -36,14 +36,15 @@ public static class BattleScene
     {
         squad.levelUpParticles = LevelUpGlow.Template();
         var button = RewardSideButtons.Make("UpgradeButton", hud.Canvas.transform, RewardSprites.UpArrows, UiPalette.Reward, "+10 Lv", 1f, RewardSideButtons.UPPER_Y);
-        button.onClick.AddListener(squad.UpgradeSoldiersWithRewarded);
+        // Both come up as the level opens, where the last tap of the level before may still land: they act only once shown for a moment.
+        button.onClick.AddListener(AdControlGuard.Guard(button.gameObject, squad.UpgradeSoldiersWithRewarded));
         button.gameObject.AddComponent<HideOnSquadUpgrade>();
         hud.FailOfferAccept.gameObject.AddComponent<HideOnSquadUpgrade>();
-        hud.FailOfferAccept.onClick.AddListener(() =>
+        hud.FailOfferAccept.onClick.AddListener(AdControlGuard.Guard(hud.FailOfferAccept.gameObject, () =>
         {
             hud.FailOffer.SetActive(false);
             squad.UpgradeSoldiersWithRewarded();
-        });
+        }));
     }
 
     private static void BuildSound(BattleHud hud)

@@ -44,7 +44,8 @@ public static class RunnerScene
         manager.winMenu = menus.WinMenu;
         manager.loseMenu = menus.LoseMenu;
         menus.WinMenu.AddComponent<Celebration>().confetti = confetti;
-        menus.RewardButton.onClick.AddListener(() => AskForNeedleReward(manager));
+        // The reward control comes up with the win menu, under a finger that may still be steering: it acts only once shown for a moment.
+        menus.RewardButton.onClick.AddListener(AdControlGuard.Guard(menus.RewardButton.gameObject, () => AskForNeedleReward(manager)));
 
         Toast.Build();
         QuorvikSoundController.Place(new GameObject("Music"));

@@ -45,7 +45,7 @@ public sealed class AdsOnlyWhenAskedTests
     {
         using var game = RewardedAdScript.Battle(board: (1, "D2"));
         HoldDragonOver(new Vector3(0, 2, 6));
-        game.Host.Step();
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
         var at = game.Host.ScreenOf(Dragon.transform.position);
         game.Host.PointerDown(at);
         game.Host.Step();
@@ -111,7 +111,7 @@ public sealed class AdsOnlyWhenAskedTests
         game.Host.RunSeconds(1f);
         game.Host.Tap(DravoltGameManager.instance!.fightButton!);
         HoldDragonOver(new Vector3(0, 2, 6));
-        game.Host.Step();
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
         game.Host.Tap(game.Host.ScreenOf(Dragon.transform.position));
         game.Host.Step(2);
         Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
@@ -127,26 +127,136 @@ public sealed class AdsOnlyWhenAskedTests
         Assert.Contains("<color=yellow><b>WARNING:</b></color> Not showing an interstitial at scene index 0: another ad is on screen", game.LogLines.Lines);
     }
 
-    [Fact]
-    public void ABuyButtonThatHasJustTurnedIntoAnAdButtonIgnoresTapsForHalfASecond()
+    public static TheoryData<string> AdControls() => new()
     {
-        using var game = RewardedAdScript.Battle(money: 120f, dinoPrice: 100f, board: (1, "D1"));
+        "dino ad", "man ad", "win needle", "fail needle", "upgrade at level start", "upgrade turned usable", "fail offer", "dragon",
+    };
+
+    /// <summary>
+    /// Every control that plays an ad ignores taps for half a second after it turns into one (it shows, or a greyed
+    /// one becomes usable), whatever brought it up: the player's fast taps meant for what stood there before start no
+    /// ad, and a tap once it has stood for that moment does.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AdControls))]
+    public void EveryAdControlIgnoresTapsForHalfASecondAfterItTurnsIntoOne(string control)
+    {
+        using var game = RewardedAdScript.Battle(money: 120f, dinoPrice: 100f, manPrice: 100f, board: control == "upgrade turned usable" ? Array.Empty<(int, string)>() : new[] { (1, "D1") });
         var squad = DravoltGameManager.instance!;
-        var price = squad.dinoBuyBtnPrice!.GetComponent<Button>()!;
-        var ad = squad.dinoBuyBtnAd!.GetComponent<Button>()!;
-        game.Host.Tap(price);
-        Assert.Equal(20f, game.Save.GetFloat(SaveKeys.MONEY, 0f));
-        Assert.True(ad.gameObject.activeInHierarchy);
-        // The player's fast second and third taps land on the ad button that took the buy button's place.
-        game.Host.Tap(ad);
+        var gm = GameManager.instance!;
+        Action tap;
+        switch (control)
+        {
+            case "dino ad":
+            case "man ad":
+                bool dino = control == "dino ad";
+                game.Host.Tap((dino ? squad.dinoBuyBtnPrice! : squad.manBuyBtnPrice!).GetComponent<Button>()!);
+                Assert.Equal(20f, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+                var ad = (dino ? squad.dinoBuyBtnAd! : squad.manBuyBtnAd!).GetComponent<Button>()!;
+                Assert.True(ad.gameObject.activeInHierarchy);
+                tap = () => game.Host.Tap(ad);
+                break;
+            case "win needle":
+            case "fail needle":
+                // The panel comes up as the fight ends, under a finger that was tapping the fight.
+                squad.earnedMoneyCounter = 400f;
+                var panel = control == "win needle" ? gm.winPanal! : gm.failPanel!;
+                if (control == "win needle") gm.LevelCompletePanelAppear(); else gm.LevelFailPanelAppear();
+                game.Host.Step(2);
+                if (Overlay.PresentingKind == FullScreenKind.Interstitial) Overlay.Close();
+                game.Host.Step();
+                var get = panel.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!;
+                Assert.True(get.interactable);
+                tap = () => game.Host.Tap(get);
+                break;
+            case "upgrade at level start":
+            case "fail offer":
+                // The next level opens with the control where the last tap of the level before may still land.
+                if (control == "fail offer") GameManager.levelFailedCounter = 2;
+                gm.Restart();
+                game.BackThroughLoading();
+                var button = control == "fail offer" ? GameManager.instance!.offerForLevelFailed!.transform.Find("Card")!.Find("Accept")!.GetComponent<Button>()!
+                    : game.Find("UpgradeButton").GetComponent<Button>()!;
+                Assert.True(button.gameObject.activeInHierarchy && button.interactable);
+                tap = () => game.Host.Tap(button);
+                break;
+            case "upgrade turned usable":
+                // Greyed on an empty board, it comes alive as the first unit is bought.
+                var upgrade = game.Find("UpgradeButton").GetComponent<Button>()!;
+                Assert.False(upgrade.interactable);
+                game.Host.Tap(squad.dinoBuyBtnPrice!.GetComponent<Button>()!);
+                game.Host.Step();
+                Assert.True(upgrade.interactable);
+                tap = () => game.Host.Tap(upgrade);
+                break;
+            default:
+                // The dragon flies into the view under a finger tapping there.
+                var dragon = Dragon;
+                dragon.speed = 0f;
+                Tween.KillAll(dragon.transform);
+                dragon.transform.position = new Vector3(-40f, 4.6f, -2f);
+                game.Host.Step(2);
+                HoldDragonOver(new Vector3(0, 2, 6));
+                game.Host.Step();
+                tap = () => game.Host.Tap(game.Host.ScreenOf(Dragon.transform.position));
+                break;
+        }
+        tap();
         game.Host.Step(8);
-        game.Host.Tap(ad);
+        tap();
         game.Host.Step(2);
-        Assert.False(Overlay.IsPresenting);
+        Assert.False(Overlay.IsPresenting, $"a tap on the {control} just after it turned into an ad control started an ad");
 
         game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
-        game.Host.Tap(ad);
+        tap();
         game.Host.Step(2);
         Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+    }
+
+    /// <summary>
+    /// A drag never starts an ad: not a unit dragged onto an ad control and let go there, nor a press on an ad
+    /// control dragged away and let go elsewhere.
+    /// </summary>
+    [Fact]
+    public void ADragOverOrFromAnAdControlStartsNoAd()
+    {
+        using var game = RewardedAdScript.Battle(money: 10f, dinoPrice: 100f, manPrice: 100f, board: (1, "D2"));
+        var squad = DravoltGameManager.instance!;
+        var adButton = squad.dinoBuyBtnAd!.GetComponent<UIRect>()!.ScreenRect;
+        var upgrade = game.Find("UpgradeButton").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(squad.dinoBuyBtnAd.activeInHierarchy);
+        foreach (var onto in new[] { adButton, upgrade })
+        {
+            var from = game.Host.ScreenOf(squad.players[0].position);
+            var to = new Vector2(onto.X + onto.Z / 2, onto.Y + onto.W / 2);
+            game.Host.PointerDown(from);
+            game.Host.Step();
+            for (int i = 1; i <= 10; i++)
+            {
+                game.Host.PointerMove(Vector2.Lerp(from, to, i / 10f));
+                game.Host.Step();
+            }
+            game.Host.PointerUp();
+            game.Host.Step(3);
+            Assert.False(Overlay.IsPresenting);
+            game.Host.RunSeconds(0.6f);
+            // The unit lands on the cell nearest where it was let go, as any drop does.
+            Assert.Single(squad.players);
+        }
+
+        foreach (var start in new[] { adButton, upgrade })
+        {
+            var from = new Vector2(start.X + start.Z / 2, start.Y + start.W / 2);
+            game.Host.PointerDown(from);
+            game.Host.Step();
+            for (int i = 1; i <= 10; i++)
+            {
+                game.Host.PointerMove(from + new Vector2(0, 30 * i));
+                game.Host.Step();
+            }
+            game.Host.PointerUp();
+            game.Host.Step(3);
+            Assert.False(Overlay.IsPresenting);
+        }
     }
 }

@@ -15,7 +15,7 @@ public sealed class AnswerToEveryActionTests
 
     private static MoneyCounter Counter => EngineObject.FindObjectOfType<MoneyCounter>()!;
 
-    public static TheoryData<string> Gains() => new() { "hit", "unit ad", "dragon", "daily", "bonus", "needle" };
+    public static TheoryData<string> Gains() => new() { "hit", "unit ad", "man ad", "dragon", "daily", "bonus", "dino bonus", "needle", "fail needle" };
 
     /// <summary>Each money gain flies coins to the counter, which counts up and comes to rest on the money saved.</summary>
     [Theory]
@@ -38,6 +38,10 @@ public sealed class AnswerToEveryActionTests
                 game.Host.Tap(squad.dinoBuyBtnAd!.GetComponent<Button>()!);
                 game.Finish(AdOutcome.Watched);
                 break;
+            case "man ad":
+                game.Host.Tap(squad.manBuyBtnAd!.GetComponent<Button>()!);
+                game.Finish(AdOutcome.Watched);
+                break;
             case "dragon":
                 var dragon = EngineObject.FindObjectOfType<CatchDinoForRewards>()!;
                 Assert.True(game.Host.RunUntil(() => MathF.Abs(dragon.transform.position.X) < 2f, 1200));
@@ -52,12 +56,19 @@ public sealed class AnswerToEveryActionTests
             case "bonus":
                 squad.CashBonus();
                 break;
+            case "dino bonus":
+                // The dinosaur's bonus pays and buys at once: the counter ends on what is left.
+                DravoltGameManager.ishuman = false;
+                squad.CashBonus();
+                break;
             case "needle":
+            case "fail needle":
                 squad.earnedMoneyCounter = 400f;
-                GameManager.instance!.LevelCompletePanelAppear();
+                var panel = gain == "needle" ? GameManager.instance!.winPanal! : GameManager.instance!.failPanel!;
+                if (gain == "needle") GameManager.instance.LevelCompletePanelAppear(); else GameManager.instance.LevelFailPanelAppear();
                 game.DismissInterstitial();
                 game.Host.Step(3);
-                game.Host.Tap(GameManager.instance.winPanal!.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!);
+                game.Host.Tap(panel.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!);
                 game.Finish(AdOutcome.Watched);
                 break;
         }
@@ -68,7 +79,7 @@ public sealed class AnswerToEveryActionTests
         Assert.True(Counter.Flying > 0, "coins fly to the counter");
         Assert.NotEqual(MoneyFormat.Convert(Money(game)), Shown(game));
         if (gain != "hit") Assert.StartsWith("+", Counter.AmountShowing);
-        if (gain == "needle") Assert.Same(GameManager.instance, EngineObject.FindObjectOfType<GameManager>());
+        if (gain.EndsWith("needle")) Assert.Same(GameManager.instance, EngineObject.FindObjectOfType<GameManager>());
         game.Host.RunSeconds(1.2f);
         Assert.Equal(MoneyFormat.Convert(Money(game)), Shown(game));
         Assert.Equal(MoneyFormat.Convert(Money(game)), GameManager.instance!.moneyText!.text);

@@ -113,12 +113,15 @@ public sealed class RewardOnceTests
             squad.earnedMoneyCounter = 100f;
             if (control == "win needle") { gm.levelComplete = true; gm.LevelComplete(); }
             else gm.LevelFail();
-            game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+            // The panel shows, and stands for the moment its reward control takes to act on a tap.
+            game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f + AdControlGuard.ARMING_SECONDS);
             button = RewardControl(control == "win needle" ? gm.winPanal! : gm.failPanel!);
         }
         else button = control == "dino ad" ? squad.dinoBuyBtnAd!.GetComponent<Button>()! : game.Find("UpgradeButton").GetComponent<Button>()!;
 
         game.Host.Tap(button);
+        // The needle stops where the first tap found it.
+        int frozen = RandomRewardPrice.randomPrice;
         game.Finish(AdOutcome.Unavailable);
         Assert.Equal(RewardedRequest.NO_VIDEO_READY, Toast.Current!.Showing);
         Assert.Equal(50f, Money(game));
@@ -134,7 +137,8 @@ public sealed class RewardOnceTests
         {
             case "win needle":
             case "fail needle":
-                Assert.Equal(200, price);
+                Assert.Equal(frozen, price);
+                Assert.Contains(price, RewardScale.MULTIPLIERS.Select(m => m * 100));
                 Assert.Equal(50f + price, Money(game));
                 Assert.Equal(control == "win needle" ? 2 : 1, game.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1));
                 break;

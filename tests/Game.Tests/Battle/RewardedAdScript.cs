@@ -54,12 +54,16 @@ internal static class RewardedAdScript
 
     private static AdOverlay Overlay => SimulatedAdsPlatform.Current.Overlay;
 
-    /// <summary>Takes down an interstitial that a result panel asked for, so the panel's controls can be used.</summary>
+    /// <summary>
+    /// Takes down an interstitial that a result panel asked for, and looks at the panel for the moment its reward
+    /// control takes to act on a tap (<see cref="AdControlGuard"/>), so the panel's controls can be used.
+    /// </summary>
     public static void DismissInterstitial(this GameTestHost game)
     {
         game.Host.Step(2);
         if (Overlay.PresentingKind == FullScreenKind.Interstitial) Overlay.Close();
         game.Host.Step(2);
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
     }
 
     /// <summary>After a rewarded request: plays the player's part and runs until its events have reached the game.</summary>

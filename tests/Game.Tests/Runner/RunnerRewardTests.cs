@@ -129,6 +129,36 @@ public class RunnerRewardTests
         Assert.Equal(afterWin + paid, game.Save.GetFloat(SaveKeys.MONEY, 0f));
     }
 
+    /// <summary>The win menu's reward control comes up under a finger that was steering: it ignores taps for half a second.</summary>
+    [Fact]
+    public void TheWinMenusRewardControlIgnoresTapsForHalfASecondAfterItComesUp()
+    {
+        var game = RewardedAdScript.Battle(AdOutcome.Watched);
+        using var _ = game;
+        game.Host.Tap(game.Find("MiniGameButton").GetComponent<Button>()!);
+        game.RunUntilScene(GameScenes.RUNNER);
+        var run = new RunnerHost(game);
+        ClimbWith(run, 30);
+        var reward = run.Find("RewardButton").GetComponent<Button>()!;
+        var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
+        // Fast taps from the moment the menu shows until the control has been usable for a little less than the moment.
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            game.Host.Tap(reward);
+            return reward.interactable;
+        }, 120));
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS - 0.1f);
+        game.Host.Tap(reward);
+        game.Host.Step(2);
+        Assert.False(overlay.IsPresenting);
+        Assert.False(RandomRewardPriceForMiniGames.rewardButtonPressed);
+
+        game.Host.RunSeconds(0.2f);
+        game.Host.Tap(reward);
+        game.Host.Step(2);
+        Assert.Equal(VelmoraStudio.Sdk.FullScreenKind.Rewarded, overlay.PresentingKind);
+    }
+
     [Fact]
     public void TheNeedlesRewardTappedWhileNoVideoIsReadySaysSoAndIsPaidOnceOneIs()
     {

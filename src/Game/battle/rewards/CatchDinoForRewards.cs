@@ -34,7 +34,31 @@ public sealed class CatchDinoForRewards : Behaviour
         Move();
     }
 
-    protected override void Update() => Move();
+    protected override void Update()
+    {
+        Move();
+        WatchView();
+    }
+
+    private bool inView;
+    private float inViewSince = float.PositiveInfinity;
+
+    /// <summary>
+    /// Notes when the dragon comes into the view: it flies in under a finger that may be tapping something else,
+    /// so, as any control that turns into an ad control, it takes a tap only once it has been in view for a moment.
+    /// </summary>
+    private void WatchView()
+    {
+        var cam = Camera.main;
+        if (cam is null) return;
+        var v = cam.WorldToViewportPoint(transform.position);
+        bool now = v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
+        if (now && !inView) inViewSince = Time.time;
+        inView = now;
+    }
+
+    /// <summary>Whether a press now may be a tap on the dragon: it is alive and has been in view long enough to be seen.</summary>
+    public bool Armed => isAlive && inView && Time.time - inViewSince >= AdControlGuard.ARMING_SECONDS;
 
     /// <summary>Restarts the flying animation and marks the dragon alive.</summary>
     public void activeDragon()
@@ -74,10 +98,13 @@ public sealed class CatchDinoForRewards : Behaviour
     private Vector3 pressedAt;
     private bool pressed;
 
-    /// <summary>A press only marks the dragon: the ad is asked for when the same press lets go on it without dragging.</summary>
+    /// <summary>
+    /// A press only marks the dragon: the ad is asked for when the same press lets go on it without dragging. A press
+    /// on a dragon that has only just come into view is none.
+    /// </summary>
     protected override void OnPointerDown()
     {
-        pressed = isAlive;
+        pressed = Armed;
         pressedAt = Input.mousePosition;
     }
 

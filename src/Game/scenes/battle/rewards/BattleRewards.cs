@@ -13,10 +13,12 @@ public static class BattleRewards
         var hudRoot = hud.Canvas.transform;
         var panelRoot = hud.PanelCanvas.transform;
 
-        RewardNeedleScale.Build(hud.WinRewardArea).onClick.AddListener(squad.DoubleRewardWithRewardedAd);
-        RewardNeedleScale.Build(hud.FailRewardArea).onClick.AddListener(squad.DoubleRewardWithRewardedAdAfterFail);
-
-        // The ad buttons take the place of the price buttons under the player's finger: they act only once shown for a moment.
+        // Every ad control acts only once it has stood for a moment: the buy buttons' ad buttons take the place of
+        // the price buttons under the player's finger, and the needles' controls come up as a fight ends.
+        var winReward = RewardNeedleScale.Build(hud.WinRewardArea);
+        winReward.onClick.AddListener(AdControlGuard.Guard(winReward.gameObject, squad.DoubleRewardWithRewardedAd));
+        var failReward = RewardNeedleScale.Build(hud.FailRewardArea);
+        failReward.onClick.AddListener(AdControlGuard.Guard(failReward.gameObject, squad.DoubleRewardWithRewardedAdAfterFail));
         hud.DinoBuyAd.GetComponent<Button>()!.onClick.AddListener(AdControlGuard.Guard(hud.DinoBuyAd, squad.SpawnAnimalWithRewardedAd));
         hud.ManBuyAd.GetComponent<Button>()!.onClick.AddListener(AdControlGuard.Guard(hud.ManBuyAd, squad.SpawnManWithRewardedAd));
 

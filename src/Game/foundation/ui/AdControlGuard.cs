@@ -1,0 +1,73 @@
+using System;
+using System.Numerics;
+using Dravolt.Engine;
+
+namespace Dravolt.Game;
+
+/// <summary>
+/// Keeps a control that has just turned into an ad control (a buy button the money no longer reaches, a result
+/// panel's reward control that comes up under a finger still tapping the fight, an offer shown as the level
+/// opens, a greyed reward control that comes alive) from starting an ad with a tap meant for what stood there
+/// before: for half a second after it shows or becomes usable, taps are ignored while it pops in, so the player
+/// sees the change before it can act.
+/// </summary>
+public sealed class AdControlGuard : Behaviour
+{
+    public const float ARMING_SECONDS = 0.5f;
+    private float changedAt = float.NegativeInfinity;
+    private Button? button;
+    private bool wasUsable;
+
+    protected override void Awake() => button = GetComponent<Button>();
+
+    protected override void OnEnable()
+    {
+        Changed();
+        wasUsable = button is null || button.interactable;
+    }
+
+    /// <summary>Whether the control has stood as it is long enough to act on a tap.</summary>
+    public bool Armed
+    {
+        get
+        {
+            // A change made since this guard last looked (earlier in this frame) counts as well.
+            Watch();
+            return Time.time - changedAt >= ARMING_SECONDS;
+        }
+    }
+
+    protected override void Update()
+    {
+        Watch();
+        float k = EaseCurves.Evaluate(Ease.OutBack, MathX.Clamp01((Time.time - changedAt) / ARMING_SECONDS));
+        float s = 0.8f + 0.2f * k;
+        transform.localScale = new Vector3(s, s, 1f);
+    }
+
+    /// <summary>A greyed control that becomes usable has changed into an ad control as much as one just shown.</summary>
+    private void Watch()
+    {
+        if (button is null) return;
+        bool usable = button.interactable;
+        if (usable && !wasUsable) Changed();
+        wasUsable = usable;
+    }
+
+    private void Changed()
+    {
+        changedAt = Time.time;
+        transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+    }
+
+    /// <summary>Guards <paramref name="control"/> and returns its click action, which acts only once the control is armed.</summary>
+    public static Action Guard(GameObject control, Action action)
+    {
+        var guard = control.GetComponent<AdControlGuard>() ?? control.AddComponent<AdControlGuard>();
+        return () =>
+        {
+            if (guard.Armed) action();
+            else Log.Info("A tap on a control that has just turned into an ad control is ignored.");
+        };
+    }
+}
