@@ -91,4 +91,31 @@ public sealed class LogTests : IDisposable
         Assert.Equal(["info  fresh"], File.ReadAllLines(big));
         Assert.Equal(5000, new FileInfo(big + ".1").Length);
     }
+
+    [Fact]
+    public void ALogOnADeviceIsWrittenAsItIsAndNeverMovedAside()
+    {
+        // As /dev/null named by --log-file: past the limit, setting it aside would move the device itself.
+        string path = folder.File("to-null.log");
+        File.CreateSymbolicLink(path, "/dev/null");
+        using (var file = new FileLogSink(path, maxBytes: 1024))
+        {
+            for (int i = 0; i < 20; i++) file.Write(LogLevel.Info, new string('n', 200));
+        }
+        Assert.Equal("/dev/null", new FileInfo(path).LinkTarget);
+        Assert.Equal([path], Directory.GetFileSystemEntries(folder.FullPath));
+    }
+
+    [Fact]
+    public void ALogOnAFullDiskLosesItsLinesButNeverStopsTheGameNorItsEnd()
+    {
+        var hub = new LogHub();
+        var file = new FileLogSink("/dev/full", maxBytes: 1024);
+        var capture = new CaptureLogSink();
+        hub.AddSink(file);
+        hub.AddSink(capture);
+        for (int i = 0; i < 20; i++) hub.Info(new string('f', 200));
+        Assert.Equal(20, capture.Entries.Count);
+        file.Dispose();
+    }
 }

@@ -7,6 +7,8 @@ namespace Dravolt.Engine;
 /// holds line breaks (an exception's trace) are indented under it, so that no text can pass for a line of
 /// its own. Once the file reaches <see cref="MaxBytes"/> it is set aside as "FILE.1" (an older one moves on
 /// to "FILE.2", and so on) and a new one is begun: the log never takes more than a few files of that size.
+/// A device or a pipe (/dev/null, /dev/stdout) is written as it is, never set aside. A disk that is full loses
+/// the lines it cannot take (the hub passes on) and never stops the game, not even as the file is closed.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -17,6 +19,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly string path;
     private readonly object gate = new();
+    /// <summary>False for a device or a pipe: it has no size to keep down, and moving it would move the device itself.</summary>
+    private readonly bool setsAside;
     private StreamWriter writer;
     private long length;
 
@@ -31,8 +35,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         MaxBytes = Math.Max(1024, maxBytes);
         KeptFiles = Math.Max(1, keptFiles);
         Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
+        setsAside = SaveDisk.Real.Examine(this.path).Kind != SaveEntryKind.Special;
         var info = new FileInfo(this.path);
-        if (info.Exists && info.Length >= MaxBytes) SetAside();
+        if (setsAside && info.Exists && info.Length >= MaxBytes) SetAside();
         writer = Open(out length);
     }
 
@@ -56,7 +61,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             long bytes = utf8.GetByteCount(text);
-            if (length > 0 && length + bytes > MaxBytes) Rotate();
+            if (setsAside && length > 0 && length + bytes > MaxBytes) Rotate();
             writer.Write(text);
             length += bytes;
         }
@@ -64,7 +69,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Rotate()
     {
-        writer.Dispose();
+        Close(writer);
         try { SetAside(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,8 +87,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         File.Move(path, path + ".1");
     }
 
+    /// <summary>Closes the file; what a full disk still held back is lost with it.</summary>
+    private static void Close(StreamWriter file)
+    {
+        try { file.Dispose(); }
+        catch (IOException) { }
+    }
+
     public void Dispose()
     {
-        lock (gate) writer.Dispose();
+        lock (gate) Close(writer);
     }
 }
