@@ -9,8 +9,20 @@ internal static class AppMain
 
     public static int Run(string[] args)
     {
+        var output = StandardStream.Install();
+        int code = Run(args, out var settings);
+        // The help, the version, an autoplay's battles and a replay's comparisons are what such a run is for: unprinted, it
+        // failed. The game's own lines are kept in its log as well.
+        bool printsItsWork = settings is { ShowHelp: true } or { ShowVersion: true } or { AutoplayBattles: > 0 } or { ReplayPath: not null };
+        if (code != 0 || !printsItsWork || output.Problem is not { } problem) return code;
+        Console.Error.WriteLine($"dravolt: {problem}.");
+        return 1;
+    }
+
+    private static int Run(string[] args, out AppSettings? settings)
+    {
         Func<string, string?> environment = Environment.GetEnvironmentVariable;
-        AppSettings settings;
+        settings = null;
         try
         {
             settings = CommandLine.Parse(args, environment);

@@ -17,11 +17,21 @@ public static class ProgramRun
     /// <summary>
     /// Runs a program to its end. With <paramref name="terminateOn"/> the program is sent SIGTERM a second and
     /// a half after a line of its output contains that text, as a system shutting down would.
-    /// <paramref name="onLine"/> sees every line of its standard output as it comes.
+    /// <paramref name="onLine"/> sees every line of its standard output as it comes. <paramref name="redirection"/>
+    /// is a shell's redirection of the program's streams, such as "&gt;/dev/full" (what it sends away is not collected).
     /// </summary>
-    public static Result Run(string assembly, IEnumerable<string> args, string? display, TimeSpan timeout, string? terminateOn = null, Action<string>? onLine = null)
+    public static Result Run(string assembly, IEnumerable<string> args, string? display, TimeSpan timeout, string? terminateOn = null, Action<string>? onLine = null,
+        string? redirection = null)
     {
         var start = RepoProgram.StartInfo(assembly, args);
+        if (redirection is not null)
+        {
+            var command = new List<string> { start.FileName };
+            command.AddRange(start.ArgumentList);
+            start.FileName = "/bin/sh";
+            start.ArgumentList.Clear();
+            foreach (var a in new[] { "-c", "exec \"$@\" " + redirection, "sh" }.Concat(command)) start.ArgumentList.Add(a);
+        }
         if (display is not null) start.Environment["DISPLAY"] = display;
         else start.Environment.Remove("DISPLAY");
 

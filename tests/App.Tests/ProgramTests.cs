@@ -118,4 +118,21 @@ public sealed class ProgramTests : IDisposable
         Assert.Matches(@"Ran \d+ frames headless", run.Output);
         Assert.True(File.Exists(Path.Combine(data, GameLauncher.SaveFileName)), "no save written\n" + run.Output);
     }
+
+    [Theory]
+    [InlineData(">/dev/full", 1, "dravolt: standard output could not be written: No space left on device.", new[] { "--help" })]
+    [InlineData(">&-", 1, "dravolt: standard output could not be written: Bad file descriptor.", new[] { "--version" })]
+    [InlineData(">/dev/full", 1, "dravolt: standard output could not be written: No space left on device.", new[] { "--autoplay", "1", "--csv", "{folder}/a.csv" })]
+    [InlineData("2>/dev/full", 2, "", new[] { "--bogus" })]
+    [InlineData(">&- 2>&-", 0, "", new[] { "--headless", "30", "--data-dir", "{data}" })]
+    public void OutputThatCannotBeWrittenNeverStopsTheGameAndFailsOnlyARunThatPrintsItsWork(string redirection, int code, string said, string[] args)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), args.Select(a => a.Replace("{folder}", folder.FullPath).Replace("{data}", data)),
+            display: null, Limit, redirection: redirection);
+        Assert.True(run.ExitCode == code, run.Output);
+        Assert.Equal(said, run.Output.Trim());
+        // The game's lines that no console took are in its log.
+        if (args[0] == "--headless") Assert.Contains("Ran 30 frames headless", File.ReadAllText(Path.Combine(data, GameLauncher.LogFileName)));
+    }
 }
