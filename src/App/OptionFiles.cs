@@ -11,6 +11,7 @@ internal static class OptionFiles
     public static void Check(AppSettings settings)
     {
         if (settings.ScreenshotPath is { } shot) Writable("--screenshot", shot);
+        if (settings.IconPath is { } icon) Writable("--write-icon", icon);
         if (settings.LogFile is { } log) Writable("--log-file", log);
         if (settings.RecordPath is { } record) Writable("--record", record);
         if (settings.AutoplayBattles > 0) Writable("--csv", settings.AutoplayCsv ?? AppSettings.DefaultAutoplayCsv);
@@ -25,6 +26,8 @@ internal static class OptionFiles
         if (Directory.Exists(full)) throw new UsageException($"{option} names a folder ({full}); give a file in it.");
         // A pipe or a device (such as /dev/stdout) is written as it is; opening a pipe no one reads would wait.
         if (SaveDisk.Real.Examine(full).Kind == SaveEntryKind.Special) return;
+        for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) throw new UsageException($"{option} cannot write {full}: {up} is a file, not a folder.");
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -23,7 +23,9 @@ public sealed class ProgramTests : IDisposable
     [InlineData(2, "Usage:", new[] { "--window-size", "big" })]
     [InlineData(2, "Loading (0), Battle (1), Runner (2); not 'nonsense'", new[] { "--scene", "nonsense", "--headless", "5" })]
     [InlineData(2, "--csv names a folder", new[] { "--autoplay", "1", "--csv", "{folder}" })]
-    [InlineData(2, "--report cannot write {folder}/plain.txt/run.png", new[] { "--autoplay", "1", "--report", "{folder}/plain.txt/run.png" })]
+    [InlineData(2, "--report cannot write {folder}/plain.txt/run.png: {folder}/plain.txt is a file, not a folder", new[] { "--autoplay", "1", "--report", "{folder}/plain.txt/run.png" })]
+    [InlineData(2, "--write-icon names a folder ({folder}/icons.png)", new[] { "--write-icon", "{folder}/icons.png" })]
+    [InlineData(2, "--write-icon cannot write /proc/icon.png: no file can be made there", new[] { "--write-icon", "/proc/icon.png" })]
     [InlineData(2, "--screenshot cannot write /proc/shot.png: no file can be made there", new[] { "--screenshot", "/proc/shot.png" })]
     [InlineData(2, "--log-file names a folder", new[] { "--log-file", "{folder}", "--headless", "5" })]
     [InlineData(2, "--font needs a TrueType or OpenType font file (.ttf, .otf); {folder}/plain.txt is not one", new[] { "--font", "{folder}/plain.txt", "--headless", "5" })]
@@ -31,6 +33,7 @@ public sealed class ProgramTests : IDisposable
     public void OptionsDecideTheExitCode(int code, string said, string[] args)
     {
         File.WriteAllText(folder.File("plain.txt"), "not a font, not a folder");
+        Directory.CreateDirectory(folder.File("icons.png"));
         var run = Run(null, args.Select(a => a.Replace("{folder}", folder.FullPath)).ToArray());
         Assert.True(run.ExitCode == code, run.Output);
         Assert.Contains(said.Replace("{folder}", folder.FullPath), run.Output);
