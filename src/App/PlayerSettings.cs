@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Dravolt.Engine;
 
 namespace Dravolt.App;
 
@@ -34,18 +35,20 @@ internal sealed record PlayerSettings
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            // A pipe would hold the start up for ever and a device such as /dev/zero never ends: only a file is read.
+            var (kind, length) = SaveDisk.Real.Examine(path);
+            if (kind != SaveEntryKind.File)
             {
-                if (Directory.Exists(path)) warning = $"Settings: {path} is a folder, not a file; using the default settings.";
+                if (kind != SaveEntryKind.Missing)
+                    warning = $"Settings: {path} is {(kind == SaveEntryKind.Folder ? "a folder" : "a pipe, a device or a socket")}, not a file; using the default settings.";
                 return new PlayerSettings();
             }
-            if (info.Length > MaxBytes)
+            if (length > MaxBytes || SaveDisk.Real.Read(path, (int)MaxBytes) is not { } read)
             {
-                warning = $"Settings: {path} is too large to be a settings file ({info.Length} bytes); using the default settings.";
+                warning = $"Settings: {path} is too large to be a settings file ({length} bytes); using the default settings.";
                 return new PlayerSettings();
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

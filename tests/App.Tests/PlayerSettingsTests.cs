@@ -46,6 +46,17 @@ public sealed class PlayerSettingsTests : IDisposable
         File.WriteAllBytes(path, new byte[1024 * 1024]);
         Assert.Equal(new PlayerSettings(), PlayerSettings.Load(path, out var largeWarning));
         Assert.Contains("too large", largeWarning);
+        File.Delete(path);
+        if (!OperatingSystem.IsLinux()) return;
+
+        // A pipe would hold the start up for ever, and a link to a device that never ends would fill the memory.
+        foreach (var make in new Action[] { () => File.CreateSymbolicLink(path, "/dev/zero"), () => { using var p = System.Diagnostics.Process.Start("mkfifo", path); p.WaitForExit(); } })
+        {
+            make();
+            Assert.Equal(new PlayerSettings(), PlayerSettings.Load(path, out var specialWarning));
+            Assert.Contains("a pipe, a device or a socket, not a file", specialWarning);
+            File.Delete(path);
+        }
     }
 
     [Fact]
