@@ -4,7 +4,8 @@ namespace Dravolt.App;
 
 /// <summary>
 /// Turns Ctrl+C, SIGTERM and SIGHUP into a request to end the run, so the loop stops after its frame and
-/// the save is flushed on the way out. A second Ctrl+C while the first is handled ends the process at once.
+/// the save is flushed on the way out. A second signal while the first is handled ends the process at once:
+/// a run held up where it cannot reach its way out (a disk or a display that never answers) can still be ended.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
@@ -27,7 +28,7 @@ internal sealed class QuitSignals : IDisposable
 
     private void Handle(PosixSignalContext context)
     {
-        if (requested && context.Signal == PosixSignal.SIGINT) return;
+        if (requested) return;
         context.Cancel = true;
         requested = true;
         OnQuit?.Invoke();

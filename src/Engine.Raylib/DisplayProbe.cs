@@ -9,6 +9,9 @@ namespace Dravolt.Engine.RaylibBackend;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    /// <summary>How long the X server is given to answer: one that is stopped or hung would hold the start for ever.</summary>
+    private static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(10);
+
     /// <summary>Null when a window may open; else what is missing, as one sentence.</summary>
     public static string? WhatIsMissing()
     {
@@ -19,6 +22,22 @@ internal static unsafe class DisplayProbe
                 ? "No display: DISPLAY is not set, so there is no X display to open the window on."
                 : "No X display: DISPLAY is not set (the window needs X11; under Wayland it needs XWayland).";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "No display: the X11 client library (libX11.so.6) is not installed.";
+        // Asked on a thread of its own, which is left behind (it holds nothing of the program's) if the server never answers.
+        string? missing = null;
+        var ask = new Thread(() => missing = AskServer(x11, display)) { IsBackground = true, Name = "X display probe" };
+        ask.Start();
+        if (!ask.Join(AnswerTime))
+            return $"No display: the X display {display} does not answer within {AnswerTime.TotalSeconds:0} seconds (is its X server stopped or hung?).";
+        if (missing is not null) return missing;
+        if (!NativeLibrary.TryLoad("libGLX.so.0", out var gl) && !NativeLibrary.TryLoad("libGL.so.1", out gl))
+            return "No OpenGL: no OpenGL library (libGLX.so.0 or libGL.so.1) is installed.";
+        NativeLibrary.Free(gl);
+        return null;
+    }
+
+    /// <summary>Opens the display and asks it for OpenGL (GLX); what is missing, or null.</summary>
+    private static string? AskServer(IntPtr x11, string display)
+    {
         try
         {
             var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
@@ -43,9 +62,6 @@ internal static unsafe class DisplayProbe
         {
             NativeLibrary.Free(x11);
         }
-        if (!NativeLibrary.TryLoad("libGLX.so.0", out var gl) && !NativeLibrary.TryLoad("libGL.so.1", out gl))
-            return "No OpenGL: no OpenGL library (libGLX.so.0 or libGL.so.1) is installed.";
-        NativeLibrary.Free(gl);
         return null;
     }
 }

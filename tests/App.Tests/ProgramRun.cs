@@ -9,10 +9,13 @@ public static class ProgramRun
 {
     public sealed record Result(int ExitCode, string Output);
 
-    private const int SIGTERM = 15;
+    public const int SIGTERM = 15, SIGSTOP = 19;
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
+
+    /// <summary>Sends a signal to a process (Linux only).</summary>
+    public static void Signal(int pid, int signal) => kill(pid, signal);
 
     /// <summary>
     /// Runs a program to its end. With <paramref name="terminateOn"/> the program is sent SIGTERM a second and

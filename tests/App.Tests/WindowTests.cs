@@ -31,6 +31,42 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
+    public void AnXServerThatNeverAnswersIsReportedInOneLineAndTheProgramExits1()
+    {
+        using var hung = new Xvfb();
+        hung.Freeze();
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", folder.File("data")], hung.Display, Limit);
+        Assert.True(run.ExitCode == 1, run.Output);
+        string line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith($"No display: the X display {hung.Display} does not answer within 10 seconds", line);
+    }
+
+    [WindowFact]
+    public void ASecondSignalEndsARunHeldUpWhereItCannotReachItsWayOut()
+    {
+        using var hung = new Xvfb();
+        hung.Freeze();
+        var start = RepoProgram.StartInfo(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", folder.File("data")]);
+        start.Environment["DISPLAY"] = hung.Display;
+        using var program = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            // Well after the signals are taken, while the start waits for the display.
+            Thread.Sleep(3000);
+            ProgramRun.Signal(program.Id, ProgramRun.SIGTERM);
+            Thread.Sleep(300);
+            Assert.False(program.HasExited, "the first signal ended the program at once");
+            ProgramRun.Signal(program.Id, ProgramRun.SIGTERM);
+            Assert.True(program.WaitForExit(3000), "the second signal did not end the program");
+            Assert.Equal(128 + ProgramRun.SIGTERM, program.ExitCode);
+        }
+        finally
+        {
+            if (!program.HasExited) program.Kill();
+        }
+    }
+
+    [WindowFact]
     public void ASaveThatStopsReachingTheDiskShowsANoticeAndTheRunEndsSayingSo()
     {
         string shot = folder.File("notice.png");

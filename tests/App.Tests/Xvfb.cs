@@ -57,6 +57,12 @@ public sealed class Xvfb : IDisposable
         Display = ":" + line.Result.Trim();
     }
 
+    /// <summary>Stops the server without ending it, as a hung one: a client that connects waits for an answer that never comes.</summary>
+    public void Freeze()
+    {
+        if (process is not null) ProgramRun.Signal(process.Id, ProgramRun.SIGSTOP);
+    }
+
     private static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
