@@ -105,6 +105,9 @@ internal static class GameLauncher
         using var host = new HeadlessHost(options);
         var afterFrame = Start(host, settings, dataDir, out var recorder);
         if (afterFrame is null) return 1;
+        // Headless frames pass faster than a server answers: wait for the ad configuration (at most its
+        // time-out) so that the same options always play the same frames.
+        DravoltGame.AwaitAdStart();
         int frames = 0;
         while (frames < settings.HeadlessFrames && !signals.Requested && !host.World.App.QuitRequested)
         {
