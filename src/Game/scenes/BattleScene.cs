@@ -21,7 +21,7 @@ public static class BattleScene
         BuildLevelFlow(hud, subLevels);
         BattleRewards.Build(squad, hud, camera, cells);
         BuildSquadUpgrade(squad, hud);
-        MoneyCounter.Build(hud.MoneyCoin, hud.MoneyPill);
+        MoneyCounter.Build(hud.MoneyCoin, hud.MoneyPill, hud.MoneyCanvas);
         Toast.Build();
         BattleDrama.Build(camera);
         // The settings drop-down covers every control of the screen, the side buttons added since included.

@@ -78,12 +78,30 @@ public sealed class AnswerToEveryActionTests
         game.Host.Step(2);
         Assert.True(Counter.Flying > 0, "coins fly to the counter");
         Assert.NotEqual(MoneyFormat.Convert(Money(game)), Shown(game));
-        if (gain != "hit") Assert.StartsWith("+", Counter.AmountShowing);
+        if (gain == "daily")
+        {
+            // The panel shows what was paid itself, and the counter stands over it while the coins land.
+            var show = game.Find("rewardsCanvas").GetComponentInChildren<DailyClaimShow>()!;
+            Assert.True(show.Showing);
+            Assert.Equal("+" + MoneyFormat.Convert(Money(game) - 50f), show.amount!.text);
+            Assert.Null(Counter.AmountShowing);
+            Assert.True(Counter.Lifted);
+        }
+        else if (gain != "hit") Assert.StartsWith("+", Counter.AmountShowing);
         if (gain.EndsWith("needle")) Assert.Same(GameManager.instance, EngineObject.FindObjectOfType<GameManager>());
         game.Host.RunSeconds(1.2f);
         Assert.Equal(MoneyFormat.Convert(Money(game)), Shown(game));
         Assert.Equal(MoneyFormat.Convert(Money(game)), GameManager.instance!.moneyText!.text);
         Assert.True(game.Audio.Count(SoundBank.Coin) > 0);
+        if (gain == "daily")
+        {
+            // Then the panel tells when the next reward comes, and the counter is back under the panels.
+            game.Host.RunSeconds(0.6f);
+            Assert.False(game.Find("rewardsCanvas").GetComponentInChildren<DailyClaimShow>()!.Showing);
+            Assert.True(game.Find("noMoreRewardsPanel").activeInHierarchy);
+            Assert.False(game.Find("Claimed").activeInHierarchy);
+            Assert.False(Counter.Lifted);
+        }
     }
 
     [Fact]

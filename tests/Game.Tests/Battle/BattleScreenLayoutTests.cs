@@ -27,8 +27,9 @@ public class BattleScreenLayoutTests
         // One frame lets the canvas choose how to scale, the next lays the screen out with it.
         game.Host.Step(2);
         var hud = game.Find("HudCanvas").GetComponent<Canvas>()!;
-        Assert.All(Blocks(hud.transform), b => AssertInside(b, hud.Size));
-        AssertDisjoint(Blocks(hud.transform));
+        var screen = Blocks(hud.transform).Concat(Blocks(game.Find("MoneyCanvas").transform)).ToList();
+        Assert.All(screen, b => AssertInside(b, hud.Size));
+        AssertDisjoint(screen);
         AssertDisjoint(Blocks(game.Find("ShopRow").transform));
 
         var gm = GameManager.instance!;
@@ -221,6 +222,7 @@ public class BattleScreenLayoutTests
     private static List<(string Name, Vector4 Rect)> ScreenControls(GameTestHost game)
     {
         var hud = Controls(game.Find("HudCanvas").transform);
+        hud.AddRange(Controls(game.Find("MoneyCanvas").transform));
         hud.AddRange(Controls(game.Find("DramaCanvas").transform, "BossBanner"));
         return hud;
     }

@@ -28,6 +28,11 @@ public sealed class BattleHud
     public Canvas Canvas = null!;
     public Canvas PanelCanvas = null!;
 
+    /// <summary>
+    /// The money counter's own canvas, level with the screen's; it is lifted over the panels while coins land on it,
+    /// so a reward taken on a panel is seen arriving.
+    /// </summary>
+    public Canvas MoneyCanvas = null!;
     public Text MoneyText = null!;
     /// <summary>The money as the player sees it: counting up to what <see cref="MoneyText"/> holds.</summary>
     public CountUpLabel MoneyShown = null!;
@@ -83,7 +88,8 @@ public sealed class BattleHud
         var hud = new BattleHud();
         hud.Canvas = UiKit.Canvas("HudCanvas", HUD_ORDER);
         var root = hud.Canvas.transform;
-        hud.BuildTop(root);
+        hud.MoneyCanvas = UiKit.Canvas("MoneyCanvas", HUD_ORDER);
+        hud.BuildTop(root, hud.MoneyCanvas.transform);
         hud.BuildShop(root);
         hud.BuildSettings(root);
         hud.PanelCanvas = UiKit.Canvas("PanelCanvas", PANEL_ORDER);
@@ -91,9 +97,9 @@ public sealed class BattleHud
         return hud;
     }
 
-    private void BuildTop(Transform root)
+    private void BuildTop(Transform root, Transform moneyRoot)
     {
-        var money = UiKit.Pill("MoneyPill", root, new(0, 1), new(UiKit.MARGIN, TOP_ROW), new(196, 58));
+        var money = UiKit.Pill("MoneyPill", moneyRoot, new(0, 1), new(UiKit.MARGIN, TOP_ROW), new(196, 58));
         MoneyPill = money.transform;
         MoneyCoin = UiKit.Picture("Coin", money.transform, UiSprites.Coin).At(0, 0.5f, 8, 0, 46, 46).Rect!;
         // The money label holds the exact sum at once; what shows over it counts up to it, so a gain is seen arriving.

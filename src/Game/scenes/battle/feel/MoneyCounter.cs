@@ -8,7 +8,8 @@ namespace Dravolt.Game.Scenes;
 /// Makes every money gain land: coins fly from where the money came from (the unit that was hit, the caught
 /// dragon, else the middle of the screen, where reward panels stand) to the money counter, which counts up to
 /// the money held and swells as they arrive; a gain that is not a hit also shows its amount ("+20k") big where
-/// it came from. The coins and the amount are pooled, filled while the scene loads.
+/// it came from, and the counter stands over the panels until the reward has landed. The coins and the amount are
+/// pooled, filled while the scene loads.
 /// </summary>
 public sealed class MoneyCounter : Behaviour
 {
@@ -23,6 +24,10 @@ public sealed class MoneyCounter : Behaviour
     public UIRect? target;
     /// <summary>What swells as coins arrive (the counter's pill).</summary>
     public Transform? pulse;
+    /// <summary>The counter's own canvas, lifted over the panels (to <see cref="LIFTED_ORDER"/>) while a reward lands on it.</summary>
+    public Canvas? counterCanvas;
+    public const int LIFTED_ORDER = SORTING_ORDER - 5;
+    private int restingOrder;
     public Image[] coins = Array.Empty<Image>();
     public Text? amount;
 
@@ -61,24 +66,44 @@ public sealed class MoneyCounter : Behaviour
     protected override void LateUpdate()
     {
         float money = SaveStore.GetFloat(SaveKeys.MONEY, 0f);
-        bool fromPoint = CoinSource.Take(out var point, out bool reward);
+        bool fromPoint = CoinSource.Take(out var point, out bool reward, out bool screenPoint, out var pixel);
         if (float.IsNaN(last)) last = money;
         if (money > last + 0.5f && rect?.Canvas is { } canvas)
         {
             var cam = Camera.main;
             Vector2 from;
-            if (fromPoint && cam is not null)
+            if (screenPoint) from = pixel / canvas.ScaleFactor - canvas.Origin;
+            else if (fromPoint && cam is not null)
             {
                 var s = cam.WorldToScreenPoint(point);
                 from = new Vector2(s.X, s.Y) / canvas.ScaleFactor - canvas.Origin;
             }
             else from = canvas.Size * 0.5f;
-            bool hit = fromPoint && !reward;
+            bool hit = fromPoint && !reward && !screenPoint;
             Launch(from, hit ? COINS_PER_HIT : COINS_PER_REWARD);
-            if (!hit) ShowAmount(from, money - last);
+            if (!hit && !screenPoint) ShowAmount(from, money - last);
+            // A reward taken on a panel lands on a counter the player can see: it stands over the panels meanwhile.
+            if (!hit) liftLeft = LIFT_SECONDS;
         }
         last = money;
         Fly(Time.deltaTime);
+        Lift(Time.deltaTime);
+    }
+
+    /// <summary>How long the counter stands over the panels after a reward: the coins' flight and its count.</summary>
+    public const float LIFT_SECONDS = 1.6f;
+    private float liftLeft;
+
+    /// <summary>Whether the counter stands over the panels now.</summary>
+    public bool Lifted => liftLeft > 0f;
+
+    protected override void Start() => restingOrder = counterCanvas?.sortingOrder ?? 0;
+
+    private void Lift(float dt)
+    {
+        if (counterCanvas is null) return;
+        if (liftLeft > 0f) liftLeft -= dt;
+        counterCanvas.sortingOrder = liftLeft > 0f ? LIFTED_ORDER : restingOrder;
     }
 
     private void Launch(Vector2 from, int count)
@@ -173,8 +198,11 @@ public sealed class MoneyCounter : Behaviour
         amount.gameObject.SetActive(true);
     }
 
-    /// <summary>Builds the coins' canvas over every panel, with its pool, flying to <paramref name="counterCoin"/>.</summary>
-    public static MoneyCounter Build(UIRect counterCoin, Transform pill)
+    /// <summary>
+    /// Builds the coins' canvas over every panel, with its pool, flying to <paramref name="counterCoin"/> on the counter's
+    /// <paramref name="pill"/>, whose <paramref name="counterCanvas"/> is lifted while a reward lands.
+    /// </summary>
+    public static MoneyCounter Build(UIRect counterCoin, Transform pill, Canvas counterCanvas)
     {
         var canvas = UiKit.Canvas("CoinCanvas", SORTING_ORDER);
         var layer = UiKit.Group("Coins", canvas.transform);
@@ -196,6 +224,7 @@ public sealed class MoneyCounter : Behaviour
         counter.amount = amount;
         counter.target = counterCoin;
         counter.pulse = pill;
+        counter.counterCanvas = counterCanvas;
         return counter;
     }
 }

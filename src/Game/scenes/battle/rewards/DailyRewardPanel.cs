@@ -7,7 +7,8 @@ namespace Dravolt.Game.Scenes;
 /// <summary>
 /// Builds the daily reward: its open button with the "reward waiting" badge on the battle screen, and a
 /// panel with the reward's icon and amount, the claim button, a countdown that covers the claim while no
-/// reward is ready, and a close button. The coin burst of a claim plays in front of the camera.
+/// reward is ready, and a close button. A claim shows what it paid on the panel for a moment while the coins
+/// fly to the money counter (<see cref="DailyClaimShow"/>); the coin burst of a claim plays in front of the camera.
 /// </summary>
 public static class DailyRewardPanel
 {
@@ -54,6 +55,22 @@ public static class DailyRewardPanel
         timer.rewards = rewards;
         timer.label = countdown;
         rewards.noMoreRewardsPanel = waiting.gameObject;
+
+        // Over it, for a moment after a claim: what was paid, before the panel tells when the next reward comes.
+        var claimed = UiKit.Box("Claimed", card, UiPalette.Paper, 28).At(0.5f, 0, 0, 0, 440, 320);
+        claimed.raycastTarget = true;
+        UiKit.InkLabel("Title", claimed.transform, "Reward claimed!", UiKit.HEADING_SIZE).At(0.5f, 1, 0, -30, 400, 44);
+        var paidRow = UiKit.Group("Paid", claimed.transform).GetComponent<UIRect>()!;
+        paidRow.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(300, 80));
+        UiKit.Picture("Coin", paidRow.transform, UiSprites.Coin).At(0, 0.5f, 0, 0, 64, 64);
+        var paid = UiKit.Label("PaidAmount", paidRow.transform, "+0", 60, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 76, 0, 224, 80);
+        UiKit.InkLabel("Caption", claimed.transform, "Added to your coins", UiKit.BODY_SIZE).At(0.5f, 1, 0, -206, 400, 34).color = UiPalette.InkSoft;
+        var show = card.gameObject.AddComponent<DailyClaimShow>();
+        show.rewards = rewards;
+        show.view = claimed.gameObject;
+        show.amount = paid;
+        show.from = amountRow;
+        claimed.gameObject.SetActive(false);
 
         rewards.iconCoinsSprite = RewardSprites.CoinPile;
         rewards.iconGemsSprite = RewardSprites.Gem;
