@@ -20,6 +20,8 @@ namespace Quorvik
         public static void StoreNextRunningLevel(int levelCount)
         {
             int current = CurrentRunningLevel;
+            // A saved index out of range was played as the first level: the next is the second.
+            if (current < 0 || current >= levelCount) current = 0;
             CurrentRunningLevel = current < levelCount - 1 ? current + 1 : 0;
         }
     }

@@ -145,7 +145,8 @@ public class FinishTests
     [InlineData(0, 1)]
     [InlineData(1, 2)]
     [InlineData(2, 0)]
-    [InlineData(7, 0)]
+    // Past the last level: the first was played, the second comes next.
+    [InlineData(7, 1)]
     public void TheFinishLineStoresTheNextLevelOrTheFirstAfterTheLastAndReloadsTheRunnerOnce(int saved, int next)
     {
         GameObject? finish = null;

@@ -84,6 +84,22 @@ public class RunnerRewardTests
         Assert.Equal(0f, run.Manager.runReward);
     }
 
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(12)]
+    [InlineData(int.MaxValue)]
+    public void ATrackSavedOutOfRangeIsPlayedAsTheFirstAndItsWinLeadsToTheSecond(int saved)
+    {
+        using var run = new RunnerHost(saved);
+        Assert.Equal(0, run.Manager.placedLevelIndex);
+        Assert.StartsWith("Track 1 of ", run.Find("Track").GetComponent<Text>()!.text);
+        ClimbWith(run, 30);
+        Assert.Equal(1, Quorvik.GameData.CurrentRunningLevel);
+        run.Host.Tap(run.Manager.winMenu!.GetComponentInChildren<Button>()!);
+        run.Host.Step(30);
+        Assert.Equal(1, run.Manager.placedLevelIndex);
+    }
+
     /// <summary>A whole game whose ad networks fill (or never do), taken from the battle into the runner and up its stairs.</summary>
     private static (GameTestHost game, RunnerHost run) WinTheRunner(AdOutcome ads, int crowd = 30)
     {
