@@ -22,11 +22,13 @@ public static class ProgramRun
     /// a half after a line of its output contains that text, as a system shutting down would.
     /// <paramref name="onLine"/> sees every line of its standard output as it comes. <paramref name="redirection"/>
     /// is a shell's redirection of the program's streams, such as "&gt;/dev/full" (what it sends away is not collected).
+    /// <paramref name="environment"/> sets variables of the program's environment.
     /// </summary>
     public static Result Run(string assembly, IEnumerable<string> args, string? display, TimeSpan timeout, string? terminateOn = null, Action<string>? onLine = null,
-        string? redirection = null)
+        string? redirection = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = RepoProgram.StartInfo(assembly, args);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (redirection is not null)
         {
             var command = new List<string> { start.FileName };

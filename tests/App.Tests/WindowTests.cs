@@ -30,6 +30,25 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
         Assert.True(File.Exists(Path.Combine(data, GameLauncher.LogFileName)), "no log file in the data folder");
     }
 
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData("unix:/nonexistent/pulse")]
+    public void WithoutASoundDeviceTheGameRunsSilentSayingSoInOneLine(string? soundServer)
+    {
+        // A machine with a sound card may well open it.
+        if (File.Exists("/proc/asound/cards") && File.ReadLines("/proc/asound/cards").Any(l => l.TrimStart().Length > 0 && char.IsAsciiDigit(l.TrimStart()[0]))) return;
+        var environment = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = folder.FullPath, ["HOME"] = folder.FullPath };
+        // A sound server named but not there: the device is looked for, and none answers.
+        if (soundServer is not null) environment["PULSE_SERVER"] = soundServer;
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"),
+            ["--screenshot", folder.File("silent.png"), "--screenshot-frame", "5", "--data-dir", folder.File("data")], x.Display, Limit, environment: environment);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var lines = run.Output.Split('\n', StringSplitOptions.TrimEntries);
+        string said = Assert.Single(lines, l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.StartsWith("ALSA", StringComparison.Ordinal));
+        Assert.Matches("^Audio: no .+ the game runs without sound\\.$", said);
+        Assert.Contains(lines, l => l.StartsWith("Window ", StringComparison.Ordinal) && l.EndsWith("sound: no device", StringComparison.Ordinal));
+    }
+
     [WindowFact]
     public void AnXServerThatNeverAnswersIsReportedInOneLineAndTheProgramExits1()
     {

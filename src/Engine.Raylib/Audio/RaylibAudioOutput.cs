@@ -47,10 +47,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             log.Info("Audio: no audio device found; the game runs without sound.");
             return new RaylibAudioOutput(false);
         }
+        // Where none answers, the driver's lines and Raylib's own warning would come before the one line below.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("Audio: the audio device could not be opened; the game runs without sound.");
+            log.Info("Audio: no sound server or sound card answered, so no audio device could be opened; the game runs without sound.");
             return new RaylibAudioOutput(false);
         }
         return new RaylibAudioOutput(true);
