@@ -15,7 +15,8 @@ cp "$here/dravolt.png" "$data/icons/hicolor/128x128/apps/dravolt.png"
 {
   grep -v -e '^Exec=' -e '^TryExec=' "$here/dravolt.desktop"
   printf 'TryExec=%s/Dravolt\n' "$here"
-  printf 'Exec="%s/Dravolt"\n' "$here"
+  # In Exec a percent sign starts a field code, so the folder's own are doubled.
+  printf 'Exec="%s/Dravolt"\n' "$(printf '%s' "$here" | sed 's/%/%%/g')"
 } > "$data/applications/dravolt.desktop"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$data/applications" >/dev/null 2>&1 || true
 echo "Dravolt is in the menu now (games). It starts $here/Dravolt."
