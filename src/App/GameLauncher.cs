@@ -145,6 +145,7 @@ internal static class GameLauncher
         window.Unrecoverable = message => Console.Error.WriteLine($"{message} {HeadlessAdvice}");
         // A screenshot is a tool's run: the window neither pauses nor takes the player's remembered window.
         window.PauseOnFocusLoss = settings.ScreenshotPath is null;
+        window.FitToMonitor = settings.ScreenshotPath is null && !settings.WindowSizeGiven;
         var player = settings.ScreenshotPath is null ? PlayerSettingsKeeper.Load(dataDir) : null;
         player?.ApplyTo(window, settings.WindowSizeGiven);
         RaylibHost host;

@@ -80,9 +80,28 @@ internal static unsafe class RaylibWindow
     /// </summary>
     private static void Place(WindowOptions options)
     {
+        if (options.FitToMonitor) FitToMonitor();
         if (options.X is int x && options.Y is int y && OnSomeMonitor(x, y, Raylib.GetScreenWidth()))
             Raylib.SetWindowPosition(x, y);
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Room left on the monitor for the window's title bar and the desktop's panel.</summary>
+    private const int DecorationRoom = 80;
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int roomWidth = Raylib.GetMonitorWidth(monitor), roomHeight = Raylib.GetMonitorHeight(monitor) - DecorationRoom;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (roomWidth <= 0 || roomHeight <= 0 || (width <= roomWidth && height <= roomHeight)) return;
+        float scale = MathF.Min((float)roomWidth / width, (float)roomHeight / height);
+        width = Math.Max(180, (int)(width * scale));
+        height = Math.Max(320, (int)(height * scale));
+        Raylib.SetWindowSize(width, height);
+        // Centred again, as the system centres a new window (a remembered place, if any, comes after).
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (roomWidth - width) / 2, (int)at.Y + (roomHeight - height) / 2);
     }
 
     private static bool OnSomeMonitor(int x, int y, int width)

@@ -8,6 +8,11 @@ public sealed class WindowOptions
     /// <summary>Where the window's top-left corner goes on the desktop; null lets the system place it (centred).</summary>
     public int? X;
     public int? Y;
+    /// <summary>
+    /// The size is not one the player asked for now (it is the default or the one left last time): a window larger than
+    /// the monitor it opens on is made smaller, keeping its shape, so that no part of the game is off the screen.
+    /// </summary>
+    public bool FitToMonitor;
     /// <summary>Opens on the whole screen (F11 goes back to the window of the size and place above).</summary>
     public bool FullScreen;
     /// <summary>The window's icon (on systems that take one from the program; macOS takes the bundle's).</summary>

@@ -128,6 +128,23 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
+    public void ARememberedWindowLargerThanTheScreenOpensFittedIntoItInItsShape()
+    {
+        // Left on a taller monitor than this one (1280x1024): it would open with its lower part, the shop, off the screen.
+        string data = folder.File("data");
+        Directory.CreateDirectory(data);
+        string file = Path.Combine(data, PlayerSettings.FileName);
+        File.WriteAllText(file, """{ "windowWidth": 1000, "windowHeight": 2000 }""");
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", data, "--no-antialiasing"], x.Display, Limit,
+            terminateOn: "First interactive frame");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Window 472x944,", run.Output);
+        var kept = PlayerSettings.Load(file, out _);
+        Assert.Equal((472, 944), (kept.WindowWidth, kept.WindowHeight));
+        Assert.InRange(kept.WindowY!.Value, 0, 1024 - 944);
+    }
+
+    [WindowFact]
     public void ASessionPlayedInTheWindowReplaysHeadlessToTheSameStates()
     {
         string data = folder.File("data");
