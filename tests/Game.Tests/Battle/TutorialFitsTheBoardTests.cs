@@ -9,28 +9,50 @@ namespace Dravolt.Game.Tests.Battle;
 public sealed class TutorialFitsTheBoardTests
 {
     /// <summary>A battle in which the overlay makes its second appearance (the merge lesson) over the given board.</summary>
-    private static GameTestHost MergeLesson(params (int cell, string unit)[] board) => SquadTestKit.BoardBattle(1000f, save =>
+    private static GameTestHost MergeLesson(params (int cell, string unit)[] board) => MergeLesson(1000f, board);
+
+    private static GameTestHost MergeLesson(float money, params (int cell, string unit)[] board) => SquadTestKit.BoardBattle(money, save =>
     {
         save.SetInt(SaveKeys.FIRST_LOGIN, 1);
         save.SetInt(SaveKeys.TUTORIAL, 1);
         save.SetInt(SaveKeys.CURRENT_DINO_NUMBER, 5);
+        save.SetFloat(SaveKeys.DINO_PRICE, 300f);
+        save.SetFloat(SaveKeys.MAN_PRICE, 100f);
     }, board);
 
     private static bool Drawn(GameObject go) => go.activeInHierarchy && go.GetComponent<Image>() is { enabled: true };
 
+    /// <summary>
+    /// Without an equal pair the merge lesson mimes no merge and asks for what makes one: one more unit of a kind
+    /// that has a level-1 unit standing, else two of a kind, pointing at a shop the money reaches and never at a
+    /// button that plays an ad; with no unit affordable it points at nothing.
+    /// </summary>
     [Theory]
-    [InlineData("D1", null)]
-    [InlineData("D1", "D2")]
-    [InlineData("D2", "M2")]
-    public void WithoutAnEqualPairTheMergeLessonAsksForAnotherUnitAndMimesNoMerge(string first, string? second)
+    [InlineData(1000f, "D1", null, "Buy one more unit", "DinoBuyPrice")]
+    [InlineData(1000f, "D1", "D2", "Buy one more unit", "DinoBuyPrice")]
+    [InlineData(1000f, "D2", "M2", "Buy two of a kind", "DinoBuyPrice")]
+    [InlineData(1000f, "D2", "M1", "Buy one more unit", "ManBuyPrice")]
+    [InlineData(200f, "D1", null, "Buy two of a kind", "ManBuyPrice")]
+    [InlineData(200f, "D1", "M1", "Buy one more unit", "ManBuyPrice")]
+    [InlineData(50f, "D1", null, "Win coins first", null)]
+    public void WithoutAnEqualPairTheMergeLessonAsksForWhatMakesOneAndMimesNoMerge(float money, string first, string? second, string asked, string? pointedAt)
     {
-        using var game = second is null ? MergeLesson((1, first)) : MergeLesson((1, first), (7, second));
+        using var game = second is null ? MergeLesson(money, (1, first)) : MergeLesson(money, (1, first), (7, second));
         game.Host.Step(3);
         var step = game.Find("MergeStep");
         Assert.True(step.activeInHierarchy);
         Assert.False(Drawn(step.transform.Find("MergeHand")!.gameObject));
-        Assert.True(step.transform.Find("BuyMoreHand")!.gameObject.activeInHierarchy);
-        Assert.Equal("Buy one more unit", step.transform.Find("MergeNote")!.Find("Headline")!.GetComponent<Text>()!.text);
+        Assert.Equal(asked, step.transform.Find("MergeNote")!.Find("Headline")!.GetComponent<Text>()!.text);
+        var hand = step.transform.Find("BuyMoreHand")!.gameObject;
+        Assert.Equal(pointedAt is not null, hand.activeInHierarchy);
+        if (pointedAt is null) return;
+        var target = hand.GetComponent<PointingHint>()!.target!;
+        Assert.Equal(pointedAt, target.gameObject.name);
+        Assert.True(target.gameObject.activeInHierarchy);
+        // The hand's fingertip is over that button: a tap where it points buys.
+        var r = hand.GetComponent<UIRect>()!.ScreenRect;
+        var b = target.ScreenRect;
+        Assert.InRange(r.X + r.Z * 0.44f, b.X, b.X + b.Z);
     }
 
     [Fact]

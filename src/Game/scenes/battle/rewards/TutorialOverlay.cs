@@ -62,7 +62,7 @@ public static class TutorialOverlay
         return spotlight;
     }
 
-    /// <summary>The merge step: the hand between two equal units, or, while the board holds no such pair, a hand on the shop.</summary>
+    /// <summary>The merge step: the hand between two equal units, or, while the board holds no such pair, a hand on a shop.</summary>
     private static GameObject MergeStep(Transform root, BattleHud hud)
     {
         var step = UiKit.Group("MergeStep", root);
@@ -74,6 +74,8 @@ public static class TutorialOverlay
         hint.buyHand = buy;
         hint.headline = note.transform.Find("Headline")!.GetComponent<Text>();
         hint.line = note.transform.Find("Line")!.GetComponent<Text>();
+        hint.dinoBuy = hud.DinoBuyPrice.GetComponent<UIRect>();
+        hint.manBuy = hud.ManBuyPrice.GetComponent<UIRect>();
         return step.gameObject;
     }
 
