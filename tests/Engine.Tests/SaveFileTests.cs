@@ -160,7 +160,8 @@ public sealed class SaveFileTests : IDisposable
     }
 
     public static TheoryData<string> OddFiles => OperatingSystem.IsLinux()
-        ? new() { "a folder", "a huge file", "a named pipe", "a link to an endless device", "a folder in the temporary file's place", "a link in the temporary file's place" }
+        ? new() { "a folder", "a huge file", "a named pipe", "a link to an endless device", "a folder in the temporary file's place", "a link in the temporary file's place",
+            "a link to nothing in the temporary file's place" }
         : new() { "a folder", "a huge file", "a folder in the temporary file's place" };
 
     [Theory]
@@ -189,13 +190,16 @@ public sealed class SaveFileTests : IDisposable
             case "a link in the temporary file's place":
                 File.CreateSymbolicLink(SavePath + ".tmp", victim);
                 break;
+            case "a link to nothing in the temporary file's place":
+                File.CreateSymbolicLink(SavePath + ".tmp", folder.File("gone"));
+                break;
         }
         var capture = new CaptureLogSink();
         // None of these may hang the start or read without end.
         var save = await Task.Run(() => SaveFile.Open(SavePath)).WaitAsync(TimeSpan.FromSeconds(20));
         using var host = new HeadlessHost(new WorldOptions { SaveFile = save, LogSinks = { capture } });
         var warnings = capture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Line).ToList();
-        if (what.StartsWith("a link in", StringComparison.Ordinal)) Assert.Empty(warnings);
+        if (what.EndsWith("in the temporary file's place", StringComparison.Ordinal) && what.StartsWith("a link", StringComparison.Ordinal)) Assert.Empty(warnings);
         else
         {
             Assert.True(warnings.Count == 1, $"{what}: {string.Join('\n', warnings)}");

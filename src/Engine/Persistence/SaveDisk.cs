@@ -66,6 +66,9 @@ public class SaveDisk
 
     public virtual void Delete(string path) => File.Delete(path);
 
+    /// <summary>Whether the path is a link, whether or not it leads anywhere (<see cref="Examine"/> reads a link to nothing as missing).</summary>
+    public virtual bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
     /// <summary>Makes the folder's list of names durable, so a rename in it survives a power cut.</summary>
     public virtual void SyncFolder(string folder) => PosixFiles.SyncFolder(folder);
 }

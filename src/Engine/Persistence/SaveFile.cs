@@ -302,14 +302,15 @@ public sealed class SaveFile
         if (dropped.Count > 0) KeepCopy(bytes, dropped);
     }
 
-    /// <summary>Removes a temporary file left by a crash, and moves a folder or special file in its place out of the way.</summary>
+    /// <summary>Removes a temporary file (or a link) left by a crash, and moves a folder or special file in its place out of the way.</summary>
     private void TidyTemp()
     {
         string temp = fileWriter!.TempPath;
         try
         {
             var kind = disk.Examine(temp).Kind;
-            if (kind == SaveEntryKind.File) disk.Delete(temp);
+            // A link to nothing reads as missing, yet no new file can be made in its place.
+            if (kind == SaveEntryKind.File || (kind == SaveEntryKind.Missing && disk.IsLink(temp))) disk.Delete(temp);
             else if (kind != SaveEntryKind.Missing)
             {
                 string aside = FreeName(temp + ".aside-");

@@ -123,11 +123,12 @@ internal sealed class SaveWriter
         disk.Delete(TempPath);
     }
 
-    /// <summary>Removes a temporary file left by a crash; anything else in its place is an error the caller reports.</summary>
+    /// <summary>Removes a temporary file (or a link) left in its place; anything else there is an error the caller reports.</summary>
     private void ClearTemp()
     {
         var kind = disk.Examine(TempPath).Kind;
-        if (kind == SaveEntryKind.File) disk.Delete(TempPath);
+        // A link to nothing reads as missing, yet no new file can be made in its place.
+        if (kind == SaveEntryKind.File || (kind == SaveEntryKind.Missing && disk.IsLink(TempPath))) disk.Delete(TempPath);
         else if (kind != SaveEntryKind.Missing) throw new IOException($"{TempPath} is in the way: it is a {(kind == SaveEntryKind.Folder ? "folder" : "special file")}, not a file");
     }
 
