@@ -149,7 +149,9 @@ internal sealed record PlayerSettings
         buffer.WriteByte((byte)'\n');
         string full = Path.GetFullPath(path);
         string temp = full + ".tmp";
-        File.WriteAllBytes(temp, buffer.ToArray());
+        // What a crash left there goes first, a link included: a link is never written through.
+        File.Delete(temp);
+        using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write)) file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
         File.Move(temp, full, overwrite: true);
     }
 

@@ -59,6 +59,25 @@ public sealed class PlayerSettingsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("a link to a file")]
+    [InlineData("a link to nothing")]
+    [InlineData("a file left by a crash")]
+    public void WhatIsLeftWhereTheTemporaryFileGoesIsReplacedAndALinkNeverWrittenThrough(string left)
+    {
+        string victim = folder.File("not-ours.txt");
+        File.WriteAllText(victim, "someone else's");
+        if (left == "a link to a file") File.CreateSymbolicLink(path + ".tmp", victim);
+        else if (left == "a link to nothing") File.CreateSymbolicLink(path + ".tmp", folder.File("gone"));
+        else File.WriteAllText(path + ".tmp", "{ \"windowWidth\": 12");
+        var set = new PlayerSettings { WindowWidth = 700 };
+        set.Save(path);
+        Assert.Equal(set, PlayerSettings.Load(path, out _));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal("someone else's", File.ReadAllText(victim));
+        Assert.False(File.Exists(folder.File("gone")));
+    }
+
     [Fact]
     public void ValuesThatCannotBeUsedFallBackOneByOneAndAreNamedInOneWarning()
     {
