@@ -87,7 +87,7 @@ internal static unsafe class RaylibWindow
     }
 
     /// <summary>Room left on the monitor for the window's title bar and the desktop's panel.</summary>
-    private const int DecorationRoom = 80;
+    private const int DecorationRoom = 64;
 
     private static void FitToMonitor()
     {

@@ -138,10 +138,10 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
         var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", data, "--no-antialiasing"], x.Display, Limit,
             terminateOn: "First interactive frame");
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("Window 472x944,", run.Output);
+        Assert.Contains("Window 480x960,", run.Output);
         var kept = PlayerSettings.Load(file, out _);
-        Assert.Equal((472, 944), (kept.WindowWidth, kept.WindowHeight));
-        Assert.InRange(kept.WindowY!.Value, 0, 1024 - 944);
+        Assert.Equal((480, 960), (kept.WindowWidth, kept.WindowHeight));
+        Assert.InRange(kept.WindowY!.Value, 0, 1024 - 960);
     }
 
     [WindowFact]
