@@ -13,7 +13,7 @@ namespace Dravolt.Game.Battle;
 public static class RewardedRequest
 {
     /// <summary>What the player reads when a reward control is tapped while no video is ready.</summary>
-    public const string NO_VIDEO_READY = "No video ready yet: try again in a moment";
+    public const string NO_VIDEO_READY = "No video ready: try again soon";
 
     /// <summary>
     /// Asks for a rewarded ad; <paramref name="onRewarded"/> runs when it is earned, if <paramref name="owner"/>'s
