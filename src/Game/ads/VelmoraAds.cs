@@ -107,7 +107,11 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         try
         {
             fetch = ServerCommunicator.GetNetworkIdsJson(bundleIdentifier, platform.ToString());
-            while (!fetch.isDone) yield return null;
+            // Taken in a frame, never while the scene is still being made: how soon a server answers must not decide
+            // what the scene holds when its first frame runs (a reply refused at once would start the ad networks,
+            // and make their objects, before the rest of the start-up).
+            do yield return null;
+            while (!fetch.isDone);
             ApplyServerReply(fetch.text);
             StartAdNetworks();
         }
