@@ -223,7 +223,7 @@ public class BattleScreenLayoutTests
     {
         var hud = Controls(game.Find("HudCanvas").transform);
         hud.AddRange(Controls(game.Find("MoneyCanvas").transform));
-        hud.AddRange(Controls(game.Find("DramaCanvas").transform, "BossBanner"));
+        hud.AddRange(Controls(game.Find("DramaCanvas").transform));
         return hud;
     }
 
@@ -245,7 +245,8 @@ public class BattleScreenLayoutTests
             if (!unit.IsAlive() || UnitRect(game, unit) is { X: float.NaN }) continue;
             var r = UnitRect(game, unit);
             Assert.True(Inside(r, w, h), $"{unit.name} at {Show(r)} leaves the screen of {w}x{h} {when}");
-            foreach (var (name, rect) in controls)
+            // The boss's banner announces the level for a moment, in the gap between the two sides.
+            foreach (var (name, rect) in controls.Where(c => c.Name != "BossBanner"))
                 Assert.False(Overlap(r, rect), $"{name} {Show(rect)} covers {unit.name} at {unit.position} {Show(r)} in {w}x{h} {when}");
         }
     }

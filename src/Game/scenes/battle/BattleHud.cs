@@ -22,6 +22,11 @@ public sealed class BattleHud
     /// <summary>The title ends (right-aligned) this far left of the middle; the dots (or the boss's bar) start at <see cref="BAR_LEFT"/>.</summary>
     public const float TITLE_RIGHT = -62f, TITLE_WIDTH = 196f, BAR_LEFT = -50f;
     private const float DOT = 30f, DOT_STEP = 44f, BOSS_ICON = 50f;
+    /// <summary>
+    /// Middle and height of the gap between the enemies' front row and the board (from the bottom), where hints and
+    /// announcements stand without covering a unit.
+    /// </summary>
+    public const float GAP_Y = 460f, GAP_HEIGHT = 88f;
     /// <summary>Width of the progress dots with the boss icon; the boss's bar takes the same place.</summary>
     public const float BAR_WIDTH = (DOTS - 1) * DOT_STEP + DOT + 14f + BOSS_ICON;
 

@@ -58,7 +58,16 @@ public sealed class BattleDrama : Behaviour
             players = squad.players.Count;
         }
         if (bossBar is not null && boss is not null) FollowBoss();
-        if (banner is not null && bannerAge < BANNER_SECONDS) Banner();
+        if (banner is not null && bannerAge < BANNER_SECONDS)
+        {
+            // The banner opens the level; once the fight starts it leaves the view to it.
+            if (squad.isFighting)
+            {
+                bannerAge = BANNER_SECONDS;
+                banner.SetActive(false);
+            }
+            else Banner();
+        }
         if (squad.isFighting) WatchLastBlow(squad);
         else players = squad.players.Count;
         if (slowLeft > 0f || catchUpLeft > 0f) RunClock();
@@ -89,7 +98,8 @@ public sealed class BattleDrama : Behaviour
     {
         bannerAge += Time.deltaTime;
         float k = bannerAge / BANNER_SECONDS;
-        float s = k < 0.15f ? 1.6f - 0.6f * EaseCurves.Evaluate(Ease.OutBack, k / 0.15f) : 1f;
+        // It pops up from small, so that it never grows over the side buttons beside it.
+        float s = k < 0.15f ? 0.5f + 0.5f * EaseCurves.Evaluate(Ease.OutBack, k / 0.15f) : 1f;
         banner!.transform.localScale = new Vector3(s, s, 1f);
         if (bannerAge >= BANNER_SECONDS) banner.SetActive(false);
     }
@@ -137,8 +147,10 @@ public sealed class BattleDrama : Behaviour
     {
         var canvas = UiKit.Canvas("DramaCanvas", 1);
         var root = canvas.transform;
-        var banner = UiKit.Box("BossBanner", root, UiPalette.Stop.WithAlpha(0.92f), 24).At(0.5f, 0.5f, 0, 120, 420, 120);
-        UiKit.Label("Title", banner.transform, "BOSS", 84, UiPalette.Gold).Fill(6);
+        // In the gap between the enemies and the board, so that it announces the boss without hiding it.
+        var banner = UiKit.Box("BossBanner", root, UiPalette.Stop.WithAlpha(0.92f), 24).At(0.5f, 0, 0, BattleHud.GAP_Y, 300, BattleHud.GAP_HEIGHT);
+        banner.Rect!.pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Label("Title", banner.transform, "BOSS", 70, UiPalette.Gold).Fill(4);
         // In the level row, where the progress dots stand on other levels (a boss level hides them).
         var bar = UiKit.Box("BossBar", root, UiPalette.Ink.WithAlpha(0.9f), 16)
             .At(0.5f, 1, BattleHud.BAR_LEFT + BattleHud.BAR_WIDTH * 0.5f, BattleHud.LEVEL_ROW - (BattleHud.LEVEL_ROW_HEIGHT - 40f) * 0.5f, BattleHud.BAR_WIDTH, 40);

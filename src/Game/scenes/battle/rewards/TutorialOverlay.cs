@@ -17,8 +17,8 @@ public static class TutorialOverlay
     private static readonly Vector2 Fingertip = new(HAND * 0.44f, HAND * 0.94f);
     /// <summary>The same for the finger-down picture.</summary>
     private static readonly Vector2 FingertipDown = new(HAND * 0.44f, HAND * 0.06f);
-    /// <summary>Height of the hint cards: over the enemy half, clear of the board and the shop.</summary>
-    private const float NOTE_Y = 500f;
+    /// <summary>The hint cards stand in the gap between the enemies' front row and the board, as tall as it.</summary>
+    private const float NOTE_Y = BattleHud.GAP_Y, NOTE_HEIGHT = BattleHud.GAP_HEIGHT;
     /// <summary>Width of the hint cards, clear of the side buttons.</summary>
     private const float NOTE_WIDTH = 344f;
 
@@ -33,7 +33,6 @@ public static class TutorialOverlay
         var mergeStep = MergeStep(root, hud);
         var fightHand = PointAt("FightHand", root, hud.FightButton.GetComponent<UIRect>()!, new Vector2(40, 30));
         var fightNote = Note("FightNote", root, NOTE_Y, "Tap FIGHT!", "Every hit earns coins");
-        UiKit.Label("Dismiss", root, "Tap anywhere to continue", UiKit.SMALL_SIZE, UiPalette.White.WithAlpha(0.9f)).At(0.5f, 0, 0, NOTE_Y - 86, NOTE_WIDTH, 30);
 
         var tutorial = canvas.gameObject.AddComponent<Tutorial>();
         tutorial.tutorial1 = new[] { buyHand, buyNote };
@@ -123,13 +122,16 @@ public static class TutorialOverlay
     private static GameObject Note(string name, Transform root, float y, string headline, string line)
     {
         var card = UiKit.Group(name, root);
-        card.Place(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(NOTE_WIDTH, 112));
+        card.Place(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(NOTE_WIDTH, NOTE_HEIGHT));
         card.pivot = new Vector2(0.5f, 0.5f);
-        UiKit.Box("Shadow", card.transform, UiPalette.Shadow, 22).Rect!.anchoredPosition = new Vector2(0, -6);
-        UiKit.Box("Face", card.transform, UiPalette.Paper, 22);
-        UiKit.Box("Stripe", card.transform, UiPalette.Buy, 22).At(0, 0.5f, 0, 0, 14, 112);
-        UiKit.InkLabel("Headline", card.transform, headline, UiKit.HEADING_SIZE).At(0.5f, 1, 6, -12, NOTE_WIDTH - 40, 46);
-        UiKit.InkLabel("Line", card.transform, line, UiKit.BODY_SIZE - 4).At(0.5f, 0, 6, 14, NOTE_WIDTH - 40, 34);
+        UiKit.Box("Shadow", card.transform, UiPalette.Shadow, 20).Rect!.anchoredPosition = new Vector2(0, -5);
+        UiKit.Box("Face", card.transform, UiPalette.Paper, 20);
+        UiKit.Box("Stripe", card.transform, UiPalette.Buy, 20).At(0, 0.5f, 0, 0, 14, NOTE_HEIGHT);
+        UiKit.InkLabel("Headline", card.transform, headline, 30).At(0.5f, 1, 6, -5, NOTE_WIDTH - 40, 36);
+        UiKit.InkLabel("Line", card.transform, line, UiKit.SMALL_SIZE).At(0.5f, 1, 6, -41, NOTE_WIDTH - 40, 24);
+        // The overlay closes at the first tap, which also reaches what is under it.
+        var dismiss = UiKit.InkLabel("Dismiss", card.transform, "Tap anywhere to continue", 15).At(0.5f, 0, 6, 4, NOTE_WIDTH - 40, 20);
+        dismiss.color = UiPalette.InkSoft;
         return card.gameObject;
     }
 }
