@@ -221,6 +221,30 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatIsALinkToAFileIsWrittenWhereItLeadsAndTheLinkStays()
+    {
+        // The player keeps the save in a synced folder and links it into the data folder.
+        string elsewhere = folder.File("synced");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "dravolt-save.json");
+        var first = SaveFile.Open(target);
+        first.SetInt("LevelNumber", 2);
+        first.Flush();
+        File.CreateSymbolicLink(SavePath, target);
+
+        var save = SaveFile.Open(SavePath);
+        Assert.Equal(2, save.GetInt("LevelNumber"));
+        save.SetInt("LevelNumber", 3);
+        save.Flush();
+        Assert.True(save.AllOnDisk);
+        Assert.Equal(target, save.FilePath);
+        Assert.Equal(target, new FileInfo(SavePath).LinkTarget);
+        Assert.Equal(3, SaveFile.Open(target).GetInt("LevelNumber"));
+        Assert.Equal([SavePath], Directory.GetFileSystemEntries(folder.FullPath, "save.json*"));
+        Assert.Equal([target], Directory.GetFiles(elsewhere));
+    }
+
+    [Fact]
     public void ALeftoverTemporaryFileIsHarmless()
     {
         var save = SaveFile.Open(SavePath);

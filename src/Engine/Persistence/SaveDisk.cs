@@ -69,6 +69,18 @@ public class SaveDisk
     /// <summary>Whether the path is a link, whether or not it leads anywhere (<see cref="Examine"/> reads a link to nothing as missing).</summary>
     public virtual bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 
+    /// <summary>The file a link at <paramref name="path"/> finally leads to, when that is a file; null for anything else.</summary>
+    public virtual string? LinkedFile(string path)
+    {
+        try
+        {
+            return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true) is { } target && Examine(target.FullName).Kind == SaveEntryKind.File
+                ? target.FullName : null;
+        }
+        // A loop of links leads nowhere.
+        catch (IOException) { return null; }
+    }
+
     /// <summary>Makes the folder's list of names durable, so a rename in it survives a power cut.</summary>
     public virtual void SyncFolder(string folder) => PosixFiles.SyncFolder(folder);
 }

@@ -73,7 +73,10 @@ public sealed class SaveFile
     /// </summary>
     public static SaveFile Open(string filePath, SaveDisk? disk = null)
     {
-        var store = new SaveFile(Path.GetFullPath(filePath), disk ?? SaveDisk.Real);
+        disk ??= SaveDisk.Real;
+        string full = Path.GetFullPath(filePath);
+        // A save kept elsewhere through a link (in a synced folder, say) is written where the link leads: the link stays.
+        var store = new SaveFile(disk.LinkedFile(full) ?? full, disk);
         store.Load();
         return store;
     }
