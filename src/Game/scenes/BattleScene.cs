@@ -36,6 +36,8 @@ public static class BattleScene
     {
         squad.levelUpParticles = LevelUpGlow.Template();
         var button = RewardSideButtons.Make("UpgradeButton", hud.Canvas.transform, RewardSprites.UpArrows, UiPalette.Reward, "+10 Lv", 1f, RewardSideButtons.UPPER_Y);
+        // It plays a rewarded video, and says so as every such control does.
+        UiKit.Picture("AdBadge", button.transform, UiSprites.Ad).At(1, 1, 0, 0, 32, 26).raycastTarget = false;
         // Both come up as the level opens, where the last tap of the level before may still land: they act only once shown for a moment.
         button.onClick.AddListener(AdControlGuard.Guard(button.gameObject, squad.UpgradeSoldiersWithRewarded));
         button.gameObject.AddComponent<HideOnSquadUpgrade>();

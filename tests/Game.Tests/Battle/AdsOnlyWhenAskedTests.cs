@@ -259,4 +259,20 @@ public sealed class AdsOnlyWhenAskedTests
             Assert.False(Overlay.IsPresenting);
         }
     }
+
+    /// <summary>Every control of the battle screen that plays a rewarded video carries the video mark.</summary>
+    [Fact]
+    public void EveryControlThatPlaysARewardedVideoShowsTheVideoMark()
+    {
+        using var game = RewardedAdScript.Battle();
+        var gm = GameManager.instance!;
+        var controls = new[] { game.Find("DinoBuyAd"), game.Find("ManBuyAd"), game.Find("UpgradeButton"), gm.offerForLevelFailed!.transform.Find("Card")!.Find("Accept")!.gameObject }
+            .Concat(new[] { gm.winPanal!, gm.failPanel! }.Select(p => p.GetComponentInChildren<NeedleRewardLabel>(true)!.gameObject));
+        foreach (var control in controls)
+        {
+            var pictures = new List<Image>();
+            control.GetComponentsInChildren(pictures, includeInactive: true);
+            Assert.True(pictures.Any(p => p.sprite == UiSprites.Ad), $"{control.name} plays a video and does not say so");
+        }
+    }
 }
