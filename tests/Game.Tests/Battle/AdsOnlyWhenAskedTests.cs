@@ -275,4 +275,24 @@ public sealed class AdsOnlyWhenAskedTests
             Assert.True(pictures.Any(p => p.sprite == UiSprites.Ad), $"{control.name} plays a video and does not say so");
         }
     }
+
+    [Fact]
+    public void TheTapThatClosesTheTutorialOnTheDragonStartsNoAd()
+    {
+        using var game = RewardedAdScript.Battle();
+        DravoltGameManager.instance!.tutorial!.SetActive(true);
+        HoldDragonOver(new Vector3(0, 2, 6));
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS + 0.1f);
+        var texts = new List<Text>();
+        game.Find("TutorialCanvas").GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.text == "Tap anywhere to continue");
+
+        game.Host.Tap(game.Host.ScreenOf(Dragon.transform.position));
+        game.Host.Step(2);
+        Assert.False(DravoltGameManager.instance.tutorial.activeInHierarchy);
+        Assert.False(Overlay.IsPresenting);
+        game.Host.Tap(game.Host.ScreenOf(Dragon.transform.position));
+        game.Host.Step(2);
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+    }
 }

@@ -100,11 +100,12 @@ public sealed class CatchDinoForRewards : Behaviour
 
     /// <summary>
     /// A press only marks the dragon: the ad is asked for when the same press lets go on it without dragging. A press
-    /// on a dragon that has only just come into view is none.
+    /// on a dragon that has only just come into view is none, nor is the tap that closes the tutorial's hints ("Tap
+    /// anywhere to continue").
     /// </summary>
     protected override void OnPointerDown()
     {
-        pressed = Armed;
+        pressed = Armed && DravoltGameManager.instance?.tutorial is not { activeInHierarchy: true };
         pressedAt = Input.mousePosition;
     }
 
