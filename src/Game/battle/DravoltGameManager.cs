@@ -81,6 +81,13 @@ public sealed partial class DravoltGameManager : Behaviour
     {
         instance = this;
         sessionNumber = SaveStore.GetInt(SaveKeys.SESSION_NUMBER, sessionNumber);
+        if (sessionNumber < 1)
+        {
+            // Only a damaged save holds this: enemies below level 1 would have health that never runs out.
+            Log.Warning($"Stored pass {sessionNumber} is not a pass; playing the first.");
+            sessionNumber = 1;
+            SaveStore.SetInt(SaveKeys.SESSION_NUMBER, 1);
+        }
         players = new List<Transform>();
     }
 

@@ -72,6 +72,13 @@ public sealed class GameManager : Behaviour
         }
         Device.SleepTimeout = DeviceServices.NeverSleep;
         levelNumber = SaveStore.GetInt(SaveKeys.LEVEL_NUMBER, levelNumber);
+        if (levelNumber < 1)
+        {
+            // Only a damaged save holds this: every hit would take money away, and level 0 would be titled a boss level.
+            Log.Warning($"Stored level {levelNumber} is not a level; playing level 1.");
+            levelNumber = 1;
+            SaveStore.SetInt(SaveKeys.LEVEL_NUMBER, 1);
+        }
         ShowProgress();
         ActivateSubLevel();
         if (moneyText is not null) moneyText.text = ConvertScore(SaveStore.GetFloat(SaveKeys.MONEY, 100f));
@@ -133,6 +140,8 @@ public sealed class GameManager : Behaviour
             // Only a damaged save holds this; play the first formation rather than start without enemies.
             Log.Warning($"Stored sub-level {currentLevel} is not a sub-level; playing sub-level 1.");
             currentLevel = 1;
+            // Kept, so that the next level is sub-level 2 and a boss title comes with a boss formation again.
+            SaveStore.SetInt(SaveKeys.CURRENT_LEVEL, 1);
         }
         if (currentLevel <= count) subLevels!.transform.GetChild(currentLevel - 1).gameObject.SetActive(true);
     }

@@ -43,6 +43,43 @@ public class LevelFlowTests
         Assert.Equal("Level 31", gm.levlNumberText!.text);
     }
 
+    /// <summary>
+    /// A damaged save with a level, a sub-level or a pass below 1 plays level 1 of the first pass: its enemies can be
+    /// beaten (below level 1 their health never ran out), each hit pays (at level 0 or below it took money away), and
+    /// the next levels keep a boss title with a boss formation.
+    /// </summary>
+    [Theory]
+    [InlineData(-7, 1, 1)]
+    [InlineData(0, 1, 1)]
+    [InlineData(1, -3, 1)]
+    [InlineData(1, 1, -4)]
+    [InlineData(1, 1, 0)]
+    public void ALevelSubLevelOrPassBelowOneInTheSaveStillPlaysAWinnableBattle(int level, int subLevel, int pass)
+    {
+        using var game = Units.SquadTestKit.BoardBattle(money: 100f, more: save =>
+        {
+            save.SetInt(SaveKeys.LEVEL_NUMBER, level);
+            save.SetInt(SaveKeys.CURRENT_LEVEL, subLevel);
+            save.SetInt(SaveKeys.SESSION_NUMBER, pass);
+        }, board: new[] { (1, "D8"), (2, "D8"), (3, "D8") });
+        var gm = GameManager.instance!;
+        Assert.Equal("Level 1", gm.levlNumberText!.text);
+        Assert.Equal((1, 1, 1), (game.Save.GetInt(SaveKeys.LEVEL_NUMBER), game.Save.GetInt(SaveKeys.CURRENT_LEVEL), game.Save.GetInt(SaveKeys.SESSION_NUMBER)));
+        Assert.All(DravoltGameManager.instance!.enemies, e => Assert.True(e.GetComponent<EnemyUnit>()!.Level >= 1));
+
+        game.Host.Tap(DravoltGameManager.instance.fightButton!);
+        Assert.True(game.Host.RunUntil(() => gm.levelComplete, 60 * 60), "the battle was never won");
+        Assert.True(game.Save.GetFloat(SaveKeys.MONEY, 0f) > 100f);
+        for (int next = 2; next <= 6; next++)
+        {
+            game.WinAndGoOn();
+            var now = GameManager.instance!;
+            var formation = now.subLevels!.transform.GetChild(now.currentLevel - 1).GetComponent<EnemyFormation>()!;
+            Assert.Equal(next, now.currentLevel);
+            Assert.Equal(now.levlNumberText!.text == "Boss Level", formation.slots.Any(s => s.Boss));
+        }
+    }
+
     [Fact]
     public void FromLevel1To100ABossTitleAlwaysComesWithABossFormationAndEachPassIsOneLevelStronger()
     {
