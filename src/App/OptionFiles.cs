@@ -1,4 +1,5 @@
 using Dravolt.Engine;
+using Dravolt.Engine.RaylibBackend;
 
 namespace Dravolt.App;
 
@@ -44,26 +45,30 @@ internal static class OptionFiles
     // The first bytes of the font files the text renderer reads: TrueType (two forms) and OpenType.
     private static readonly byte[][] FontSignatures = [[0x00, 0x01, 0x00, 0x00], "true"u8.ToArray(), "OTTO"u8.ToArray()];
 
-    /// <summary>A TrueType or OpenType font file that can be read.</summary>
+    /// <summary>A TrueType or OpenType font file that can be read and holds together.</summary>
     public static void Font(string option, string path)
     {
         string full = Path.GetFullPath(path);
         var head = new byte[4];
-        int read;
+        string? problem;
         try
         {
             if (Directory.Exists(full)) throw new UsageException($"{option} names a folder ({full}); give a font file.");
             var kind = SaveDisk.Real.Examine(full).Kind;
             if (kind == SaveEntryKind.Missing) throw new UsageException($"{option}: there is no file {full}.");
             if (kind == SaveEntryKind.Special) throw new UsageException($"{option} needs a font file; {full} is a pipe, a device or a socket.");
-            using var file = new FileStream(full, FileMode.Open, FileAccess.Read);
-            read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            int read;
+            using (var file = new FileStream(full, FileMode.Open, FileAccess.Read))
+                read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (read < head.Length || !Array.Exists(FontSignatures, s => s.AsSpan().SequenceEqual(head)))
+                throw new UsageException($"{option} needs a TrueType or OpenType font file (.ttf, .otf); {full} is not one.");
+            // A damaged font would not be refused by the text renderer: it would bring the process down.
+            problem = FontFileCheck.ProblemOfFile(full);
         }
         catch (Exception e) when (FileProblem.IsFileError(e))
         {
             throw new UsageException($"{option} cannot read {full}: {FileProblem.Describe(e)}.");
         }
-        if (read < head.Length || !Array.Exists(FontSignatures, s => s.AsSpan().SequenceEqual(head)))
-            throw new UsageException($"{option} needs a TrueType or OpenType font file (.ttf, .otf); {full} is not one.");
+        if (problem is not null) throw new UsageException($"{option}: {full} is a damaged font: {problem}.");
     }
 }

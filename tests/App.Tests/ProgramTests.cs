@@ -30,10 +30,15 @@ public sealed class ProgramTests : IDisposable
     [InlineData(2, "--log-file names a folder", new[] { "--log-file", "{folder}", "--headless", "5" })]
     [InlineData(2, "--font needs a TrueType or OpenType font file (.ttf, .otf); {folder}/plain.txt is not one", new[] { "--font", "{folder}/plain.txt", "--headless", "5" })]
     [InlineData(2, "--font: there is no file {folder}/none.ttf", new[] { "--font", "{folder}/none.ttf", "--headless", "5" })]
+    [InlineData(2, "--font: {folder}/garbled.ttf is a damaged font: its table directory does not fit in the file", new[] { "--font", "{folder}/garbled.ttf", "--headless", "5" })]
+    [InlineData(2, "--font: {folder}/cut.ttf is a damaged font: its 'head' table lies past the end of the file", new[] { "--font", "{folder}/cut.ttf", "--headless", "5" })]
     public void OptionsDecideTheExitCode(int code, string said, string[] args)
     {
         File.WriteAllText(folder.File("plain.txt"), "not a font, not a folder");
         Directory.CreateDirectory(folder.File("icons.png"));
+        // A font's first bytes and then anything, and a font whose one table lies past the end (the renderer would crash on either).
+        File.WriteAllBytes(folder.File("garbled.ttf"), [0, 1, 0, 0, .. "garbage, not a font at all"u8]);
+        File.WriteAllBytes(folder.File("cut.ttf"), [0, 1, 0, 0, 0, 1, 0, 16, 0, 0, 0, 0, .. "head"u8, 0, 0, 0, 0, 0, 0, 0, 28, 0, 0, 0, 54, 0, 0]);
         var run = Run(null, args.Select(a => a.Replace("{folder}", folder.FullPath)).ToArray());
         Assert.True(run.ExitCode == code, run.Output);
         Assert.Contains(said.Replace("{folder}", folder.FullPath), run.Output);

@@ -101,8 +101,9 @@ internal sealed class FontLibrary : IDisposable
             {
                 try
                 {
+                    // A damaged copy is passed over: the font reader would bring the process down on it.
                     foreach (var file in Directory.EnumerateFiles(dir, name, new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive }))
-                        return file;
+                        if (FontFileCheck.ProblemOfFile(file) is null) return file;
                 }
                 catch (IOException) { }
                 catch (UnauthorizedAccessException) { }
