@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Dravolt.Engine;
 using Dravolt.Engine.RaylibBackend;
 using Raylib_cs;
@@ -9,51 +10,182 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Dravolt.Bench;
 
 /// <summary>
-/// The yardstick of the rendered figures: a plain Raylib-cs loop that draws the meshes a world shows, as they
-/// stand at one moment, with nothing of our renderer: every visible mesh renderer becomes one
-/// <c>Raylib.DrawMesh</c> call with Raylib's default material in the renderer's colour, under the main
-/// camera's view and projection, each frame cleared, drawn and swapped. No game runs, no UI, labels or
-/// particles are drawn, and nothing is culled, batched or lit: what a frame costs is the meshes themselves.
-/// What it shares with the renderer is only the hand-over: meshes copied into Raylib's form, colours, the
-/// camera's view-projection and putting that into Raylib's matrices.
+/// The yardsticks of the rendered figures: plain Raylib-cs loops that draw the meshes a world holds, as they stand
+/// at one moment, the way a game without our renderer would. They take the game's exact list of meshes (every
+/// active mesh renderer, at full detail) and draw it under the main camera's view and projection with their own
+/// lit shader (a sun and ambient, as ours), each frame cleared, drawn and swapped, in two ways:
+/// <list type="bullet">
+/// <item><see cref="RunInstanced"/>: one <c>Raylib.DrawMeshInstanced</c> per mesh and material (colour), the best a
+/// plain loop does with Raylib's own calls;</item>
+/// <item><see cref="RunPerObject"/>: one <c>Raylib.DrawModel</c> per object, the first loop anyone writes.</item>
+/// </list>
+/// No game runs, and no UI, labels or particles are drawn; nothing is culled, merged or drawn coarser. What they
+/// share with our renderer is only the hand-over: meshes copied into Raylib's form and the camera's view-projection.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private readonly record struct Item(RlMesh Mesh, int Material, Matrix4x4 Transform);
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform float ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            float sun = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            finalColor = vec4(base.rgb * (ambient + (1.0 - ambient) * sun), base.a);
+        }
+        """;
+
+    // The same lighting work per vertex as ours: the normal through the cofactors of the model's 3x3 part.
+    private const string Vertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #define MODEL instanceTransform
+        #else
+        uniform mat4 matModel;
+        #define MODEL matModel
+        #endif
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            mat4 m = MODEL;
+            vec3 a = m[0].xyz, b = m[1].xyz, c = m[2].xyz;
+            vec3 n = cross(b, c) * vertexNormal.x + cross(c, a) * vertexNormal.y + cross(a, b) * vertexNormal.z;
+            fragNormal = dot(a, cross(b, c)) < 0.0 ? -n : n;
+            fragTexCoord = vertexTexCoord;
+            #ifdef INSTANCED
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+            #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            #endif
+        }
+        """;
+
+    private readonly record struct Item(int Mesh, Dravolt.Engine.Color Color, Matrix4x4 Transform);
+
+    private sealed class Group
+    {
+        public required RlMesh Mesh;
+        public required Raylib_cs.Material Material;
+        public readonly List<Matrix4x4> Transforms = new();
+        public Matrix4x4[] Array = [];
+    }
 
     private readonly List<Item> items = new();
-    private readonly Dictionary<EngineMesh, RlMesh> meshes = new();
-    private readonly List<Raylib_cs.Material> materials = new();
-    private readonly Dictionary<Dravolt.Engine.Color, int> materialOf = new();
+    // Each loop has its own copy of every mesh: DrawMeshInstanced leaves its per-instance attributes switched on in
+    // the mesh's vertex array, which the other loop must not meet.
+    private readonly List<RlMesh> meshes = new(), instancedMeshes = new();
+    private readonly List<Group> groups = new();
+    private readonly Shader instanced, single;
+    private readonly Model* models;
     private readonly Matrix4x4 viewProjection;
+    private readonly LogHub log;
     private readonly Raylib_cs.Color background;
 
+    /// <summary>Meshes drawn in a frame.</summary>
     public int Count => items.Count;
 
-    /// <summary>Copies what <paramref name="world"/>'s main camera sees now, sized for the window it is drawn in.</summary>
+    /// <summary>Instanced draw calls in a frame.</summary>
+    public int Groups => groups.Count;
+
+    /// <summary>Copies what <paramref name="world"/>'s main camera has in its scene now, sized for the window it is drawn in.</summary>
     public BareLoop(World world)
     {
+        log = world.Log;
         var camera = world.Render.MainCamera ?? throw new InvalidOperationException("The world has no camera.");
         viewProjection = ViewSetup.For(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).ViewProjection;
         background = (camera.backgroundColor with { a = 1f }).ToRl();
+        instanced = Load("#version 330\n#define INSTANCED\n" + Vertex, world.Render);
+        // Raylib's DrawMeshInstanced feeds the per-instance transform to the attribute at the model matrix's location.
+        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
+        single = Load("#version 330\n" + Vertex, world.Render);
+
+        var meshIndex = new Dictionary<EngineMesh, int>();
+        var groupIndex = new Dictionary<(int, Dravolt.Engine.Color), Group>();
         foreach (var r in world.Render.Renderers)
         {
             if (!r.isActiveAndEnabled || r.mesh is null) continue;
-            if (!meshes.TryGetValue(r.mesh, out var mesh)) meshes[r.mesh] = mesh = RlConvert.Upload(r.mesh);
+            if (!meshIndex.TryGetValue(r.mesh, out int m))
+            {
+                meshIndex[r.mesh] = m = meshes.Count;
+                meshes.Add(RlConvert.Upload(r.mesh));
+                instancedMeshes.Add(RlConvert.Upload(r.mesh));
+            }
             var color = r.sharedMaterial.color;
-            if (!materialOf.TryGetValue(color, out int m))
+            var transform = RlConvert.ForRaylib(r.transform.DrawnLocalToWorld);
+            items.Add(new Item(m, color, transform));
+            if (!groupIndex.TryGetValue((m, color), out var group))
             {
                 var material = Raylib.LoadMaterialDefault();
+                material.Shader = instanced;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRl();
-                materialOf[color] = m = materials.Count;
-                materials.Add(material);
+                groupIndex[(m, color)] = group = new Group { Mesh = instancedMeshes[m], Material = material };
+                groups.Add(group);
             }
-            items.Add(new Item(mesh, m, RlConvert.ForRaylib(r.transform.LocalToWorld)));
+            group.Transforms.Add(transform);
+        }
+        foreach (var g in groups) g.Array = g.Transforms.ToArray();
+
+        // One model per mesh, over the mesh already uploaded; the object's colour comes as DrawModel's tint.
+        models = (Model*)NativeMemory.AllocZeroed((nuint)Math.Max(1, meshes.Count), (nuint)sizeof(Model));
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mesh = (RlMesh*)NativeMemory.Alloc((nuint)sizeof(RlMesh));
+            *mesh = meshes[i];
+            var material = (Raylib_cs.Material*)NativeMemory.Alloc((nuint)sizeof(Raylib_cs.Material));
+            *material = Raylib.LoadMaterialDefault();
+            material->Shader = single;
+            var meshMaterial = (int*)NativeMemory.AllocZeroed(1, sizeof(int));
+            models[i] = new Model { Transform = Matrix4x4.Identity, MeshCount = 1, MaterialCount = 1, Meshes = mesh, Materials = material, MeshMaterial = meshMaterial };
         }
     }
 
-    /// <summary>Draws <paramref name="frames"/> frames and returns the time of each, in stopwatch ticks.</summary>
-    public long[] Run(int frames)
+    private static Shader Load(string vertex, RenderRegistry render)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
+        var light = Vector3.Normalize(render.LightDirection);
+        float ambient = render.Ambient;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), ambient, ShaderUniformDataType.Float);
+        return shader;
+    }
+
+    /// <summary>The last frame of the next run is saved here, when set.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>One <c>DrawMeshInstanced</c> per mesh and colour; the time of each of <paramref name="frames"/> frames, in stopwatch ticks.</summary>
+    public long[] RunInstanced(int frames) => Run(frames, () =>
+    {
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            Raylib.DrawMeshInstanced(g.Mesh, g.Material, g.Array, g.Array.Length);
+        }
+    });
+
+    /// <summary>One <c>DrawModel</c> per object; the time of each of <paramref name="frames"/> frames, in stopwatch ticks.</summary>
+    public long[] RunPerObject(int frames) => Run(frames, () =>
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var model = models[item.Mesh];
+            model.Transform = item.Transform;
+            Raylib.DrawModel(model, Vector3.Zero, 1f, item.Color.ToRl());
+        }
+    });
+
+    private long[] Run(int frames, Action draw)
     {
         var times = new long[frames];
         for (int i = 0; i < frames; i++)
@@ -65,13 +197,14 @@ internal sealed unsafe class BareLoop : IDisposable
             Rlgl.EnableBackfaceCulling();
             // The engine's space is left-handed, so its outward faces reach OpenGL wound as back faces.
             Rlgl.SetCullFace(0);
-            for (int k = 0; k < items.Count; k++)
-            {
-                var item = items[k];
-                Raylib.DrawMesh(item.Mesh, materials[item.Material], item.Transform);
-            }
+            draw();
             Rlgl.SetCullFace(1);
             ImmediateView.End();
+            if (i == frames - 1 && ScreenshotPath is { } path)
+            {
+                Screenshot.Save(path, log);
+                ScreenshotPath = null;
+            }
             Raylib.EndDrawing();
             times[i] = Stopwatch.GetTimestamp() - t0;
         }
@@ -80,10 +213,22 @@ internal sealed unsafe class BareLoop : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in meshes.Values) Raylib.UnloadMesh(mesh);
-        // The default materials share Raylib's default shader and texture; only their map arrays are theirs.
-        foreach (var material in materials) Raylib.MemFree(material.Maps);
+        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in instancedMeshes) Raylib.UnloadMesh(mesh);
+        // The materials share the loop's two shaders and Raylib's default texture; only their map arrays are theirs.
+        foreach (var g in groups) Raylib.MemFree(g.Material.Maps);
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            Raylib.MemFree(models[i].Materials->Maps);
+            NativeMemory.Free(models[i].Materials);
+            NativeMemory.Free(models[i].Meshes);
+            NativeMemory.Free(models[i].MeshMaterial);
+        }
+        NativeMemory.Free(models);
+        Raylib.UnloadShader(instanced);
+        Raylib.UnloadShader(single);
         meshes.Clear();
-        materials.Clear();
+        instancedMeshes.Clear();
+        groups.Clear();
     }
 }

@@ -16,6 +16,7 @@ using Dravolt.Engine.RaylibBackend;
 //   --record  each scenario measured again with its session recorded (a "+rec" line), then the recorder alone
 //             and the size of recordings of an hour of play (see BenchRecording).
 int frames = 3000, runs = 5;
+string? shots = null;
 bool check = false, window = false, bare = false, startup = false, record = false;
 var names = new List<string>();
 for (int i = 0; i < args.Length; i++)
@@ -40,6 +41,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--record":
             record = true;
+            break;
+        case "--shots" when i + 1 < args.Length:
+            shots = args[++i];
             break;
         case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out int r) && r > 0:
             runs = r;
@@ -75,7 +79,7 @@ if (bare && !window)
     Console.Error.WriteLine("--bare compares drawn frames; give --window as well.");
     return 2;
 }
-var ratios = new List<(string name, double ours, double bare)>();
+var ratios = new List<(string name, double ours, double instanced, double perObject)>();
 var times = new long[frames];
 var waited = new bool[frames];
 var marked = new bool[frames];
@@ -109,8 +113,9 @@ if (record)
 if (ratios.Count > 0)
 {
     Console.WriteLine();
-    Console.WriteLine("ours / bare loop (mean frame times):");
-    foreach (var (name, ours, b) in ratios) Console.WriteLine($"  {name,-12} {ours,7:F2} ms / {b,7:F2} ms = {ours / b:F2}");
+    Console.WriteLine("ours / bare loops (mean frame times): one DrawMeshInstanced per mesh and material, one DrawModel per object");
+    foreach (var (name, ours, inst, per) in ratios)
+        Console.WriteLine($"  {name,-12} {ours,7:F2} ms / {inst,7:F2} ms = {ours / inst:F2}   {ours,7:F2} ms / {per,7:F2} ms = {ours / per:F2}");
 }
 
 return check && failed ? 1 : 0;
@@ -147,7 +152,7 @@ void Measure(Scenario scenario, string suffix)
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         host.Step();
-        view?.Render(host.FrameTime);
+        view?.Render(host.FrameTime, shots is not null && done == count - 1 ? Path.Combine(shots, scenario.Name + "-ours.png") : null);
         long t1 = Stopwatch.GetTimestamp();
         long b1 = GC.GetAllocatedBytesForCurrentThread();
         long after = 0;
@@ -207,12 +212,20 @@ void Measure(Scenario scenario, string suffix)
     if (bare)
     {
         using var loop = new BareLoop(host.World);
-        loop.Run(60);
-        var bareTimes = loop.Run(count);
-        Array.Sort(bareTimes);
-        double bareMean = bareTimes.Average(t => ms(t));
-        Console.WriteLine($"{"  bare loop",-10} {bareMean,9:F4} {ms(bareTimes[count / 2]),8:F4} {ms(bareTimes[count * 99 / 100]),8:F4} {ms(bareTimes[^1]),8:F4}  {loop.Count} meshes, one DrawMesh each");
-        ratios.Add((scenario.Name, mean, bareMean));
+        double instanced = Mean(loop.RunInstanced, "instanced", $"{loop.Groups} DrawMeshInstanced calls for {loop.Count} meshes");
+        double perObject = Mean(loop.RunPerObject, "per-object", $"{loop.Count} DrawModel calls");
+        ratios.Add((scenario.Name, mean, instanced, perObject));
+
+        double Mean(Func<int, long[]> run, string kind, string what)
+        {
+            run(60);
+            if (shots is not null) loop.ScreenshotPath = Path.Combine(shots, $"{scenario.Name}-{kind}.png");
+            var t = run(count);
+            Array.Sort(t);
+            double m = t.Average(x => ms(x));
+            Console.WriteLine($"{"  bare",-10} {m,9:F4} {ms(t[count / 2]),8:F4} {ms(t[count * 99 / 100]),8:F4} {ms(t[^1]),8:F4}  {what}");
+            return m;
+        }
     }
     if (bytes > 0 && scenario.SteadyState) failed = true;
 

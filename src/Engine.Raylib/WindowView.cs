@@ -32,12 +32,15 @@ public sealed class WindowView : IDisposable
         renderer = new FrameRenderer(shown, options.Instancing, options.FontPath);
     }
 
-    /// <summary>Draws the shown world's current frame, which took <paramref name="frameSeconds"/> of game time.</summary>
-    public void Render(float frameSeconds)
+    /// <summary>
+    /// Draws the shown world's current frame, which took <paramref name="frameSeconds"/> of game time, saving it to
+    /// <paramref name="screenshotPath"/> first when one is given.
+    /// </summary>
+    public void Render(float frameSeconds, string? screenshotPath = null)
     {
         if (world is null || renderer is null) throw new InvalidOperationException("Show a world first.");
         world.MakeCurrent();
-        renderer.Render(frameSeconds);
+        renderer.Render(frameSeconds, screenshotPath);
         world.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 

@@ -1,26 +1,59 @@
 namespace Dravolt.Engine.RaylibBackend;
 
 /// <summary>
-/// Coarser copies of the round primitives for copies that cover few pixels: a sphere a few pixels across
-/// needs a tenth of the full sphere's vertices, and vertices are what a crowd of small figures costs.
+/// Coarser copies of the round primitives for copies that cover few pixels: a sphere a few pixels across needs a
+/// tenth of the full sphere's vertices, and vertices are what a crowd of small figures costs. Each copy is used up
+/// to the size on screen at which its outline stays within three quarters of a pixel of the round shape (a polygon
+/// of n sides strays r (1 - cos(pi / n)) from its circle of radius r), less than the pixels themselves make of it.
 /// Other meshes are always drawn as they are.
 /// </summary>
 internal static class MeshDetail
 {
-    /// <summary>Screen radius, in pixels, from which the full mesh is drawn.</summary>
-    public const float FullFrom = 16f;
-    private const float CoarsestBelow = 5f;
+    private const float MostStray = 0.75f;
 
-    private static Mesh? sphereMid, sphereLow, cylinderLow, coneLow;
+    private sealed class Level(int segments, Func<Mesh> build)
+    {
+        /// <summary>Screen radius, in pixels, up to which this copy is drawn.</summary>
+        public readonly float UpTo = MostStray / (1f - MathF.Cos(MathF.PI / segments));
+        private Mesh? mesh;
+        public Mesh Mesh => mesh ??= build();
+    }
 
-    /// <summary>The mesh to draw for <paramref name="mesh"/> when its bounding sphere is <paramref name="pixels"/> in radius on screen.</summary>
+    private static readonly Level[] Sphere =
+    [
+        new(8, () => MeshBuilder.Sphere("Sphere (8)", 6, 8)),
+        new(10, () => MeshBuilder.Sphere("Sphere (10)", 7, 10)),
+        new(14, () => MeshBuilder.Sphere("Sphere (14)", 10, 14)),
+        new(18, () => MeshBuilder.Sphere("Sphere (18)", 12, 18)),
+    ];
+
+    private static readonly Level[] Cylinder =
+    [
+        new(8, () => MeshBuilder.Cylinder("Cylinder (8)", 8, 0.5f, 0.5f)),
+        new(12, () => MeshBuilder.Cylinder("Cylinder (12)", 12, 0.5f, 0.5f)),
+        new(16, () => MeshBuilder.Cylinder("Cylinder (16)", 16, 0.5f, 0.5f)),
+    ];
+
+    private static readonly Level[] Cone =
+    [
+        new(8, () => MeshBuilder.Cylinder("Cone (8)", 8, 0.5f, 0f)),
+        new(12, () => MeshBuilder.Cylinder("Cone (12)", 12, 0.5f, 0f)),
+        new(16, () => MeshBuilder.Cylinder("Cone (16)", 16, 0.5f, 0f)),
+    ];
+
+    /// <summary>
+    /// The mesh to draw for <paramref name="mesh"/> when its round outline is <paramref name="pixels"/> in radius on
+    /// screen (half its largest scale, the primitives being a unit across, times the pixels a unit covers there).
+    /// </summary>
     public static Mesh For(Mesh mesh, float pixels)
     {
-        if (pixels >= FullFrom) return mesh;
-        if (ReferenceEquals(mesh, Mesh.Sphere))
-            return pixels < CoarsestBelow ? sphereLow ??= MeshBuilder.Sphere("Sphere (coarsest)", 6, 8) : sphereMid ??= MeshBuilder.Sphere("Sphere (coarse)", 10, 14);
-        if (ReferenceEquals(mesh, Mesh.Cylinder)) return cylinderLow ??= MeshBuilder.Cylinder("Cylinder (coarse)", 10, 0.5f, 0.5f);
-        if (ReferenceEquals(mesh, Mesh.Cone)) return coneLow ??= MeshBuilder.Cylinder("Cone (coarse)", 10, 0.5f, 0f);
+        var levels = ReferenceEquals(mesh, Mesh.Sphere) ? Sphere
+            : ReferenceEquals(mesh, Mesh.Cylinder) ? Cylinder
+            : ReferenceEquals(mesh, Mesh.Cone) ? Cone
+            : null;
+        if (levels is null) return mesh;
+        for (int i = 0; i < levels.Length; i++)
+            if (pixels <= levels[i].UpTo) return levels[i].Mesh;
         return mesh;
     }
 }

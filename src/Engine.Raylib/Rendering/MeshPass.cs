@@ -95,7 +95,7 @@ internal sealed unsafe class MeshPass : IDisposable
         float depth = view.DepthOf(centre);
         if (depth > radius)
         {
-            var detail = MeshDetail.For(mesh, radius * view.PixelsPerUnit / depth);
+            var detail = MeshDetail.For(mesh, 0.5f * scale * view.PixelsPerUnit / depth);
             if (!ReferenceEquals(detail, mesh)) gpu = meshes.Get(detail, frame);
         }
 
