@@ -399,20 +399,24 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         Go(interstitialWalk);
     }
 
-    /// <summary>Shows a rewarded video, also while ads are stopped; <paramref name="onRewarded"/> runs only when the reward is earned.</summary>
-    public void ShowRewardedVideo(int sceneIndex, Action? onRewarded = null)
+    /// <summary>
+    /// Shows a rewarded video, also while ads are stopped; <paramref name="onRewarded"/> runs only when the reward is
+    /// earned. False when no network it may try now (under round robin, the one whose turn it is, and the fail-over)
+    /// has a video loaded, so that the caller can say so; true when one was handed the show.
+    /// </summary>
+    public bool ShowRewardedVideo(int sceneIndex, Action? onRewarded = null)
     {
-        if (!TryGetScene(sceneIndex, out var scene)) return;
-        if (RefusedWhileBusy("a rewarded video", sceneIndex)) return;
+        if (!TryGetScene(sceneIndex, out var scene)) return false;
+        if (RefusedWhileBusy("a rewarded video", sceneIndex)) return false;
         rewardedWalk.Begin(sceneIndex, scene, SequenceLength(scene, AdFormat.RewardedVideo), adShowMechanism, ref roundRobinRewardedVideoAdIndex, onRewarded);
-        Go(rewardedWalk);
+        return Go(rewardedWalk);
     }
 
     /// <summary>
-    /// Tries the walk's networks in turn and hands the show to the first one with an ad loaded; the walk then
-    /// waits for that adapter's report. With nothing left to try it ends silently.
+    /// Tries the walk's networks in turn and hands the show to the first one with an ad loaded (true); the walk then
+    /// waits for that adapter's report. With nothing left to try it ends silently (false).
     /// </summary>
-    private void Go(Walk walk)
+    private bool Go(Walk walk)
     {
         while (walk.next < walk.end)
         {
@@ -426,7 +430,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
             if (IsLoaded(adapter, walk.format))
             {
                 HandOver(walk, adapter, failOver: false);
-                return;
+                return true;
             }
             Log.Warning(WARNING + "Couldn't load " + walk.Kind + " ad network " + BLUE + adapter.AdapterClass.FullName + END_BLUE + walk.sceneIndex + TRY_ANOTHER);
         }
@@ -437,10 +441,11 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
             if (failOver is not null && IsLoaded(failOver, walk.format))
             {
                 HandOver(walk, failOver, failOver: true);
-                return;
+                return true;
             }
         }
         walk.active = false;
+        return false;
     }
 
     // A scene's sequence and fail-over of one format: the one place where the two formats part.

@@ -120,6 +120,14 @@ namespace Quorvik
             return true;
         }
 
+        /// <summary>No video could be shown for the needle's reward: it runs free again and may be asked for once more.</summary>
+        public void ReleaseNeedleReward()
+        {
+            if (needleRewardPaid) return;
+            needleRewardAsked = false;
+            RandomRewardPriceForMiniGames.rewardButtonPressed = false;
+        }
+
         /// <summary>The rewarded ad for the needle's reward was watched: pays it, once, however often the ad says so.</summary>
         public void PayNeedleReward()
         {

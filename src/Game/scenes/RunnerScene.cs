@@ -58,16 +58,10 @@ public static class RunnerScene
     /// </summary>
     private static void AskForNeedleReward(Quorvik.GameManager manager)
     {
-        if (SceneManager.isLoading) return;
-        var ads = VelmoraStudio.VelmoraAds.Instance;
-        if (!ads.IsRewardedVideoLoaded(0))
-        {
-            Log.Info("No rewarded ad is ready; the needle's reward can be asked for again.");
-            Toast.Show(Battle.RewardedRequest.NO_VIDEO_READY);
-            return;
-        }
-        if (!manager.FreezeNeedleReward()) return;
-        ads.ShowRewardedVideo(0, manager.PayNeedleReward);
+        if (SceneManager.isLoading || !manager.FreezeNeedleReward()) return;
+        if (VelmoraStudio.VelmoraAds.Instance.ShowRewardedVideo(0, manager.PayNeedleReward)) return;
+        manager.ReleaseNeedleReward();
+        Toast.Show(Battle.RewardedRequest.NO_VIDEO_READY);
     }
 
     private static GameObject BuildLeader()

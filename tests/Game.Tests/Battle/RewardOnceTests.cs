@@ -151,6 +151,51 @@ public sealed class RewardOnceTests
         }
     }
 
+    /// <summary>
+    /// Under round robin a request tries only the network whose turn it is (and the fail-over): a tap whose turn falls
+    /// on a network with nothing loaded says so and spends nothing, though another network has a video; the next tap,
+    /// on that network's turn, plays it and pays.
+    /// </summary>
+    [Fact]
+    public void UnderRoundRobinATapWhoseTurnFindsNothingLoadedSaysSoAndTheNextPlays()
+    {
+        var networks = RewardedAdScript.Networks(fill: true);
+        networks.Admob = new AdNetworkSimulation { LoadSeconds = 0.1f, Fault = SimulatedFault.NoFill };
+        using var game = new GameTestHost(adNetworks: networks, presetSave: save =>
+        {
+            save.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            save.SetFloat(SaveKeys.MONEY, 1000f);
+            save.SetInt(BattleBoard.CELL_PREFIX + 1, 1);
+        });
+        game.RunUntilScene(GameScenes.BATTLE);
+        var ads = VelmoraStudio.VelmoraAds.Instance;
+        ads.adShowMechanism = VelmoraStudio.AdShowMechanism.RoundRobin;
+        ads.scenes[0].rewardedVideoAdSequence = [VelmoraStudio.RewardedVideoAdNetwork.Admob, VelmoraStudio.RewardedVideoAdNetwork.Applovin];
+        ads.scenes[0].failOverRewardedAd = VelmoraStudio.RewardedVideoAdNetwork.None;
+        ads.roundRobinRewardedVideoAdIndex = 0;
+        game.Host.RunSeconds(1f);
+        Assert.True(ads.IsRewardedVideoLoaded(0));
+
+        var gm = GameManager.instance!;
+        DravoltGameManager.instance!.earnedMoneyCounter = 100f;
+        gm.levelComplete = true;
+        gm.LevelComplete();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+        game.DismissInterstitial();
+        var control = RewardControl(gm.winPanal!);
+        game.Host.Tap(control);
+        game.Finish(AdOutcome.Unavailable);
+        Assert.Equal(RewardedRequest.NO_VIDEO_READY, Toast.Current!.Showing);
+        Assert.True(control.interactable);
+
+        int price = RandomRewardPrice.randomPrice;
+        game.Host.Tap(control);
+        game.Finish(AdOutcome.Watched);
+        game.Host.RunSeconds(1f);
+        Assert.Equal(1000f + price, Money(game));
+        Assert.Equal(2, game.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1));
+    }
+
     [Fact]
     public void TheRewardControlShowsThisBattlesRewardFromThePanelsFirstFrame()
     {

@@ -26,16 +26,13 @@ public static class RewardedRequest
             Log.Info("No rewarded ad is asked for while the scene is being left.");
             return false;
         }
-        var ads = VelmoraAds.Instance;
-        bool ready = ads.IsRewardedVideoLoaded(GameManager.AD_SCENE);
-        // Asked all the same when none is ready: the facade logs what each network lacks.
-        ads.ShowRewardedVideo(GameManager.AD_SCENE, () =>
+        bool shown = VelmoraAds.Instance.ShowRewardedVideo(GameManager.AD_SCENE, () =>
         {
             if (SceneStands(owner)) onRewarded();
             else Log.Warning("A reward arrived after its scene was left; it is not applied.");
         });
-        if (!ready) Toast.Show(NO_VIDEO_READY);
-        return ready;
+        if (!shown) Toast.Show(NO_VIDEO_READY);
+        return shown;
     }
 
     /// <summary>Whether the scene of <paramref name="owner"/> is still the one being played and is not being left.</summary>
