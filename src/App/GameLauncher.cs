@@ -174,6 +174,12 @@ internal static class GameLauncher
                 afterFrame();
                 player.AfterFrame();
             };
+            host.DisplayLost = () =>
+            {
+                FinishRecording(recorder, host.World);
+                host.World.Log.Info(SaveState(host.World.Save, string.Create(CultureInfo.InvariantCulture,
+                    $"The display went away (its X server stopped or cut the connection) after {host.FramesRun} frames")));
+            };
             host.Run();
             FinishRecording(recorder, host.World);
             player?.Write();

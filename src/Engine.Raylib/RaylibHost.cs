@@ -28,6 +28,11 @@ public sealed class RaylibHost : Host
     public FrameRenderer Renderer => renderer;
     /// <summary>Called after every frame has run and before it is drawn (tools that drive or watch the game hook in here).</summary>
     public Action? FrameDone { get; set; }
+    /// <summary>
+    /// Called on the main loop, with the save already flushed, when the window's X display goes away (the session
+    /// ends, its server stops, the connection is cut); the process ends with exit code 1 right after.
+    /// </summary>
+    public Action? DisplayLost { get; set; }
     /// <summary>Whether the screenshot of <see cref="WindowOptions.ScreenshotPath"/> was saved (false until its frame is drawn).</summary>
     public bool ScreenshotSaved { get; private set; }
     /// <summary>The window's size and place as the player left them (the window's own while it shows on the whole screen).</summary>
@@ -44,6 +49,11 @@ public sealed class RaylibHost : Host
             Shutdown();
             (options.Unrecoverable ?? Console.Error.WriteLine)(message);
         });
+        RaylibWindow.DisplayLost = () =>
+        {
+            Shutdown();
+            DisplayLost?.Invoke();
+        };
         World.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Until the window shows on its own, its place is the one asked for.
         Placement = new WindowPlacement(options.Width, options.Height, options.X ?? 0, options.Y ?? 0, false);

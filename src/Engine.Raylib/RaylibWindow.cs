@@ -27,6 +27,7 @@ internal static unsafe class RaylibWindow
     private static readonly string[] FatalPlatformErrors = { "Failed to create", "Failed to open display", "Failed to load", "not found", "No GLXFBConfigs", "No EGLConfigs" };
 
     private static Action<string>? unrecoverable;
+    private static Action? displayLost;
     private static string? lastError;
     private static readonly List<string> heldLines = new();
 
@@ -61,6 +62,7 @@ internal static unsafe class RaylibWindow
             Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
             if (options.Icon is { } icon) SetIcon(icon);
             Place(options);
+            WatchDisplay();
             return new WindowInfo(gpu, multisampled);
         }
         finally
@@ -162,6 +164,37 @@ internal static unsafe class RaylibWindow
             TraceLogLevel.Fatal => "FATAL: ",
             _ => "INFO: ",
         } + line);
+    }
+
+    /// <summary>
+    /// Called, on the main loop, when the X display the window is on goes away (its server ended, the session was left,
+    /// or the connection was cut); the process ends with exit code 1 right after, as the X library allows nothing else.
+    /// </summary>
+    public static Action? DisplayLost
+    {
+        set => displayLost = value;
+    }
+
+    /// <summary>Where the window lives on an X display, a lost connection comes to <see cref="OnDisplayLost"/> instead of ending the process unsaid.</summary>
+    private static void WatchDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !NativeLibrary.TryLoad("libX11.so.6", out var x11)) return;
+        // The library stays loaded: the window's own use of it keeps the handler.
+        if (NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var set))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int>, IntPtr>)set)(&OnDisplayLost);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnDisplayLost(IntPtr display)
+    {
+        // The X library ends the process when this returns; it does not.
+        try
+        {
+            if (displayLost is { } lost) lost();
+            else Console.Error.WriteLine("The X display went away; the program ends.");
+        }
+        finally { Environment.Exit(1); }
+        return 1;
     }
 
     /// <summary>Says why, and ends the process: nothing may return into Raylib from here, it would crash.</summary>

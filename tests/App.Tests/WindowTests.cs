@@ -61,6 +61,26 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
+    public void WhenTheXServerGoesAwayTheProgressIsSavedAndTheLastLineSaysSo()
+    {
+        // The session ends under the game: its X server stops.
+        var server = new Xvfb();
+        string data = folder.File("data");
+        try
+        {
+            var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", data, "--config-server", "http://127.0.0.1:9/"], server.Display, Limit,
+                onLine: line => { if (line.StartsWith("First interactive frame", StringComparison.Ordinal)) Task.Delay(1000).ContinueWith(_ => server.Dispose()); });
+            Assert.True(run.ExitCode == 1, run.Output);
+            Assert.Matches($@"The display went away \(its X server stopped or cut the connection\) after \d+ frames; progress saved to {System.Text.RegularExpressions.Regex.Escape(Path.Combine(data, GameLauncher.SaveFileName))}\.", run.Output);
+            Assert.True(File.Exists(Path.Combine(data, GameLauncher.SaveFileName)));
+        }
+        finally
+        {
+            server.Dispose();
+        }
+    }
+
+    [WindowFact]
     public void ASecondSignalEndsARunHeldUpWhereItCannotReachItsWayOut()
     {
         using var hung = new Xvfb();
