@@ -389,12 +389,18 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         return true;
     }
 
-    public void ShowInterstitial(int sceneIndex)
+    public void ShowInterstitial(int sceneIndex) => ShowInterstitial(sceneIndex, paced: true);
+
+    /// <summary>
+    /// Shows an interstitial; <paramref name="paced"/> false skips the pacing, for the Ad Test screen, where a
+    /// tester asks for one by hand and expects to see it whatever the level.
+    /// </summary>
+    public void ShowInterstitial(int sceneIndex, bool paced)
     {
         if (stopShowingAds) return;
         if (!TryGetScene(sceneIndex, out var scene)) return;
         if (RefusedWhileBusy("an interstitial", sceneIndex)) return;
-        if (HeldBackByPacing(sceneIndex)) return;
+        if (paced && HeldBackByPacing(sceneIndex)) return;
         interstitialWalk.Begin(sceneIndex, scene, SequenceLength(scene, AdFormat.Interstitial), adShowMechanism, ref roundRobinInterstitialAdIndex, null);
         Go(interstitialWalk);
     }

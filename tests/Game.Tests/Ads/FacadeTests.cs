@@ -444,7 +444,7 @@ public sealed class FacadeTests : IDisposable
     // ---- pacing -----------------------------------------------------------------------------------------
 
     [Fact]
-    public void InterstitialsWaitForTheirFirstLevelAndThenKeepTheirDistanceWhileRewardedVideosNeverWait()
+    public void InterstitialsWaitForTheirFirstLevelAndThenKeepTheirDistanceWhileRewardedVideosNeverWaitNorTheAdTestScreen()
     {
         var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
         {
@@ -473,6 +473,11 @@ public sealed class FacadeTests : IDisposable
         world.Host.RunSeconds(15.1f);
         ads.ShowInterstitial(0);
         Assert.Equal(2, Shows());
+
+        // The Ad Test screen's request is shown at once, whatever the level or the time since the last one.
+        world.Save.SetInt(SaveKeys.LEVEL_NUMBER, 1);
+        ads.ShowInterstitial(0, paced: false);
+        Assert.Equal(3, Shows());
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public sealed class Demo : Behaviour
 
     public void ShowInterstitial()
     {
-        if (SceneIndex() is int i) VelmoraAds.Instance.ShowInterstitial(i);
+        if (SceneIndex() is int i) VelmoraAds.Instance.ShowInterstitial(i, paced: false);
     }
 
     public void ShowRewarded()
