@@ -57,7 +57,8 @@ public static class DemoScreen
 
         var logBox = UiKit.Box("LogBox", card, UiPalette.Ink, 12).At(0.5f, 0, 0, UiKit.FOOTER + 10, 444, 176);
         // Lines come wrapped to the box's width (DemoLogView); a font wider than most shrinks them rather than cuts them.
-        var log = UiKit.Label("Log", logBox.transform, "", 14f, UiPalette.White, TextAnchor.UpperLeft).Fill(10);
+        // Until the ad layer writes its first line, the box says what it is for.
+        var log = UiKit.Label("Log", logBox.transform, "What the ad layer does shows here.", 14f, UiPalette.White, TextAnchor.UpperLeft).Fill(10);
         log.bold = false;
         log.outline = Color.clear;
         demo.logText = log;

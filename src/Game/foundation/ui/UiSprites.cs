@@ -53,11 +53,11 @@ public static class UiSprites
         .RoundRect(10, 26, 108, 76, 16, W).Polygon(Dark, new(52, 44), new(84, 64), new(52, 84)).ToSprite());
     private static readonly Lazy<Sprite> close = new(() => new SpritePainter(S, S, "Close")
         .Line(36, 36, 92, 92, 16, W).Line(92, 36, 36, 92, 16, W).ToSprite());
-    private static readonly Lazy<Sprite> needle = new(() => new SpritePainter(40, 96, "Needle")
-        .Polygon(Dark, new(20, 95), new(4, 22), new(36, 22))
-        .Circle(20, 17, 16, Dark)
-        .Polygon(UiPalette.Stop, new(20, 87), new(9, 26), new(31, 26))
-        .Circle(20, 17, 12, UiPalette.Gold).ToSprite());
+    private static readonly Lazy<Sprite> needle = new(() => new SpritePainter(48, 96, "Needle")
+        .Polygon(Dark, new(24, 95), new(3, 24), new(45, 24))
+        .Circle(24, 19, 18, Dark)
+        .Polygon(UiPalette.Stop, new(24, 86), new(9, 28), new(39, 28))
+        .Circle(24, 19, 13, UiPalette.Gold).ToSprite());
     private static readonly Lazy<Sprite> dinoHead = new(PaintDinoHead);
     private static readonly Lazy<Sprite> humanHead = new(PaintHumanHead);
 
@@ -78,7 +78,7 @@ public static class UiSprites
     public static Sprite Retry => retry.Value;
     public static Sprite Ad => adFilm.Value;
     public static Sprite Close => close.Value;
-    /// <summary>The needle of a reward scale, pointing down at a segment from above it (40 x 96).</summary>
+    /// <summary>The needle of a reward scale, pointing down at a segment from above it (48 x 96).</summary>
     public static Sprite Needle => needle.Value;
     /// <summary>A friendly green dinosaur head in colour (shop and bonus pictures).</summary>
     public static Sprite DinoHead => dinoHead.Value;
