@@ -40,14 +40,27 @@ public sealed class UnlockBurst : Behaviour
     /// <summary>The name shown for the card now on the panel.</summary>
     public string? ShownName => unitName?.text;
 
+    /// <summary>Writes "Lv 3 Raptor" for the card, without garbage.</summary>
     private void Name(Sprite sprite)
     {
         named = sprite;
         if (unitName is null) return;
         int dino = Array.IndexOf(dinoCards, sprite), hero = Array.IndexOf(heroCards, sprite);
-        if (dino >= 0) unitName.text = "Lv " + (dino + 1) + " " + UnitNames.Dinos[Math.Min(dino, UnitNames.Dinos.Length - 1)];
-        else if (hero >= 0) unitName.text = "Lv " + (hero + 1) + " " + UnitNames.Men[Math.Min(hero, UnitNames.Men.Length - 1)];
-        else unitName.text = "";
+        int index = dino >= 0 ? dino : hero;
+        if (index < 0)
+        {
+            unitName.buffer.Set(ReadOnlySpan<char>.Empty);
+            return;
+        }
+        var names = dino >= 0 ? UnitNames.Dinos : UnitNames.Men;
+        var name = names[Math.Min(index, names.Length - 1)].AsSpan();
+        Span<char> text = stackalloc char[16 + name.Length];
+        "Lv ".AsSpan().CopyTo(text);
+        (index + 1).TryFormat(text[3..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        int n = 3 + digits;
+        text[n++] = ' ';
+        name.CopyTo(text[n..]);
+        unitName.buffer.Set(text[..(n + name.Length)]);
     }
 
     private void Apply()
