@@ -23,6 +23,20 @@ public sealed class AdsOnlyWhenAskedTests
         dragon.transform.position = cam + (point - cam) * 0.6f;
     }
 
+    /// <summary>Presses at a screen point, drags to another over ten frames and lets go there.</summary>
+    private static void DragOnScreen(GameTestHost game, Vector2 from, Vector2 to)
+    {
+        game.Host.PointerDown(from);
+        game.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Host.PointerMove(Vector2.Lerp(from, to, i / 10f));
+            game.Host.Step();
+        }
+        game.Host.PointerUp();
+        game.Host.Step(3);
+    }
+
     [Fact]
     public void APressOnAUnitUnderTheDragonDragsTheUnitAndStartsNoAd()
     {
@@ -47,15 +61,7 @@ public sealed class AdsOnlyWhenAskedTests
         HoldDragonOver(new Vector3(0, 2, 6));
         game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
         var at = game.Host.ScreenOf(Dragon.transform.position);
-        game.Host.PointerDown(at);
-        game.Host.Step();
-        for (int i = 1; i <= 6; i++)
-        {
-            game.Host.PointerMove(at + new Vector2(0, -20 * i));
-            game.Host.Step();
-        }
-        game.Host.PointerUp();
-        game.Host.Step(3);
+        DragOnScreen(game, at, at + new Vector2(0, -120));
         Assert.False(Overlay.IsPresenting);
 
         game.Host.Tap(at);
@@ -159,13 +165,10 @@ public sealed class AdsOnlyWhenAskedTests
             case "win needle":
             case "fail needle":
                 // The panel comes up as the fight ends, under a finger that was tapping the fight.
-                squad.earnedMoneyCounter = 400f;
-                var panel = control == "win needle" ? gm.winPanal! : gm.failPanel!;
-                if (control == "win needle") gm.LevelCompletePanelAppear(); else gm.LevelFailPanelAppear();
+                var get = RewardedAdScript.ShowResultPanel(control == "win needle", 400f);
                 game.Host.Step(2);
                 if (Overlay.PresentingKind == FullScreenKind.Interstitial) Overlay.Close();
                 game.Host.Step();
-                var get = panel.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!;
                 Assert.True(get.interactable);
                 tap = () => game.Host.Tap(get);
                 break;
@@ -227,17 +230,7 @@ public sealed class AdsOnlyWhenAskedTests
         Assert.True(squad.dinoBuyBtnAd.activeInHierarchy);
         foreach (var onto in new[] { adButton, upgrade })
         {
-            var from = game.Host.ScreenOf(squad.players[0].position);
-            var to = new Vector2(onto.X + onto.Z / 2, onto.Y + onto.W / 2);
-            game.Host.PointerDown(from);
-            game.Host.Step();
-            for (int i = 1; i <= 10; i++)
-            {
-                game.Host.PointerMove(Vector2.Lerp(from, to, i / 10f));
-                game.Host.Step();
-            }
-            game.Host.PointerUp();
-            game.Host.Step(3);
+            DragOnScreen(game, game.Host.ScreenOf(squad.players[0].position), new Vector2(onto.X + onto.Z / 2, onto.Y + onto.W / 2));
             Assert.False(Overlay.IsPresenting);
             game.Host.RunSeconds(0.6f);
             // The unit lands on the cell nearest where it was let go, as any drop does.
@@ -247,15 +240,7 @@ public sealed class AdsOnlyWhenAskedTests
         foreach (var start in new[] { adButton, upgrade })
         {
             var from = new Vector2(start.X + start.Z / 2, start.Y + start.W / 2);
-            game.Host.PointerDown(from);
-            game.Host.Step();
-            for (int i = 1; i <= 10; i++)
-            {
-                game.Host.PointerMove(from + new Vector2(0, 30 * i));
-                game.Host.Step();
-            }
-            game.Host.PointerUp();
-            game.Host.Step(3);
+            DragOnScreen(game, from, from + new Vector2(0, 300));
             Assert.False(Overlay.IsPresenting);
         }
     }

@@ -63,12 +63,10 @@ public sealed class AnswerToEveryActionTests
                 break;
             case "needle":
             case "fail needle":
-                squad.earnedMoneyCounter = 400f;
-                var panel = gain == "needle" ? GameManager.instance!.winPanal! : GameManager.instance!.failPanel!;
-                if (gain == "needle") GameManager.instance.LevelCompletePanelAppear(); else GameManager.instance.LevelFailPanelAppear();
+                var reward = RewardedAdScript.ShowResultPanel(gain == "needle", 400f);
                 game.DismissInterstitial();
                 game.Host.Step(3);
-                game.Host.Tap(panel.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!);
+                game.Host.Tap(reward);
                 game.Finish(AdOutcome.Watched);
                 break;
         }

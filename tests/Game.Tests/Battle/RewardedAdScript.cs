@@ -55,6 +55,18 @@ internal static class RewardedAdScript
     private static AdOverlay Overlay => SimulatedAdsPlatform.Current.Overlay;
 
     /// <summary>
+    /// Shows the win or the fail panel of a battle that earned <paramref name="earned"/>, as the level controller does
+    /// two seconds after the end (the panel asks for its interstitial), and returns its reward control.
+    /// </summary>
+    public static Button ShowResultPanel(bool won, float earned)
+    {
+        var gm = GameManager.instance!;
+        DravoltGameManager.instance!.earnedMoneyCounter = earned;
+        if (won) gm.LevelCompletePanelAppear(); else gm.LevelFailPanelAppear();
+        return (won ? gm.winPanal! : gm.failPanel!).GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!;
+    }
+
+    /// <summary>
     /// Takes down an interstitial that a result panel asked for, and looks at the panel for the moment its reward
     /// control takes to act on a tap (<see cref="AdControlGuard"/>), so the panel's controls can be used.
     /// </summary>
