@@ -1,3 +1,4 @@
+using System.Linq;
 using Dravolt.Engine;
 
 namespace Dravolt.Game.Scenes;
@@ -20,7 +21,11 @@ public static class BattleScene
         BuildSound(hud);
         BuildLevelFlow(hud, subLevels);
         BattleRewards.Build(squad, hud, camera, cells);
-        BuildSquadUpgrade(squad, hud);
+        var upgrade = BuildSquadUpgrade(squad, hud);
+        // The tutorial lets its closing tap through to what it shades, but never to an ad.
+        var hold = squad.tutorial!.AddComponent<HoldAdControls>();
+        hold.guards = new[] { hud.DinoBuyAd, hud.ManBuyAd, upgrade.gameObject, hud.FailOfferAccept.gameObject }
+            .Select(c => c.GetComponent<AdControlGuard>()!).ToArray();
         MoneyCounter.Build(hud.MoneyCoin, hud.MoneyPill, hud.MoneyCanvas);
         Toast.Build();
         BattleDrama.Build(camera);
@@ -32,7 +37,7 @@ public static class BattleScene
     /// The squad upgrade for a rewarded ad: a side button on the right edge until the fight starts, and the
     /// offer that follows two lost battles.
     /// </summary>
-    private static void BuildSquadUpgrade(DravoltGameManager squad, BattleHud hud)
+    private static Button BuildSquadUpgrade(DravoltGameManager squad, BattleHud hud)
     {
         squad.levelUpParticles = LevelUpGlow.Template();
         var button = RewardSideButtons.Make("UpgradeButton", hud.Canvas.transform, RewardSprites.UpArrows, UiPalette.Reward, "+10 Lv", 1f, RewardSideButtons.UPPER_Y);
@@ -47,6 +52,7 @@ public static class BattleScene
             hud.FailOffer.SetActive(false);
             squad.UpgradeSoldiersWithRewarded();
         }));
+        return button;
     }
 
     private static void BuildSound(BattleHud hud)

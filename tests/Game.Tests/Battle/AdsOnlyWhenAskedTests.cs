@@ -135,7 +135,7 @@ public sealed class AdsOnlyWhenAskedTests
 
     public static TheoryData<string> AdControls() => new()
     {
-        "dino ad", "man ad", "win needle", "fail needle", "upgrade at level start", "upgrade turned usable", "fail offer", "dragon",
+        "dino ad", "man ad", "win needle", "fail needle", "upgrade at level start", "upgrade turned usable", "ad uncovered", "fail offer", "dragon",
     };
 
     /// <summary>
@@ -183,6 +183,17 @@ public sealed class AdsOnlyWhenAskedTests
                 Assert.True(button.gameObject.activeInHierarchy && button.interactable);
                 tap = () => game.Host.Tap(button);
                 break;
+            case "ad uncovered":
+                // A panel over the buy button's ad button is closed by a tap on its shade right there.
+                game.Host.Tap(squad.dinoBuyBtnPrice!.GetComponent<Button>()!);
+                var covered = squad.dinoBuyBtnAd!.GetComponent<Button>()!;
+                game.Host.Tap(game.Find("DailyRewardButton").GetComponent<Button>()!);
+                Assert.True(game.Find("rewardsCanvas").activeInHierarchy);
+                game.Host.RunSeconds(1f);
+                game.Host.Tap(covered);
+                Assert.False(game.Find("rewardsCanvas").activeInHierarchy);
+                tap = () => game.Host.Tap(covered);
+                break;
             case "upgrade turned usable":
                 // Greyed on an empty board, it comes alive as the first unit is bought.
                 var upgrade = game.Find("UpgradeButton").GetComponent<Button>()!;
@@ -212,6 +223,41 @@ public sealed class AdsOnlyWhenAskedTests
 
         game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
         tap();
+        game.Host.Step(2);
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+    }
+
+    /// <summary>
+    /// The tutorial says "Tap anywhere to continue" and lets that tap through, but not to an ad control it shades:
+    /// uncovered, the control waits half a second as any that has just turned into one, then plays its ad.
+    /// </summary>
+    [Fact]
+    public void ATapThatClosesTheTutorialReachesNoAdControlUnderItsShade()
+    {
+        using var game = new GameTestHost(adNetworks: RewardedAdScript.Networks(fill: true), presetSave: save =>
+        {
+            save.SetInt(SaveKeys.FIRST_LOGIN, 1);
+            save.SetInt(SaveKeys.TUTORIAL, 2);
+            save.SetInt(BattleBoard.CELL_PREFIX + 1, 2);
+        });
+        game.RunUntilScene(GameScenes.BATTLE);
+        game.Host.RunSeconds(1f);
+        var tutorial = game.Find("TutorialCanvas");
+        Assert.True(tutorial.activeSelfFlag);
+        var upgrade = game.Find("UpgradeButton").GetComponent<Button>()!;
+        Assert.True(upgrade.interactable);
+
+        game.Host.Tap(upgrade);
+        game.Host.Step(2);
+        Assert.False(tutorial.activeSelfFlag);
+        Assert.False(Overlay.IsPresenting);
+        // Uncovered, it is as new: a fast second tap is ignored too.
+        game.Host.Tap(upgrade);
+        game.Host.Step(2);
+        Assert.False(Overlay.IsPresenting);
+
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
+        game.Host.Tap(upgrade);
         game.Host.Step(2);
         Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
     }

@@ -7,23 +7,29 @@ namespace Dravolt.Game;
 /// <summary>
 /// Keeps a control that has just turned into an ad control (a buy button the money no longer reaches, a result
 /// panel's reward control that comes up under a finger still tapping the fight, an offer shown as the level
-/// opens, a greyed reward control that comes alive) from starting an ad with a tap meant for what stood there
-/// before: for half a second after it shows or becomes usable, taps are ignored while it pops in, so the player
-/// sees the change before it can act.
+/// opens, a greyed reward control that comes alive, one uncovered as a panel or a hint over it closes) from
+/// starting an ad with a tap meant for what stood there before: for half a second after it shows, becomes usable
+/// or can be reached by a tap again, taps are ignored while it pops in, so the player sees the change before it
+/// can act.
 /// </summary>
 public sealed class AdControlGuard : Behaviour
 {
     public const float ARMING_SECONDS = 0.5f;
     private float changedAt = float.NegativeInfinity;
     private Button? button;
+    private UIRect? rect;
     private bool wasUsable;
 
-    protected override void Awake() => button = GetComponent<Button>();
+    protected override void Awake()
+    {
+        button = GetComponent<Button>();
+        rect = GetComponent<UIRect>();
+    }
 
     protected override void OnEnable()
     {
         Changed();
-        wasUsable = button is null || button.interactable;
+        wasUsable = Usable();
     }
 
     /// <summary>Whether the control has stood as it is long enough to act on a tap.</summary>
@@ -45,14 +51,33 @@ public sealed class AdControlGuard : Behaviour
         transform.localScale = new Vector3(s, s, 1f);
     }
 
-    /// <summary>A greyed control that becomes usable has changed into an ad control as much as one just shown.</summary>
+    /// <summary>
+    /// A greyed control that becomes usable, or a covered one that a tap can reach again, has changed into an ad
+    /// control as much as one just shown.
+    /// </summary>
     private void Watch()
     {
-        if (button is null) return;
-        bool usable = button.interactable;
+        bool usable = Usable();
         if (usable && !wasUsable) Changed();
         wasUsable = usable;
     }
+
+    /// <summary>Whether a tap on the control's middle now reaches it: it is usable and nothing that takes taps lies over it.</summary>
+    private bool Usable()
+    {
+        if (button is null) return true;
+        if (!button.interactable) return false;
+        if (rect is null) return true;
+        var r = rect.ScreenRect;
+        var hit = World.Current.UI.Raycast(new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f));
+        return hit is not null && hit.GetComponentInParent<Button>() == button;
+    }
+
+    /// <summary>
+    /// Keeps the control from acting for the next half second: called every frame while something it does not know
+    /// of covers it (a hint overlay that lets taps through), so the tap that takes the cover away is not its own.
+    /// </summary>
+    public void Hold() => changedAt = Time.time;
 
     private void Changed()
     {
