@@ -118,9 +118,17 @@ public sealed class RunnerGates : Scenario
         _ => 1f,
     };
 
+    /// <summary>A gate's frame may take at most this many times the median frame.</summary>
+    public override double? MaxOverMedian => 3;
+    public override string? BarFrames => "gate frames";
+    public override bool IsBarFrame() => team!.humanCount > countBefore;
+
+    private int countBefore;
+
     public override void BeforeFrame(HeadlessHost host, long frame)
     {
         var team = this.team!;
+        countBefore = team.humanCount;
         float lack = Math.Max(0, members - team.humanCount);
         for (int i = 0; i < gates.Count; i++) gates[i].value = lack;
         if (frame >= WarmupFrames)

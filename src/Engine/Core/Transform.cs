@@ -44,6 +44,16 @@ public sealed class Transform : Component
 
     public int childCount => children.Count;
 
+    /// <summary>Colliders on this object and below it, so that a walk looking for them passes by the subtrees without any.</summary>
+    internal int collidersInSubtree;
+
+    /// <summary>Adds <paramref name="change"/> to the count of colliders of this transform and every parent above it.</summary>
+    internal void CountColliders(int change)
+    {
+        if (change == 0) return;
+        for (var t = this; t is not null; t = t.parentField) t.collidersInSubtree += change;
+    }
+
     /// <summary>Makes room for <paramref name="count"/> children, so that a parent a pool fills in play (a crowd) takes them without allocating.</summary>
     public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public Transform GetChild(int index) => children[index];
@@ -135,9 +145,14 @@ public sealed class Transform : Component
 
         var world = this.world;
         if (parentField is null) world.RootDetached(gameObject);
-        else parentField.children.Remove(this);
+        else
+        {
+            parentField.children.Remove(this);
+            parentField.CountColliders(-collidersInSubtree);
+        }
 
         parentField = newParent;
+        newParent?.CountColliders(collidersInSubtree);
         if (newParent is null) world.RootAttached(gameObject);
         else
         {

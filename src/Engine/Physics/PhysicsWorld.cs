@@ -59,6 +59,8 @@ public sealed class PhysicsWorld
     /// </summary>
     internal static void BodiesChanged(Transform root)
     {
+        // A figure's limbs and skins hold no collider: the walk stays out of them.
+        if (root.collidersInSubtree == 0) return;
         var comps = root.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c) c.bodyKnown = false;
@@ -69,6 +71,7 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         colliders.Add(c);
+        c.transform.CountColliders(1);
         // The contact sets and the grid grow with the colliders, when objects are made, rather than in the
         // middle of play the first time more of them touch at once than ever before.
         if (colliders.Count > presized)
@@ -87,7 +90,11 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal void Remove(Collider c) => colliders.RemoveSwap(c);
+    internal void Remove(Collider c)
+    {
+        colliders.RemoveSwap(c);
+        c.transform.CountColliders(-1);
+    }
 
     /// <summary>Flags a collider as one that may be active and enabled, or clears the flag (see <see cref="LiveList{T, TPlace}"/>).</summary>
     internal void Mark(Collider c, bool maybeLive) => colliders.Mark(c, maybeLive);
