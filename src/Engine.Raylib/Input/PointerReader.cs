@@ -5,8 +5,8 @@ namespace Dravolt.Engine.RaylibBackend;
 
 /// <summary>
 /// Feeds the mouse (left button) or the first touch to the engine's pointer, turning the window's
-/// top-left origin into the engine's bottom-left one. A click that went down and up between two frames
-/// still reaches the game as a press and a release.
+/// top-left origin into the engine's bottom-left one. The window library keeps the button's state, not
+/// its events, so a click that goes down and up between two frames (under a millisecond) is not seen.
 /// </summary>
 internal static class PointerReader
 {
@@ -25,7 +25,6 @@ internal static class PointerReader
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         var engine = new Vector2(p.X, screenHeight - p.Y);
-        if (!held && Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Feed(engine, true);
         pointer.Feed(engine, held);
     }
 }
