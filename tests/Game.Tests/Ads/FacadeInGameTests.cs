@@ -98,6 +98,8 @@ public sealed class FacadeInGameTests
         game.Host.Tap(game.Find("AdTestButton").GetComponent<Button>()!);
         var demo = game.Find(DemoScreen.NAME).GetComponent<Demo>()!;
         game.Host.Step();
+        // Until the ad layer writes a line, the box says what it is for.
+        Assert.Equal("What the ad layer does shows here.", demo.logText!.text);
 
         game.Host.Tap(game.Find("AdShowMechanismDropdown").GetComponent<Button>()!);
         game.Host.Tap(game.Find("Option1").GetComponent<Button>()!);

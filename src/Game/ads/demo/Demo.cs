@@ -14,7 +14,8 @@ public sealed class Demo : Behaviour
     public Text? logText;
 
     internal DemoLogView? logView;
-    private int shownVersion = -1;
+    /// <summary>The log's version on the box; none written yet leaves the box's own words in it.</summary>
+    private int shownVersion;
 
     protected override void Start()
     {
