@@ -26,7 +26,7 @@ internal static class AppMain
         try
         {
             settings = CommandLine.Parse(args, environment);
-            if (!settings.ShowHelp) OptionFiles.Check(settings);
+            if (!settings.ShowHelp) OptionFiles.Check(settings, OwnFolders(settings, environment));
         }
         catch (UsageException e)
         {
@@ -48,6 +48,13 @@ internal static class AppMain
         if (settings.IconPath is not null) return WriteIcon(settings.IconPath);
         if (settings.AutoplayBattles > 0) return AutoplayRun.Run(settings, Console.Out);
         return GameLauncher.Run(settings, environment);
+    }
+
+    /// <summary>The folders of the game's own files: the data folder, and the save folder an autoplay is given.</summary>
+    private static string[] OwnFolders(AppSettings settings, Func<string, string?> environment)
+    {
+        string data = Path.GetFullPath(settings.DataDir ?? DataFolder.Default(environment));
+        return settings.AutoplaySaveDir is { } dir ? [data, Path.GetFullPath(dir)] : [data];
     }
 
     private static int WriteIcon(string path)

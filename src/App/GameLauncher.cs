@@ -26,11 +26,6 @@ internal static class GameLauncher
     {
         string dataDir = Path.GetFullPath(settings.DataDir ?? DataFolder.Default(environment));
         if (settings.ReplayPath is not null) return ReplayRun.Run(settings, dataDir);
-        if (OwnFile(settings, dataDir) is { } own)
-        {
-            Console.Error.WriteLine($"dravolt: --record would write over the game's own {own}; give another file.");
-            return AppMain.BadOptions;
-        }
         using var instance = InstanceLock.Claim(dataDir, "the data folder", "; close it first, or give another folder with --data-dir");
         if (instance is null) return 1;
 
@@ -88,16 +83,6 @@ internal static class GameLauncher
             Console.Error.WriteLine(e.Message);
             return null;
         }
-    }
-
-    /// <summary>The file of the game's own that --record names (its save, log, settings or lock), or null.</summary>
-    private static string? OwnFile(AppSettings settings, string dataDir)
-    {
-        if (settings.RecordPath is null) return null;
-        string record = Path.GetFullPath(settings.RecordPath);
-        foreach (var own in new[] { SaveFileName, LogFileName, PlayerSettings.FileName, InstanceLock.FileName })
-            if (record == Path.Combine(dataDir, own)) return $"{own} ({record})";
-        return settings.LogFile is not null && record == Path.GetFullPath(settings.LogFile) ? $"log file ({record})" : null;
     }
 
     private static int RunHeadless(AppSettings settings, WorldOptions options, QuitSignals signals, string dataDir)

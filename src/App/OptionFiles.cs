@@ -1,16 +1,20 @@
+using System.Globalization;
 using Dravolt.Engine;
 using Dravolt.Engine.RaylibBackend;
 
 namespace Dravolt.App;
 
 /// <summary>
-/// Checks, before anything runs, the files the options name: each file to write can be written (its folders are
-/// made), and the font is a font. A failure is a <see cref="UsageException"/> naming the option, the path and why.
+/// Checks, before anything runs, the files the options name: no file to write is one of the game's own or a file that
+/// another option names, each can be written (its folders are made), and the font is a font. A failure is a
+/// <see cref="UsageException"/> naming the option, the path and why.
 /// </summary>
 internal static class OptionFiles
 {
-    public static void Check(AppSettings settings)
+    /// <param name="ownFolders">The folders of the game's own files: the data folder, and the save folder of an autoplay.</param>
+    public static void Check(AppSettings settings, IReadOnlyList<string> ownFolders)
     {
+        Clashes(settings, ownFolders);
         if (settings.ScreenshotPath is { } shot) Writable("--screenshot", shot);
         if (settings.IconPath is { } icon) Writable("--write-icon", icon);
         if (settings.LogFile is { } log) Writable("--log-file", log);
@@ -18,6 +22,75 @@ internal static class OptionFiles
         if (settings.AutoplayBattles > 0) Writable("--csv", settings.AutoplayCsv ?? AppSettings.DefaultAutoplayCsv);
         if (settings.AutoplayReport is { } report) Writable("--report", report);
         if (settings.FontPath is { } font) Font("--font", font);
+    }
+
+    /// <summary>
+    /// No file an option writes is one of the game's own (or its temporary file) nor a file that
+    /// another option names, by whatever path or link it is reached: written through, it would leave a save, a
+    /// recording or a font that is something else. Each option may name its own file (--log-file the log, --record
+    /// the recordings).
+    /// </summary>
+    private static void Clashes(AppSettings s, IReadOnlyList<string> ownFolders)
+    {
+        var written = new List<(string Option, string Path)>();
+        var named = new List<(string Option, string Path)>();
+        void Add(List<(string, string)> list, string option, string? path)
+        {
+            if (path is not null) list.Add((option, path));
+        }
+        Add(written, "--record", s.RecordPath);
+        Add(written, "--log-file", s.LogFile);
+        Add(written, "--screenshot", s.ScreenshotPath);
+        Add(written, "--write-icon", s.IconPath);
+        if (s.AutoplayBattles > 0)
+        {
+            Add(written, "--csv", s.AutoplayCsv ?? AppSettings.DefaultAutoplayCsv);
+            Add(written, "--report", s.AutoplayReport);
+        }
+        named.AddRange(written);
+        Add(named, "--replay", s.ReplayPath);
+        Add(named, "--font", s.FontPath);
+        var own = ownFolders.SelectMany(OwnFiles).ToList();
+        foreach (var (option, path) in written)
+        {
+            foreach (var (name, file, mayWrite) in own)
+                if (mayWrite != option && SaveDisk.SameFile(path, file))
+                    throw new UsageException($"{option} would write over the game's own {name} ({file}); give another file.");
+            foreach (var (other, otherPath) in named)
+                if (other != option && SaveDisk.SameFile(path, otherPath))
+                    throw new UsageException($"{option} and {other} name the same file ({Path.GetFullPath(path)}); give another file to {option}.");
+        }
+    }
+
+    /// <summary>The game's own files in a data folder, each with the option that may write it (or null).</summary>
+    private static List<(string Name, string File, string? MayWrite)> OwnFiles(string dataDir)
+    {
+        var names = new List<(string, string?)>
+        {
+            (GameLauncher.SaveFileName, null), (PlayerSettings.FileName, null), (InstanceLock.FileName, null), (GameLauncher.LogFileName, "--log-file"),
+        };
+        names.Add((GameLauncher.RecordingFileName, "--record"));
+        for (int n = 1; n <= GameLauncher.RecordingsKept; n++)
+            names.Add((Path.ChangeExtension(GameLauncher.RecordingFileName, n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(GameLauncher.RecordingFileName)), "--record"));
+        // The copies of a damaged save kept aside.
+        try
+        {
+            if (Directory.Exists(dataDir))
+                foreach (var copy in Directory.EnumerateFiles(dataDir, GameLauncher.SaveFileName + ".damaged-*")) names.Add((Path.GetFileName(copy), null));
+        }
+        catch (Exception e) when (FileProblem.IsFileError(e))
+        {
+            // A folder that cannot be listed is said when the game claims it.
+        }
+        var files = new List<(string, string, string?)>();
+        foreach (var (name, mayWrite) in names)
+        {
+            string file = Path.Combine(dataDir, name);
+            files.Add((name, file, mayWrite));
+            // The save and the settings are written to a temporary file first.
+            if (name is GameLauncher.SaveFileName or PlayerSettings.FileName) files.Add((name + ".tmp", file + ".tmp", null));
+        }
+        return files;
     }
 
     /// <summary>A file that can be written: not a folder, its folder made, and a byte-less open for writing (the file is left as it was).</summary>

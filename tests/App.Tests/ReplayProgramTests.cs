@@ -150,11 +150,45 @@ public sealed class ReplayProgramTests : IDisposable
         Assert.Contains("progress saved to", run.Output);
     }
 
-    [Fact]
-    public void RecordingOverTheGamesOwnFilesIsRefused()
+    /// <summary>
+    /// A file an option writes that is the save, or another of the game's own files or of the options' files, by a path,
+    /// a link or a linked folder: refused before anything is written. ({data} is the data folder, {linked} the same
+    /// folder through a link, {tolink} a link to the path after it, {replay} the recording given to --replay.)
+    /// </summary>
+    [Theory]
+    [InlineData("--record {data}/save.json", "--record would write over the game's own save.json")]
+    [InlineData("--record {tolink}{data}/save.json", "--record would write over the game's own save.json")]
+    [InlineData("--record {linked}/settings.json", "--record would write over the game's own settings.json")]
+    [InlineData("--record {tolink}{data}/save.json.tmp", "--record would write over the game's own save.json.tmp")]
+    [InlineData("--log-file {linked}/last-session.replay", "--log-file would write over the game's own last-session.replay")]
+    [InlineData("--record {linked}/dravolt.log", "--record would write over the game's own dravolt.log")]
+    [InlineData("--replay {replay} --headless --log-file {linked}/save.json", "--log-file would write over the game's own save.json")]
+    [InlineData("--replay {replay} --headless --log-file {tolink}{replay}", "--log-file and --replay name the same file")]
+    [InlineData("--autoplay 1 --csv {linked}/save.json", "--csv would write over the game's own save.json")]
+    public void AFileAnOptionWritesIsNeverOneOfTheGamesOwnOrAnotherOptionsFile(string args, string said)
     {
-        var run = Run("--headless", "5", "--data-dir", Data, "--record", Path.Combine(Data, GameLauncher.SaveFileName));
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, GameLauncher.SaveFileName), "{\"format\": 1, \"ints\": {\"Level\": 7}}");
+        File.WriteAllText(Path.Combine(Data, PlayerSettings.FileName), "{}");
+        string replay = folder.File("session.replay");
+        File.WriteAllText(replay, "a recording");
+        var before = Directory.GetFiles(Data).ToDictionary(f => f, File.ReadAllBytes);
+        string linked = folder.File("linked");
+        Directory.CreateSymbolicLink(linked, Data);
+        int links = 0;
+        var argv = args.Replace("{data}", Data).Replace("{linked}", linked).Replace("{replay}", replay).Split(' ').Select(a =>
+        {
+            if (!a.StartsWith("{tolink}", StringComparison.Ordinal)) return a;
+            string link = folder.File($"link{++links}.replay");
+            File.CreateSymbolicLink(link, a["{tolink}".Length..]);
+            return link;
+        });
+
+        var run = Run([.. argv, "--data-dir", Data]);
         Assert.True(run.ExitCode == 2, run.Output);
-        Assert.Contains("--record would write over the game's own save.json", run.Output);
+        Assert.StartsWith("dravolt: " + said, run.Output);
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(Data).Order());
+        Assert.All(before, f => Assert.Equal(f.Value, File.ReadAllBytes(f.Key)));
+        Assert.Equal("a recording", File.ReadAllText(replay));
     }
 }

@@ -3,13 +3,14 @@ using System.Runtime.InteropServices;
 namespace Dravolt.Engine;
 
 /// <summary>
-/// The two things about files that .NET does not offer on Linux and macOS: the type of a file (a pipe or a device
-/// reads as an ordinary file and may block or never end) and syncing a folder after a rename in it.
+/// The things about files that .NET does not offer on Linux and macOS: the type of a file (a pipe or a device
+/// reads as an ordinary file and may block or never end), which file a path leads to (through links of either
+/// kind), and syncing a folder after a rename in it.
 /// </summary>
 internal static class PosixFiles
 {
     private const int AtFdCwd = -100;
-    private const uint StatxType = 0x1, StatxSize = 0x200;
+    private const uint StatxType = 0x1, StatxIno = 0x100, StatxSize = 0x200;
     private const int TypeMask = 0xF000, RegularFile = 0x8000, Folder = 0x4000;
     private const int ENOENT = 2, ENOTDIR = 20, EINVAL = 22, NotSupportedLinux = 95, NotSupportedMac = 45;
 
@@ -51,6 +52,29 @@ internal static class PosixFiles
         int mode = BitConverter.ToUInt16(buffer, 28) & TypeMask;
         kind = mode == RegularFile ? SaveEntryKind.File : mode == Folder ? SaveEntryKind.Folder : SaveEntryKind.Special;
         length = kind == SaveEntryKind.File ? BitConverter.ToInt64(buffer, 40) : 0;
+        return true;
+    }
+
+    /// <summary>
+    /// The device and the number of the file or folder a path leads to, following links; false where the system
+    /// cannot tell or nothing is there.
+    /// </summary>
+    public static bool TryIdentity(string path, out (ulong Device, ulong Number) identity)
+    {
+        identity = default;
+        if (statxMissing) return false;
+        // The file's number (64 bits) at 32, the device's major and minor numbers (32 bits each) at 136 and 140.
+        var buffer = new byte[256];
+        try
+        {
+            if (statx(AtFdCwd, path, 0, StatxIno, buffer) != 0) return false;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            statxMissing = true;
+            return false;
+        }
+        identity = (((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140), BitConverter.ToUInt64(buffer, 32));
         return true;
     }
 

@@ -81,6 +81,36 @@ public class SaveDisk
         catch (IOException) { return null; }
     }
 
+    /// <summary>
+    /// Whether two paths lead to one file: the same path, the same file through links (symbolic or hard), or a name
+    /// not made yet (or a link to nothing) that would be made beside the other under its name. Where the system
+    /// cannot tell which file a path leads to, only the paths are compared.
+    /// </summary>
+    public static bool SameFile(string a, string b)
+    {
+        string fa = Path.GetFullPath(a), fb = Path.GetFullPath(b);
+        if (fa == fb) return true;
+        if (PosixFiles.TryIdentity(fa, out var ia) && PosixFiles.TryIdentity(fb, out var ib)) return ia == ib;
+        fa = LinkEnd(fa);
+        fb = LinkEnd(fb);
+        if (fa == fb) return true;
+        return Path.GetFileName(fa) == Path.GetFileName(fb)
+            && PosixFiles.TryIdentity(Path.GetDirectoryName(fa) ?? fa, out var da) && PosixFiles.TryIdentity(Path.GetDirectoryName(fb) ?? fb, out var db)
+            && da == db;
+    }
+
+    /// <summary>Where a link (also one to nothing) finally leads; the path itself when it is no link.</summary>
+    private static string LinkEnd(string path)
+    {
+        try
+        {
+            return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        // A loop of links leads nowhere; a folder on the way that cannot be read is the path's own problem.
+        catch (IOException) { return path; }
+        catch (UnauthorizedAccessException) { return path; }
+    }
+
     /// <summary>Makes the folder's list of names durable, so a rename in it survives a power cut.</summary>
     public virtual void SyncFolder(string folder) => PosixFiles.SyncFolder(folder);
 }
