@@ -304,6 +304,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("garbage", "it is not a replay of this game")]
     [InlineData("another version", "it was recorded by Test 0.9; this is Test 1.0, and a replay plays only in the version that recorded it")]
     [InlineData("another format", "in replay format 7; this is Test 1.0, which plays format 1")]
+    [InlineData("cut inside the version", "it is cut short: it ends inside its first lines")]
     [InlineData("cut inside a block", "it is cut short: it ends inside block")]
     [InlineData("cut between blocks", "it is cut short: it ends without the end of the session")]
     [InlineData("a changed byte", "it is damaged")]
@@ -332,6 +333,7 @@ public sealed class ReplayTests : IDisposable
                 format[preamble] = 7;
                 File.WriteAllBytes(path, format);
                 break;
+            case "cut inside the version": File.WriteAllBytes(path, good[..(preamble + 4)]); break;
             case "cut inside a block": File.WriteAllBytes(path, good[..^5]); break;
             case "cut between blocks": File.WriteAllBytes(path, good[..LastBlockStart(good)]); break;
             case "a changed byte":

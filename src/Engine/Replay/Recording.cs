@@ -120,6 +120,8 @@ public sealed class Recording
         if (bytes.Length < at + 2) throw new ReplayFileException("it is cut short: it ends inside its first lines");
         byte format = bytes[at];
         int n = bytes[at + 1];
+        if (format == ReplayFormat.Version && n <= MaxVersionBytes && bytes.Length < at + 2 + n)
+            throw new ReplayFileException("it is cut short: it ends inside its first lines");
         string? recordedBy = null;
         if (n <= MaxVersionBytes && bytes.Length >= at + 2 + n)
         {
