@@ -13,10 +13,19 @@ namespace Dravolt.Game.Tests.Battle;
 /// </summary>
 public class BattleScreenLayoutTests
 {
+    /// <summary>The highest level a unit reaches in the first battles, while the tutorial shows.</summary>
+    private const int TUTORIAL_UNIT_LEVEL = 4;
+
     private static readonly string[] Backgrounds = { "Shadow", "Face", "Shine", "Band", "Shade", "ShopBar" };
 
     /// <summary>The windows the game is played in: the two phone shapes, the two desktop ones, and two extremes.</summary>
     public static TheoryData<int, int> Windows() => new() { { 540, 960 }, { 400, 700 }, { 1280, 720 }, { 960, 540 }, { 1280, 960 }, { 540, 1200 } };
+
+    /// <summary>
+    /// The four the game is played in. Taller than the phone shape, the 3D view shrinks away from the screen's
+    /// gap between the two sides, so what stands in the gap is checked in these.
+    /// </summary>
+    public static TheoryData<int, int> PlayedWindows() => new() { { 540, 960 }, { 400, 700 }, { 1280, 720 }, { 960, 540 } };
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -162,8 +171,9 @@ public class BattleScreenLayoutTests
     public static TheoryData<int, int, int, int> Battles()
     {
         var data = new TheoryData<int, int, int, int>();
-        foreach (var (w, h) in new[] { (540, 960), (400, 700), (1280, 720), (960, 540) })
+        foreach (var row in PlayedWindows())
         {
+            var (w, h) = ((int)row[0], (int)row[1]);
             data.Add(w, h, 7, 9);
             data.Add(w, h, 30, 2);
         }
@@ -215,6 +225,47 @@ public class BattleScreenLayoutTests
                     Assert.False(Overlap(r, rect), $"the damage number at {Show(r)} (world {popup.popup!.transform.position}, {t:0.00} s) rises into {name} {Show(rect)} in {width}x{height}");
             }
             game.Host.Step();
+        }
+    }
+
+    /// <summary>
+    /// The tutorial's pointing hands, on its lessons and after them, and the words that stay while the player
+    /// plays on, keep clear of a full board: they point at the shop and FIGHT without hiding a unit or its level.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PlayedWindows))]
+    public void TheTutorialsHintsCoverNoUnitOfAFullBoard(int width, int height)
+    {
+        using var game = BattleTestKit.StartBattle(s =>
+        {
+            s.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            for (int cell = 1; cell <= 15; cell++)
+                s.SetInt(cell % 2 == 0 ? SaveKeys.HumanKey("GridBox" + cell) : "GridBox" + cell, TUTORIAL_UNIT_LEVEL);
+        });
+        game.World.Screen.Set(width, height);
+        game.Find("FlyingDragon").SetActive(false);
+        var overlay = game.Find("TutorialCanvas");
+        var next = game.Find("TutorialNextCanvas").transform;
+        overlay.SetActive(true);
+        var followUp = next.Find("FightHand")!;
+        var hints = new[] { overlay.transform.Find("BuyHand")!, overlay.transform.Find("FightHand")!, followUp.Find("Hand")!, followUp.Find("FightLabel")! };
+        foreach (var hint in hints) hint.gameObject.SetActive(true);
+        followUp.gameObject.SetActive(true);
+        game.Host.Step(3);
+        var squad = DravoltGameManager.instance!;
+        Assert.Equal(15, squad.players.Count);
+        // The hands bob: every height of their tap is checked.
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var hint in hints)
+            {
+                var drawn = Drawn(hint);
+                foreach (var unit in squad.players)
+                    Assert.False(Overlap(drawn, UnitRect(game, unit)), $"{hint.parent!.name}/{hint.name} {Show(drawn)} covers {unit.name} {Show(UnitRect(game, unit))} in {width}x{height}");
+            }
+            game.Host.Step();
+            // The follow-up shows only once the overlay is closed; here both stand at once.
+            followUp.gameObject.SetActive(true);
         }
     }
 

@@ -13,10 +13,15 @@ public static class TutorialOverlay
 {
     public const int SORTING_ORDER = 5;
     private const float HAND = 96f;
+    /// <summary>
+    /// The hand that taps a shop or FIGHT is smaller and bobs less, its fingertip low on the button: it rises no
+    /// higher than the band under the board, so it never hides the bottom row's units.
+    /// </summary>
+    private const float POINTING_HAND = 72f, POINTING_BOB = 8f;
     /// <summary>Where the fingertip is in the finger-up hand picture, from the hand's bottom-left corner.</summary>
     private static readonly Vector2 Fingertip = new(HAND * 0.44f, HAND * 0.94f);
-    /// <summary>The same for the finger-down picture.</summary>
-    private static readonly Vector2 FingertipDown = new(HAND * 0.44f, HAND * 0.06f);
+    /// <summary>The same for the finger-down picture, at the pointing hand's size.</summary>
+    private static readonly Vector2 FingertipDown = new(POINTING_HAND * 0.44f, POINTING_HAND * 0.06f);
     /// <summary>The hint cards stand in the gap between the enemies' front row and the board, as tall as it.</summary>
     private const float NOTE_Y = BattleHud.GAP_Y, NOTE_HEIGHT = BattleHud.GAP_HEIGHT;
     /// <summary>Width of the hint cards, clear of the side buttons.</summary>
@@ -28,10 +33,10 @@ public static class TutorialOverlay
         var root = canvas.transform;
         var spotlight = Shade(root);
 
-        var buyHand = PointAt("BuyHand", root, hud.DinoBuyPrice.GetComponent<UIRect>()!, new Vector2(30, 30));
+        var buyHand = PointAt("BuyHand", root, hud.DinoBuyPrice.GetComponent<UIRect>()!, new Vector2(30, 0));
         var buyNote = Note("BuyNote", root, NOTE_Y, "Tap BUY for a unit", "A bigger squad wins!");
         var mergeStep = MergeStep(root, hud);
-        var fightHand = PointAt("FightHand", root, hud.FightButton.GetComponent<UIRect>()!, new Vector2(40, 30));
+        var fightHand = PointAt("FightHand", root, hud.FightButton.GetComponent<UIRect>()!, new Vector2(40, 0));
         var fightNote = Note("FightNote", root, NOTE_Y, "Tap FIGHT!", "Every hit earns coins");
 
         var tutorial = canvas.gameObject.AddComponent<Tutorial>();
@@ -66,7 +71,7 @@ public static class TutorialOverlay
     {
         var step = UiKit.Group("MergeStep", root);
         var hand = MergeHand(step.transform);
-        var buy = PointAt("BuyMoreHand", step.transform, hud.DinoBuyPrice.GetComponent<UIRect>()!, new Vector2(30, 30));
+        var buy = PointAt("BuyMoreHand", step.transform, hud.DinoBuyPrice.GetComponent<UIRect>()!, new Vector2(30, 0));
         var note = Note("MergeNote", step.transform, NOTE_Y, "Drag to MERGE", "Drop a unit on an equal one");
         var hint = step.gameObject.AddComponent<MergeStepHint>();
         hint.mergeHand = hand;
@@ -87,24 +92,27 @@ public static class TutorialOverlay
         var canvas = UiKit.Canvas("TutorialNextCanvas", SORTING_ORDER);
         var root = canvas.transform;
         var mergeHand = MergeHand(root);
-        var fightHand = PointAt("FightHand", root, hud.FightButton.GetComponent<UIRect>()!, new Vector2(40, 30));
-        var fightLabel = UiKit.Label("FightLabel", fightHand.transform, "Tap FIGHT!", UiKit.BODY_SIZE, UiPalette.Gold).At(0.5f, 1, 0, 34, 220, 40);
+        // The hand taps FIGHT; its words stand in the gap between the two sides, where no unit stands.
+        var fightHint = UiKit.Group("FightHand", root);
+        PointAt("Hand", fightHint.transform, hud.FightButton.GetComponent<UIRect>()!, new Vector2(40, 0));
+        var fightLabel = UiKit.Label("FightLabel", fightHint.transform, "Tap FIGHT!", 30, UiPalette.Gold).At(0.5f, 0, 0, NOTE_Y - 22, NOTE_WIDTH, 44);
         fightLabel.raycastTarget = false;
         var next = canvas.gameObject.AddComponent<TutorialFollowUp>();
         next.tutorial = tutorial;
         next.mergeHand = mergeHand;
-        next.fightHand = fightHand;
+        next.fightHand = fightHint.gameObject;
     }
 
     /// <summary>A hand above a control pointing down at it; <paramref name="offset"/> is the fingertip from the control's centre.</summary>
     private static GameObject PointAt(string name, Transform root, UIRect target, Vector2 offset)
     {
         var hand = UiKit.Picture(name, root, RewardSprites.HandDown);
-        hand.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(HAND, HAND));
+        hand.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(POINTING_HAND, POINTING_HAND));
         hand.Rect.pivot = Vector2.Zero;
         var hint = hand.gameObject.AddComponent<PointingHint>();
         hint.target = target;
         hint.offset = offset - FingertipDown;
+        hint.bob = POINTING_BOB;
         return hand.gameObject;
     }
 
