@@ -87,6 +87,13 @@ public sealed class LayerTests
         if (errors.Count > 0) throw new InvalidOperationException("The game's source does not compile here: " + string.Join("; ", errors));
         foreach (var node in tree.GetRoot().DescendantNodes())
         {
+            // A type has its parts in one folder: a part elsewhere would let the layers below use what the type holds.
+            if (node is TypeDeclarationSyntax declared && model.GetDeclaredSymbol(declared) is { } type)
+            {
+                var elsewhere = FoldersOf(type).Where(f => f != folder).ToList();
+                if (elsewhere.Count > 0)
+                    breaks.Add($"{tree.FilePath}:{declared.GetLocation().GetLineSpan().StartLinePosition.Line + 1}: {type.ToDisplayString()} ({string.Join(", ", elsewhere)}: a part of it is written there)");
+            }
             var used = node switch
             {
                 UsingDirectiveSyntax u => model.GetSymbolInfo(u.NamespaceOrType).Symbol,
@@ -96,7 +103,8 @@ public sealed class LayerTests
             };
             if (used is null) continue;
             var folders = FoldersOf(used);
-            if (folders.Count == 0 || folders.Any(allowed.Contains)) continue;
+            // A namespace may be used where any folder of its types may be; a type only where all of its parts' folders may.
+            if (folders.Count == 0 || (used is INamespaceSymbol ? folders.Any(allowed.Contains) : folders.All(allowed.Contains))) continue;
             int line = node.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
             breaks.Add($"{tree.FilePath}:{line}: {used.ToDisplayString()} ({string.Join(", ", folders)})");
         }
@@ -150,6 +158,8 @@ public sealed class LayerTests
         ("battle", "using Quorvik; class Probe { }", "Quorvik"),
         ("battle", "class Probe { void M(Dravolt.Engine.Transform t) => t.gameObject.AddComponent<Quorvik.TeamMember>(); }", "Quorvik.TeamMember"),
         ("battle", "using Dravolt.Game.Scenes; class Probe { void M() => SceneBuilders.Register(null!); }", "Dravolt.Game.Scenes.SceneBuilders"),
+        // A part of a battle type written in foundation would make its members look like foundation's.
+        ("foundation", "public partial class DravoltGameManager { float Probe => money; }", "DravoltGameManager"),
     ];
 
     [Fact]
