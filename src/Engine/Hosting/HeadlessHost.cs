@@ -63,10 +63,13 @@ public sealed class HeadlessHost : Host
         Step();
     }
 
+    /// <summary>Lays the screen out as a window does before it draws a frame: the UI where the player sees it now.</summary>
+    public void LayOut() => World.UI.Layout();
+
     /// <summary>Taps the centre of a UI element, as a player would.</summary>
     public void Tap(UIRect element)
     {
-        World.UI.Layout();
+        LayOut();
         var r = element.ScreenRect;
         Tap(new Vector2(r.X + r.Z / 2, r.Y + r.W / 2));
     }

@@ -1,5 +1,6 @@
 using Dravolt.Engine;
 using Dravolt.Game.Battle;
+using Dravolt.Game.Scenes;
 
 namespace Dravolt.Game.Tests.Battle;
 
@@ -41,6 +42,45 @@ public sealed class RewardNeedleTests
         rect.anchoredPosition = rect.anchoredPosition with { X = needle.leftX };
         game.Host.Step(3);
         Assert.Equal(500, RandomRewardPrice.randomPrice);
+    }
+
+    /// <summary>
+    /// At every frame of a swing the reward offered is that of the segment the needle is drawn over, and where a
+    /// tap stops the needle is what it pays: the needle never pays the segment it has just left.
+    /// </summary>
+    [Fact]
+    public void TheRewardIsAlwaysThatOfTheSegmentTheNeedleIsDrawnOver()
+    {
+        var (game, needle) = OpenWinPanel(100f);
+        using var _ = game;
+        var rect = needle.GetComponent<UIRect>()!;
+        var label = needle.transform.parent!.Find("RewardButton")!.GetComponent<NeedleRewardLabel>()!.label!;
+        int Under()
+        {
+            // Laid out as the renderer lays the screen out before it draws it.
+            game.Host.LayOut();
+            var n = rect.Rect;
+            float x = n.X + n.Z * 0.5f;
+            var segment = Array.Find(needle.segments, s => s.GetComponent<UIRect>()!.Rect is var r && x > r.X && x < r.X + r.Z);
+            return segment is null ? -1 : RandomRewardPrice.RewardFor(segment.multiplier, 100f);
+        }
+        int checkedFrames = 0;
+        for (int frame = 0; frame < 140; frame++)
+        {
+            game.Host.Step();
+            int under = Under();
+            if (under < 0) continue;
+            Assert.True(under == RandomRewardPrice.randomPrice, $"frame {frame}: the needle at {rect.Rect.X:0.0} is over {under} but offers {RandomRewardPrice.randomPrice}");
+            Assert.Equal("GET " + under, label.text);
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 100);
+
+        // Stopped as it enters the middle segment, it pays the middle segment.
+        Assert.True(game.Host.RunUntil(() => Under() == 200, 200));
+        Assert.True(game.Host.RunUntil(() => Under() == 500, 200));
+        game.Host.Tap(needle.transform.parent!.Find("RewardButton")!.GetComponent<Button>()!);
+        Assert.Equal(Under(), RandomRewardPrice.randomPrice);
     }
 
     [Theory]

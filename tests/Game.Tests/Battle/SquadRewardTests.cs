@@ -99,9 +99,10 @@ public sealed class SquadRewardTests
                 if (request == "win needle") gm.LevelCompletePanelAppear(); else gm.LevelFailPanelAppear();
                 game.DismissInterstitial();
                 game.Host.Step(3);
+                game.Host.Tap(panel.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!);
+                // The needle swings on while the press is held; the tap stops it, and what it stopped at is paid.
                 int price = RandomRewardPrice.randomPrice;
                 Assert.True(price > 0);
-                game.Host.Tap(panel.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!);
                 expected += price;
                 break;
             case "upgrade":

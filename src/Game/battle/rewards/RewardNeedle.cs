@@ -51,17 +51,24 @@ public sealed class RewardNeedle : Behaviour
     protected override void Update()
     {
         if (rect is null) return;
+        float laidOutAt = rect.anchoredPosition.X;
         if (!RandomRewardPrice.rewardButtonPressed && sweepSeconds > 0f)
             rect.anchoredPosition.X = RewardScale.Swing(ref phase, Time.deltaTime, sweepSeconds, leftX, rightX);
         // The first frame's rectangles may predate the panel's opening; compare from the next layout on.
-        if (laidOut) DetectEntries();
+        if (laidOut) DetectEntries(rect.anchoredPosition.X - laidOutAt);
         laidOut = true;
     }
 
-    /// <summary>Compares the laid-out rectangles of this frame and reports every segment the needle has newly entered.</summary>
-    private void DetectEntries()
+    /// <summary>
+    /// Compares this frame's rectangles and reports every segment the needle has newly entered. The needle's own
+    /// is taken where this frame draws it, <paramref name="moved"/> canvas units on from where the frame laid it
+    /// out, so the reward is always that of the segment the player sees it over.
+    /// </summary>
+    private void DetectEntries(float moved)
     {
         var needle = rect!.Rect;
+        // The panel's scale (it pops in) scales the move as it scales the needle.
+        if (rect.sizeDelta.X > 0f) needle.X += moved * needle.Z / rect.sizeDelta.X;
         for (int i = 0; i < segments.Length; i++)
         {
             var segment = segments[i];
