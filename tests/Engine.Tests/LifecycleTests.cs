@@ -107,6 +107,35 @@ public class LifecycleTests
         Assert.Equal(new[] { "disable c", "enable c", "update c" }, log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABehaviourWokenDisabledUpdatesOnlyOnceEnabled(bool enablesItselfInAwake)
+    {
+        var log = new List<string>();
+        GameObject? holder = null;
+        Probe? probe = null;
+        using var host = EngineFixture.Boot(_ =>
+        {
+            holder = new GameObject("holder");
+            holder.SetActive(false);
+            probe = Add(holder, log, "p");
+            probe.enabled = false;
+            if (enablesItselfInAwake) probe.onAwake = p => p.enabled = true;
+        });
+        holder!.SetActive(true);
+        host.Step();
+        holder.SetActive(false);
+        holder.SetActive(true);
+        host.Step();
+        Assert.Equal(enablesItselfInAwake ? 2 : 0, log.Count(l => l == "update p"));
+
+        probe!.enabled = true;
+        log.Clear();
+        host.Step(2);
+        Assert.Equal(2, log.Count(l => l == "update p"));
+    }
+
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameAndTheObjectThenReadsAsGone()
     {

@@ -193,7 +193,9 @@ public sealed class World
         if ((b.traits & BehaviourTraits.FixedUpdate) != 0) fixedUpdaters.Add(b);
         if ((b.traits & BehaviourTraits.LateUpdate) != 0) lateUpdaters.Add(b);
         if ((b.traits & (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) == (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) pausedUpdaters.Add(b);
-        MarkLive(b, true);
+        // A behaviour woken disabled stays unflagged until enabled: a pool of figures with switched-off
+        // controllers would otherwise have every frame fetch each of them.
+        MarkLive(b, b.enabled);
         Guard(b, static x => x.Awake());
         if (!b.destroyed && b.enabled && b.gameObject.activeInHierarchy)
         {
