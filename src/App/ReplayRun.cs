@@ -99,6 +99,9 @@ internal static class ReplayRun
             signals.OnQuit = host.RequestStop;
             var replay = Start(host, recording, output);
             host.FrameDone = GameLauncher.AfterBoot(host, recorded.Game, recorded.AdNetworks, recorded.Scene, startup: null);
+            // The process ends with exit code 1 right after this (the X library allows nothing else).
+            host.DisplayLost = () => Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"The display went away (its X server stopped or cut the connection); the replay stopped at frame {replay.Frames} of {recording.Frames}."));
             host.Run();
             int code = End(replay, output);
             if (settings.ScreenshotPath is not null && !host.ScreenshotSaved)

@@ -81,6 +81,27 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
+    public void WhenTheXServerGoesAwayUnderAReplayTheLastLineSaysWhereItStopped()
+    {
+        string recording = folder.File("session.replay");
+        var recorded = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"),
+            ["--headless", "3000", "--data-dir", folder.File("data"), "--record", recording, "--config-server", "http://127.0.0.1:9/"], display: null, Limit);
+        Assert.True(recorded.ExitCode == 0, recorded.Output);
+        var server = new Xvfb();
+        try
+        {
+            var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--replay", recording, "--no-audio"], server.Display, Limit,
+                onLine: line => { if (line.StartsWith(ReplayRun.Prefix, StringComparison.Ordinal)) Task.Delay(1000).ContinueWith(_ => server.Dispose()); });
+            Assert.True(run.ExitCode == 1, run.Output);
+            Assert.Matches(@"The display went away \(its X server stopped or cut the connection\); the replay stopped at frame \d+ of 3000\.\s*$", run.Output);
+        }
+        finally
+        {
+            server.Dispose();
+        }
+    }
+
+    [WindowFact]
     public void ASecondSignalEndsARunHeldUpWhereItCannotReachItsWayOut()
     {
         using var hung = new Xvfb();
