@@ -254,6 +254,31 @@ public sealed class ReplayTests : IDisposable
         Assert.True(host.World.Time.frameCount > 1000);
     }
 
+    /// <summary>A start that a replay would refuse to read is not recorded at all: one warning, the older recording left as it was.</summary>
+    [Theory]
+    [InlineData("a long setting", "a setting (server) is longer than the 4096 bytes a recording holds")]
+    [InlineData("many settings", "it has more than the 256 settings a recording holds")]
+    [InlineData("a long save key", "a saved value is longer than a recording holds")]
+    public void AStartThatNoReplayCouldReadIsNotRecorded(string what, string said)
+    {
+        string path = folder.File("session.replay");
+        File.WriteAllText(path, "the session before");
+        var log = new CaptureLogSink();
+        using var host = new HeadlessHost(new WorldOptions { LogSinks = { log } });
+        var settings = new List<KeyValuePair<string, string>> { KeyValuePair.Create("server", what == "a long setting" ? "http://" + new string('a', 5000) : "http://a") };
+        if (what == "many settings") settings.AddRange(Enumerable.Range(0, 300).Select(i => KeyValuePair.Create($"s{i}", "v")));
+        if (what == "a long save key") host.World.Save.SetInt(new string('k', 5000), 1);
+        var recorder = SessionRecorder.Start(host, path, Version, settings, Label, keepPrevious: 2);
+        Boot(host, () => "");
+        host.Step(10);
+        Assert.False(recorder.IsRecording);
+        Assert.False(recorder.Finish());
+        var warning = Assert.Single(log.Lines, l => l.Contains("not recorded", StringComparison.Ordinal));
+        Assert.Contains("The session is not recorded: " + said, warning);
+        Assert.Equal(["session.replay"], Directory.GetFiles(folder.FullPath).Select(Path.GetFileName));
+        Assert.Equal("the session before", File.ReadAllText(path));
+    }
+
     [Fact]
     public void ARecordingEndsAtItsSizeBoundWithALineAndStaysPlayable()
     {

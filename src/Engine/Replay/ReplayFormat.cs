@@ -56,6 +56,36 @@ internal static class ReplayFormat
 
     public static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>The length a reader checks a text by: its UTF-8 bytes, or its UTF-16 units for one UTF-8 cannot hold as it is.</summary>
+    public static int TextLength(string s)
+    {
+        try { return Utf8.GetByteCount(s); }
+        catch (EncoderFallbackException) { return s.Length; }
+    }
+
+    /// <summary>
+    /// What in a session's start a replay would refuse to read (a setting, a saved value or a count past the bounds a
+    /// file keeps), or null when all of it can be recorded: a recording is never written that its reader calls damaged.
+    /// </summary>
+    public static string? Unrecordable(ReplayHeader h)
+    {
+        if (h.Start.Year < 2 || h.Start.Year > 9000) return "the clock is out of range";
+        if (h.ScreenWidth < 1 || h.ScreenWidth > MaxScreenSide || h.ScreenHeight < 1 || h.ScreenHeight > MaxScreenSide) return "the screen is larger than a recording may hold";
+        if (!(h.MinSceneLoadSeconds >= 0f && h.MinSceneLoadSeconds <= 3600f) || !(h.FixedDeltaTime >= 1e-4f && h.FixedDeltaTime <= 1f)
+            || !(h.TimeScale >= 0f && h.TimeScale <= 100f) || !(h.MusicVolume >= 0f && h.MusicVolume <= 1f) || !(h.EffectsVolume >= 0f && h.EffectsVolume <= 1f))
+            return "a timing or a volume is out of the range a recording holds";
+        if (TextLength(h.ApplicationId) > MaxSettingBytes) return $"the application id is longer than the {MaxSettingBytes} bytes a recording holds";
+        if (h.Settings.Count > MaxSettings) return $"it has more than the {MaxSettings} settings a recording holds";
+        foreach (var (key, value) in h.Settings)
+            if (TextLength(key) > MaxSettingBytes || TextLength(value) > MaxSettingBytes)
+                return $"a setting ({LogText.Outside(key.Length > 40 ? key[..40] + "..." : key)}) is longer than the {MaxSettingBytes} bytes a recording holds";
+        if (h.Save.Count > MaxSaveEntries) return $"the save holds more than the {MaxSaveEntries} values a recording holds";
+        foreach (var (key, value) in h.Save)
+            if (TextLength(key) > MaxSettingBytes || (value.S is { } text && TextLength(text) > MaxReplyBytes))
+                return "a saved value is longer than a recording holds";
+        return null;
+    }
+
     /// <summary>The start of a file: the magic, the format's number, the game's version (at most <see cref="MaxVersionBytes"/> bytes of it).</summary>
     public static byte[] Preamble(string gameVersion)
     {

@@ -19,7 +19,7 @@ public sealed class SessionRecorder
 
     private readonly Host host;
     private readonly World world;
-    private readonly ReplayFileWriter writer;
+    private readonly ReplayFileWriter? writer;
     private readonly ReplayEncoder encoder;
     private readonly Func<World, string?> checkpointLabel;
     private readonly long maxBytes;
@@ -41,18 +41,17 @@ public sealed class SessionRecorder
     /// <summary>False once the recording has ended (the session ended, it reached its bounds, or it could not be written).</summary>
     public bool IsRecording => !stopped;
 
-    private SessionRecorder(Host host, string path, string gameVersion, IReadOnlyList<KeyValuePair<string, string>> settings,
-        Func<World, string?> checkpointLabel, int keepPrevious, long maxBytes)
+    /// <param name="writer">The file's writer; null for a session that is not recorded (its start could not be).</param>
+    private SessionRecorder(Host host, string path, ReplayEncoder encoder, Func<World, string?> checkpointLabel, long maxBytes, ReplayFileWriter? writer)
     {
         this.host = host;
         world = host.World;
-        Path = System.IO.Path.GetFullPath(path);
+        Path = path;
+        this.encoder = encoder;
         this.checkpointLabel = checkpointLabel;
         this.maxBytes = maxBytes;
-        var header = ReplayHeader.Of(world, gameVersion, settings);
-        encoder = new ReplayEncoder(new byte[BlockBytes], header.ScreenWidth, header.ScreenHeight);
-        encoder.Header(header);
-        writer = new ReplayFileWriter(Path, keepPrevious, ReplayFormat.Preamble(gameVersion), SpareBuffers, BlockBytes);
+        this.writer = writer;
+        stopped = writer is null;
         buffersMade = SpareBuffers + 1;
     }
 
@@ -70,14 +69,23 @@ public sealed class SessionRecorder
         if (host.FramesRun > 0 || world.Scenes.LoadCount > 0 || world.randomDraws > 0)
             throw new InvalidOperationException("A session is recorded from its start: start the recording before the host boots.");
         if (host.recorder is not null || host.replay is not null) throw new InvalidOperationException("The host is already recording or replaying.");
-        var recorder = new SessionRecorder(host, path, gameVersion, settings, checkpointLabel, keepPrevious, maxBytes);
-        if (recorder.encoder.Length > ReplayFormat.MaxBlockBytes)
+        var header = ReplayHeader.Of(world, gameVersion, settings);
+        var encoder = new ReplayEncoder(new byte[BlockBytes], header.ScreenWidth, header.ScreenHeight);
+        string? refused = ReplayFormat.Unrecordable(header);
+        if (refused is null)
         {
-            world.Log.Warning($"The session is not recorded: what it starts from (the save) is larger than a recording may hold.");
-            recorder.writer.Close(TimeSpan.Zero);
-            recorder.stopped = true;
-            return recorder;
+            encoder.Header(header);
+            if (encoder.Length > ReplayFormat.MaxBlockBytes) refused = "what it starts from (the save) is larger than a recording may hold";
         }
+        string full = System.IO.Path.GetFullPath(path);
+        if (refused is not null)
+        {
+            // Nothing is written, and the recordings before it stay as they are.
+            world.Log.Warning($"The session is not recorded: {refused}.");
+            return new SessionRecorder(host, full, encoder, checkpointLabel, maxBytes, writer: null);
+        }
+        var writer = new ReplayFileWriter(full, keepPrevious, ReplayFormat.Preamble(gameVersion), SpareBuffers, BlockBytes);
+        var recorder = new SessionRecorder(host, full, encoder, checkpointLabel, maxBytes, writer);
         recorder.HandOff();
         host.recorder = recorder;
         world.Outside.recorder = recorder;
@@ -127,7 +135,7 @@ public sealed class SessionRecorder
                 checkpoints.Add(new ReplayCheckpoint(frames, label, hash));
             }
         }
-        if (writer.Failure is { } failure)
+        if (writer!.Failure is { } failure)
         {
             Stop($"it could not be written: {failure}");
             return;
@@ -135,7 +143,7 @@ public sealed class SessionRecorder
         // A block goes when it is full, or after its frames when the disk has caught up; while the disk is busy the
         // block takes more frames rather than a new buffer.
         bool full = encoder.Length >= BlockBytes - 256;
-        if (full || (++framesInBlock >= BlockFrames && writer.HasSpare))
+        if (full || (++framesInBlock >= BlockFrames && writer!.HasSpare))
         {
             if (!HandOff()) return;
         }
@@ -181,9 +189,9 @@ public sealed class SessionRecorder
         bool handed = HandOff();
         Detach();
         if (!handed) return false;
-        bool closed = writer.Close(CloseWait);
+        bool closed = writer!.Close(CloseWait);
         if (closed) return true;
-        world.Log.Warning(writer.Failure is { } f
+        world.Log.Warning(writer!.Failure is { } f
             ? $"The session recording {Path} could not be written: {f}."
             : $"The session recording {Path} did not reach the disk in {CloseWait.TotalSeconds:0} seconds; it may be cut short.");
         return false;
@@ -196,13 +204,13 @@ public sealed class SessionRecorder
         framesInBlock = 0;
         if (encoder.Length == 0) return true;
         int length = encoder.Length;
-        if (!writer.Queue(encoder.Buffer, length))
+        if (!writer!.Queue(encoder.Buffer, length))
         {
-            Stop(writer.Failure is { } f ? $"it could not be written: {f}" : "the disk did not keep up with it");
+            Stop(writer!.Failure is { } f ? $"it could not be written: {f}" : "the disk did not keep up with it");
             return false;
         }
         bytes += length;
-        var next = writer.TakeSpare();
+        var next = writer!.TakeSpare();
         if (next is null && buffersMade < ReplayFileWriter.MaxWaiting)
         {
             next = new byte[BlockBytes];
@@ -222,7 +230,7 @@ public sealed class SessionRecorder
     {
         if (stopped) return;
         Detach();
-        writer.Close(TimeSpan.Zero);
+        writer!.Close(TimeSpan.Zero);
         world.Log.Warning($"The session recording {Path} stopped: {why}. The game goes on; the recording holds what came before.");
     }
 
