@@ -193,7 +193,8 @@ internal static class CommandLine
         b.AppendLine("Keys: mouse or touch to play, Esc to close a panel or pause, F3 frame statistics, F11 whole screen, F2 screenshot (into the data folder).");
         b.AppendLine("Exit codes: 0 done; 1 could not run or did not finish its work (no display or OpenGL, the data folder in use or");
         b.AppendLine("unwritable, the progress or a file asked for not written, a replay that went another way than its recording);");
-        b.AppendLine("2 bad options, or a replay file that cannot be played (not a replay, from another version, damaged or cut short).");
+        b.AppendLine("2 bad options (among them a file to write that is one of the game's own or another option's file), or a replay");
+        b.AppendLine("file that cannot be played (not a replay, from another version, damaged or cut short).");
         return b.ToString();
     }
 }
