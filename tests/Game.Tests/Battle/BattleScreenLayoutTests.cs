@@ -122,6 +122,57 @@ public class BattleScreenLayoutTests
         Assert.True(AssertNoStraddle(game, width, height) >= 3, "the runner's panels were found");
     }
 
+    /// <summary>The smallest letters a player can read at a glance, in screen pixels.</summary>
+    private const float READABLE_PIXELS = 10f;
+
+    /// <summary>
+    /// Every label of every screen of the battle and the runner (the HUD, each panel, the tutorial, the pause and
+    /// about panels) is drawn at least <see cref="READABLE_PIXELS"/> high, after any shrinking to fit its box.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PlayedWindows))]
+    public void EveryLabelOfEveryScreenIsLargeEnoughToRead(int width, int height)
+    {
+        using var game = BattleTestKit.StartBattle(s => s.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        game.World.Screen.Set(width, height);
+        Assert.True(AssertReadable(game, width, height) > 40, "the battle's labels were found");
+
+        game.World.Scenes.LoadScene(GameScenes.RUNNER);
+        game.RunUntilScene(GameScenes.RUNNER);
+        Assert.True(AssertReadable(game, width, height) > 10, "the runner's labels were found");
+    }
+
+    /// <summary>Shows every canvas of the scene and the run-wide ones whole, and checks each label that draws; returns how many.</summary>
+    private static int AssertReadable(GameTestHost game, int width, int height)
+    {
+        game.Host.Step(2);
+        var scenes = new[] { game.ActiveScene, game.World.Scenes.Persistent };
+        foreach (var scene in scenes)
+            foreach (var root in scene.RootObjects.ToList())
+                if (root.GetComponent<Canvas>() is not null) ShowAll(root.transform);
+        game.Host.Step(2);
+        var texts = new List<Text>();
+        foreach (var scene in scenes)
+            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(texts);
+        int count = 0;
+        foreach (var text in texts.Distinct().Where(t => t.isActiveAndEnabled && t.buffer.Length > 0))
+        {
+            var letters = Letters(text);
+            // A clear label draws nothing.
+            if (float.IsNaN(letters.X)) continue;
+            float size = letters.W / (1 + (text.text.Split('\n').Length - 1) * 1.15f);
+            Assert.True(size >= READABLE_PIXELS - 0.05f, $"{text.transform.parent?.name}/{text.gameObject.name} \"{text.text}\" is drawn {size:0.0} px high in {width}x{height}");
+            count++;
+        }
+        return count;
+    }
+
+    private static void ShowAll(Transform t)
+    {
+        if (!t.gameObject.ActiveSelf) t.gameObject.SetActive(true);
+        for (int i = 0; i < t.childCount; i++) ShowAll(t.GetChild(i));
+    }
+
     /// <summary>Opens every panel of the scene (and of the panels that outlive scenes) in turn and checks its buttons; returns how many.</summary>
     private static int AssertNoStraddle(GameTestHost game, int width, int height)
     {

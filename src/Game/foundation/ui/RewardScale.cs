@@ -35,7 +35,7 @@ public static class RewardScale
             float x = (i - (MULTIPLIERS.Length - 1) * 0.5f) * SEGMENT_WIDTH;
             var box = UiKit.Box("Segment" + (i + 1), frame.transform, SegmentColors[i], 9).At(0.5f, 0.5f, x, 0, SEGMENT_WIDTH - 4, SEGMENT_HEIGHT);
             UiKit.Label("Multiplier", box.transform, "x" + MULTIPLIERS[i], 24).At(0.5f, 1, 0, -2, SEGMENT_WIDTH - 8, 26);
-            var price = UiKit.Label("Price", box.transform, "", 17, UiPalette.Gold).At(0.5f, 0, 0, 3, SEGMENT_WIDTH - 8, 20);
+            var price = UiKit.Label("Price", box.transform, "", 18, UiPalette.Gold).At(0.5f, 0, 0, 2, SEGMENT_WIDTH - 8, 21);
             segments[i] = box.gameObject.AddComponent<T>();
             setUp(segments[i], MULTIPLIERS[i], price);
         }

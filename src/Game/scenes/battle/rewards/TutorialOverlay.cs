@@ -136,9 +136,9 @@ public static class TutorialOverlay
         UiKit.Box("Face", card.transform, UiPalette.Paper, 20);
         UiKit.Box("Stripe", card.transform, UiPalette.Buy, 20).At(0, 0.5f, 0, 0, 14, NOTE_HEIGHT);
         UiKit.InkLabel("Headline", card.transform, headline, 30).At(0.5f, 1, 6, -5, NOTE_WIDTH - 40, 36);
-        UiKit.InkLabel("Line", card.transform, line, UiKit.SMALL_SIZE).At(0.5f, 1, 6, -41, NOTE_WIDTH - 40, 24);
+        UiKit.InkLabel("Line", card.transform, line, UiKit.SMALL_SIZE).At(0.5f, 1, 6, -38, NOTE_WIDTH - 40, 24);
         // The overlay closes at the first tap, which also reaches what is under it.
-        var dismiss = UiKit.InkLabel("Dismiss", card.transform, "Tap anywhere to continue", 15).At(0.5f, 0, 6, 4, NOTE_WIDTH - 40, 20);
+        var dismiss = UiKit.InkLabel("Dismiss", card.transform, "Tap anywhere to continue", 18).At(0.5f, 0, 6, 2, NOTE_WIDTH - 40, 21);
         dismiss.color = UiPalette.InkSoft;
         return card.gameObject;
     }
