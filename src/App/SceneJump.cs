@@ -11,7 +11,7 @@ namespace Dravolt.App;
 internal sealed class SceneJump(string scene)
 {
     /// <summary>The scenes a player can be sent to, by build index.</summary>
-    private static readonly string[] Scenes = [GameScenes.LOADING_NAME, GameScenes.BATTLE_NAME, GameScenes.RUNNER_NAME];
+    private static IReadOnlyList<string> Scenes => GameScenes.Names;
 
     private bool done;
 
@@ -19,7 +19,7 @@ internal sealed class SceneJump(string scene)
     public static string Resolve(string option, string value)
     {
         string v = value.Trim();
-        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) && index >= 0 && index < Scenes.Length) return Scenes[index];
+        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index) && index >= 0 && index < Scenes.Count) return Scenes[index];
         foreach (var name in Scenes)
             if (string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) return name;
         var list = string.Join(", ", Scenes.Select((name, i) => $"{name} ({i})"));

@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+
 namespace Dravolt.Game;
 
 /// <summary>The scene list: build index 0 loading, 1 battle, 2 runner, and their names.</summary>
@@ -10,4 +12,7 @@ public static class GameScenes
     public const string LOADING_NAME = "Loading";
     public const string BATTLE_NAME = "Battle";
     public const string RUNNER_NAME = "Runner";
+
+    /// <summary>Every scene's name, by build index (what --scene takes).</summary>
+    public static IReadOnlyList<string> Names { get; } = [LOADING_NAME, BATTLE_NAME, RUNNER_NAME];
 }

@@ -32,6 +32,20 @@ public sealed class SceneWiringTests
     }
 
     [Fact]
+    public void TheSceneListNamesEveryRegisteredSceneAtItsBuildIndex()
+    {
+        using var game = new GameTestHost();
+        var scenes = game.World.Scenes;
+        for (int i = 0; i < GameScenes.Names.Count; i++)
+        {
+            scenes.LoadScene(GameScenes.Names[i]);
+            game.Host.Step();
+            Assert.Equal((i, GameScenes.Names[i]), (game.ActiveScene.buildIndex, game.ActiveScene.name));
+        }
+        Assert.Throws<ArgumentException>(() => scenes.LoadScene(GameScenes.Names.Count));
+    }
+
+    [Fact]
     public void TheRunnerSceneWiresEveryReferenceOfItsControllers()
     {
         using var runner = new Runner.RunnerHost();
