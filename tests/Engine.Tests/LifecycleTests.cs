@@ -136,6 +136,38 @@ public class LifecycleTests
         Assert.Equal(2, log.Count(l => l == "update p"));
     }
 
+    [Theory]
+    [InlineData(new[] { 3 })]
+    [InlineData(new[] { 0, 2, 3, 5, 7 })]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7 })]
+    public void AfterDestroysTheOthersAndNewcomersUpdateInTheOrderTheyWereMade(int[] destroyed)
+    {
+        var log = new List<string>();
+        var objects = new List<GameObject>();
+        using var host = EngineFixture.Boot(_ =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var go = new GameObject("o" + i);
+                Add(go, log, i.ToString());
+                objects.Add(go);
+            }
+        });
+        host.Step();
+        // Destroyed in the middle of a round by the first, they still have that frame's update.
+        var killer = objects[0].GetComponent<Probe>()!;
+        killer.onUpdate = _ => { foreach (int i in destroyed) EngineObject.Destroy(objects[i]); killer.onUpdate = null; };
+        log.Clear();
+        host.Step();
+        Assert.Equal(8, log.Count(l => l.StartsWith("update")));
+        var late = Add(new GameObject("late"), log, "late");
+        log.Clear();
+        host.Step(2);
+
+        var kept = Enumerable.Range(0, 8).Where(i => !destroyed.Contains(i)).Select(i => "update " + i).Append("update late").ToArray();
+        Assert.Equal(kept.Concat(kept), log.Where(l => l.StartsWith("update")));
+    }
+
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameAndTheObjectThenReadsAsGone()
     {

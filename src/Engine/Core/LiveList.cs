@@ -19,6 +19,7 @@ internal sealed class LiveList<T, TPlace> where T : Behaviour where TPlace : IPl
     private T[] items;
     private byte[] live;
     private int count;
+    private int holes;
 
     public LiveList(int capacity)
     {
@@ -78,23 +79,43 @@ internal sealed class LiveList<T, TPlace> where T : Behaviour where TPlace : IPl
         TPlace.Of(item) = -1;
     }
 
-    /// <summary>Takes out every destroyed item, keeping the order of the rest.</summary>
-    public void RemoveDestroyed()
+    /// <summary>Places left empty by <see cref="RemoveKeepingOrder"/> and not yet closed.</summary>
+    public int Holes => holes;
+
+    /// <summary>
+    /// Takes an item out in constant time, keeping the order of the rest: its place is left empty and unflagged, so
+    /// visits pass over it, until <see cref="CloseHoles"/> closes every empty place in one pass. Safe during a visit.
+    /// </summary>
+    public void RemoveKeepingOrder(T item)
     {
+        int i = TPlace.Of(item);
+        if ((uint)i >= (uint)count || !ReferenceEquals(items[i], item)) return;
+        items[i] = null!;
+        live[i] = 0;
+        TPlace.Of(item) = -1;
+        holes++;
+    }
+
+    /// <summary>Closes the empty places, keeping the order of the items; not during a visit.</summary>
+    public void CloseHoles()
+    {
+        if (holes == 0) return;
         int kept = 0;
         for (int i = 0; i < count; i++)
         {
             var item = items[i];
-            if (item.destroyed)
+            if (item is null) continue;
+            if (kept != i)
             {
-                TPlace.Of(item) = -1;
-                continue;
+                TPlace.Of(item) = kept;
+                live[kept] = live[i];
+                items[kept] = item;
             }
-            TPlace.Of(item) = kept;
-            live[kept] = live[i];
-            items[kept++] = item;
+            kept++;
         }
         Array.Clear(items, kept, count - kept);
+        Array.Clear(live, kept, count - kept);
         count = kept;
+        holes = 0;
     }
 }

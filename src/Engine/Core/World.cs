@@ -50,7 +50,6 @@ public sealed class World
     private readonly Stack<List<Behaviour>> spareWakeLists = new();
     private readonly List<GameObject> pendingDestroy = new(64);
     private int deferDepth;
-    private bool behaviourListsDirty;
     // Behaviours made and not destroyed, by the lists they join when they wake: the lists are sized as they are made
     // (a pool of figures filled while its scene loads), not as they first wake in play.
     private int madeBehaviours, madeUpdaters, madeFixedUpdaters, madeLateUpdaters, madePausedUpdaters;
@@ -154,10 +153,11 @@ public sealed class World
         if ((b.traits & BehaviourTraits.LateUpdate) != 0) madeLateUpdaters += change;
         if ((b.traits & (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) == (BehaviourTraits.Update | BehaviourTraits.RunsWhilePaused)) madePausedUpdaters += change;
         if (change < 0) return;
-        updaters.EnsureCapacity(madeUpdaters);
-        fixedUpdaters.EnsureCapacity(madeFixedUpdaters);
-        lateUpdaters.EnsureCapacity(madeLateUpdaters);
-        pausedUpdaters.EnsureCapacity(madePausedUpdaters);
+        // The lists also hold the places of destroyed behaviours until they are closed at the end of a frame.
+        updaters.EnsureCapacity(madeUpdaters + updaters.Holes);
+        fixedUpdaters.EnsureCapacity(madeFixedUpdaters + fixedUpdaters.Holes);
+        lateUpdaters.EnsureCapacity(madeLateUpdaters + lateUpdaters.Holes);
+        pausedUpdaters.EnsureCapacity(madePausedUpdaters + pausedUpdaters.Holes);
         pendingStarts.EnsureCapacity(madeBehaviours);
     }
 
@@ -383,7 +383,17 @@ public sealed class World
             DestroyNow(go);
         }
         pendingDestroy.Clear();
-        if (behaviourListsDirty) CompactBehaviourLists();
+        CloseHoles(updaters);
+        CloseHoles(fixedUpdaters);
+        CloseHoles(lateUpdaters);
+        CloseHoles(pausedUpdaters);
+    }
+
+    // A pass over a whole list for every destroy would make each frame that destroys something cost as much as the
+    // world is large; once a quarter of its places are empty, the pass costs no more than the destroys did.
+    private static void CloseHoles<TCall>(LiveList<Behaviour, TCall> list) where TCall : struct, IFrameCall
+    {
+        if (list.Holes > 0 && list.Holes * 4 >= list.Count) list.CloseHoles();
     }
 
     /// <summary>Removes an object and its children at once (scene unloads and end-of-frame destroys).</summary>
@@ -416,23 +426,25 @@ public sealed class World
         for (int i = 0; i < comps.Count; i++)
         {
             comps[i].OnUnregister(this);
-            if (comps[i] is Behaviour made) CountMade(made, -1);
+            if (comps[i] is Behaviour made)
+            {
+                CountMade(made, -1);
+                LeaveRounds(made);
+            }
             comps[i].destroyed = true;
         }
         Scheduler.StopRoutinesOf(go);
         Tweens.KillTweensOf(go.transform);
         go.destroyed = true;
         go.activeInHierarchyCache = false;
-        behaviourListsDirty = true;
     }
 
-    private void CompactBehaviourLists()
+    private void LeaveRounds(Behaviour b)
     {
-        updaters.RemoveDestroyed();
-        fixedUpdaters.RemoveDestroyed();
-        lateUpdaters.RemoveDestroyed();
-        pausedUpdaters.RemoveDestroyed();
-        behaviourListsDirty = false;
+        if (b.updatePlace >= 0) updaters.RemoveKeepingOrder(b);
+        if (b.fixedUpdatePlace >= 0) fixedUpdaters.RemoveKeepingOrder(b);
+        if (b.lateUpdatePlace >= 0) lateUpdaters.RemoveKeepingOrder(b);
+        if (b.pausedUpdatePlace >= 0) pausedUpdaters.RemoveKeepingOrder(b);
     }
 
     // ---- queries ---------------------------------------------------------------------------------
