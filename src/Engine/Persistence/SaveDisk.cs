@@ -89,15 +89,18 @@ public class SaveDisk
     public static bool SameFile(string a, string b)
     {
         string fa = Path.GetFullPath(a), fb = Path.GetFullPath(b);
-        if (fa == fb) return true;
+        if (string.Equals(fa, fb, PathComparison)) return true;
         if (PosixFiles.TryIdentity(fa, out var ia) && PosixFiles.TryIdentity(fb, out var ib)) return ia == ib;
         fa = LinkEnd(fa);
         fb = LinkEnd(fb);
-        if (fa == fb) return true;
-        return Path.GetFileName(fa) == Path.GetFileName(fb)
+        if (string.Equals(fa, fb, PathComparison)) return true;
+        return string.Equals(Path.GetFileName(fa), Path.GetFileName(fb), PathComparison)
             && PosixFiles.TryIdentity(Path.GetDirectoryName(fa) ?? fa, out var da) && PosixFiles.TryIdentity(Path.GetDirectoryName(fb) ?? fb, out var db)
             && da == db;
     }
+
+    /// <summary>How paths are told apart where the system cannot say which file they lead to: without case on Windows and macOS, whose disks ignore it.</summary>
+    private static StringComparison PathComparison => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
     /// <summary>Where a link (also one to nothing) finally leads; the path itself when it is no link.</summary>
     private static string LinkEnd(string path)
