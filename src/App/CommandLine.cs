@@ -184,7 +184,8 @@ internal static class CommandLine
         b.Append("  ").Append("--version".PadRight(26)).AppendLine("print the version and quit");
         b.Append("  ").Append("--help".PadRight(26)).AppendLine("print this help");
         b.AppendLine();
-        b.AppendLine("Simulated ad networks (environment only; NET is ADMOB, UNITY or APPLOVIN):");
+        var simulated = VelmoraStudio.AdNetworks.Shipped.Where(n => n.AdapterClass is not null).Select(n => n.Name.ToUpperInvariant()).ToList();
+        b.AppendLine($"Simulated ad networks (environment only; NET is {string.Join(", ", simulated[..^1])} or {simulated[^1]}):");
         b.AppendLine("  DRAVOLT_ADS_NET_FAULT      none, nofill or error: force every load of that network to fail");
         b.AppendLine("  DRAVOLT_ADS_NET_FILL       share of loads that bring an ad, 0 to 1");
         b.AppendLine("  DRAVOLT_ADS_NET_LATENCY    seconds from a load request to its answer");

@@ -35,9 +35,9 @@ public sealed class AdSimulationSettings
     public int Seed { get; set; } = 2024;
 
     /// <summary>
-    /// Applies the environment: DRAVOLT_ADS_{ADMOB|UNITY|APPLOVIN}_{FILL|LATENCY|FAULT} (fill 0..1, latency in
-    /// seconds, fault none|nofill|error), DRAVOLT_ADS_INTERSTITIAL_SECONDS, DRAVOLT_ADS_REWARDED_SECONDS and
-    /// DRAVOLT_ADS_SEED. Values that do not parse are reported in <paramref name="problems"/> and left as they were.
+    /// Applies the environment: DRAVOLT_ADS_{NAME}_{FILL|LATENCY|FAULT} for each shipped network with an adapter
+    /// (fill 0..1, latency in seconds, fault none|nofill|error), DRAVOLT_ADS_INTERSTITIAL_SECONDS,
+    /// DRAVOLT_ADS_REWARDED_SECONDS and DRAVOLT_ADS_SEED. Values that do not parse are reported in <paramref name="problems"/> and left as they were.
     /// </summary>
     public AdSimulationSettings ApplyEnvironment(Func<string, string?> getVariable, Action<string>? problems = null)
     {
