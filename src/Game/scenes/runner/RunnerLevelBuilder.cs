@@ -56,16 +56,22 @@ public static class RunnerLevelBuilder
         }
     }
 
+    /// <summary>How wide the sea is on each side of the track, and how far it goes on past the track's end.</summary>
+    private const float SEA_WIDTH = 400f, SEA_BEYOND_END = 400f;
+
     private static void BuildScenery(Transform root, RunnerLevelPlan plan)
     {
-        float length = plan.TrackEnd - TrackStart + 60f, mid = (plan.TrackEnd + TrackStart) / 2f;
+        // The sea reaches the horizon whatever the window's shape: wide windows see far to the sides, and from the
+        // stairs the camera looks well past the track's end.
+        float start = TrackStart - 30f, end = plan.TrackEnd + SEA_BEYOND_END;
+        float length = end - start, mid = (start + end) / 2f;
         for (int side = -1; side <= 1; side += 2)
         {
-            var water = RunnerLook.Part(root, "Water", Mesh.Plane, RunnerLook.Water(1f), new Vector3(side * (HalfWidth + 20.3f), -0.35f, mid), new Vector3(40f, 1f, length));
+            var water = RunnerLook.Part(root, "Water", Mesh.Plane, RunnerLook.Water(1f), new Vector3(side * (HalfWidth + 0.3f + SEA_WIDTH / 2f), -0.35f, mid), new Vector3(SEA_WIDTH, 1f, length));
             var ripples = water.AddComponent<WaterRiiples>();
             ripples.speedX = 0.02f * side;
             ripples.speedY = 0.08f;
-            water.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2(10f, length / 4f);
+            water.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2(SEA_WIDTH / 4f, length / 4f);
 
             var pillars = new GameObject("Pillars", root);
             var heights = pillars.AddComponent<RandomHeight>();
