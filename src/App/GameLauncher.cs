@@ -19,6 +19,10 @@ internal static class GameLauncher
     public const string RecordingFileName = "last-session.replay";
     public const int RecordingsKept = 2;
 
+    /// <summary>The name of the <paramref name="n"/>-th recording before the last (last-session.1.replay for 1).</summary>
+    public static string OlderRecordingName(int n)
+        => Path.ChangeExtension(RecordingFileName, n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(RecordingFileName));
+
     private const string HeadlessAdvice = "Use --headless FRAMES to run without a window.";
 
     /// <param name="disk">The save's file operations (tests give one that fails); the real disk when null.</param>
@@ -205,14 +209,24 @@ internal static class GameLauncher
             world.Log.Info(keys == 0 ? "Progress reset: there was no saved progress; starting from a fresh save."
                 : $"Progress reset: the {keys} saved values were cleared from {save.FilePath}; starting from a fresh save.");
         }
+        RecordingsGiveWay? giveWay = null;
         if (!settings.NoRecord)
         {
             string path = settings.RecordPath ?? Path.Combine(dataDir, RecordingFileName);
             recorder = SessionRecorder.Start(host, path, AppVersion.Game, SessionSettings.Of(settings), DravoltGame.LevelStart,
                 keepPrevious: settings.RecordPath is null ? RecordingsKept : 0);
             if (recorder.IsRecording) world.Log.Info($"Recording this session to {recorder.Path} (--no-record switches it off).");
+            // Only the default recording keeps older ones beside it.
+            var older = settings.RecordPath is null ? Enumerable.Range(1, RecordingsKept).Select(n => Path.Combine(dataDir, OlderRecordingName(n))).ToArray() : [];
+            if (recorder.IsRecording) giveWay = new RecordingsGiveWay(recorder, older);
         }
-        return AfterBoot(host, settings.Game, settings.AdNetworks, settings.Scene, new StartupTimer());
+        var afterBoot = AfterBoot(host, settings.Game, settings.AdNetworks, settings.Scene, new StartupTimer());
+        if (giveWay is null) return afterBoot;
+        return () =>
+        {
+            afterBoot();
+            giveWay.AfterFrame(world);
+        };
     }
 
     /// <summary>Boots the game; what to do after every frame: the switch to the scene asked for, and the start-up timer's watch.</summary>

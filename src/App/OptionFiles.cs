@@ -1,4 +1,3 @@
-using System.Globalization;
 using Dravolt.Engine;
 using Dravolt.Engine.RaylibBackend;
 
@@ -71,7 +70,7 @@ internal static class OptionFiles
         };
         names.Add((GameLauncher.RecordingFileName, "--record"));
         for (int n = 1; n <= GameLauncher.RecordingsKept; n++)
-            names.Add((Path.ChangeExtension(GameLauncher.RecordingFileName, n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(GameLauncher.RecordingFileName)), "--record"));
+            names.Add((GameLauncher.OlderRecordingName(n), "--record"));
         // The copies of a damaged save kept aside.
         try
         {

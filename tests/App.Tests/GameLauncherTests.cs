@@ -38,6 +38,25 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void OnADiskFilledByTheRecordingsTheyGiveTheirRoomToTheProgress()
+    {
+        // The disk has room for the save only once the game's recordings are gone.
+        Directory.CreateDirectory(Data);
+        File.WriteAllBytes(Path.Combine(Data, GameLauncher.RecordingFileName), new byte[3000]);
+        File.WriteAllBytes(Path.Combine(Data, GameLauncher.OlderRecordingName(1)), new byte[2000]);
+        var disk = new FaultyDisk
+        {
+            Fault = (op, path) => op == FaultyDisk.Op.Write && Directory.GetFiles(Data, "*.replay").Length > 0 ? FaultyDisk.NoSpace(path) : null,
+        };
+        var (code, log) = Run(disk);
+        Assert.True(code == 0, string.Join('\n', log));
+        Assert.Single(log, l => l.Contains("The disk has no room for the progress: the session is no longer recorded, and 3 recordings"));
+        Assert.Contains(log, l => l.Contains($"Saving progress to {SavePath} works again."));
+        Assert.EndsWith($"progress saved to {SavePath}.", log[^1]);
+        Assert.Empty(Directory.GetFiles(Data, "*.replay"));
+    }
+
+    [Fact]
     public void AResetThatCannotBeWrittenSaysSoAndLeavesTheOldSave()
     {
         Directory.CreateDirectory(Data);

@@ -7,13 +7,16 @@ public static class FileProblem
     private static readonly int EDQUOT = OperatingSystem.IsMacOS() ? 69 : 122;
     private const int DiskFull = unchecked((int)0x80070070), HandleDiskFull = unchecked((int)0x80070027), WriteProtect = unchecked((int)0x80070013);
 
+    /// <summary>What <see cref="Describe"/> says for a disk without room, and for a quota used up.</summary>
+    public const string NoSpace = "no space left on the disk", QuotaUsedUp = "the disk quota is used up";
+
     public static string Describe(Exception e)
     {
         // On Linux and macOS an I/O error carries the system's error number; a refused access wraps one.
         int code = e is UnauthorizedAccessException && e.InnerException is IOException inner ? inner.HResult : e.HResult;
-        if (code is ENOSPC or DiskFull or HandleDiskFull) return "no space left on the disk";
+        if (code is ENOSPC or DiskFull or HandleDiskFull) return NoSpace;
         if (code is EROFS or WriteProtect) return "the file system is read-only";
-        if (code == EDQUOT) return "the disk quota is used up";
+        if (code == EDQUOT) return QuotaUsedUp;
         if (code is EACCES or EPERM || e is UnauthorizedAccessException) return "permission denied";
         if (code == EIO) return "input/output error (the disk may be failing)";
         if (e is PathTooLongException) return "the path is too long";

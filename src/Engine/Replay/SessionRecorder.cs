@@ -197,6 +197,17 @@ public sealed class SessionRecorder
         return false;
     }
 
+    /// <summary>
+    /// Ends the recording where it is, with nothing more written, and closes its file (waiting a second at most for
+    /// the disk), saying nothing: for a caller that deletes the file to give its room to the save.
+    /// </summary>
+    public void Abandon()
+    {
+        if (stopped) return;
+        Detach();
+        writer!.Close(TimeSpan.FromSeconds(1));
+    }
+
     /// <summary>Sends the block written so far to the disk and goes on in a free buffer; false (the recording stopped) when it could not.</summary>
     private bool HandOff()
     {
