@@ -83,6 +83,17 @@ public sealed class RewardNeedleTests
         Assert.Equal(Under(), RandomRewardPrice.randomPrice);
     }
 
+    [Fact]
+    public void AfterABattleThatEarnedNothingTheRewardControlIsGreyAndSaysWhy()
+    {
+        var (game, needle) = OpenWinPanel(0.4f);
+        using var _ = game;
+        game.Host.Step(30);
+        var button = needle.transform.parent!.Find("RewardButton")!.GetComponent<Button>()!;
+        Assert.False(button.interactable);
+        Assert.Equal(NeedleRewardLabel.NOTHING, button.GetComponent<NeedleRewardLabel>()!.label!.text);
+    }
+
     [Theory]
     [InlineData(3, 250.7f, 750)]
     [InlineData(5, 0.9f, 0)]

@@ -5,12 +5,14 @@ namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// Shows on the reward control the reward the needle points at ("GET 750"), rewritten only when it changes
-/// and without garbage. A battle that earned nothing offers no ad for nothing: the control waits, greyed; so
-/// it does once it has been used, and while the level is being left.
+/// and without garbage. A battle that earned nothing offers no ad for nothing: the control waits, greyed, and
+/// says why; so it does once it has been used, and while the level is being left.
 /// </summary>
 public sealed class NeedleRewardLabel : Behaviour
 {
     private const string LEAD = "GET ";
+    /// <summary>What the greyed control says after a battle that earned nothing to multiply.</summary>
+    public const string NOTHING = "NO COINS EARNED";
 
     public Text? label;
     public Button? button;
@@ -27,6 +29,11 @@ public sealed class NeedleRewardLabel : Behaviour
         if (label is null || (shownOnce && price == shown)) return;
         shown = price;
         shownOnce = true;
+        if (price <= 0)
+        {
+            label.text = NOTHING;
+            return;
+        }
         Span<char> text = stackalloc char[LEAD.Length + MoneyFormat.MAX_LENGTH];
         LEAD.AsSpan().CopyTo(text);
         int n = MoneyFormat.Format(price, text[LEAD.Length..]);
