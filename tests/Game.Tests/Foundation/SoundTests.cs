@@ -130,5 +130,17 @@ public class SoundTests
         Assert.True(mixer.EffectsOn);
         Assert.Equal(1, game.Save.GetInt(SaveKeys.SOUND, -1));
         Assert.True(SoundManager.instance.soundOnButton!.ActiveSelf);
+
+        // With everything off in the corner, a channel that is on shows off, and one tap makes it heard.
+        SoundManager.instance.SoundOff();
+        settings.gameObject.SetActive(false);
+        settings.gameObject.SetActive(true);
+        game.Host.Step();
+        Sprite? Icon(Button b) => b.transform.Find("Icon")!.GetComponent<Image>()!.sprite;
+        Assert.Same(UiSprites.SoundOff, Icon(settings.effectsSwitch!));
+        game.Host.Tap(settings.effectsSwitch!);
+        Assert.True(mixer.EffectsOn);
+        Assert.Equal(1, game.Save.GetInt(SaveKeys.SOUND, -1));
+        Assert.Same(UiSprites.SoundOn, Icon(settings.effectsSwitch!));
     }
 }

@@ -28,9 +28,12 @@ public sealed class SettingsPanel : Behaviour
         effects?.SetWithoutNotify(mixer.EffectsVolume);
         Show(musicValue, mixer.MusicVolume);
         Show(effectsValue, mixer.EffectsVolume);
-        ShowSwitch(musicSwitch, mixer.MusicOn);
-        ShowSwitch(effectsSwitch, mixer.EffectsOn);
+        ShowSwitch(musicSwitch, Heard(mixer.MusicOn));
+        ShowSwitch(effectsSwitch, Heard(mixer.EffectsOn));
     }
+
+    /// <summary>Whether a channel that is on is heard: not while the sound switch of the battle's corner has everything off.</summary>
+    private static bool Heard(bool channelOn) => channelOn && SaveStore.GetInt(SaveKeys.SOUND, 1) != 0;
 
     private static void ShowSwitch(Button? button, bool on)
     {
@@ -40,13 +43,14 @@ public sealed class SettingsPanel : Behaviour
     }
 
     /// <summary>
-    /// Switches a channel. The sound switch of the battle's corner is the switch for everything (saved under
-    /// "Sound"): switching a channel on while everything is off turns everything on again, so the choice is heard.
+    /// Switches a channel from what its switch shows. The sound switch of the battle's corner is the switch for
+    /// everything (saved under "Sound"): while it has everything off, every channel shows off, and switching one
+    /// on turns everything on again, so the choice is heard.
     /// </summary>
     private static void Toggle(Button button, bool music)
     {
         var mixer = World.Current.Mixer;
-        bool on = music ? !mixer.MusicOn : !mixer.EffectsOn;
+        bool on = !Heard(music ? mixer.MusicOn : mixer.EffectsOn);
         if (music) mixer.MusicOn = on; else mixer.EffectsOn = on;
         if (on && SaveStore.GetInt(SaveKeys.SOUND, 1) == 0) SoundManager.instance?.SoundOn();
         ShowSwitch(button, on);
