@@ -6,7 +6,7 @@ using Dravolt.Game;
 /// <summary>
 /// A scene's sound (the battle's and the runner's): holds the effects, plays them one-shot on its own source,
 /// and applies the player's on/off choice (saved under "Sound") by switching every audio source of the scene
-/// on or off.
+/// on or off. "Sound" on means something is heard: it is never left on over two channels switched off.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
@@ -33,6 +33,9 @@ public sealed class SoundManager : Behaviour
         audioSources.Clear();
         World.Current.FindObjectsOfType(audioSources);
         sound = SaveStore.GetInt(SaveKeys.SOUND, 1);
+        // Both channels off under "Sound" on (the settings file kept apart from the save, or written at another time)
+        // is silence: the corner says so, rather than a loudspeaker over nothing.
+        if (sound == 1 && NoChannelOn()) sound = 0;
         if (sound == 0) SoundOff();
         if (sound == 1) SoundOn();
         src = GetComponent<AudioSource>();
@@ -50,9 +53,23 @@ public sealed class SoundManager : Behaviour
         return clips[Rand.Range(0, clips.Length)];
     }
 
-    /// <summary>Switches every source on; a looping one that was off (the music) starts again, as switching it off stopped it.</summary>
+    private static bool NoChannelOn()
+    {
+        var mixer = World.Current.Mixer;
+        return !mixer.MusicOn && !mixer.EffectsOn;
+    }
+
+    /// <summary>
+    /// Switches every source on; a looping one that was off (the music) starts again, as switching it off stopped it.
+    /// With both channels switched off, both come on, so that the choice is heard.
+    /// </summary>
     public void SoundOn()
     {
+        if (NoChannelOn())
+        {
+            var mixer = World.Current.Mixer;
+            mixer.MusicOn = mixer.EffectsOn = true;
+        }
         for (int i = 0; i < audioSources.Count; i++)
         {
             var source = audioSources[i];

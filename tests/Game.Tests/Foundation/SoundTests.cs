@@ -143,4 +143,78 @@ public class SoundTests
         Assert.Equal(1, game.Save.GetInt(SaveKeys.SOUND, -1));
         Assert.Same(UiSprites.SoundOn, Icon(settings.effectsSwitch!));
     }
+
+    /// <summary>
+    /// Taps on the corner's switch and the settings panel's two channel switches, in these orders: after each tap and
+    /// after a reload the corner shows "Sound", "Sound" on means a channel is heard, and each switch shows its channel.
+    /// </summary>
+    [Theory]
+    [InlineData("music effects")]
+    [InlineData("music effects corner")]
+    [InlineData("corner music")]
+    [InlineData("corner effects music corner corner")]
+    [InlineData("music corner effects corner")]
+    [InlineData("effects music music corner")]
+    public void TheCornerAndTheChannelSwitchesAgreeWhateverTheOrderOfTaps(string taps)
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        var mixer = game.World.Mixer;
+        var menu = PauseMenu.Current!;
+        var settings = menu.settings!;
+        bool Heard(AudioChannel channel) => game.Save.GetInt(SaveKeys.SOUND, 1) == 1 && mixer.VolumeOf(channel) > 0f;
+        bool Shown(Button button) => button.transform.Find("Icon")!.GetComponent<Image>()!.sprite == UiSprites.SoundOn;
+        void Agree(string after)
+        {
+            var corner = SoundManager.instance!;
+            bool sound = game.Save.GetInt(SaveKeys.SOUND, -1) == 1;
+            Assert.True(corner.soundOnButton!.ActiveSelf == sound && corner.soundOffButton!.ActiveSelf != sound, $"corner against Sound after {after}");
+            Assert.True(!sound || Heard(AudioChannel.Music) || Heard(AudioChannel.Effects), $"Sound on over silence after {after}");
+            Assert.Equal(sound, Camera.main!.GetComponent<AudioSource>()!.enabled);
+            if (!settings.gameObject.activeInHierarchy) return;
+            Assert.True(Shown(settings.musicSwitch!) == Heard(AudioChannel.Music), $"music switch after {after}");
+            Assert.True(Shown(settings.effectsSwitch!) == Heard(AudioChannel.Effects), $"effects switch after {after}");
+        }
+        void Esc() { game.World.App.PressBack(); game.Host.Step(); }
+
+        foreach (var tap in taps.Split(' '))
+        {
+            if (tap == "corner")
+            {
+                var corner = SoundManager.instance!;
+                game.Host.Tap((corner.soundOnButton!.ActiveSelf ? corner.soundOnButton : corner.soundOffButton!).GetComponent<Button>()!);
+            }
+            else
+            {
+                Esc();
+                game.Host.Tap(menu.settingsButton!);
+                Agree("opening the settings");
+                game.Host.Tap(tap == "music" ? settings.musicSwitch! : settings.effectsSwitch!);
+                Agree(tap);
+                game.Host.Tap(settings.doneButton!);
+                game.Host.Tap(menu.resumeButton!);
+            }
+            Agree(tap);
+        }
+
+        var heard = (Heard(AudioChannel.Music), Heard(AudioChannel.Effects));
+        GameManager.instance!.Restart();
+        game.BackThroughLoading();
+        Agree("the reload");
+        Assert.Equal(heard, (Heard(AudioChannel.Music), Heard(AudioChannel.Effects)));
+    }
+
+    [Fact]
+    public void BothChannelsOffFromTheSettingsFileUnderSoundOnStartSilentWithTheCornerOffAndItsTapBringsBothBack()
+    {
+        using var game = new GameTestHost(presetSave: save => save.SetInt(SaveKeys.SOUND, 1));
+        game.World.Mixer.MusicOn = game.World.Mixer.EffectsOn = false;
+        game.RunUntilScene(GameScenes.BATTLE);
+        var corner = SoundManager.instance!;
+        Assert.Equal(0, game.Save.GetInt(SaveKeys.SOUND, -1));
+        Assert.True(corner.soundOffButton!.ActiveSelf);
+
+        game.Host.Tap(corner.soundOffButton.GetComponent<Button>()!);
+        Assert.Equal(1, game.Save.GetInt(SaveKeys.SOUND, -1));
+        Assert.True(game.World.Mixer.MusicOn && game.World.Mixer.EffectsOn);
+    }
 }

@@ -28,12 +28,17 @@ public sealed class SettingsPanel : Behaviour
         effects?.SetWithoutNotify(mixer.EffectsVolume);
         Show(musicValue, mixer.MusicVolume);
         Show(effectsValue, mixer.EffectsVolume);
-        ShowSwitch(musicSwitch, Heard(mixer.MusicOn));
-        ShowSwitch(effectsSwitch, Heard(mixer.EffectsOn));
+        ShowSwitches();
     }
 
-    /// <summary>Whether a channel that is on is heard: not while the sound switch of the battle's corner has everything off.</summary>
-    private static bool Heard(bool channelOn) => channelOn && SaveStore.GetInt(SaveKeys.SOUND, 1) != 0;
+    /// <summary>Each switch as its channel is heard: on in the mixer, under "Sound" on.</summary>
+    private void ShowSwitches()
+    {
+        var mixer = World.Current.Mixer;
+        bool sound = SaveStore.GetInt(SaveKeys.SOUND, 1) != 0;
+        ShowSwitch(musicSwitch, sound && mixer.MusicOn);
+        ShowSwitch(effectsSwitch, sound && mixer.EffectsOn);
+    }
 
     private static void ShowSwitch(Button? button, bool on)
     {
@@ -43,17 +48,44 @@ public sealed class SettingsPanel : Behaviour
     }
 
     /// <summary>
-    /// Switches a channel from what its switch shows. The sound switch of the battle's corner is the switch for
-    /// everything (saved under "Sound"): while it has everything off, every channel shows off, and switching one
-    /// on turns everything on again, so the choice is heard.
+    /// Switches a channel as it is shown: a channel that is not heard comes on, one that is heard goes off. The sound
+    /// switch of the battle's corner is the switch for everything (saved under "Sound"): switching a channel on while
+    /// everything is off turns "Sound" on again with that channel alone (the other one, shown off, stays off), and
+    /// switching the last heard channel off turns "Sound" off, so that the corner and the switches always agree.
     /// </summary>
-    private static void Toggle(Button button, bool music)
+    private void Toggle(bool music)
     {
         var mixer = World.Current.Mixer;
-        bool on = !Heard(music ? mixer.MusicOn : mixer.EffectsOn);
-        if (music) mixer.MusicOn = on; else mixer.EffectsOn = on;
-        if (on && SaveStore.GetInt(SaveKeys.SOUND, 1) == 0) SoundManager.instance?.SoundOn();
-        ShowSwitch(button, on);
+        bool sound = SaveStore.GetInt(SaveKeys.SOUND, 1) != 0;
+        bool heard = sound && (music ? mixer.MusicOn : mixer.EffectsOn);
+        if (!heard)
+        {
+            if (!sound)
+            {
+                if (music) mixer.EffectsOn = false; else mixer.MusicOn = false;
+            }
+            if (music) mixer.MusicOn = true; else mixer.EffectsOn = true;
+            if (!sound) SoundOnEverywhere();
+        }
+        else
+        {
+            if (music) mixer.MusicOn = false; else mixer.EffectsOn = false;
+            if (!mixer.MusicOn && !mixer.EffectsOn) SoundOffEverywhere();
+        }
+        ShowSwitches();
+    }
+
+    /// <summary>"Sound" on, through the scene's sound manager where there is one (it switches the scene's sources and its corner).</summary>
+    private static void SoundOnEverywhere()
+    {
+        if (SoundManager.instance is { } sound && sound.IsAlive()) sound.SoundOn();
+        else SaveStore.SetInt(SaveKeys.SOUND, 1);
+    }
+
+    private static void SoundOffEverywhere()
+    {
+        if (SoundManager.instance is { } sound && sound.IsAlive()) sound.SoundOff();
+        else SaveStore.SetInt(SaveKeys.SOUND, 0);
     }
 
     private static void Show(Text? label, float volume)
@@ -71,10 +103,8 @@ public sealed class SettingsPanel : Behaviour
 
         (settings.music, settings.musicValue, settings.musicSwitch) = VolumeRow(card, "Music", -66, UiPalette.Choice);
         (settings.effects, settings.effectsValue, settings.effectsSwitch) = VolumeRow(card, "Effects", -170, UiPalette.Buy);
-        var musicSwitch = settings.musicSwitch;
-        var effectsSwitch = settings.effectsSwitch;
-        musicSwitch.onClick.AddListener(() => Toggle(musicSwitch, music: true));
-        effectsSwitch.onClick.AddListener(() => Toggle(effectsSwitch, music: false));
+        settings.musicSwitch.onClick.AddListener(() => settings.Toggle(music: true));
+        settings.effectsSwitch.onClick.AddListener(() => settings.Toggle(music: false));
         settings.music.onValueChanged += v =>
         {
             World.Current.Mixer.MusicVolume = v;
