@@ -79,9 +79,11 @@ public sealed class RunnerMenus
 
     private static GameObject EndMenu(Transform menu, string name, string title, string subtitle, string action, Color actionColor, Color ribbon, Action onClick, out Button button)
     {
-        var modal = UiKit.Modal(name, menu, title, new Vector2(460, 330), ribbon, footer: 172f);
+        const float height = 290f, footer = 172f;
+        var modal = UiKit.Modal(name, menu, title, new Vector2(460, height), ribbon, footer);
         var card = UiKit.CardOf(modal);
-        UiKit.InkLabel("Subtitle", card, subtitle, UiKit.SMALL_SIZE).At(0.5f, 0.62f, 0, 0, 420, 44);
+        // Midway between the footer and the ribbon, which hangs 36 units into the card.
+        UiKit.InkLabel("Subtitle", card, subtitle, UiKit.SMALL_SIZE).At(0.5f, 0, 0, (footer + height - 36f) / 2f - 22f, 420, 44);
         button = UiKit.Button("Action", card, action, actionColor, UiKit.HEADING_SIZE).At(0.5f, 0f, 0, 64, 320, 92);
         button.onClick.AddListener(onClick);
         return modal;
