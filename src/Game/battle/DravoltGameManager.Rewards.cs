@@ -64,10 +64,11 @@ public sealed partial class DravoltGameManager
     /// <summary>Seconds the needle's reward is seen arriving on its panel before the level is left.</summary>
     public const float REWARD_SHOW_SECONDS = 0.6f;
 
+    /// <summary>The win's reward and the level step are taken together; only the scene change waits for the reward to be seen.</summary>
     private void DoubleReward()
     {
         PayNeedleReward();
-        Invoke(NextLevelAfterReward, REWARD_SHOW_SECONDS);
+        GameManager.instance?.NextLevel(REWARD_SHOW_SECONDS);
     }
 
     private void DoubleRewardAfterFail()
@@ -75,8 +76,6 @@ public sealed partial class DravoltGameManager
         PayNeedleReward();
         Invoke(RestartAfterReward, REWARD_SHOW_SECONDS);
     }
-
-    private void NextLevelAfterReward() => GameManager.instance?.NextLevel();
 
     private void RestartAfterReward() => GameManager.instance?.Restart();
 

@@ -195,14 +195,24 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Goes on to the next level through the loading scene. Only the first call of a scene counts, so a double tap cannot skip a level.</summary>
-    public void NextLevel()
+    public void NextLevel() => NextLevel(0f);
+
+    /// <summary>
+    /// Goes on to the next level, the scene leaving <paramref name="loadAfterSeconds"/> of play later (a reward seen
+    /// arriving first). The level is stepped at once, so that a game quit or ended in between does not play the won
+    /// level, and pay its reward, again. Only the first call of a scene counts.
+    /// </summary>
+    public void NextLevel(float loadAfterSeconds)
     {
         if (!BeginLeaving()) return;
         SaveStore.SetInt(SaveKeys.CURRENT_LEVEL, SaveStore.GetInt(SaveKeys.CURRENT_LEVEL, currentLevel) + 1);
         SaveStore.SetInt(SaveKeys.LEVEL_NUMBER, SaveStore.GetInt(SaveKeys.LEVEL_NUMBER, levelNumber) + 1);
-        SceneManager.LoadSceneAsync(GameScenes.LOADING);
         DravoltGameManager.continuesWin++;
+        if (loadAfterSeconds > 0f) Invoke(LoadNextLevel, loadAfterSeconds);
+        else LoadNextLevel();
     }
+
+    private static void LoadNextLevel() => SceneManager.LoadSceneAsync(GameScenes.LOADING);
 
     /// <summary>Plays the same level again through the loading scene; no key changes.</summary>
     public void Restart()

@@ -55,6 +55,37 @@ public sealed class RewardOnceTests
         Assert.Equal(won ? 2 : 0, DravoltGameManager.continuesWin);
     }
 
+    /// <summary>
+    /// The win's reward is paid as the ad earns it, and the level leaves a moment later: a game ended in that moment
+    /// (Esc closes the ad, Esc pauses, Quit) starts again on the next level, holding the reward, not on the won level
+    /// with its reward to take again.
+    /// </summary>
+    [Fact]
+    public void AGameQuitAsTheWinsRewardArrivesLeavesTheNextLevelAndTheRewardInTheSave()
+    {
+        using var game = RewardedAdScript.Battle(money: 1000f, board: (1, "D1"));
+        var gm = GameManager.instance!;
+        DravoltGameManager.instance!.earnedMoneyCounter = 100f;
+        gm.levelComplete = true;
+        gm.LevelComplete();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+        game.DismissInterstitial();
+        game.Host.Tap(RewardControl(gm.winPanal!));
+        int price = RandomRewardPrice.randomPrice;
+        Assert.True(game.Host.RunUntil(() => Money(game) > 1000f, 600));
+        game.World.App.PressBack();
+        game.Host.Step();
+        Assert.False(Overlay.IsPresenting);
+        game.World.App.PressBack();
+        game.Host.Step();
+        game.Host.Tap(PauseMenu.Current!.quitButton!);
+        Assert.True(game.World.App.QuitRequested);
+        Assert.Same(gm, GameManager.instance);
+        Assert.Equal(1000f + price, Money(game));
+        Assert.Equal(2, game.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1));
+        Assert.Equal(2, game.Save.GetInt(SaveKeys.CURRENT_LEVEL, 1));
+    }
+
     [Theory]
     [InlineData("win needle")]
     [InlineData("dino ad")]
