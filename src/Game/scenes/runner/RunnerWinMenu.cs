@@ -14,7 +14,7 @@ public static class RunnerWinMenu
 
     public static Parts Build(Transform menu, Quorvik.GameManager manager)
     {
-        var modal = UiKit.Modal("WinMenu", menu, "LEVEL COMPLETE!", new Vector2(480, 560), UiPalette.Cleared, footer: 140f);
+        var modal = UiKit.Modal("WinMenu", menu, "LEVEL COMPLETE!", new Vector2(480, 530), UiPalette.Cleared, footer: 140f);
         var card = UiKit.CardOf(modal);
 
         var summary = UiKit.InkLabel("Summary", card, "", UiKit.SMALL_SIZE + 2).At(0.5f, 1, 0, -58, 440, 40);
