@@ -44,6 +44,7 @@ public class PauseTests
         public readonly List<string> events = new();
         protected internal override void OnPointerDown() => events.Add("down");
         protected internal override void OnPointerUp() => events.Add("up");
+        protected internal override void OnPointerCancel() => events.Add("cancel");
     }
 
     private sealed class Scene1
@@ -245,7 +246,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void ADragOnAColliderEndsWhenThePauseBegins()
+    public void APressOnAColliderIsCancelledNotReleasedWhenThePauseBegins()
     {
         var (host, s) = Boot();
         using var _ = host;
@@ -253,7 +254,7 @@ public class PauseTests
         host.Step();
         host.World.App.Pause();
         host.Step();
-        Assert.Equal(new[] { "down", "up" }, s.probe.events);
+        Assert.Equal(new[] { "down", "cancel" }, s.probe.events);
         host.World.App.Resume();
         host.PointerUp();
         host.Step(2);

@@ -50,6 +50,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnPointerDrag() { }
     /// <summary>A press that began on this object's collider was released.</summary>
     protected internal virtual void OnPointerUp() { }
+    /// <summary>
+    /// A press that began on this object's collider was cut short without a release (the game paused while it was
+    /// held): whatever a release would do is not done, and what the press moved goes back.
+    /// </summary>
+    protected internal virtual void OnPointerCancel() { }
     /// <summary>Another collider began to overlap a collider of this object (one of them a trigger).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 

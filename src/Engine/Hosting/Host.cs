@@ -123,8 +123,8 @@ public class Host : IDisposable
     /// <summary>
     /// A frame of a paused game: no game time passes (no physics, no Update but that of the behaviours that run
     /// while paused, no delayed calls, routines or tweens, no scene loads), while the UI is laid out and takes
-    /// the pointer, so that a menu works. A press held on a collider is let go (a drag ends where it is), and
-    /// what the menu writes to the save is flushed at once.
+    /// the pointer, so that a menu works. A press held on a collider is cut short (it is cancelled, not released:
+    /// a paused frame neither drops nor taps what was held), and what the menu writes to the save is flushed at once.
     /// </summary>
     private void RunPausedFrame(World w)
     {
@@ -133,7 +133,7 @@ public class Host : IDisposable
         {
             var target = pressedObject;
             pressedObject = null;
-            if (target.IsAlive()) Send(target, 2);
+            if (target.IsAlive()) Send(target, 3);
         }
         w.RunPendingStarts();
         w.RunPausedUpdate();
@@ -190,7 +190,8 @@ public class Host : IDisposable
             {
                 if (kind == 0) b.OnPointerDown();
                 else if (kind == 1) b.OnPointerDrag();
-                else b.OnPointerUp();
+                else if (kind == 2) b.OnPointerUp();
+                else b.OnPointerCancel();
             }
             catch (Exception e) { World.ReportException(b, e); }
         }

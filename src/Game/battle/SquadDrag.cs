@@ -60,6 +60,21 @@ public sealed class SquadDrag : Behaviour
         unit.closestPosition = unit.GetclosestPosition(unit.Cells);
     }
 
+    /// <summary>The press was cut short by a pause: the unit goes back to its own cell, and no key changes.</summary>
+    protected override void OnPointerCancel()
+    {
+        if (!dragging) return;
+        dragging = false;
+        if (unit.closestPosition is { } c && unit.OwnCell is { } own) GoBack(c, own);
+    }
+
+    private void GoBack(GridBox shown, GridBox own)
+    {
+        shown.Tint(Color.white);
+        unit.closestPosition = own;
+        unit.Place();
+    }
+
     protected override void OnPointerUp()
     {
         if (!dragging) return;
@@ -71,9 +86,7 @@ public sealed class SquadDrag : Behaviour
         if (unit.dead || !squad.SquadOpen)
         {
             // The fight began (or the level is being left) while the unit was held: it goes back, no key changes.
-            c.Tint(Color.white);
-            unit.closestPosition = own;
-            unit.Place();
+            GoBack(c, own);
             return;
         }
         int level = unit.levelNumber;

@@ -70,6 +70,26 @@ public sealed class AdsOnlyWhenAskedTests
     }
 
     [Fact]
+    public void APressOnTheDragonCutShortByAPauseStartsNoAd()
+    {
+        using var game = RewardedAdScript.Battle(board: (1, "D2"));
+        HoldDragonOver(new Vector3(0, 2, 6));
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
+        var at = game.Host.ScreenOf(Dragon.transform.position);
+        game.Host.PointerDown(at);
+        game.Host.Step();
+        game.World.App.PressBack();
+        game.Host.Step(2);
+        Assert.False(Overlay.IsPresenting);
+        game.World.App.PressBack();
+        game.Host.PointerUp();
+        game.Host.Step(2);
+        Assert.False(game.World.App.Paused);
+        Assert.False(Overlay.IsPresenting);
+        Assert.True(Dragon.isAlive);
+    }
+
+    [Fact]
     public void TheDragonNeverFliesOverTheBoardsCells()
     {
         foreach (var (w, h) in new[] { (540, 960), (400, 700), (1280, 720) })

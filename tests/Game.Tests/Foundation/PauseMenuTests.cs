@@ -1,3 +1,4 @@
+using System.Numerics;
 using DailyRewardSystem;
 using Dravolt.Game.Scenes;
 using Dravolt.Game.Tests.Battle;
@@ -141,6 +142,48 @@ public sealed class PauseMenuTests
         game.World.App.Resume();
         game.Host.RunSeconds(GameManager.PANEL_DELAY - 1f + 0.1f);
         Assert.True(gm.winPanal.ActiveSelf);
+    }
+
+    /// <summary>
+    /// A unit held over another cell when Esc pauses or the window loses its focus goes back to its own cell: the
+    /// paused frame neither merges nor moves it, and the same drag after the resume does what it always does.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 2)]
+    [InlineData(true, 3)]
+    [InlineData(false, 3)]
+    public void AUnitHeldWhenTheGamePausesGoesBackToItsCellWithNoKeyChanged(bool esc, int onto)
+    {
+        using var game = Units.SquadTestKit.BoardBattle(board: new[] { (1, "D1"), (2, "D1") });
+        var unit = Units.SquadTestKit.UnitOn(1)!;
+        var from = unit.transform.position;
+        var cell = Units.SquadTestKit.Cell(onto).transform.position;
+        var a = game.Host.ScreenOf(from);
+        var b = game.Host.ScreenOf(new Vector3(cell.X, from.Y, cell.Z));
+        game.Host.PointerDown(a);
+        game.Host.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            game.Host.PointerMove(Vector2.Lerp(a, b, i / 8f));
+            game.Host.Step();
+        }
+        if (esc) game.World.App.PressBack();
+        else game.World.App.LoseFocus();
+        game.Host.Step();
+        game.Host.PointerUp();
+        game.Host.Step();
+        Assert.True(game.World.App.Paused);
+        Assert.Equal((1, 1, 0), (Units.SquadTestKit.Key(game, 1), Units.SquadTestKit.Key(game, 2), Units.SquadTestKit.Key(game, 3)));
+        Assert.Same(Units.SquadTestKit.Cell(1), unit.OwnCell);
+        Assert.Equal(new Vector2(from.X, from.Z), new Vector2(unit.transform.position.X, unit.transform.position.Z));
+        Assert.Equal(0, Units.SquadTestKit.RedCells());
+
+        if (esc) Esc(game);
+        else game.Host.Tap(new Vector2(5, 5));
+        Assert.False(game.World.App.Paused);
+        Units.SquadTestKit.DragCell(game, 1, onto);
+        Assert.Equal(onto == 2 ? (0, 2, 0) : (0, 1, 1), (Units.SquadTestKit.Key(game, 1), Units.SquadTestKit.Key(game, 2), Units.SquadTestKit.Key(game, 3)));
     }
 
     [Fact]

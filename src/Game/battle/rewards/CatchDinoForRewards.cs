@@ -109,6 +109,8 @@ public sealed class CatchDinoForRewards : Behaviour
         pressedAt = Input.mousePosition;
     }
 
+    protected override void OnPointerCancel() => pressed = false;
+
     protected override void OnPointerUp()
     {
         if (!pressed) return;

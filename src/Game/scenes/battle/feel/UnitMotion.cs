@@ -95,6 +95,13 @@ public sealed class UnitMotion : Behaviour
         candidate = unit.closestPosition;
     }
 
+    /// <summary>A press cut short by a pause: the unit went back to its cell, and glides there without a refusal.</summary>
+    protected override void OnPointerCancel()
+    {
+        candidate = null;
+        OnPointerUp();
+    }
+
     /// <summary>Runs after the unit's own release (it was added after it), so the unit already stands where the drop put it.</summary>
     protected override void OnPointerUp()
     {
