@@ -71,6 +71,29 @@ public class BattleScreenLayoutTests
         }
     }
 
+    /// <summary>The settings drop-down opens over the level row: on a boss level it covers the boss's bar there.</summary>
+    [Theory]
+    [MemberData(nameof(PlayedWindows))]
+    public void TheSettingsDropDownCoversTheBossBar(int width, int height)
+    {
+        using var game = BattleTestKit.StartBattle(s =>
+        {
+            s.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            s.SetInt(SaveKeys.CURRENT_LEVEL, 6);
+            s.SetInt(SaveKeys.LEVEL_NUMBER, 6);
+        });
+        game.World.Screen.Set(width, height);
+        game.Host.Tap(game.Find("SettingsButton").GetComponent<Button>()!);
+        game.Host.Step(2);
+        var hud = game.Find("HudCanvas").GetComponent<Canvas>()!;
+        var card = Drawn(game.Find("SettingsPanel").transform.Find("Card")!);
+        var drama = game.Find("DramaCanvas");
+        var bar = Drawn(drama.transform.Find("BossBar")!);
+        Assert.True(bar.Z > 0f, "the boss's bar shows");
+        if (Overlap(bar, card))
+            Assert.True(drama.GetComponent<Canvas>()!.sortingOrder < hud.sortingOrder, $"the boss's bar {Show(bar)} is drawn over the drop-down {Show(card)} in {width}x{height}");
+    }
+
     /// <summary>
     /// The result panels' needle points at its segment from above: at every point of its swing the needle's picture
     /// leaves each segment's multiplier and reward readable, and it stays on its panel.

@@ -142,10 +142,13 @@ public sealed class BattleDrama : Behaviour
         if (slowLeft > 0f || catchUpLeft > 0f) World.Current.Time.timeScale = 1f;
     }
 
-    /// <summary>Builds the banner and the boss bar on a canvas under the panels, and the camera's shake.</summary>
+    /// <summary>
+    /// Builds the banner and the boss bar on a canvas under the screen's controls (so the settings drop-down,
+    /// which opens over the level row, covers the bar), and the camera's shake.
+    /// </summary>
     public static BattleDrama Build(Camera camera)
     {
-        var canvas = UiKit.Canvas("DramaCanvas", 1);
+        var canvas = UiKit.Canvas("DramaCanvas", BattleHud.HUD_ORDER - 1);
         var root = canvas.transform;
         // In the gap between the enemies and the board, so that it announces the boss without hiding it.
         var banner = UiKit.Box("BossBanner", root, UiPalette.Stop.WithAlpha(0.92f), 24).At(0.5f, 0, 0, BattleHud.GAP_Y, 300, BattleHud.GAP_HEIGHT);
