@@ -243,7 +243,7 @@ public sealed class GameManager : Behaviour
     public void PrivacyPolicy() => OpenPage(OutsidePages.PrivacyPage(GameSettings.Current));
 
     /// <summary>What the player reads when no browser opened an outside page.</summary>
-    public const string PAGE_NOT_OPENED = "Could not open the page: no browser found";
+    public const string PAGE_NOT_OPENED = "No browser to open the page";
 
     private static void OpenPage(string address)
     {

@@ -159,6 +159,12 @@ public class BattleScreenLayoutTests
         using var game = BattleTestKit.StartBattle(s => s.SetInt(SaveKeys.FIRST_LOGIN, 3));
         game.World.Screen.Set(width, height);
         Assert.True(AssertReadable(game, width, height) > 40, "the battle's labels were found");
+        // The battle's messages, the longest shrunk to fit their box.
+        foreach (var message in new[] { BattleSquad.BOARD_FULL, RewardedRequest.NO_VIDEO_READY, GameManager.PAGE_NOT_OPENED })
+        {
+            Toast.Show(message);
+            Assert.True(AssertReadable(game, width, height) > 40);
+        }
 
         game.World.Scenes.LoadScene(GameScenes.RUNNER);
         game.RunUntilScene(GameScenes.RUNNER);

@@ -74,7 +74,8 @@ public sealed class Toast : Behaviour
     {
         var canvas = UiKit.Canvas("ToastCanvas", SORTING_ORDER);
         var back = UiKit.Box("Toast", canvas.transform, UiPalette.Ink.WithAlpha(0.9f), 26).At(0.5f, 1, 0, UiKit.TOP_ROW - 200, 440, 56);
-        var label = UiKit.Label("Message", back.transform, "", UiKit.BODY_SIZE - 2, UiPalette.White);
+        // A long message shrinks to fit inside the rounded box, clear of its ends.
+        var label = UiKit.Label("Message", back.transform, "", UiKit.BODY_SIZE - 2, UiPalette.White).Fill(16);
         label.raycastTarget = false;
         var toast = back.gameObject.AddComponent<Toast>();
         toast.label = label;
