@@ -127,7 +127,7 @@ public class BattleScreenLayoutTests
         }
     }
 
-    /// <summary>Every panel with a footer band keeps each of its buttons wholly in the band or wholly above it.</summary>
+    /// <summary>Every panel with a footer band keeps each of its buttons and labels wholly in the band or wholly above it.</summary>
     [Theory]
     [MemberData(nameof(Windows))]
     public void NoButtonOfAPanelStraddlesItsFooterBand(int width, int height)
@@ -216,12 +216,15 @@ public class BattleScreenLayoutTests
             float top = band.Y + band.W;
             var buttons = new List<Button>();
             card.gameObject.GetComponentsInChildren(buttons);
-            foreach (var button in buttons.Where(b => b.gameObject.activeInHierarchy))
+            var labels = new List<Text>();
+            card.gameObject.GetComponentsInChildren(labels);
+            var parts = buttons.Where(b => b.gameObject.activeInHierarchy).Select(b => (b.gameObject.name, b.GetComponent<UIRect>()!.ScreenRect))
+                .Concat(labels.Where(t => t.GetComponentInParent<Button>() is null).Select(t => (t.gameObject.name, Letters(t))).Where(p => !float.IsNaN(p.Item2.X)));
+            foreach (var (name, r) in parts)
             {
-                var r = button.GetComponent<UIRect>()!.ScreenRect;
                 bool inBand = r.Y >= band.Y - 0.5f && r.Y + r.W <= top + 0.5f;
                 bool above = r.Y >= top - 0.5f;
-                Assert.True(inBand || above, $"{card.parent!.name}: {button.gameObject.name} {Show(r)} straddles the footer band's top {top:0} in {width}x{height}");
+                Assert.True(inBand || above, $"{card.parent!.name}: {name} {Show(r)} straddles the footer band's top {top:0} in {width}x{height}");
             }
             foreach (var o in opened) o.SetActive(false);
         }

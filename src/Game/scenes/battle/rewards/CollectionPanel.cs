@@ -13,6 +13,9 @@ namespace Dravolt.Game.Scenes;
 public static class CollectionPanel
 {
     public const int COLUMNS = 4;
+    private const float CARD_HEIGHT = 720f;
+    /// <summary>Height of a page of cards: from under the tabs to just over the footer band.</summary>
+    private const float PAGE_HEIGHT = 452f;
 
     public sealed class Parts
     {
@@ -32,7 +35,7 @@ public static class CollectionPanel
         var parts = new Parts();
         parts.OpenButton = RewardSideButtons.Make("CollectionButton", hudRoot, RewardSprites.Cards, UiPalette.Choice, "Cards", 0f, RewardSideButtons.LOWER_Y);
 
-        var panel = UiKit.Modal("CollectionPanel", panelRoot, "COLLECTION", new Vector2(500, 720), UiPalette.Choice);
+        var panel = UiKit.Modal("CollectionPanel", panelRoot, "COLLECTION", new Vector2(500, CARD_HEIGHT), UiPalette.Choice);
         parts.Panel = panel;
         var card = UiKit.CardOf(panel);
         var close = UiKit.IconButton("CloseButton", card, UiSprites.Close, UiPalette.Stop, 56).At(1, 1, 14, 14, 56, 56);
@@ -81,8 +84,9 @@ public static class CollectionPanel
         var page = UiKit.Group(name, card);
         page.anchorMin = new Vector2(0, 0);
         page.anchorMax = new Vector2(1, 1);
-        page.anchoredPosition = new Vector2(0, -28);
-        page.sizeDelta = new Vector2(-40, -224);
+        // Under the tabs and clear of the footer band, whose hint stands alone.
+        page.anchoredPosition = new Vector2(0, -6);
+        page.sizeDelta = new Vector2(-40, -(CARD_HEIGHT - PAGE_HEIGHT));
         return page.gameObject;
     }
 
@@ -91,7 +95,7 @@ public static class CollectionPanel
     {
         var cards = new T[pictures.Length];
         int rows = Math.Max(1, (pictures.Length + COLUMNS - 1) / COLUMNS);
-        const float pageWidth = 460f, pageHeight = 496f;
+        const float pageWidth = 460f, pageHeight = PAGE_HEIGHT;
         float cellW = pageWidth / COLUMNS;
         float cellH = MathF.Min(pageHeight / rows, cellW * 1.45f);
         float cardW = MathF.Min(cellW - 14f, (cellH - 30f) / 1.25f);
