@@ -328,7 +328,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("empty", "it is not a replay of this game")]
     [InlineData("garbage", "it is not a replay of this game")]
     [InlineData("another version", "it was recorded by Test 0.9; this is Test 1.0, and a replay plays only in the version that recorded it")]
-    [InlineData("another format", "in replay format 7; this is Test 1.0, which plays format 1")]
+    [InlineData("another format", "in replay format 7; this is Test 1.0, which plays format 2")]
     [InlineData("cut inside the version", "it is cut short: it ends inside its first lines")]
     [InlineData("cut inside a block", "it is cut short: it ends inside block")]
     [InlineData("cut between blocks", "it is cut short: it ends without the end of the session")]

@@ -143,6 +143,8 @@ internal sealed class ReplayDecoder
         float fixedDelta = Finite(1e-4f, 1f, "physics step");
         float timeScale = Finite(0f, 100f, "time scale");
         float music = Finite(0f, 1f, "music volume"), effects = Finite(0f, 1f, "effects volume");
+        byte switches = Byte();
+        if (switches > 3) throw Damaged("sound switches of unknown form");
         string appId = ReadText(MaxSettingBytes, "application id");
         int settingCount = (int)Count(MaxSettings, "settings", allowZero: true);
         var settings = new KeyValuePair<string, string>[settingCount];
@@ -174,6 +176,8 @@ internal sealed class ReplayDecoder
             TimeScale = timeScale,
             MusicVolume = music,
             EffectsVolume = effects,
+            MusicOn = (switches & 1) != 0,
+            EffectsOn = (switches & 2) != 0,
             ApplicationId = appId,
             Settings = settings,
             Save = save,

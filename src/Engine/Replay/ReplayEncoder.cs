@@ -133,6 +133,7 @@ internal sealed class ReplayEncoder
         Float(h.TimeScale);
         Float(h.MusicVolume);
         Float(h.EffectsVolume);
+        buffer[length++] = (byte)((h.MusicOn ? 1 : 0) | (h.EffectsOn ? 2 : 0));
         Text(h.ApplicationId);
         Unsigned((ulong)h.Settings.Count);
         foreach (var (key, value) in h.Settings)

@@ -13,7 +13,7 @@ namespace Dravolt.Engine;
 internal static class ReplayFormat
 {
     public static ReadOnlySpan<byte> Magic => "Dravolt replay\n"u8;
-    public const byte Version = 1;
+    public const byte Version = 2;
 
     public const byte MethodStored = 0;
     public const byte MethodBrotli = 1;

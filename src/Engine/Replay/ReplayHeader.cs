@@ -16,6 +16,9 @@ public sealed class ReplayHeader
     public float TimeScale { get; init; }
     public float MusicVolume { get; init; }
     public float EffectsVolume { get; init; }
+    /// <summary>The music and effects switches of the mixer (the game reads them beside its "Sound" choice).</summary>
+    public bool MusicOn { get; init; } = true;
+    public bool EffectsOn { get; init; } = true;
     public string ApplicationId { get; init; } = "";
     /// <summary>The game's settings as it recorded them, in order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
@@ -45,6 +48,8 @@ public sealed class ReplayHeader
         TimeScale = TimeScale,
         MusicVolume = MusicVolume,
         EffectsVolume = EffectsVolume,
+        MusicOn = MusicOn,
+        EffectsOn = EffectsOn,
         ApplicationId = ApplicationId,
         Settings = settings.ToArray(),
         Save = Save,
@@ -83,6 +88,8 @@ public sealed class ReplayHeader
             TimeScale = world.Time.timeScale,
             MusicVolume = world.Mixer.MusicVolume,
             EffectsVolume = world.Mixer.EffectsVolume,
+            MusicOn = world.Mixer.MusicOn,
+            EffectsOn = world.Mixer.EffectsOn,
             ApplicationId = world.Device.ApplicationId,
             Settings = settings.ToArray(),
             Save = save,

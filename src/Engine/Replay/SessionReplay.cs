@@ -63,6 +63,8 @@ public sealed class SessionReplay
         world.Time.timeScale = h.TimeScale;
         world.Mixer.MusicVolume = h.MusicVolume;
         world.Mixer.EffectsVolume = h.EffectsVolume;
+        world.Mixer.MusicOn = h.MusicOn;
+        world.Mixer.EffectsOn = h.EffectsOn;
         host.replay = replay;
         world.Outside.replay = replay;
         world.Scenes.SceneLoaded += replay.OnSceneLoaded;

@@ -33,6 +33,8 @@ public static class StateHash
         h.Add(world.Screen.Height);
         h.Add(world.Mixer.MusicVolume);
         h.Add(world.Mixer.EffectsVolume);
+        h.Add(world.Mixer.MusicOn);
+        h.Add(world.Mixer.EffectsOn);
         h.Add(world.Save.ContentHash());
         h.Add(world.Scheduler.ActiveRoutineCount);
         h.Add(world.Scheduler.PendingDelayCount);

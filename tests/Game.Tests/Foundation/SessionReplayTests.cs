@@ -170,6 +170,28 @@ public sealed class SessionReplayTests : IDisposable
     }
 
     [Fact]
+    public void ASessionStartedWithTheSoundSwitchesOffReplaysWithThem()
+    {
+        string name = "silent.replay";
+        using (var host = new HeadlessHost(new WorldOptions { Seed = 3, MinSceneLoadSeconds = 0.1f, SaveFile = PastTheFirstLogin() }))
+        {
+            host.World.Mixer.MusicOn = host.World.Mixer.EffectsOn = false;
+            var recorder = SessionRecorder.Start(host, folder.File(name), Version, [], DravoltGame.LevelStart);
+            DravoltGame.Boot(host, Settings(), RewardedAdScript.Networks(fill: true));
+            DravoltGame.AwaitAdStart();
+            host.RunUntil(() => host.World.Scenes.Active.buildIndex == GameScenes.BATTLE, 600);
+            host.Step(30);
+            Assert.Equal(0, host.World.Save.GetInt(SaveKeys.SOUND, -1));
+            Assert.True(recorder.Finish());
+        }
+        var recording = Recording.Read(folder.File(name), Version);
+        Assert.False(recording.Header.MusicOn || recording.Header.EffectsOn);
+        var (compared, end, recorded, _) = Replay(recording);
+        Assert.All(compared, c => Assert.True(c.Matches, c.ToString()));
+        Assert.Equal(recorded, end);
+    }
+
+    [Fact]
     public void ASessionThatEndsWhileTheServerKeepsTheFetchWaitingReplaysToItsEnd()
     {
         using var server = new Ads.LoopbackHttpServer { Handler = _ => Ads.LoopbackHttpServer.Reply.Never };
