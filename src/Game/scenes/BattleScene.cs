@@ -27,7 +27,8 @@ public static class BattleScene
         hold.guards = new[] { hud.DinoBuyAd, hud.ManBuyAd, upgrade.gameObject, hud.FailOfferAccept.gameObject }
             .Select(c => c.GetComponent<AdControlGuard>()!).ToArray();
         MoneyCounter.Build(hud.MoneyCoin, hud.MoneyPill, hud.MoneyCanvas);
-        Toast.Build();
+        // A message stands over the level row for its moment, clear of the top bar and of every unit.
+        Toast.Build(BattleHud.LEVEL_ROW - 2f);
         BattleDrama.Build(camera);
         // The settings drop-down covers every control of the screen, the side buttons added since included.
         hud.SettingsPanel.transform.SetAsLastSibling();

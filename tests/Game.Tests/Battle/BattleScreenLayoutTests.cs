@@ -352,6 +352,36 @@ public class BattleScreenLayoutTests
         }
     }
 
+    /// <summary>
+    /// A message of the battle ("Board full: merge units") stands for its moment over the level row: over a full
+    /// board of the tallest units on a boss level it hides no unit, and no control but that row.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PlayedWindows))]
+    public void AMessageHidesNoUnitAndNoControl(int width, int height)
+    {
+        using var game = BattleTestKit.StartBattle(s =>
+        {
+            s.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            s.SetInt(SaveKeys.CURRENT_LEVEL, 6);
+            s.SetInt(SaveKeys.LEVEL_NUMBER, 6);
+            for (int cell = 1; cell <= 15; cell++)
+                s.SetInt(cell % 2 == 0 ? SaveKeys.HumanKey("GridBox" + cell) : "GridBox" + cell, UnitTemplates.LEVELS);
+        });
+        game.World.Screen.Set(width, height);
+        game.Find("FlyingDragon").SetActive(false);
+        game.Host.Step(3);
+        Toast.Show(BattleSquad.BOARD_FULL);
+        game.Host.Step(12);
+        var squad = DravoltGameManager.instance!;
+        var toast = Drawn(game.Find("ToastCanvas").transform);
+        foreach (var unit in squad.players.Concat(squad.enemies))
+            Assert.False(Overlap(toast, UnitRect(game, unit)), $"the toast {Show(toast)} covers {unit.name} {Show(UnitRect(game, unit))} in {width}x{height}");
+        var levelRow = new[] { "ShopBar", "BossBanner", "LevelTitle", "LevelProgressBar", "BossBar" };
+        foreach (var (name, rect) in ScreenControls(game).Where(c => !levelRow.Contains(c.Name)))
+            Assert.False(Overlap(toast, rect), $"the toast {Show(toast)} covers {name} {Show(rect)} in {width}x{height}");
+    }
+
     /// <summary>The controls shown over the 3D view: the screen's own, and the boss's bar.</summary>
     private static List<(string Name, Vector4 Rect)> ScreenControls(GameTestHost game)
     {

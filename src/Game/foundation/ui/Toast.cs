@@ -69,11 +69,17 @@ public sealed class Toast : Behaviour
         if (back is not null) back.color = backColor.WithAlpha(backColor.a * alpha);
     }
 
-    /// <summary>Builds the toast on a canvas of its own over every screen, just under the top bar.</summary>
-    public static Toast Build()
+    /// <summary>Builds the toast on a canvas of its own over every screen, below the top bar.</summary>
+    public static Toast Build() => Build(UiKit.TOP_ROW - 200);
+
+    /// <summary>
+    /// Builds the toast with its top edge <paramref name="top"/> canvas units under the screen's top: a screen
+    /// whose play stands lower (the battle) shows it over its title row rather than over the play.
+    /// </summary>
+    public static Toast Build(float top)
     {
         var canvas = UiKit.Canvas("ToastCanvas", SORTING_ORDER);
-        var back = UiKit.Box("Toast", canvas.transform, UiPalette.Ink.WithAlpha(0.9f), 26).At(0.5f, 1, 0, UiKit.TOP_ROW - 200, 440, 56);
+        var back = UiKit.Box("Toast", canvas.transform, UiPalette.Ink.WithAlpha(0.9f), 26).At(0.5f, 1, 0, top, 440, 56);
         // A long message shrinks to fit inside the rounded box, clear of its ends.
         var label = UiKit.Label("Message", back.transform, "", UiKit.BODY_SIZE - 2, UiPalette.White).Fill(16);
         label.raycastTarget = false;
