@@ -53,8 +53,9 @@ public sealed class AppState
     internal void SetAway(bool away) => Set(PausedByPlayer, away);
 
     /// <summary>
-    /// Takes what the host fed since the last frame: a focus loss makes the game away; a press while away brings
-    /// it back and goes no further (true: the pointer is to be swallowed); then the back presses are raised.
+    /// Takes what the host fed since the last frame: a focus loss makes the game away and cuts short a press held
+    /// then; a press while away brings it back and goes no further (true: the pointer is to be swallowed); then the
+    /// back presses are raised.
     /// </summary>
     internal bool BeginFrame(PointerState pointer)
     {
@@ -62,6 +63,7 @@ public sealed class AppState
         if (focusLost)
         {
             focusLost = false;
+            pointer.CutShort();
             Set(PausedByPlayer, true);
         }
         else if (Away && pointer.WentDown)

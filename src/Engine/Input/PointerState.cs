@@ -60,6 +60,17 @@ public sealed class PointerState
         else WentUp = Held = false;
     }
 
+    /// <summary>
+    /// Cuts short the press held now (the window lost its focus under it): from this frame its hold and its release are
+    /// not seen, so the release, wherever it comes, clicks and drops nothing.
+    /// </summary>
+    internal void CutShort()
+    {
+        if (!Held) return;
+        swallowing = true;
+        WentDown = WentUp = Held = false;
+    }
+
     /// <summary>Hides the press of this frame, its hold and its release from everything (it only woke the game).</summary>
     internal void Swallow()
     {

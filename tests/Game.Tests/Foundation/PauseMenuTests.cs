@@ -186,6 +186,38 @@ public sealed class PauseMenuTests
         Assert.Equal(onto == 2 ? (0, 2, 0) : (0, 1, 1), (Units.SquadTestKit.Key(game, 1), Units.SquadTestKit.Key(game, 2), Units.SquadTestKit.Key(game, 3)));
     }
 
+    /// <summary>A control held down when the window loses its focus is not pressed by the release that comes while away.</summary>
+    [Theory]
+    [InlineData("fight")]
+    [InlineData("buy")]
+    public void AControlHeldWhenTheWindowLosesItsFocusIsNotPressedByTheRelease(string control)
+    {
+        using var game = Units.SquadTestKit.BoardBattle(board: (1, "D1"));
+        var squad = DravoltGameManager.instance!;
+        var button = control == "fight" ? game.Find("FightButton").GetComponent<Button>()! : squad.dinoBuyBtnPrice!.GetComponent<Button>()!;
+        game.Host.LayOut();
+        var r = button.GetComponent<UIRect>()!.ScreenRect;
+        var at = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+        float money = game.Save.GetFloat(SaveKeys.MONEY);
+
+        game.Host.PointerDown(at);
+        game.Host.Step();
+        game.World.App.LoseFocus();
+        game.Host.Step();
+        game.Host.PointerUp();
+        game.Host.Step(3);
+        Assert.True(game.World.App.Away);
+        Assert.True(squad.SquadOpen);
+        Assert.Equal(money, game.Save.GetFloat(SaveKeys.MONEY));
+        Assert.Null(Units.SquadTestKit.UnitOn(2));
+
+        // The click that comes back is the engine's; the next one presses the control.
+        game.Host.Tap(at);
+        Assert.False(game.World.App.Paused);
+        game.Host.Tap(at);
+        Assert.True(control == "fight" ? !squad.SquadOpen : game.Save.GetFloat(SaveKeys.MONEY) < money);
+    }
+
     [Fact]
     public void AnAdInItsCountdownIsNotClosedByEscWhichPausesAndOnceItMayBeClosedEscClosesIt()
     {
