@@ -122,8 +122,7 @@ public sealed class AutoplayBot
         {
             var panel = result == "won" ? level.winPanal! : level.failPanel!;
             var next = Find(panel.transform, "Action") ?? throw new InvalidOperationException($"The {result} panel has no button to go on.");
-            CloseAd();
-            TapButton(next.GetComponent<Button>()!);
+            GoOn(next.GetComponent<Button>()!);
         }
         else level.Restart();
         if (!host.RunUntil(() => host.World.Scenes.Active.buildIndex == GameScenes.LOADING, 600))
@@ -224,12 +223,31 @@ public sealed class AutoplayBot
     }
 
     /// <summary>Waits out the full-screen ad that a panel brought up and closes it, as a player does.</summary>
-    private void CloseAd()
+    /// <summary>
+    /// Taps the panel's control that goes on, as a player does: an ad that comes up over it (one asked for while
+    /// another was on screen shows once that one closes) is closed first, and the tap is made again.
+    /// </summary>
+    private void GoOn(Button next)
     {
         var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
-        if (!overlay.IsPresenting) return;
-        host.RunUntil(() => overlay.CloseButton.gameObject.activeInHierarchy, (int)(60f / host.FrameTime));
-        TapButton(overlay.CloseButton);
+        for (int tries = 0; tries < 4; tries++)
+        {
+            CloseAds();
+            TapButton(next);
+            if (host.RunUntil(() => host.World.Scenes.HasPendingLoad || overlay.IsPresenting, 30) && !overlay.IsPresenting) return;
+        }
+    }
+
+    /// <summary>Waits out each full-screen ad on screen and closes it with its close control, until none is left.</summary>
+    private void CloseAds()
+    {
+        var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
+        for (int shown = 0; overlay.IsPresenting && shown < 4; shown++)
+        {
+            host.RunUntil(() => overlay.CloseButton.gameObject.activeInHierarchy, (int)(60f / host.FrameTime));
+            TapButton(overlay.CloseButton);
+            host.Step();
+        }
     }
 
     private void TapButton(Button button)
