@@ -7,7 +7,8 @@
 # README.md (<!-- figures:NAME --> ... <!-- /figures:NAME -->), with the machine and its load.
 # Every run's output is kept in OUT (default a new folder under /tmp).
 # Settings, from the environment: FRAMES (headless measured frames, 6000), CHECKS (50), JOBS (6), DRAWN_FRAMES (600),
-# DRAWN (the drawn scenarios).
+# DRAWN (the drawn scenarios), PARTS (the parts to run, of: headless check drawn render startup record soak; all of
+# them unless set). Only the tables of the parts run are rewritten; the others keep what they had.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 FRAMES="${FRAMES:-6000}"
@@ -19,10 +20,12 @@ mkdir -p "$OUT"
 readme=bench/README.md
 bench=bench/Dravolt.Bench/bin/Release/net10.0/Dravolt.Bench
 render=bench/RenderBench/bin/Release/net10.0/Dravolt.RenderBench
+read -r -a parts <<<"${PARTS:-headless check drawn render startup record soak}"
 read -r -a drawn_scenarios <<<"${DRAWN:-empty objects runner rewards battle-idle battle runner-100 runner-500 runner-1000}"
 
 load() { cut -d' ' -f1-3 /proc/loadavg; }
 step() { echo "[$(date -u +%H:%M:%S)] $*" >&2; }
+wanted() { [[ " ${parts[*]} " == *" $1 "* ]]; }
 
 step "building Release"
 for project in bench/Dravolt.Bench bench/RenderBench src/App tools/ConfigServer; do
@@ -38,32 +41,37 @@ run() {
   echo "$before / $(load)" >"$OUT/$name.load"
 }
 
-run headless "$bench" --frames "$FRAMES"
+if wanted headless; then run headless "$bench" --frames "$FRAMES"; fi
 
-step "--check, $CHECKS runs, $JOBS at a time"
-before="$(load)"
-seq 1 "$CHECKS" | xargs -P "$JOBS" -I{} sh -c '"$1" --check --frames 600 >"$2/check-$3.txt" 2>&1; echo $? >"$2/check-$3.rc"' _ "$bench" "$OUT" {}
-echo "$before / $(load)" >"$OUT/check.load"
+if wanted check; then
+  step "--check, $CHECKS runs, $JOBS at a time"
+  before="$(load)"
+  seq 1 "$CHECKS" | xargs -P "$JOBS" -I{} sh -c '"$1" --check --frames 600 >"$2/check-$3.txt" 2>&1; echo $? >"$2/check-$3.rc"' _ "$bench" "$OUT" {}
+  echo "$before / $(load)" >"$OUT/check.load"
+fi
 
-run drawn bash bench/with-xvfb.sh "$bench" --window --bare --frames "$DRAWN_FRAMES" "${drawn_scenarios[@]}"
-: >"$OUT/render.txt"
-before="$(load)"
-for crowd in 0 1000 2000 5000; do
-  for mode in "" --no-instancing; do
-    step "render bench: --crowd $crowd $mode"
-    bash bench/with-xvfb.sh "$render" --crowd "$crowd" --frames 600 $mode >>"$OUT/render.txt" 2>&1 || echo "exit $?" >>"$OUT/render.txt"
+if wanted drawn; then run drawn bash bench/with-xvfb.sh "$bench" --window --bare --frames "$DRAWN_FRAMES" "${drawn_scenarios[@]}"; fi
+if wanted render; then
+  : >"$OUT/render.txt"
+  before="$(load)"
+  for crowd in 0 1000 2000 5000; do
+    for mode in "" --no-instancing; do
+      step "render bench: --crowd $crowd $mode"
+      bash bench/with-xvfb.sh "$render" --crowd "$crowd" --frames 600 $mode >>"$OUT/render.txt" 2>&1 || echo "exit $?" >>"$OUT/render.txt"
+    done
   done
-done
-echo "$before / $(load)" >"$OUT/render.load"
-run startup bash bench/with-xvfb.sh "$bench" --startup --runs 5
-run record "$bench" --record --frames "$FRAMES" empty ui battle-idle battle runner runner-level
-run soak src/App/bin/Release/net10.0/Dravolt --autoplay 200 --soak
+  echo "$before / $(load)" >"$OUT/render.load"
+fi
+if wanted startup; then run startup bash bench/with-xvfb.sh "$bench" --startup --runs 5; fi
+if wanted record; then run record "$bench" --record --frames "$FRAMES" empty ui battle-idle battle runner runner-level; fi
+if wanted soak; then run soak src/App/bin/Release/net10.0/Dravolt --autoplay 200 --soak; fi
 
 # ---- the tables ------------------------------------------------------------------------------------------------
-machine="$(grep -m1 '^\.NET' "$OUT/headless.txt"), $(lscpu | sed -n 's/^Model name: *//p' | head -1), $(date -u +%Y-%m-%d)"
+machine="$(cat "$OUT"/headless.txt "$OUT"/record.txt "$OUT"/drawn.txt 2>/dev/null | grep -m1 '^\.NET'), $(lscpu | sed -n 's/^Model name: *//p' | head -1), $(date -u +%Y-%m-%d)"
 caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after: $(cat "$OUT/$1.load")."; }
 
 # Scenario lines are "name mean p50 p99 max bytes GCs ..."; the lines under one (its notes) start with spaces.
+if wanted headless; then
 {
   caption headless
   echo "$FRAMES measured frames (600 for the paced \`saving\` scenarios), headless: \`dotnet run -c Release --project bench/Dravolt.Bench -- --frames $FRAMES\`."
@@ -78,7 +86,9 @@ caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after:
   awk '/^[a-z]/ && $2 ~ /^[0-9.]+$/ { name = $1; next } /^ +[^ ]/ && name != "" { sub(/^ +/, ""); print name ": " $0 }' "$OUT/headless.txt"
   echo '```'
 } >"$OUT/table-headless.md"
+fi
 
+if wanted check; then
 {
   passed=0
   for rc in "$OUT"/check-*.rc; do [ "$(cat "$rc")" = 0 ] && passed=$((passed + 1)); done
@@ -94,7 +104,9 @@ caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after:
     echo '```'
   done
 } >"$OUT/table-check.md"
+fi
 
+if wanted headless; then
 {
   caption headless
   echo "From the same headless run. The cost per member is the mean frame over the average crowd; the bars: at 5,000 and"
@@ -115,7 +127,9 @@ caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after:
       }
     }' "$OUT/headless.txt"
 } >"$OUT/table-crowd.md"
+fi
 
+if wanted headless; then
 {
   caption headless
   echo "From the same headless run (\`saving\` and \`saving-slow\` are paced at 60 frames a second, 600 measured):"
@@ -124,7 +138,9 @@ caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after:
   awk '/^[a-z]/ { show = ($1 ~ /^saving/) } show' "$OUT/headless.txt"
   echo '```'
 } >"$OUT/table-disk.md"
+fi
 
+if wanted drawn; then
 {
   caption drawn
   echo "\`bash bench/with-xvfb.sh dotnet run -c Release --project bench/Dravolt.Bench -- --window --bare --frames $DRAWN_FRAMES ${drawn_scenarios[*]}\`, $(grep -m1 '^window drawn by' "$OUT/drawn.txt" | sed 's/^window //'), window 540x960."
@@ -149,7 +165,9 @@ caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after:
       }
     }' "$OUT/drawn.txt"
 } >"$OUT/table-drawn.md"
+fi
 
+if wanted render; then
 {
   caption render
   echo "\`bash bench/with-xvfb.sh dotnet run -c Release --project bench/RenderBench -- --crowd N --frames 600 [--no-instancing]\`:"
@@ -158,7 +176,9 @@ caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after:
   grep -E '^crowd=|^exit' "$OUT/render.txt"
   echo '```'
 } >"$OUT/table-render.md"
+fi
 
+if wanted startup; then
 {
   caption startup
   echo
@@ -166,7 +186,9 @@ caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after:
   grep -vE '^\s*$' "$OUT/startup.txt"
   echo '```'
 } >"$OUT/table-startup.md"
+fi
 
+if wanted record; then
 {
   caption record
   echo "\`dotnet run -c Release --project bench/Dravolt.Bench -- --record --frames $FRAMES empty ui battle-idle battle runner runner-level\`:"
@@ -175,7 +197,9 @@ caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after:
   sed -n '/^scenario/,$p' "$OUT/record.txt"
   echo '```'
 } >"$OUT/table-record.md"
+fi
 
+if wanted soak; then
 {
   caption soak
   echo "\`dotnet run -c Release --project src/App -- --autoplay 200 --soak\`, headless:"
@@ -184,11 +208,14 @@ caption() { echo "Release; $machine; load average (1, 5, 15 min) before / after:
   if grep -q '^Soak:' "$OUT/soak.txt"; then sed -n '/^Soak:/,$p' "$OUT/soak.txt"; else tail -n 12 "$OUT/soak.txt"; fi
   echo '```'
 } >"$OUT/table-soak.md"
+fi
 
-# Each block between <!-- figures:NAME --> and <!-- /figures:NAME --> becomes table-NAME.md.
+# Each block between <!-- figures:NAME --> and <!-- /figures:NAME --> becomes table-NAME.md, where this run made one.
 awk -v dir="$OUT" '
   match($0, /^<!-- figures:[a-z]+ -->$/) {
     print; name = substr($0, 14, length($0) - 17); file = dir "/table-" name ".md"
+    if ((getline line < file) <= 0) next
+    print line
     while ((getline line < file) > 0) print line
     close(file); skipping = 1; next
   }
