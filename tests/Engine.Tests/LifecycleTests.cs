@@ -107,6 +107,45 @@ public class LifecycleTests
         Assert.Equal(new[] { "disable c", "enable c", "update c" }, log);
     }
 
+    private sealed class SwitchOffOnEnable : Behaviour
+    {
+        protected internal override void OnEnable() => gameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void SwitchingAParentLeavesAloneAChildSwitchedOffAndWhatIsBelowAnObjectThatSwitchesItselfOff()
+    {
+        var log = new List<string>();
+        GameObject? root = null, hidden = null, quitter = null, belowQuitter = null;
+        using var host = EngineFixture.Boot(_ =>
+        {
+            root = new GameObject("root");
+            root.SetActive(false);
+            hidden = new GameObject("hidden", root.transform);
+            hidden.SetActive(false);
+            Add(new GameObject("under hidden", hidden.transform), log, "h");
+            Add(new GameObject("shown", root.transform), log, "s");
+            quitter = new GameObject("quitter", root.transform);
+            quitter.AddComponent<SwitchOffOnEnable>();
+            belowQuitter = new GameObject("below quitter", quitter.transform);
+            Add(belowQuitter, log, "q");
+        });
+
+        root!.SetActive(true);
+        Assert.Equal(new[] { "awake s", "enable s" }, log);
+        Assert.False(hidden!.activeInHierarchy);
+        Assert.False(quitter!.ActiveSelf);
+        Assert.False(belowQuitter!.activeInHierarchy);
+
+        log.Clear();
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.Equal(new[] { "disable s", "enable s" }, log);
+
+        hidden.SetActive(true);
+        Assert.Equal(new[] { "disable s", "enable s", "awake h", "enable h" }, log);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -4,7 +4,7 @@ using System.Reflection;
 
 namespace Dravolt.Engine;
 
-/// <summary>Which per-frame hooks a behaviour type overrides, worked out once per type so the loop only visits those.</summary>
+/// <summary>Which per-frame and switching hooks a behaviour type overrides, worked out once per type so the engine only calls those.</summary>
 [Flags]
 internal enum BehaviourTraits
 {
@@ -14,6 +14,11 @@ internal enum BehaviourTraits
     LateUpdate = 4,
     /// <summary>Its Update runs in paused frames too.</summary>
     RunsWhilePaused = 8,
+    /// <summary>It has an OnEnable or an OnDisable of its own: switching it on or off calls them.</summary>
+    OnEnable = 16,
+    OnDisable = 32,
+    /// <summary>A collider: the physics keeps a flag for it too.</summary>
+    Collider = 64,
 }
 
 internal static class BehaviourTraitsCache
@@ -41,6 +46,9 @@ internal static class BehaviourTraitsCache
         if (Overrides(type, nameof(Behaviour.FixedUpdate))) traits |= BehaviourTraits.FixedUpdate;
         if (Overrides(type, nameof(Behaviour.LateUpdate))) traits |= BehaviourTraits.LateUpdate;
         if (typeof(IRunsWhilePaused).IsAssignableFrom(type)) traits |= BehaviourTraits.RunsWhilePaused;
+        if (Overrides(type, nameof(Behaviour.OnEnable))) traits |= BehaviourTraits.OnEnable;
+        if (Overrides(type, nameof(Behaviour.OnDisable))) traits |= BehaviourTraits.OnDisable;
+        if (typeof(Collider).IsAssignableFrom(type)) traits |= BehaviourTraits.Collider;
         return traits;
     }
 

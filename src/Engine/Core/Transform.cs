@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dravolt.Engine;
 
@@ -125,6 +126,7 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(LocalToWorld, out var inv);
@@ -133,7 +135,10 @@ public sealed class Transform : Component
 
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
+    // Compiled optimized from the first call: a gate re-parents hundreds of figures in one frame, long before tiered
+    // compilation would have got to it.
     /// <summary>Re-parents this transform; with <paramref name="worldPositionStays"/> its world placement is kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetParent(Transform? newParent, bool worldPositionStays)
     {
         if (newParent == parentField) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dravolt.Engine;
 
@@ -199,33 +200,49 @@ public sealed class World
         Guard(b, static x => x.Awake());
         if (!b.destroyed && b.enabled && b.gameObject.activeInHierarchy)
         {
-            Guard(b, static x => x.OnEnable());
+            CallOnEnable(b);
             QueueStart(b);
         }
     }
 
+    // Switching objects on and off comes in bursts (a gate brings hundreds of figures back in one frame) too rare for
+    // tiered compilation to have optimized it by then: these are compiled optimized from their first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void EnableBehaviour(Behaviour b)
     {
         MarkLive(b, true);
-        Guard(b, static x => x.OnEnable());
+        CallOnEnable(b);
         QueueStart(b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void DisableBehaviour(Behaviour b)
     {
         // Cleared before the call, so that an OnDisable that enables it again leaves it flagged.
         MarkLive(b, false);
-        Guard(b, static x => x.OnDisable());
+        if ((b.traits & BehaviourTraits.OnDisable) == 0) return;
+        try { b.OnDisable(); }
+        catch (Exception e) { ReportException(b, e); }
+    }
+
+    // Most behaviours (a figure's renderers) have no OnEnable: switching a crowd on calls only those that do.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CallOnEnable(Behaviour b)
+    {
+        if ((b.traits & BehaviourTraits.OnEnable) == 0) return;
+        try { b.OnEnable(); }
+        catch (Exception e) { ReportException(b, e); }
     }
 
     /// <summary>Flags a behaviour in the frame's lists as one that may be active and enabled, or clears the flag (see <see cref="LiveList{T, TPlace}"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkLive(Behaviour b, bool maybeLive)
     {
         if (b.updatePlace >= 0) updaters.Mark(b, maybeLive);
         if (b.fixedUpdatePlace >= 0) fixedUpdaters.Mark(b, maybeLive);
         if (b.lateUpdatePlace >= 0) lateUpdaters.Mark(b, maybeLive);
         if (b.pausedUpdatePlace >= 0) pausedUpdaters.Mark(b, maybeLive);
-        if (b is Collider c) Physics.Mark(c, maybeLive);
+        if ((b.traits & BehaviourTraits.Collider) != 0) Physics.Mark(Unsafe.As<Collider>(b), maybeLive);
     }
 
     private void QueueStart(Behaviour b)
@@ -235,10 +252,20 @@ public sealed class World
         pendingStarts.Add(b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RefreshActivation(GameObject go)
     {
         bool now = go.ComputeActiveInHierarchy();
-        if (now == go.activeInHierarchyCache) return;
+        if (now != go.activeInHierarchyCache) SetActivation(go, now);
+    }
+
+    /// <summary>
+    /// Switches an object whose state in the hierarchy changes, and below it every child that follows it: a child
+    /// switched off on its own stays off either way, so the walk leaves its subtree alone (a figure's unshown skins).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SetActivation(GameObject go, bool now)
+    {
         go.activeInHierarchyCache = now;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
@@ -262,7 +289,14 @@ public sealed class World
         }
         if (!now) Scheduler.StopRoutinesOf(go);
         var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].gameObject);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (!child.ActiveSelf) continue;
+            // Read again for each child: a behaviour switched on above may have switched this object off again.
+            bool childNow = go.activeInHierarchyCache;
+            if (childNow != child.activeInHierarchyCache) SetActivation(child, childNow);
+        }
     }
 
     // ---- frame phases --------------------------------------------------------------------------

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Dravolt.Engine;
 
@@ -57,6 +58,7 @@ public sealed class PhysicsWorld
     /// An object was given a new parent, or a body came or went on it: the colliders of its subtree look for their
     /// body again (and only they: a member joining a crowd of ten thousand leaves the others' bodies known).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void BodiesChanged(Transform root)
     {
         // A figure's limbs and skins hold no collider: the walk stays out of them.

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Dravolt.Engine;
 
 namespace Quorvik
@@ -37,6 +38,7 @@ namespace Quorvik
         }
 
         /// <summary>Gives the first free slot to <paramref name="member"/>; its index, or -1 when every slot is held.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public int Take(GameObject member)
         {
             for (int i = firstFree; i < teammatePoints.Count; i++)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Dravolt.Engine;
 
 namespace Quorvik
@@ -25,6 +26,9 @@ namespace Quorvik
         public static string Label(Operation operation, float value)
             => (operation == Operation.Sum ? "+" : "x") + value.ToString(CultureInfo.InvariantCulture);
 
+        // Runs once a gate, for hundreds of members at a time: compiled optimized from the first call, so that no gate
+        // runs it unoptimized.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         protected override void OnTriggerEnter(Collider other)
         {
             if (used || (humanCreatorController is not null && humanCreatorController.GetIsTaken())) return;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using Dravolt.Engine;
 
 namespace Quorvik
@@ -43,6 +44,7 @@ namespace Quorvik
         }
 
         /// <summary>The first free copy with the tag; otherwise one more copy of the first expanding item with it; otherwise nothing.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public GameObject? GetPooledObject(string tag)
         {
             // Copies before the first free one of another tag are taken: the search starts past them next time.

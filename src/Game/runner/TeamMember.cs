@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using Dravolt.Engine;
 
 namespace Quorvik
@@ -39,6 +40,7 @@ namespace Quorvik
         }
 
         /// <summary>Attaches a member that is already a child of a leader to that leader's crowd.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void JoinTeam()
         {
             Bind();
