@@ -14,12 +14,14 @@ namespace Quorvik
         {
             var t = transform;
             if (t.childCount == 0) return;
-            // A saved choice this build does not have (a removed character) shows the first skin.
-            if (value < 0 || value >= t.childCount) value = 0;
+            value = ShownSkin(value, t.childCount);
             for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.SetActive(false);
             var shown = t.GetChild(value).gameObject;
             shown.SetActive(true);
             anim = shown.GetComponent<Animator>();
         }
+
+        /// <summary>The skin shown for a saved choice: one this build does not have (a removed character) shows the first.</summary>
+        public static int ShownSkin(int saved, int skinCount) => saved < 0 || saved >= skinCount ? 0 : saved;
     }
 }

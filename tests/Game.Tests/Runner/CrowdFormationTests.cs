@@ -229,6 +229,39 @@ public class CrowdFormationTests
         Assert.Equal(saved < 0 ? 0 : saved, rig.World.Save.GetInt(SaveKeys.SELECTED_PLAYER, 0));
     }
 
+    /// <summary>Each part of a skin: its place under the skin, mesh, material and local pose.</summary>
+    private static List<string> Parts(Transform skin)
+    {
+        var renderers = new List<MeshRenderer>();
+        skin.gameObject.GetComponentsInChildren(renderers, true);
+        return renderers.ConvertAll(r => $"{r.transform.parent!.name}/{r.name} {r.mesh!.Name} {r.sharedMaterial!.name} {r.transform.localPosition} {r.transform.localScale}");
+    }
+
+    [Fact]
+    public void ASkinFirstShownInPlayHasTheSamePartsAsOneMadeChosenAndSwingsThem()
+    {
+        using var made = new RunnerRig(new() { DefaultCrowd = 1, SelectedPlayer = 1 });
+        using var later = new RunnerRig(new() { DefaultCrowd = 1, SelectedPlayer = 2 });
+        made.Host.Step(5);
+        later.Host.Step(5);
+        var expected = Parts(made.Members()[0].GetComponentInChildren<CharachtersParent>()!.transform.GetChild(1));
+        var skins = later.Members()[0].GetComponentInChildren<CharachtersParent>()!;
+        skins.SetSelectedPlayer(1);
+        var shown = skins.transform.GetChild(1);
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, Parts(shown));
+
+        shown.GetComponent<Animator>()!.Play(Constants.RUN_STATE);
+        var leg = shown.Find("LegL")!;
+        var poses = new HashSet<Quaternion>();
+        for (int i = 0; i < 10; i++)
+        {
+            later.Host.Step();
+            poses.Add(leg.localRotation);
+        }
+        Assert.True(poses.Count > 5);
+    }
+
     public sealed class PoolProbe : Behaviour
     {
         public Action? awake, start;

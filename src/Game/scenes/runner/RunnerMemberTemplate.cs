@@ -4,7 +4,11 @@ using Quorvik;
 
 namespace Dravolt.Game.Scenes;
 
-/// <summary>The crowd member: a pooled figure tagged "Human" with three skins made of shared primitives.</summary>
+/// <summary>
+/// The crowd member: a pooled figure tagged "Human" with three skins made of shared primitives. Only the parts of
+/// the skin the player has chosen are made with the figure; another skin makes its parts the first time it shows,
+/// so a pool of thousands does not carry two unseen figures in each of its copies.
+/// </summary>
 public static class RunnerMemberTemplate
 {
     /// <summary>One look of a member: shirt, trousers and what it wears on its head.</summary>
@@ -37,11 +41,12 @@ public static class RunnerMemberTemplate
 
         var characters = new GameObject("Characters", go.transform);
         characters.AddComponent<CharachtersParent>();
-        for (int i = 0; i < Skins.Length; i++) BuildSkin(characters.transform, Skins[i], go, own);
+        int chosen = CharachtersParent.ShownSkin(Quorvik.GameData.GetSelectedPlayer(), Skins.Length);
+        for (int i = 0; i < Skins.Length; i++) BuildSkin(characters.transform, Skins[i], go, own, i == chosen);
         return go;
     }
 
-    private static void BuildSkin(Transform parent, SkinLook look, GameObject member, Animator own)
+    private static void BuildSkin(Transform parent, SkinLook look, GameObject member, Animator own, bool withParts)
     {
         var skin = new GameObject(look.Name, parent);
         var anim = skin.AddComponent(new Animator(Constants.IDLE_STATE));
@@ -50,8 +55,13 @@ public static class RunnerMemberTemplate
         var pose = skin.AddComponent<FigurePose>();
         pose.skin = anim;
         pose.member = own;
+        if (withParts) BuildParts(skin.transform, look, pose);
+        else skin.AddComponent<PartsOnFirstShow>().Set(look, pose);
+    }
 
-        var torso = new GameObject("Body", skin.transform);
+    private static void BuildParts(Transform skin, SkinLook look, FigurePose pose)
+    {
+        var torso = new GameObject("Body", skin);
         var t = torso.transform;
         RunnerLook.Part(t, "Torso", Mesh.Cube, look.Shirt, new Vector3(0f, 0.52f, 0f), new Vector3(0.26f, 0.3f, 0.16f));
         var headMesh = look.CubeHead ? Mesh.Cube : Mesh.Sphere;
@@ -63,9 +73,29 @@ public static class RunnerMemberTemplate
             else RunnerLook.Part(t, "Cap", Mesh.Cylinder, look.Hat, new Vector3(0f, 0.88f, 0.02f), new Vector3(0.23f, 0.06f, 0.25f));
         }
         pose.body = t;
-        pose.leftLeg = RunnerLook.Part(skin.transform, "LegL", RunnerLook.Limb, look.Legs, new Vector3(-0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f)).transform;
-        pose.rightLeg = RunnerLook.Part(skin.transform, "LegR", RunnerLook.Limb, look.Legs, new Vector3(0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f)).transform;
+        pose.leftLeg = RunnerLook.Part(skin, "LegL", RunnerLook.Limb, look.Legs, new Vector3(-0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f)).transform;
+        pose.rightLeg = RunnerLook.Part(skin, "LegR", RunnerLook.Limb, look.Legs, new Vector3(0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f)).transform;
         pose.leftArm = RunnerLook.Part(t, "ArmL", RunnerLook.Limb, look.Shirt, new Vector3(-0.17f, 0.66f, 0f), new Vector3(0.07f, 0.28f, 0.07f)).transform;
         pose.rightArm = RunnerLook.Part(t, "ArmR", RunnerLook.Limb, look.Shirt, new Vector3(0.17f, 0.66f, 0f), new Vector3(0.07f, 0.28f, 0.07f)).transform;
+    }
+
+    /// <summary>On a skin made without its parts: makes them when the skin first shows, before its first frame.</summary>
+    private sealed class PartsOnFirstShow : Behaviour
+    {
+        private SkinLook? look;
+        private FigurePose? pose;
+
+        public void Set(SkinLook skinLook, FigurePose skinPose)
+        {
+            look = skinLook;
+            pose = skinPose;
+        }
+
+        protected override void Awake()
+        {
+            if (look is not null && pose is not null) BuildParts(transform, look, pose);
+            look = null;
+            pose = null;
+        }
     }
 }
