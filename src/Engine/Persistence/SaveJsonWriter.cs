@@ -10,7 +10,7 @@ internal sealed class SaveJsonWriter
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private Utf8JsonWriter? writer;
 
-    public ReadOnlySpan<byte> Write(List<KeyValuePair<string, SaveValue>> values)
+    public ReadOnlySpan<byte> Write(ReadOnlySpan<KeyValuePair<string, SaveValue>> values)
     {
         buffer.ResetWrittenCount();
         if (writer is null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });

@@ -5,7 +5,9 @@ namespace Dravolt.Engine;
 /// the save, and the folder is synced after the rename, so a crash or a power cut at any moment leaves the old
 /// save or the new one, never a part. The periodic flushes go to a writer thread, one at a time and in order,
 /// and the main loop never waits for it: a flush handed over while another is being written waits its turn, and
-/// a newer one takes the place of one still waiting (it holds everything the older one held).
+/// a newer one takes the place of one still waiting (it holds everything the older one held). The two threads
+/// share no lock: the main loop hands a flush over by swapping it into a single waiting place, which the writer
+/// thread empties by swapping it out, and the writer gives written flushes back on a list the main loop takes whole.
 /// </summary>
 internal sealed class SaveWriter
 {
@@ -17,17 +19,48 @@ internal sealed class SaveWriter
     /// </summary>
     private const int PollMilliseconds = 4;
 
+    /// <summary>
+    /// One flush's values, copied on the main loop, and its outcome once written. Each is in one place at a time: with
+    /// the main loop, waiting, being written, or given back; they are reused, so a flush allocates nothing.
+    /// </summary>
+    private sealed class FlushJob
+    {
+        public KeyValuePair<string, SaveValue>[] Values = new KeyValuePair<string, SaveValue>[64];
+        public int Count, Number;
+        public Exception? Error;
+        /// <summary>The flush written before this one, on the list of those given back.</summary>
+        public FlushJob? Next;
+
+        public void Fill(Dictionary<string, SaveValue> values)
+        {
+            int n = values.Count;
+            if (Values.Length < n) Values = new KeyValuePair<string, SaveValue>[Math.Max(n, Values.Length * 2)];
+            int i = 0;
+            foreach (var entry in values) Values[i++] = entry;
+            // Strings of keys since deleted are not kept alive.
+            if (Count > n) Array.Clear(Values, n, Count - n);
+            Count = n;
+        }
+
+        public ReadOnlySpan<KeyValuePair<string, SaveValue>> Entries => Values.AsSpan(0, Count);
+    }
+
     private readonly SaveDisk disk;
     private readonly string path;
     private readonly string folder;
-    private readonly object gate = new();
-    // The values of the flush waiting its turn and of the one being written, swapped as the thread takes a flush: the main
-    // loop only copies the values, the writer thread turns them into the file.
-    private List<KeyValuePair<string, SaveValue>> waiting = new(64), current = new(64);
     private readonly SaveJsonWriter json = new();
-    private int waitingNumber, writingNumber, resultCount;
-    private bool threadAlive;
-    private readonly List<(int Number, Exception? Error)> results = new(8);
+    /// <summary>The flush waiting its turn, if any: the main loop swaps a newer one in, the writer thread swaps it out.</summary>
+    private FlushJob? waiting;
+    /// <summary>Flushes written and not yet taken by the main loop, the latest first.</summary>
+    private FlushJob? written;
+    /// <summary>
+    /// Flushes the main loop may fill. Three are enough: when the main loop fills one, at most one other waits and one
+    /// is being written or was given back since the main loop last took what was given back.
+    /// </summary>
+    private readonly Stack<FlushJob> spare = new(4);
+    /// <summary>Flushes handed over and not replaced (main loop), and flushes the writer thread has given back.</summary>
+    private int handedOver, givenBack;
+    private int threadAlive;
 
     public SaveWriter(SaveDisk disk, string path)
     {
@@ -35,62 +68,70 @@ internal sealed class SaveWriter
         this.path = path;
         folder = System.IO.Path.GetDirectoryName(path)!;
         TempPath = path + ".tmp";
+        for (int i = 0; i < 3; i++) spare.Push(new FlushJob());
     }
 
     public string TempPath { get; }
 
-    /// <summary>Whether a flush is waiting or being written.</summary>
-    public bool Busy
-    {
-        get { lock (gate) return waitingNumber != 0 || writingNumber != 0; }
-    }
+    /// <summary>Whether a flush is waiting or being written (asked on the main loop).</summary>
+    public bool Busy => handedOver != Volatile.Read(ref givenBack);
 
     /// <summary>Hands flush number <paramref name="number"/> to the writer thread, in the place of one still waiting, if any.</summary>
     public void Queue(Dictionary<string, SaveValue> values, int number)
     {
-        lock (gate)
-        {
-            waiting.Clear();
-            foreach (var entry in values) waiting.Add(entry);
-            Volatile.Write(ref waitingNumber, number);
-            if (!threadAlive)
-            {
-                threadAlive = true;
-                new Thread(Run) { IsBackground = true, Name = "save writer" }.Start();
-            }
-        }
+        var job = spare.TryPop(out var free) ? free : new FlushJob();
+        job.Fill(values);
+        job.Number = number;
+        var replaced = Interlocked.Exchange(ref waiting, job);
+        if (replaced is null) handedOver++;
+        else spare.Push(replaced);
+        // The swap above is a full fence, so a thread ending at this moment either sees the new flush or is seen to have ended.
+        if (Volatile.Read(ref threadAlive) == 0 && Interlocked.CompareExchange(ref threadAlive, 1, 0) == 0)
+            new Thread(Run) { IsBackground = true, Name = "save writer" }.Start();
     }
 
     /// <summary>Moves the outcomes of the background writes finished since the last call into <paramref name="into"/>, oldest first (a null error is a success).</summary>
     public void TakeResults(List<(int Number, Exception? Error)> into)
     {
-        // Every frame asks; the lock is taken only when there is something to take.
-        if (Volatile.Read(ref resultCount) == 0) return;
-        lock (gate)
+        // Every frame asks; the list is swapped out only when there is something on it.
+        if (Volatile.Read(ref written) is null) return;
+        var job = Interlocked.Exchange(ref written, null);
+        // The latest is first: turned round in place, the oldest leads.
+        FlushJob? oldest = null;
+        while (job is not null)
         {
-            if (results.Count == 0) return;
-            for (int i = 0; i < results.Count; i++) into.Add(results[i]);
-            results.Clear();
-            resultCount = 0;
+            var next = job.Next;
+            job.Next = oldest;
+            oldest = job;
+            job = next;
+        }
+        for (job = oldest; job is not null; job = job.Next)
+        {
+            into.Add((job.Number, job.Error));
+            job.Error = null;
+            spare.Push(job);
         }
     }
 
-    /// <summary>Waits until no flush is waiting or being written.</summary>
+    /// <summary>Waits until no flush is waiting or being written (the way out of the game).</summary>
     public void WaitIdle()
     {
-        lock (gate)
-            while (waitingNumber != 0 || writingNumber != 0) Monitor.Wait(gate);
+        while (Busy) Thread.Sleep(1);
     }
 
     /// <summary>Writes the values on the calling thread; the caller has made sure no background write is going.</summary>
     public void WriteNow(Dictionary<string, SaveValue> values)
     {
-        current.Clear();
-        foreach (var entry in values) current.Add(entry);
-        Write(current);
+        var job = spare.TryPop(out var free) ? free : new FlushJob();
+        try
+        {
+            job.Fill(values);
+            Write(job.Entries);
+        }
+        finally { spare.Push(job); }
     }
 
-    private void Write(List<KeyValuePair<string, SaveValue>> values)
+    private void Write(ReadOnlySpan<KeyValuePair<string, SaveValue>> values)
     {
         var bytes = json.Write(values);
         ClearTemp();
@@ -137,7 +178,8 @@ internal sealed class SaveWriter
         int idle = 0;
         while (true)
         {
-            if (Volatile.Read(ref waitingNumber) == 0)
+            var job = Volatile.Read(ref waiting) is null ? null : Interlocked.Exchange(ref waiting, null);
+            if (job is null)
             {
                 if (idle < IdleMilliseconds)
                 {
@@ -145,36 +187,23 @@ internal sealed class SaveWriter
                     idle += PollMilliseconds;
                     continue;
                 }
-                lock (gate)
-                {
-                    if (waitingNumber == 0)
-                    {
-                        threadAlive = false;
-                        return;
-                    }
-                }
+                // Ended, unless a flush came meanwhile and no new thread was started for it (see Queue).
+                Interlocked.Exchange(ref threadAlive, 0);
+                if (Volatile.Read(ref waiting) is null || Interlocked.CompareExchange(ref threadAlive, 1, 0) != 0) return;
+                continue;
             }
             idle = 0;
-            int number;
-            lock (gate)
-            {
-                (current, waiting) = (waiting, current);
-                number = waitingNumber;
-                waitingNumber = 0;
-                writingNumber = number;
-            }
-            Exception? error = null;
             // Every failure goes back to the main loop, which reports it; none may end the process.
-            try { Write(current); }
-            catch (Exception e) { error = e; }
-            lock (gate)
+            try { Write(job.Entries); }
+            catch (Exception e) { job.Error = e; }
+            FlushJob? head;
+            do
             {
-                writingNumber = 0;
-                results.Add((number, error));
-                resultCount = results.Count;
-                // Only a quit waits for the writer (see WaitIdle).
-                Monitor.PulseAll(gate);
-            }
+                head = Volatile.Read(ref written);
+                job.Next = head;
+            } while (Interlocked.CompareExchange(ref written, job, head) != head);
+            // Counted after it is on the list, so that once the main loop sees the count, it finds the flush there.
+            Interlocked.Increment(ref givenBack);
         }
     }
 }
