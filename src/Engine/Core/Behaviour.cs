@@ -20,6 +20,8 @@ public abstract class Behaviour : Component
     /// <summary>Places in the world's lists of behaviours with an update, a fixed update, a late update and an update while paused; -1 when not in one.</summary>
     internal int updatePlace = -1, fixedUpdatePlace = -1, lateUpdatePlace = -1, pausedUpdatePlace = -1;
 
+    protected Behaviour() => isBehaviour = true;
+
     public bool enabled
     {
         get => enabledFlag;

@@ -17,8 +17,6 @@ internal enum BehaviourTraits
     /// <summary>It has an OnEnable or an OnDisable of its own: switching it on or off calls them.</summary>
     OnEnable = 16,
     OnDisable = 32,
-    /// <summary>A collider: the physics keeps a flag for it too.</summary>
-    Collider = 64,
 }
 
 internal static class BehaviourTraitsCache
@@ -48,7 +46,6 @@ internal static class BehaviourTraitsCache
         if (typeof(IRunsWhilePaused).IsAssignableFrom(type)) traits |= BehaviourTraits.RunsWhilePaused;
         if (Overrides(type, nameof(Behaviour.OnEnable))) traits |= BehaviourTraits.OnEnable;
         if (Overrides(type, nameof(Behaviour.OnDisable))) traits |= BehaviourTraits.OnDisable;
-        if (typeof(Collider).IsAssignableFrom(type)) traits |= BehaviourTraits.Collider;
         return traits;
     }
 

@@ -9,6 +9,8 @@ public abstract class Component : EngineObject
     private World? ownWorld;
     /// <summary>Place in the flat list of the world that holds components of its kind; -1 when in none.</summary>
     internal int registryIndex = -1;
+    /// <summary>Set by the constructors of behaviours and colliders, so that walks over an object's components test a field rather than a type.</summary>
+    internal bool isBehaviour, isCollider;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to a game object.");
     public Transform transform => ownTransform ?? gameObject.transform;

@@ -146,7 +146,9 @@ public sealed class Transform : Component
             if (p == this) throw new InvalidOperationException("A transform cannot be parented to its own descendant.");
 
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
-        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        // A root's world pose is its own: nothing to work out.
+        if (worldPositionStays && parentField is null) { wp = localPos; wr = localRot; ws = localScl; }
+        else if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var world = this.world;
         if (parentField is null) world.RootDetached(gameObject);

@@ -242,7 +242,7 @@ public sealed class World
         if (b.fixedUpdatePlace >= 0) fixedUpdaters.Mark(b, maybeLive);
         if (b.lateUpdatePlace >= 0) lateUpdaters.Mark(b, maybeLive);
         if (b.pausedUpdatePlace >= 0) pausedUpdaters.Mark(b, maybeLive);
-        if ((b.traits & BehaviourTraits.Collider) != 0) Physics.Mark(Unsafe.As<Collider>(b), maybeLive);
+        if (b.isCollider) Physics.Mark(Unsafe.As<Collider>(b), maybeLive);
     }
 
     private void QueueStart(Behaviour b)
@@ -269,10 +269,12 @@ public sealed class World
         go.activeInHierarchyCache = now;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) b.objectActive = now;
+            if (comps[i].isBehaviour) Unsafe.As<Behaviour>(comps[i]).objectActive = now;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || b.destroyed) continue;
+            if (!comps[i].isBehaviour) continue;
+            var b = Unsafe.As<Behaviour>(comps[i]);
+            if (b.destroyed) continue;
             if (now)
             {
                 if (!b.awoken)

@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     /// <summary>Whether <see cref="bodyCache"/> holds the body; cleared when this object or a parent moves or a body comes or goes.</summary>
     internal bool bodyKnown;
 
+    protected Collider() => isCollider = true;
+
     /// <summary>The rigid body on this object or the nearest parent that has one (null when it is disabled); contacts move with it.</summary>
     public Rigidbody? attachedRigidbody
     {

@@ -65,7 +65,7 @@ public sealed class PhysicsWorld
         if (root.collidersInSubtree == 0) return;
         var comps = root.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) c.bodyKnown = false;
+            if (comps[i].isCollider) Unsafe.As<Collider>(comps[i]).bodyKnown = false;
         var children = root.children;
         for (int i = 0; i < children.Count; i++) BodiesChanged(children[i]);
     }

@@ -11,6 +11,8 @@ namespace Quorvik
         public TeamLeader? leader;
         public List<TeammatePoint>? teammatePoints;
         private CreateTeamPoints? formation;
+        /// <summary>The crowd whose <see cref="leader"/> and <see cref="formation"/> were looked up last.</summary>
+        private Transform? crowd;
         /// <summary>The slot of <see cref="formation"/> this member holds, or -1.</summary>
         private int slot = -1;
 
@@ -52,9 +54,14 @@ namespace Quorvik
             slot = -1;
             var parent = transform.parent;
             if (parent is null) return;
-            leader = parent.gameObject.GetComponent<TeamLeader>();
-            formation = parent.gameObject.GetComponent<CreateTeamPoints>();
-            teammatePoints = formation?.teammatePoints;
+            // A pooled member joins the same crowd again and again: its leader's parts are looked up for another one.
+            if (parent != crowd)
+            {
+                crowd = parent;
+                leader = parent.gameObject.GetComponent<TeamLeader>();
+                formation = parent.gameObject.GetComponent<CreateTeamPoints>();
+                teammatePoints = formation?.teammatePoints;
+            }
             if (leader is null || formation is null) return;
             slot = formation.Take(gameObject);
             if (slot < 0) return;
