@@ -80,6 +80,44 @@ public class TransformTests
         Near(new Vector3(10, 4, 5), child.position);
     }
 
+    [Fact]
+    public void EveryReadSeesTheChangesAboveItWhateverTheOrderOfChangesReadsAndNewParents()
+    {
+        using var host = EngineFixture.Boot(_ => { });
+        var chain = new Transform[4];
+        for (int i = 0; i < chain.Length; i++) chain[i] = new GameObject("t" + i, i == 0 ? null : chain[i - 1]).transform;
+        var other = new GameObject("other").transform;
+        var rng = new Random(7);
+        float R(float range) => (float)(rng.NextDouble() * 2 - 1) * range;
+
+        static Matrix4x4 Expected(Transform t)
+        {
+            var m = Matrix4x4.Identity;
+            for (var p = t; p is not null; p = p.parent)
+                m *= Matrix4x4.CreateScale(p.localScale) * Matrix4x4.CreateFromQuaternion(p.localRotation) * Matrix4x4.CreateTranslation(p.localPosition);
+            return m;
+        }
+
+        for (int step = 0; step < 2000; step++)
+        {
+            var t = rng.Next(5) == 4 ? other : chain[rng.Next(chain.Length)];
+            switch (rng.Next(5))
+            {
+                case 0: t.localPosition = new Vector3(R(3), R(3), R(3)); break;
+                case 1: t.localRotation = MathX.FromEuler(R(180), R(180), R(180)); break;
+                case 2: t.localScale = new Vector3(1 + R(0.5f), 1 + R(0.5f), 1 + R(0.5f)); break;
+                // A link of the chain moves between two parents, which may have been worked out as often as each other.
+                case 3: chain[2].SetParent(chain[2].parent == other ? chain[1] : other, false); break;
+                default:
+                    var read = chain[rng.Next(chain.Length)];
+                    var want = Expected(read);
+                    Near(want.Translation, read.position);
+                    Near(Vector3.Transform(Vector3.UnitZ, want) - want.Translation, read.TransformPoint(Vector3.UnitZ) - read.position);
+                    break;
+            }
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -22,7 +22,14 @@ public sealed class Transform : Component
     private Vector3 localScl = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
+    // The world pose is stale when the local pose changed (dirty) or the parent's world pose was worked out again
+    // since (its count of workings moved past the one this was worked under). A change marks only its own
+    // transform, so moving the leader of a crowd of thousands touches none of them; a read checks the chain
+    // above it, at most once for each pose version of the world.
     private bool dirty = true;
+    private int worked;
+    private int workedUnderParent;
+    private long checkedVersion = -1;
     // The local pose before the last fixed step that changed it, and the number of that step (-1: none since
     // the last change outside the fixed steps, so it is drawn where it is).
     private Vector3 stepFromPos;
@@ -62,19 +69,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set { Changing(); localPos = value; MarkDirty(); }
+        set { Changing(); localPos = value; dirty = true; }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set { Changing(); localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set { Changing(); localRot = Quaternion.Normalize(value); dirty = true; }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { Changing(); localScl = value; MarkDirty(); }
+        set { Changing(); localScl = value; dirty = true; }
     }
 
     public Vector3 position
@@ -84,7 +91,7 @@ public sealed class Transform : Component
         {
             Changing();
             localPos = parentField is null ? value : parentField.InverseTransformPoint(value);
-            MarkDirty();
+            dirty = true;
         }
     }
 
@@ -97,7 +104,7 @@ public sealed class Transform : Component
             localRot = parentField is null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Inverse(parentField.rotation) * value);
-            MarkDirty();
+            dirty = true;
         }
     }
 
@@ -182,8 +189,7 @@ public sealed class Transform : Component
         // A new parent is a jump, not a move: drawn where it now is.
         movedInStep = -1;
         world.poseVersion++;
-        dirty = false;
-        MarkDirty();
+        dirty = true;
         PhysicsWorld.BodiesChanged(this);
         world.RefreshActivation(gameObject);
     }
@@ -299,20 +305,25 @@ public sealed class Transform : Component
         worldRotation = hasParent ? Quaternion.Normalize(parentRot * rot) : rot;
     }
 
-    private void MarkDirty()
-    {
-        // A dirty transform's children are dirty already: they cannot be refreshed without refreshing it.
-        if (dirty) return;
-        dirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
-    }
-
     private void Refresh()
     {
-        if (!dirty) return;
+        var version = world.poseVersion;
+        if (checkedVersion == version) return;
+        checkedVersion = version;
         var p = parentField;
-        if (p is null) Compose(localPos, localRot, localScl, Matrix4x4.Identity, Quaternion.Identity, false, out localToWorld, out worldRot);
-        else Compose(localPos, localRot, localScl, p.LocalToWorld, p.rotation, true, out localToWorld, out worldRot);
+        if (p is null)
+        {
+            if (!dirty) return;
+            Compose(localPos, localRot, localScl, Matrix4x4.Identity, Quaternion.Identity, false, out localToWorld, out worldRot);
+        }
+        else
+        {
+            p.Refresh();
+            if (!dirty && workedUnderParent == p.worked) return;
+            Compose(localPos, localRot, localScl, p.localToWorld, p.worldRot, true, out localToWorld, out worldRot);
+            workedUnderParent = p.worked;
+        }
         dirty = false;
+        worked++;
     }
 }
