@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Dravolt.Engine;
@@ -227,6 +228,7 @@ public sealed class SaveFile
     /// <summary>Hands every write so far to the writer thread now (a scene load, a purchase), without waiting for it.</summary>
     public void FlushInBackground(double now) => FlushIfDue(now, 0);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectBackgroundWrites()
     {
         fileWriter!.TakeResults(outcomes);
@@ -244,6 +246,7 @@ public sealed class SaveFile
         outcomes.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int StartFlush()
     {
         int number = ++FlushesStarted;
@@ -251,6 +254,7 @@ public sealed class SaveFile
         return number;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Saved(double now, int number)
     {
         FlushCount++;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Dravolt.Engine;
 
 /// <summary>
@@ -31,6 +33,7 @@ internal sealed class SaveWriter
         /// <summary>The flush written before this one, on the list of those given back.</summary>
         public FlushJob? Next;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Fill(Dictionary<string, SaveValue> values)
         {
             int n = values.Count;
@@ -77,6 +80,12 @@ internal sealed class SaveWriter
     public bool Busy => handedOver != Volatile.Read(ref givenBack);
 
     /// <summary>Hands flush number <paramref name="number"/> to the writer thread, in the place of one still waiting, if any.</summary>
+    /// <remarks>
+    /// This, and the rest of a flush's steps on the main loop, run about once a second, too seldom to be compiled
+    /// again as fast code while the game plays: they are compiled fast from the first call, so the frame that runs
+    /// them stays as cheap as its neighbours.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Queue(Dictionary<string, SaveValue> values, int number)
     {
         var job = spare.TryPop(out var free) ? free : new FlushJob();
@@ -91,6 +100,7 @@ internal sealed class SaveWriter
     }
 
     /// <summary>Moves the outcomes of the background writes finished since the last call into <paramref name="into"/>, oldest first (a null error is a success).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void TakeResults(List<(int Number, Exception? Error)> into)
     {
         // Every frame asks; the list is swapped out only when there is something on it.
