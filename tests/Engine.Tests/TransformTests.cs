@@ -78,6 +78,10 @@ public class TransformTests
         // A moved parent carries the child.
         parent.position += new Vector3(0, 0, 5);
         Near(new Vector3(10, 4, 5), child.position);
+        // Going back to local space follows the move, and each transform inverts its own matrix.
+        Near(new Vector3(0, 2, 0), parent.InverseTransformPoint(child.position));
+        Near(new Vector3(0, -2, 0), child.InverseTransformPoint(parent.position));
+        Near(new Vector3(0, 2, 0), parent.InverseTransformPoint(child.position));
     }
 
     [Fact]

@@ -136,8 +136,16 @@ public sealed class Transform : Component
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        var m = LocalToWorld;
+        // The inverse of the last matrix inverted is kept: a gate puts hundreds of members under one leader at once.
+        var w = this.world;
+        if (w.invertedFor != this || w.inverted != m)
+        {
+            Matrix4x4.Invert(m, out w.inverse);
+            w.invertedFor = this;
+            w.inverted = m;
+        }
+        return Vector3.Transform(world, w.inverse);
     }
 
     public void SetParent(Transform? newParent) => SetParent(newParent, true);

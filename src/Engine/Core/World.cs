@@ -56,6 +56,9 @@ public sealed class World
     private int madeBehaviours, madeUpdaters, madeFixedUpdaters, madeLateUpdaters, madePausedUpdaters;
     /// <summary>Changes whenever any transform changes or the frame's place between fixed steps does: a drawn pose worked out at one value holds until the next.</summary>
     internal long poseVersion;
+    /// <summary>The last matrix a transform inverted, whose, and its inverse: the same matrix inverts the same way.</summary>
+    internal Transform? invertedFor;
+    internal Matrix4x4 inverted, inverse;
 
     internal World(WorldOptions options)
     {
