@@ -56,6 +56,12 @@ internal sealed class LiveList<T, TPlace> where T : Behaviour where TPlace : IPl
         if ((uint)i < (uint)count && ReferenceEquals(items[i], item)) live[i] = maybeLive ? (byte)1 : (byte)0;
     }
 
+    /// <summary>Starts fetching the flagged item at <paramref name="index"/>, if any, so that a visit a few places behind finds it in the cache.</summary>
+    public void Prefetch(int index) => CacheHint.Fetch(FlaggedAt(index));
+
+    /// <summary>The item at <paramref name="index"/> if there is one and it is flagged, else null.</summary>
+    public T? FlaggedAt(int index) => (uint)index < (uint)count && live[index] != 0 ? items[index] : null;
+
     /// <summary>The first place from <paramref name="from"/> up to <paramref name="end"/> whose flag is set, or <paramref name="end"/>.</summary>
     public int NextFlagged(int from, int end)
     {

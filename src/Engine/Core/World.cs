@@ -336,12 +336,16 @@ public sealed class World
         int n = list.Count;
         for (int i = list.NextFlagged(0, n); i < n; i = list.NextFlagged(i + 1, n))
         {
+            list.Prefetch(i + PrefetchAhead);
             var b = list[i];
             if (!b.started || !b.isActiveAndEnabled) continue;
             try { TCall.Invoke(b); }
             catch (Exception e) { ReportException(b, e); }
         }
     }
+
+    /// <summary>How many places ahead of its visit a round asks for a behaviour to be fetched.</summary>
+    private const int PrefetchAhead = 8;
 
     // The calls are struct type arguments, so each round is compiled on its own with its call made directly
     // (a delegate would add an indirect call per behaviour to every frame).

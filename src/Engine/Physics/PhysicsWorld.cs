@@ -147,6 +147,9 @@ public sealed class PhysicsWorld
         int n = colliders.Count;
         for (int i = colliders.NextFlagged(0, n); i < n; i = colliders.NextFlagged(i + 1, n))
         {
+            // Colliders and their transforms lie apart in memory (a crowd's figures): fetched ahead, in two steps.
+            colliders.Prefetch(i + 8);
+            CacheHint.Fetch(colliders.FlaggedAt(i + 4)?.transform);
             var c = colliders[i];
             if (!c.isActiveAndEnabled) continue;
             ref var e = ref entries[entryCount++];
@@ -372,6 +375,9 @@ public sealed class PhysicsWorld
         int n = colliders.Count;
         for (int i = colliders.NextFlagged(0, n); i < n; i = colliders.NextFlagged(i + 1, n))
         {
+            // Colliders and their transforms lie apart in memory (a crowd's figures): fetched ahead, in two steps.
+            colliders.Prefetch(i + 8);
+            CacheHint.Fetch(colliders.FlaggedAt(i + 4)?.transform);
             var c = colliders[i];
             if (!c.isActiveAndEnabled) continue;
             if (c.pressedLast)

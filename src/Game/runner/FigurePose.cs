@@ -37,6 +37,14 @@ namespace Quorvik
 
         protected override void Update()
         {
+            // The controllers and parts of a figure lie apart in memory: asked for at once, their fetches overlap.
+            CacheHint.Fetch(member);
+            CacheHint.Fetch(skin);
+            CacheHint.Fetch(body);
+            CacheHint.Fetch(leftLeg);
+            CacheHint.Fetch(rightLeg);
+            CacheHint.Fetch(leftArm);
+            CacheHint.Fetch(rightArm);
             float now = Time.time;
             if (member is not null && member.CurrentState == Constants.FALL_ANIM)
             {
