@@ -13,13 +13,14 @@ namespace Dravolt.Engine;
 /// </summary>
 internal sealed class SaveWriter
 {
-    /// <summary>An idle writer thread ends after this long; the next queued write starts a new one.</summary>
-    private const int IdleMilliseconds = 5000;
     /// <summary>
     /// How often the writer thread looks for a flush. It looks for itself rather than being woken, because waking a
     /// thread is a system call that the frame handing the flush over would wait for.
     /// </summary>
     private const int PollMilliseconds = 4;
+    /// <summary>After this long without a flush the writer thread looks less often: a flush then starts a little later, no frame waits.</summary>
+    private const int IdleMilliseconds = 5000;
+    private const int IdlePollMilliseconds = 50;
 
     /// <summary>
     /// One flush's values, copied on the main loop, and its outcome once written. Each is in one place at a time: with
@@ -63,7 +64,6 @@ internal sealed class SaveWriter
     private readonly Stack<FlushJob> spare = new(4);
     /// <summary>Flushes handed over and not replaced (main loop), and flushes the writer thread has given back.</summary>
     private int handedOver, givenBack;
-    private int threadAlive;
 
     public SaveWriter(SaveDisk disk, string path)
     {
@@ -72,7 +72,21 @@ internal sealed class SaveWriter
         folder = System.IO.Path.GetDirectoryName(path)!;
         TempPath = path + ".tmp";
         for (int i = 0; i < 3; i++) spare.Push(new FlushJob());
+        // Started with the store, which opens as the game starts: a thread started in play would allocate and make
+        // the frame wait for it. It holds the writer only while a flush is handed over and not yet written, so a store
+        // no longer used (in tests and tools) lets its thread end, and none drops a flush it was given.
+        keeper = new Keeper(this);
+        new Thread(Run) { IsBackground = true, Name = "save writer" }.Start(keeper);
     }
+
+    /// <summary>What the writer thread holds: the writer, weakly, and strongly while a flush waits for it.</summary>
+    private sealed class Keeper(SaveWriter writer)
+    {
+        public readonly WeakReference<SaveWriter> Writer = new(writer);
+        public SaveWriter? Held;
+    }
+
+    private readonly Keeper keeper;
 
     public string TempPath { get; }
 
@@ -92,11 +106,10 @@ internal sealed class SaveWriter
         job.Fill(values);
         job.Number = number;
         var replaced = Interlocked.Exchange(ref waiting, job);
+        // Held after the flush is in place: the writer thread lets go of it only before it looks for one (see WriteWaiting).
+        Volatile.Write(ref keeper.Held, this);
         if (replaced is null) handedOver++;
         else spare.Push(replaced);
-        // The swap above is a full fence, so a thread ending at this moment either sees the new flush or is seen to have ended.
-        if (Volatile.Read(ref threadAlive) == 0 && Interlocked.CompareExchange(ref threadAlive, 1, 0) == 0)
-            new Thread(Run) { IsBackground = true, Name = "save writer" }.Start();
     }
 
     /// <summary>Moves the outcomes of the background writes finished since the last call into <paramref name="into"/>, oldest first (a null error is a success).</summary>
@@ -183,37 +196,49 @@ internal sealed class SaveWriter
         else if (kind != SaveEntryKind.Missing) throw new IOException($"{TempPath} is in the way: it is a {(kind == SaveEntryKind.Folder ? "folder" : "special file")}, not a file");
     }
 
-    private void Run()
+    private static void Run(object? state)
     {
+        var keeper = (Keeper)state!;
         int idle = 0;
         while (true)
         {
-            var job = Volatile.Read(ref waiting) is null ? null : Interlocked.Exchange(ref waiting, null);
-            if (job is null)
+            switch (WriteWaiting(keeper))
             {
-                if (idle < IdleMilliseconds)
-                {
-                    Thread.Sleep(PollMilliseconds);
-                    idle += PollMilliseconds;
-                    continue;
-                }
-                // Ended, unless a flush came meanwhile and no new thread was started for it (see Queue).
-                Interlocked.Exchange(ref threadAlive, 0);
-                if (Volatile.Read(ref waiting) is null || Interlocked.CompareExchange(ref threadAlive, 1, 0) != 0) return;
-                continue;
+                case null: return;
+                case true: idle = 0; break;
+                default:
+                    Thread.Sleep(idle < IdleMilliseconds ? PollMilliseconds : IdlePollMilliseconds);
+                    idle = Math.Min(idle + PollMilliseconds, IdleMilliseconds);
+                    break;
             }
-            idle = 0;
-            // Every failure goes back to the main loop, which reports it; none may end the process.
-            try { Write(job.Entries); }
-            catch (Exception e) { job.Error = e; }
-            FlushJob? head;
-            do
-            {
-                head = Volatile.Read(ref written);
-                job.Next = head;
-            } while (Interlocked.CompareExchange(ref written, job, head) != head);
-            // Counted after it is on the list, so that once the main loop sees the count, it finds the flush there.
-            Interlocked.Increment(ref givenBack);
         }
+    }
+
+    /// <summary>Writes the waiting flush, if any: true when one was written, null when the writer is gone.</summary>
+    /// <remarks>Kept apart from the loop so that the thread holds the writer only here and while a flush waits.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool? WriteWaiting(Keeper keeper)
+    {
+        if (!keeper.Writer.TryGetTarget(out var writer)) return null;
+        var job = Volatile.Read(ref writer.waiting) is null ? null : Interlocked.Exchange(ref writer.waiting, null);
+        if (job is null)
+        {
+            // Let go first, then look again: a flush handed over meanwhile is seen here, or holds the writer itself.
+            Interlocked.Exchange(ref keeper.Held, null);
+            if (Volatile.Read(ref writer.waiting) is not null) Volatile.Write(ref keeper.Held, writer);
+            return false;
+        }
+        // Every failure goes back to the main loop, which reports it; none may end the process.
+        try { writer.Write(job.Entries); }
+        catch (Exception e) { job.Error = e; }
+        FlushJob? head;
+        do
+        {
+            head = Volatile.Read(ref writer.written);
+            job.Next = head;
+        } while (Interlocked.CompareExchange(ref writer.written, job, head) != head);
+        // Counted after it is on the list, so that once the main loop sees the count, it finds the flush there.
+        Interlocked.Increment(ref writer.givenBack);
+        return true;
     }
 }
