@@ -112,17 +112,26 @@ internal sealed unsafe class BareLoop : IDisposable
 
         var meshIndex = new Dictionary<EngineMesh, int>();
         var groupIndex = new Dictionary<(int, Dravolt.Engine.Color), Group>();
+        var shown = new List<(EngineMesh Mesh, Matrix4x4 Model, Dravolt.Engine.Color Color)>();
         foreach (var r in world.Render.Renderers)
+            if (r.isActiveAndEnabled && r.mesh is not null) shown.Add((r.mesh, r.transform.DrawnLocalToWorld, r.sharedMaterial.color));
+        foreach (var set in world.Render.PartSets)
         {
-            if (!r.isActiveAndEnabled || r.mesh is null) continue;
-            if (!meshIndex.TryGetValue(r.mesh, out int m))
+            if (!set.isActiveAndEnabled) continue;
+            set.Pose();
+            var toWorld = set.transform.DrawnLocalToWorld;
+            for (int k = 0; k < set.Count; k++)
+                if (set[k].Mesh is { } mesh) shown.Add((mesh, set.PartToObject(k) * toWorld, set[k].Material.color));
+        }
+        foreach (var (mesh, model, color) in shown)
+        {
+            if (!meshIndex.TryGetValue(mesh, out int m))
             {
-                meshIndex[r.mesh] = m = meshes.Count;
-                meshes.Add(RlConvert.Upload(r.mesh));
-                instancedMeshes.Add(RlConvert.Upload(r.mesh));
+                meshIndex[mesh] = m = meshes.Count;
+                meshes.Add(RlConvert.Upload(mesh));
+                instancedMeshes.Add(RlConvert.Upload(mesh));
             }
-            var color = r.sharedMaterial.color;
-            var transform = RlConvert.ForRaylib(r.transform.DrawnLocalToWorld);
+            var transform = RlConvert.ForRaylib(model);
             items.Add(new Item(m, color, transform));
             if (!groupIndex.TryGetValue((m, color), out var group))
             {

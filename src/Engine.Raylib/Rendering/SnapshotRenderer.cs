@@ -65,6 +65,16 @@ internal sealed unsafe class SnapshotRenderer
         if (!isRoot && !go.ActiveSelf) return;
         var r = go.GetComponent<MeshRenderer>();
         if (r is not null && r.enabled && r.mesh is not null) items.Add((r.mesh, t.LocalToWorld, r.sharedMaterial));
+        var set = go.GetComponent<MeshParts>();
+        if (set is not null && set.enabled)
+        {
+            set.Pose();
+            for (int k = 0; k < set.Count; k++)
+            {
+                ref readonly var part = ref set[k];
+                if (part.Mesh is not null) items.Add((part.Mesh, set.PartToObject(k) * t.LocalToWorld, part.Material));
+            }
+        }
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), false);
     }
 

@@ -10,6 +10,8 @@ public sealed class Animator : Behaviour
     public string CurrentState { get; private set; } = "";
     public float StateTime { get; private set; }
     public int StateChanges { get; private set; }
+    /// <summary>The game time (<see cref="Time.time"/>) at which the state playing began: what a pose worked out only when drawn reads.</summary>
+    public float StateStartedAt { get; private set; }
     public float speed = 1f;
 
     public Animator() { }
@@ -20,6 +22,7 @@ public sealed class Animator : Behaviour
         if (state == CurrentState) return;
         CurrentState = state;
         StateTime = 0f;
+        StateStartedAt = Time.time;
         StateChanges++;
     }
 
@@ -27,6 +30,7 @@ public sealed class Animator : Behaviour
     {
         CurrentState = trigger;
         StateTime = 0f;
+        StateStartedAt = Time.time;
         StateChanges++;
     }
 

@@ -4,6 +4,7 @@ namespace Dravolt.Engine;
 public sealed class RenderRegistry
 {
     private readonly List<MeshRenderer> renderers = new(512);
+    private readonly List<MeshParts> partSets = new(512);
     private readonly List<WorldLabel> labels = new(64);
     private readonly List<ParticleEmitter> emitters = new(32);
     private readonly List<Camera> cameras = new(2);
@@ -11,6 +12,8 @@ public sealed class RenderRegistry
 
     /// <summary>Every registered renderer; check <c>isActiveAndEnabled</c> before drawing.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    /// <summary>Every registered set of parts; check <c>isActiveAndEnabled</c> and call <see cref="MeshParts.Pose"/> before drawing.</summary>
+    public IReadOnlyList<MeshParts> PartSets => partSets;
     public IReadOnlyList<WorldLabel> Labels => labels;
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -23,6 +26,8 @@ public sealed class RenderRegistry
 
     internal void Add(MeshRenderer r) => renderers.AddIndexed(r);
     internal void Remove(MeshRenderer r) => renderers.RemoveIndexed(r);
+    internal void Add(MeshParts p) => partSets.AddIndexed(p);
+    internal void Remove(MeshParts p) => partSets.RemoveIndexed(p);
     internal void Add(WorldLabel l) => labels.AddIndexed(l);
     internal void Remove(WorldLabel l) => labels.RemoveIndexed(l);
     internal void Add(ParticleEmitter e) => emitters.AddIndexed(e);

@@ -5,11 +5,12 @@ using Dravolt.Engine;
 namespace Quorvik
 {
     /// <summary>
-    /// Moves the parts of a skin from its controllers: legs and arms swing while the skin plays "run", stand still in
-    /// "idle", and the whole figure tips over and sinks while the member's own controller plays the fall. It keeps its
-    /// own clock and only reads the controllers' states, so a crowd of hundreds needs no per-controller frame work.
+    /// Poses the parts of a skin from its controllers: legs and arms swing while the skin plays "run", stand still in
+    /// "idle", and the whole figure tips over and sinks while the member's own controller plays the fall. The pose is
+    /// worked out from the time and from when each state began, only when the figure is drawn: a crowd of thousands
+    /// has no frame step for it, and a figure out of view is not posed at all.
     /// </summary>
-    public sealed class FigurePose : Behaviour
+    public sealed class FigurePose : Behaviour, IMeshPartsPoser
     {
         private const float STRIDE_RATE = 13f;
         private const float SWING_DEGREES = 38f;
@@ -18,13 +19,10 @@ namespace Quorvik
 
         public Animator? skin;
         public Animator? member;
-        public Transform? body, leftLeg, rightLeg, leftArm, rightArm;
 
+        private MeshParts? parts;
+        private int body = -1, leftLeg = -1, rightLeg = -1, leftArm = -1, rightArm = -1;
         private float phaseOffset;
-        private float lastSwing = float.NaN;
-        private bool fallen;
-        private float fallStarted;
-        private int fallSeen;
 
         protected override void Awake() => phaseOffset = Rand.Range(0f, MathF.PI * 2f);
 
@@ -32,61 +30,52 @@ namespace Quorvik
         protected override void OnEnable()
         {
             if (member is not null && member.CurrentState == Constants.FALL_ANIM) member.Play(Constants.STAND_STATE);
-            if (fallen) Stand();
         }
 
-        protected override void Update()
+        /// <summary>Takes over the posing of <paramref name="set"/>, whose parts at these places are the body pivot and the limbs.</summary>
+        public void Drive(MeshParts set, int bodyPart, int leftLegPart, int rightLegPart, int leftArmPart, int rightArmPart)
         {
-            // The controllers and parts of a figure lie apart in memory: asked for at once, their fetches overlap.
-            CacheHint.Fetch(member);
-            CacheHint.Fetch(skin);
-            CacheHint.Fetch(body);
-            CacheHint.Fetch(leftLeg);
-            CacheHint.Fetch(rightLeg);
-            CacheHint.Fetch(leftArm);
-            CacheHint.Fetch(rightArm);
+            parts = set;
+            set.poser = this;
+            body = bodyPart;
+            leftLeg = leftLegPart;
+            rightLeg = rightLegPart;
+            leftArm = leftArmPart;
+            rightArm = rightArmPart;
+        }
+
+        /// <summary>The parts this pose moves, once its skin has them.</summary>
+        public MeshParts? Parts => parts;
+
+        public void Pose(MeshParts set)
+        {
             float now = Time.time;
             if (member is not null && member.CurrentState == Constants.FALL_ANIM)
             {
                 // A new fall (the trigger set again) starts the tip-over from the beginning.
-                if (!fallen || fallSeen != member.StateChanges) { fallStarted = now; fallSeen = member.StateChanges; }
-                Fall(now - fallStarted);
+                Fall(set, now - member.StateStartedAt);
                 return;
             }
-            if (fallen) Stand();
+            set.root = Matrix4x4.Identity;
             bool running = skin is not null && skin.CurrentState == Constants.RUN_STATE;
             float phase = running ? now * STRIDE_RATE + phaseOffset : 0f;
             float swing = running ? MathF.Sin(phase) * SWING_DEGREES : 0f;
-            if (swing == lastSwing) return;
-            lastSwing = swing;
-            Swing(leftLeg, swing);
-            Swing(rightLeg, -swing);
-            Swing(leftArm, -swing);
-            Swing(rightArm, swing);
-            if (body is not null) body.localPosition = new Vector3(0f, running ? MathF.Abs(MathF.Cos(phase)) * 0.04f : 0f, 0f);
+            Swing(set, leftLeg, swing);
+            Swing(set, rightLeg, -swing);
+            Swing(set, leftArm, -swing);
+            Swing(set, rightArm, swing);
+            set.SetPosition(body, new Vector3(0f, running ? MathF.Abs(MathF.Cos(phase)) * 0.04f : 0f, 0f));
         }
 
-        private static void Swing(Transform? limb, float degrees)
-        {
-            if (limb is not null) limb.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathX.Deg2Rad);
-        }
+        private static void Swing(MeshParts set, int limb, float degrees)
+            => set.SetRotation(limb, Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathX.Deg2Rad));
 
-        private void Fall(float t)
+        private static void Fall(MeshParts set, float t)
         {
-            fallen = true;
             float tip = MathX.Clamp01(t / TIP_SECONDS);
             float sink = MathX.Clamp01((t - TIP_SECONDS) / (1f - TIP_SECONDS));
-            var self = transform;
-            self.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -85f * MathX.Deg2Rad * tip * tip);
-            self.localPosition = new Vector3(0f, -SINK_DEPTH * sink, 0f);
-        }
-
-        private void Stand()
-        {
-            fallen = false;
-            lastSwing = float.NaN;
-            transform.localRotation = Quaternion.Identity;
-            transform.localPosition = Vector3.Zero;
+            set.root = Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -85f * MathX.Deg2Rad * tip * tip)
+                * Matrix4x4.CreateTranslation(0f, -SINK_DEPTH * sink, 0f);
         }
     }
 }

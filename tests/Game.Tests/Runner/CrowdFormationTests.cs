@@ -229,12 +229,17 @@ public class CrowdFormationTests
         Assert.Equal(saved < 0 ? 0 : saved, rig.World.Save.GetInt(SaveKeys.SELECTED_PLAYER, 0));
     }
 
-    /// <summary>Each part of a skin: its place under the skin, mesh, material and local pose.</summary>
+    /// <summary>Each part of a skin: what it hangs from, mesh, material and pose under it.</summary>
     private static List<string> Parts(Transform skin)
     {
-        var renderers = new List<MeshRenderer>();
-        skin.gameObject.GetComponentsInChildren(renderers, true);
-        return renderers.ConvertAll(r => $"{r.transform.parent!.name}/{r.name} {r.mesh!.Name} {r.sharedMaterial!.name} {r.transform.localPosition} {r.transform.localScale}");
+        var set = skin.GetComponent<MeshParts>()!;
+        var parts = new List<string>();
+        for (int i = 0; i < set.Count; i++)
+        {
+            var p = set[i];
+            parts.Add($"{(p.Parent < 0 ? skin.name : set[p.Parent].Name)}/{p.Name} {p.Mesh?.Name} {p.Material.name} {p.Position} {p.Scale}");
+        }
+        return parts;
     }
 
     [Fact]
@@ -246,20 +251,53 @@ public class CrowdFormationTests
         later.Host.Step(5);
         var expected = Parts(made.Members()[0].GetComponentInChildren<CharachtersParent>()!.transform.GetChild(1));
         var skins = later.Members()[0].GetComponentInChildren<CharachtersParent>()!;
+        Assert.Null(skins.transform.GetChild(1).GetComponent<MeshParts>());
         skins.SetSelectedPlayer(1);
         var shown = skins.transform.GetChild(1);
         Assert.NotEmpty(expected);
         Assert.Equal(expected, Parts(shown));
 
         shown.GetComponent<Animator>()!.Play(Constants.RUN_STATE);
-        var leg = shown.Find("LegL")!;
+        var set = shown.GetComponent<MeshParts>()!;
+        int leg = set.IndexOf("LegL");
         var poses = new HashSet<Quaternion>();
         for (int i = 0; i < 10; i++)
         {
             later.Host.Step();
-            poses.Add(leg.localRotation);
+            set.Pose();
+            poses.Add(set[leg].Rotation);
         }
         Assert.True(poses.Count > 5);
+    }
+
+    [Fact]
+    public void AFallingFigureIsPosedByHowLongItHasFallenWhenFirstDrawnAndStandsWhenItComesBack()
+    {
+        using var rig = new RunnerRig(new() { DefaultCrowd = 3, Pooled = 3 });
+        rig.Host.Step(5);
+        var member = rig.Members()[2];
+        var set = member.GetComponentInChildren<CharachtersParent>()!.transform.GetChild(0).GetComponent<MeshParts>()!;
+        set.Pose();
+        Assert.Equal(Matrix4x4.Identity, set.root);
+
+        // Not drawn while it falls: the first pose after 0.2 s is already part of the way over, one after 0.6 s
+        // lies tipped and sinking, as if it had been drawn every frame.
+        member.GetComponent<TeamMember>()!.LeaveTeam();
+        rig.Host.RunSeconds(0.2f);
+        set.Pose();
+        float early = MathF.Acos(Math.Clamp(set.root.M22, -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(early, 10f, 60f);
+        rig.Host.RunSeconds(0.4f);
+        set.Pose();
+        Assert.InRange(MathF.Acos(Math.Clamp(set.root.M22, -1f, 1f)) * 180f / MathF.PI, 84f, 86f);
+        Assert.True(set.root.Translation.Y < -0.1f, $"sunk by {set.root.Translation.Y}");
+
+        rig.Host.RunSeconds(0.6f);
+        Assert.False(member.ActiveSelf);
+        Assert.Same(member, rig.Join());
+        rig.Host.Step();
+        set.Pose();
+        Assert.Equal(Matrix4x4.Identity, set.root);
     }
 
     public sealed class PoolProbe : Behaviour

@@ -35,7 +35,7 @@ public static class RunnerMemberTemplate
         go.AddComponent<MoveToTargetDirection>();
         go.AddComponent<HumanMovement>().tempSpeed = 3.5f;
         go.AddComponent<TeamMember>();
-        // The controllers only hold states here; FigurePose keeps the time, so they need no frame step of their own.
+        // The controllers only hold states and when they began; FigurePose reads them, so they need no frame step of their own.
         var own = go.AddComponent(new Animator(Constants.STAND_STATE));
         own.enabled = false;
 
@@ -59,24 +59,28 @@ public static class RunnerMemberTemplate
         else skin.AddComponent<PartsOnFirstShow>().Set(look, pose);
     }
 
+    /// <summary>
+    /// The skin's parts, as one set drawn with the skin: a body pivot carrying torso, head, hat and arms, and the legs
+    /// under the skin itself. The figure's pose moves them only when it is drawn.
+    /// </summary>
     private static void BuildParts(Transform skin, SkinLook look, FigurePose pose)
     {
-        var torso = new GameObject("Body", skin);
-        var t = torso.transform;
-        RunnerLook.Part(t, "Torso", Mesh.Cube, look.Shirt, new Vector3(0f, 0.52f, 0f), new Vector3(0.26f, 0.3f, 0.16f));
+        var parts = skin.gameObject.AddComponent<MeshParts>();
+        int body = parts.Add("Body", null, null, -1, Vector3.Zero, Vector3.One);
+        parts.Add("Torso", Mesh.Cube, look.Shirt, body, new Vector3(0f, 0.52f, 0f), new Vector3(0.26f, 0.3f, 0.16f));
         var headMesh = look.CubeHead ? Mesh.Cube : Mesh.Sphere;
         var headSize = look.CubeHead ? new Vector3(0.2f, 0.18f, 0.18f) : new Vector3(0.21f, 0.21f, 0.21f);
-        RunnerLook.Part(t, "Head", headMesh, look.Head, new Vector3(0f, 0.79f, 0f), headSize);
+        parts.Add("Head", headMesh, look.Head, body, new Vector3(0f, 0.79f, 0f), headSize);
         if (look.Hat is not null)
         {
-            if (look.CubeHead) RunnerLook.Part(t, "Antenna", Mesh.Sphere, look.Hat, new Vector3(0f, 0.93f, 0f), new Vector3(0.07f, 0.07f, 0.07f));
-            else RunnerLook.Part(t, "Cap", Mesh.Cylinder, look.Hat, new Vector3(0f, 0.88f, 0.02f), new Vector3(0.23f, 0.06f, 0.25f));
+            if (look.CubeHead) parts.Add("Antenna", Mesh.Sphere, look.Hat, body, new Vector3(0f, 0.93f, 0f), new Vector3(0.07f, 0.07f, 0.07f));
+            else parts.Add("Cap", Mesh.Cylinder, look.Hat, body, new Vector3(0f, 0.88f, 0.02f), new Vector3(0.23f, 0.06f, 0.25f));
         }
-        pose.body = t;
-        pose.leftLeg = RunnerLook.Part(skin, "LegL", RunnerLook.Limb, look.Legs, new Vector3(-0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f)).transform;
-        pose.rightLeg = RunnerLook.Part(skin, "LegR", RunnerLook.Limb, look.Legs, new Vector3(0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f)).transform;
-        pose.leftArm = RunnerLook.Part(t, "ArmL", RunnerLook.Limb, look.Shirt, new Vector3(-0.17f, 0.66f, 0f), new Vector3(0.07f, 0.28f, 0.07f)).transform;
-        pose.rightArm = RunnerLook.Part(t, "ArmR", RunnerLook.Limb, look.Shirt, new Vector3(0.17f, 0.66f, 0f), new Vector3(0.07f, 0.28f, 0.07f)).transform;
+        int leftLeg = parts.Add("LegL", RunnerLook.Limb, look.Legs, -1, new Vector3(-0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f));
+        int rightLeg = parts.Add("LegR", RunnerLook.Limb, look.Legs, -1, new Vector3(0.07f, 0.37f, 0f), new Vector3(0.1f, 0.37f, 0.1f));
+        int leftArm = parts.Add("ArmL", RunnerLook.Limb, look.Shirt, body, new Vector3(-0.17f, 0.66f, 0f), new Vector3(0.07f, 0.28f, 0.07f));
+        int rightArm = parts.Add("ArmR", RunnerLook.Limb, look.Shirt, body, new Vector3(0.17f, 0.66f, 0f), new Vector3(0.07f, 0.28f, 0.07f));
+        pose.Drive(parts, body, leftLeg, rightLeg, leftArm, rightArm);
     }
 
     /// <summary>On a skin made without its parts: makes them when the skin first shows, before its first frame.</summary>
