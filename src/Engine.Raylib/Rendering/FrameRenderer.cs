@@ -119,7 +119,7 @@ public sealed class FrameRenderer : IDisposable
             if (!set.isActiveAndEnabled || set.Count == 0) continue;
             var toWorld = set.transform.DrawnLocalToWorld;
             // A set out of view is neither posed nor drawn.
-            if (!view.Sees(toWorld.Translation, set.Reach * MaxScale(toWorld))) continue;
+            if (!view.Sees(toWorld.Translation, set.Reach * MeshPass.MaxScale(toWorld))) continue;
             set.Pose();
             for (int k = 0; k < set.Count; k++)
             {
@@ -129,10 +129,6 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
-    /// <summary>The largest stretch of a placement's axes.</summary>
-    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
-        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     private void DrawParticles(in ViewSetup view)
     {

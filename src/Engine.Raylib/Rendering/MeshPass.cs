@@ -86,10 +86,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         var gpu = meshes.Get(mesh, frame);
         var centre = Vector3.Transform(gpu.BoundsCentre, model);
-        float scale = MathF.Sqrt(MathF.Max(
-            MathF.Max(model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13,
-                      model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23),
-            model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33));
+        float scale = MaxScale(model);
         float radius = gpu.BoundsRadius * scale;
         if (!view.Sees(centre, radius)) return;
         float depth = view.DepthOf(centre);
@@ -131,6 +128,11 @@ internal sealed unsafe class MeshPass : IDisposable
         Write(batch.Data.AsSpan(at), model, color);
         batch.Count++;
     }
+
+    /// <summary>The largest stretch of a placement's axes: how much it grows a mesh's bounding sphere.</summary>
+    public static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     private static void Write(Span<float> to, in Matrix4x4 model, Color color)
     {
