@@ -390,4 +390,21 @@ public class TimingTests
         yield return op;
         resumed();
     }
+
+    [Fact]
+    public void AControllerKeepsWhenItsStateBeganByItsOwnWorldsClockWhileAnotherWorldIsCurrent()
+    {
+        using var early = EngineFixture.Boot(_ => { });
+        early.RunSeconds(2f);
+        var anim = new GameObject("Figure").AddComponent(new Animator("idle"));
+        anim.enabled = false;
+        using var late = EngineFixture.Boot(_ => { });
+        late.RunSeconds(10f);
+
+        anim.Play("fall");
+        Assert.Equal(2f, anim.StateStartedAt, 2);
+        early.RunSeconds(0.5f);
+        late.Step();
+        Assert.Equal(0.5f, anim.SinceStateStarted, 2);
+    }
 }

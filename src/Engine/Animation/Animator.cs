@@ -10,8 +10,11 @@ public sealed class Animator : Behaviour
     public string CurrentState { get; private set; } = "";
     public float StateTime { get; private set; }
     public int StateChanges { get; private set; }
-    /// <summary>The game time (<see cref="Time.time"/>) at which the state playing began: what a pose worked out only when drawn reads.</summary>
+    /// <summary>The game time of its own world at which the state playing began: what a pose worked out only when drawn reads.</summary>
     public float StateStartedAt { get; private set; }
+
+    /// <summary>Seconds of its world's game time since the state playing began, whether or not the controller steps.</summary>
+    public float SinceStateStarted => world.Time.time - StateStartedAt;
     public float speed = 1f;
 
     public Animator() { }
@@ -22,7 +25,7 @@ public sealed class Animator : Behaviour
         if (state == CurrentState) return;
         CurrentState = state;
         StateTime = 0f;
-        StateStartedAt = Time.time;
+        StateStartedAt = world.Time.time;
         StateChanges++;
     }
 
@@ -30,7 +33,7 @@ public sealed class Animator : Behaviour
     {
         CurrentState = trigger;
         StateTime = 0f;
-        StateStartedAt = Time.time;
+        StateStartedAt = world.Time.time;
         StateChanges++;
     }
 

@@ -49,14 +49,14 @@ namespace Quorvik
 
         public void Pose(MeshParts set)
         {
-            float now = Time.time;
             if (member is not null && member.CurrentState == Constants.FALL_ANIM)
             {
                 // A new fall (the trigger set again) starts the tip-over from the beginning.
-                Fall(set, now - member.StateStartedAt);
+                Fall(set, member.SinceStateStarted);
                 return;
             }
             set.root = Matrix4x4.Identity;
+            float now = Time.time;
             bool running = skin is not null && skin.CurrentState == Constants.RUN_STATE;
             float phase = running ? now * STRIDE_RATE + phaseOffset : 0f;
             float swing = running ? MathF.Sin(phase) * SWING_DEGREES : 0f;
