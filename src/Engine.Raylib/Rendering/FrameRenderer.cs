@@ -28,6 +28,9 @@ public sealed class FrameRenderer : IDisposable
     private readonly SnapshotRenderer snapshots;
     private readonly FrameStats stats = new();
     private int frame;
+    /// <summary>The registrations (<see cref="RenderRegistry.Additions"/>) the groups were last readied for.</summary>
+    private int readiedFor = -1;
+    private readonly Dictionary<(Mesh Mesh, bool Lit), int> copiesOf = new();
 
     public bool ShowStats { get; set; }
     /// <summary>A notice drawn over everything at the top of the window while it is set (a save that does not reach the disk).</summary>
@@ -88,8 +91,8 @@ public sealed class FrameRenderer : IDisposable
 
         if (frame % EvictEveryFrames == 0)
         {
-            scenePass.Evict();
-            meshes.Evict(frame);
+            scenePass.Evict(readiedFor);
+            meshes.Evict(frame, readiedFor);
             textures.Evict(frame);
         }
         return saved;
@@ -105,6 +108,7 @@ public sealed class FrameRenderer : IDisposable
     private void CollectMeshes(in ViewSetup view)
     {
         scenePass.Begin(view, frame);
+        if (world.Render.Additions != readiedFor) Ready(world.Render);
         var renderers = world.Render.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -129,6 +133,41 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
+
+    /// <summary>
+    /// Readies, when things to draw have been added (a scene loading, a pool filling), what drawing every one of them
+    /// takes: each mesh and its coarser copies uploaded and a group for each with room for all the copies registered,
+    /// shown or not. So a crowd that grows to its size at the gates, or scenery coming into view, makes no garbage in
+    /// play. Textured materials are left to their first draw, and the templates' samples to the snapshots.
+    /// </summary>
+    private void Ready(RenderRegistry render)
+    {
+        readiedFor = render.Additions;
+        copiesOf.Clear();
+        int seeThrough = 0;
+        // The samples templates keep for pictures are drawn by the snapshots, never in the view.
+        var samples = world.Scenes.Templates;
+        var renderers = render.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].mesh is { } mesh && renderers[i].gameObject.Scene != samples) Count(mesh, renderers[i].sharedMaterial, ref seeThrough);
+        var sets = render.PartSets;
+        for (int i = 0; i < sets.Count; i++)
+        {
+            if (sets[i].gameObject.Scene == samples) continue;
+            for (int k = 0; k < sets[i].Count; k++)
+                if (sets[i][k].Mesh is { } mesh) Count(mesh, sets[i][k].Material, ref seeThrough);
+        }
+        foreach (var ((mesh, lit), copies) in copiesOf) scenePass.Reserve(mesh, lit, copies, readiedFor);
+        scenePass.ReserveSeeThrough(seeThrough);
+    }
+
+    private void Count(Mesh mesh, Material material, ref int seeThrough)
+    {
+        if (material.mainTexture is not null) return;
+        if (material.color.a < 0.999f) seeThrough++;
+        var key = (mesh, !material.unlit);
+        copiesOf[key] = copiesOf.GetValueOrDefault(key) + 1;
+    }
 
     private void DrawParticles(in ViewSetup view)
     {

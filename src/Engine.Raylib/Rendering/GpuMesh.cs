@@ -11,4 +11,6 @@ internal sealed class GpuMesh
     public Vector3 BoundsCentre;
     public float BoundsRadius;
     public int LastUsedFrame;
+    /// <summary>The readying it was kept for (see <see cref="GpuMeshes.Keep"/>): not released while that is the latest.</summary>
+    public int KeptFor = -1;
 }

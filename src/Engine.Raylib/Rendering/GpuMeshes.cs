@@ -27,6 +27,14 @@ internal sealed class GpuMeshes : IDisposable
         return gpu;
     }
 
+    /// <summary>Uploads <paramref name="mesh"/> if it is not yet, and keeps it while <paramref name="stamp"/> is the one <see cref="Evict"/> is given.</summary>
+    public GpuMesh Keep(Mesh mesh, int frame, int stamp)
+    {
+        var gpu = Get(mesh, frame);
+        gpu.KeptFor = stamp;
+        return gpu;
+    }
+
     private GpuMesh Upload(Mesh source)
     {
         var gpu = spare.Count > 0 ? spare.Pop() : new GpuMesh();
@@ -37,17 +45,18 @@ internal sealed class GpuMeshes : IDisposable
         return gpu;
     }
 
-    /// <summary>Releases meshes that have not been drawn for a while.</summary>
-    public void Evict(int frame)
+    /// <summary>Releases meshes that have not been drawn for a while and were not kept for the readying <paramref name="kept"/>.</summary>
+    public void Evict(int frame, int kept)
     {
         scratch.Clear();
         foreach (var (mesh, gpu) in uploaded)
-            if (frame - gpu.LastUsedFrame > EvictAfterFrames) scratch.Add(mesh);
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames && gpu.KeptFor != kept) scratch.Add(mesh);
         for (int i = 0; i < scratch.Count; i++)
         {
             var gpu = uploaded[scratch[i]];
             Raylib.UnloadMesh(gpu.Mesh);
             uploaded.Remove(scratch[i]);
+            gpu.KeptFor = -1;
             spare.Push(gpu);
         }
         scratch.Clear();

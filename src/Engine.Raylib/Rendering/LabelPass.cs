@@ -32,6 +32,8 @@ internal sealed class LabelPass
     {
         int n = 0;
         var labels = render.Labels;
+        // Room for every label there is, made when they are (a scene loading), not when more show than ever before.
+        if (placed.Length < labels.Count) Array.Resize(ref placed, labels.Count);
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -43,7 +45,6 @@ internal sealed class LabelPass
             var screen = new Vector2(p.X, p.Y);
             float margin = pixels * 8f;
             if (screen.X < -margin || screen.X > screenWidth + margin || screen.Y < -pixels || screen.Y > screenHeight + pixels) continue;
-            if (n == placed.Length) Array.Resize(ref placed, n * 2);
             placed[n++] = new Placed { Label = label, Screen = screen, Depth = p.Z, Pixels = MathF.Min(pixels, LargestPixels) };
         }
         placed.AsSpan(0, n).Sort(FarToNear);

@@ -47,13 +47,22 @@ internal static class MeshDetail
     /// </summary>
     public static Mesh For(Mesh mesh, float pixels)
     {
-        var levels = ReferenceEquals(mesh, Mesh.Sphere) ? Sphere
-            : ReferenceEquals(mesh, Mesh.Cylinder) ? Cylinder
-            : ReferenceEquals(mesh, Mesh.Cone) ? Cone
-            : null;
+        var levels = LevelsOf(mesh);
         if (levels is null) return mesh;
         for (int i = 0; i < levels.Length; i++)
             if (pixels <= levels[i].UpTo) return levels[i].Mesh;
         return mesh;
     }
+
+    /// <summary>How many coarser copies <paramref name="mesh"/> has: none but for the round primitives.</summary>
+    public static int CoarserCount(Mesh mesh) => LevelsOf(mesh)?.Length ?? 0;
+
+    /// <summary>Coarser copy <paramref name="index"/> of <paramref name="mesh"/>, built the first time it is asked for.</summary>
+    public static Mesh Coarser(Mesh mesh, int index) => LevelsOf(mesh)![index].Mesh;
+
+    private static Level[]? LevelsOf(Mesh mesh)
+        => ReferenceEquals(mesh, Mesh.Sphere) ? Sphere
+            : ReferenceEquals(mesh, Mesh.Cylinder) ? Cylinder
+            : ReferenceEquals(mesh, Mesh.Cone) ? Cone
+            : null;
 }

@@ -29,6 +29,7 @@ internal sealed unsafe class MeshPass : IDisposable
         public int Count;
         public int Offset;
         public int LastUsedFrame;
+        public int KeptFor = -1;
     }
 
     private struct SeeThrough
@@ -292,17 +293,50 @@ internal sealed unsafe class MeshPass : IDisposable
         instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceBufferBytes, true);
     }
 
-    /// <summary>Forgets groups that have not been drawn for a while.</summary>
-    public void Evict()
+    /// <summary>
+    /// Readies the drawing of up to <paramref name="copies"/> copies of <paramref name="mesh"/> with an untextured
+    /// material: the mesh and its coarser copies uploaded, and a group for each with room for all of them, kept while
+    /// <paramref name="stamp"/> is the readying <see cref="Evict"/> is given. Call it between Begin and Draw.
+    /// </summary>
+    public void Reserve(Mesh mesh, bool lit, int copies, int stamp)
+    {
+        Reserve(meshes.Keep(mesh, frame, stamp), lit, copies, stamp);
+        for (int i = 0; i < MeshDetail.CoarserCount(mesh); i++)
+            Reserve(meshes.Keep(MeshDetail.Coarser(mesh, i), frame, stamp), lit, copies, stamp);
+    }
+
+    private void Reserve(GpuMesh gpu, bool lit, int copies, int stamp)
+    {
+        var key = new BatchKey(gpu, Rlgl.GetTextureIdDefault(), null, lit);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = spare.Count > 0 ? spare.Pop() : new Batch();
+            batch.Key = key;
+            batch.LastUsedFrame = frame;
+            batches.Add(key, batch);
+        }
+        batch.KeptFor = stamp;
+        if (batch.Data.Length < copies * FloatsPerInstance) Array.Resize(ref batch.Data, copies * FloatsPerInstance);
+    }
+
+    /// <summary>Makes room for <paramref name="copies"/> see-through copies in a frame.</summary>
+    public void ReserveSeeThrough(int copies)
+    {
+        if (seeThrough.Length < copies) Array.Resize(ref seeThrough, copies);
+    }
+
+    /// <summary>Forgets groups that have not been drawn for a while and were not kept for the readying <paramref name="kept"/>.</summary>
+    public void Evict(int kept)
     {
         stale.Clear();
         foreach (var (key, b) in batches)
-            if (frame - b.LastUsedFrame > EvictAfterFrames) stale.Add(key);
+            if (frame - b.LastUsedFrame > EvictAfterFrames && b.KeptFor != kept) stale.Add(key);
         for (int i = 0; i < stale.Count; i++)
             if (batches.Remove(stale[i], out var b))
             {
                 // Kept with its buffer for the next new group: scenery that comes back into view makes no garbage.
                 b.Key = default;
+                b.KeptFor = -1;
                 spare.Push(b);
             }
         stale.Clear();

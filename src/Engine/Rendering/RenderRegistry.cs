@@ -18,15 +18,28 @@ public sealed class RenderRegistry
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>Grows each time a mesh renderer or a set of parts is registered: the renderer readies what it may draw then.</summary>
+    public int Additions { get; private set; }
+
     /// <summary>Colour the 3D view is cleared with.</summary>
     public Color Background = new(0.55f, 0.75f, 0.95f);
     /// <summary>Direction the sunlight travels (world space).</summary>
     public System.Numerics.Vector3 LightDirection = System.Numerics.Vector3.Normalize(new(-0.4f, -1f, 0.6f));
     public float Ambient = 0.45f;
 
-    internal void Add(MeshRenderer r) => renderers.AddIndexed(r);
+    internal void Add(MeshRenderer r)
+    {
+        renderers.AddIndexed(r);
+        Additions++;
+    }
+
     internal void Remove(MeshRenderer r) => renderers.RemoveIndexed(r);
-    internal void Add(MeshParts p) => partSets.AddIndexed(p);
+    internal void Add(MeshParts p)
+    {
+        partSets.AddIndexed(p);
+        Additions++;
+    }
+
     internal void Remove(MeshParts p) => partSets.RemoveIndexed(p);
     internal void Add(WorldLabel l) => labels.AddIndexed(l);
     internal void Remove(WorldLabel l) => labels.RemoveIndexed(l);
