@@ -96,13 +96,13 @@ internal static class OptionFiles
     public static void Writable(string option, string path)
     {
         string full = Path.GetFullPath(path);
-        if (Directory.Exists(full)) throw new UsageException($"{option} names a folder ({full}); give a file in it.");
-        // A pipe or a device (such as /dev/stdout) is written as it is; opening a pipe no one reads would wait.
-        if (SaveDisk.Real.Examine(full).Kind == SaveEntryKind.Special) return;
-        for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
-            if (File.Exists(up)) throw new UsageException($"{option} cannot write {full}: {up} is a file, not a folder.");
         try
         {
+            if (Directory.Exists(full)) throw new UsageException($"{option} names a folder ({full}); give a file in it.");
+            // A pipe or a device (such as /dev/stdout) is written as it is; opening a pipe no one reads would wait.
+            if (SaveDisk.Real.Examine(full).Kind == SaveEntryKind.Special) return;
+            for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) throw new UsageException($"{option} cannot write {full}: {up} is a file, not a folder.");
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             bool existed = File.Exists(full);
             using (new FileStream(full, existed ? FileMode.Open : FileMode.CreateNew, FileAccess.Write)) { }

@@ -61,10 +61,16 @@ public sealed class ProgramTests : IDisposable
     [InlineData("a file", "it is a file, not a folder")]
     [InlineData("a link to nowhere", "it is a link to {folder}/gone, which does not exist")]
     [InlineData("a folder as its lock", "its lock file {data}/dravolt.lock is a folder")]
+    [InlineData("a loop of links", "its links lead round in a loop")]
     public void ADataFolderThatCannotBeUsedIsRefusedNamingItAndWhy(string what, string why)
     {
         if (what == "a file") File.WriteAllText(data, "");
         else if (what == "a link to nowhere") File.CreateSymbolicLink(data, folder.File("gone"));
+        else if (what == "a loop of links")
+        {
+            File.CreateSymbolicLink(data, folder.File("back"));
+            File.CreateSymbolicLink(folder.File("back"), data);
+        }
         else Directory.CreateDirectory(Path.Combine(data, InstanceLock.FileName));
         why = why.Replace("{folder}", folder.FullPath).Replace("{data}", data);
         var run = Run(null, "--headless", "5", "--data-dir", data);

@@ -5,6 +5,7 @@ public static class FileProblem
 {
     private const int EPERM = 1, EIO = 5, EACCES = 13, ENOSPC = 28, EROFS = 30;
     private static readonly int EDQUOT = OperatingSystem.IsMacOS() ? 69 : 122;
+    private static readonly int ENAMETOOLONG = OperatingSystem.IsMacOS() ? 63 : 36, ELOOP = OperatingSystem.IsMacOS() ? 62 : 40;
     private const int DiskFull = unchecked((int)0x80070070), HandleDiskFull = unchecked((int)0x80070027), WriteProtect = unchecked((int)0x80070013);
 
     /// <summary>What <see cref="Describe"/> says for a disk without room, and for a quota used up.</summary>
@@ -19,7 +20,8 @@ public static class FileProblem
         if (code == EDQUOT) return QuotaUsedUp;
         if (code is EACCES or EPERM || e is UnauthorizedAccessException) return "permission denied";
         if (code == EIO) return "input/output error (the disk may be failing)";
-        if (e is PathTooLongException) return "the path is too long";
+        if (e is PathTooLongException || code == ENAMETOOLONG) return "the path is too long";
+        if (code == ELOOP) return "its links lead round in a loop";
         return e.Message.TrimEnd('.');
     }
 
