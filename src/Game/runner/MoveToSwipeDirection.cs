@@ -39,10 +39,15 @@ namespace Quorvik
         public float GetSwipeSpeed(float startPoint, float endPoint)
             => MathF.Abs(startPoint - endPoint) > swiperStopTolerance ? startPoint - endPoint : 0f;
 
+        /// <summary>
+        /// The pointer in viewport coordinates, kept within the screen: a held pointer dragged out of the window is still
+        /// reported, and one far past its edge would throw the leader through the track's edge in a single step.
+        /// </summary>
         private static Vector3 PointerInViewport(Camera camera)
         {
             var p = Input.mousePosition;
-            return camera.ScreenToViewportPoint(new Vector3(p.X, p.Y, camera.nearClipPlane));
+            var v = camera.ScreenToViewportPoint(new Vector3(p.X, p.Y, camera.nearClipPlane));
+            return new Vector3(MathX.Clamp01(v.X), MathX.Clamp01(v.Y), v.Z);
         }
     }
 }

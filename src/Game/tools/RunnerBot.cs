@@ -95,14 +95,30 @@ public sealed class RunnerBot
     public static void Steer(HeadlessHost host, RunnerLevelPlan plan)
     {
         var leader = Quorvik.GameManager.instance!.mainPlayer!;
+        Swipe(host, leader, plan.CarefulLane(leader.transform.position.Z, leader.GetComponent<TeamLeader>()!.humanCount));
+    }
+
+    /// <summary>
+    /// One frame of a swipe that takes the leader towards <paramref name="lane"/>: the finger put down in the middle of
+    /// the screen and kept ahead of the trailing point by as much as the wanted sideways speed needs. A finger that
+    /// would leave the screen is lifted, to be put down in the middle again in the next frame, as a player's is.
+    /// </summary>
+    public static void Swipe(HeadlessHost host, GameObject leader, float lane)
+    {
+        float width = host.World.Screen.Width, height = host.World.Screen.Height * 0.3f;
+        if (!host.World.Pointer.Held)
+        {
+            host.PointerDown(new Vector2(width / 2f, height));
+            return;
+        }
         var at = leader.transform.position;
-        float lane = plan.CarefulLane(at.Z, leader.GetComponent<TeamLeader>()!.humanCount);
         var mover = leader.GetComponent<MainPlayerMovement>()!;
         var swipe = leader.GetComponent<MoveToSwipeDirection>()!;
         float speed = Math.Clamp((lane - at.X) * 3f, -7f, 7f);
         float gap = mover.horizontalSpeed > 0f ? speed / mover.horizontalSpeed : 0f;
-        var point = new Vector2((swipe.endPoint.X + gap) * host.World.Screen.Width, host.World.Screen.Height * 0.3f);
-        if (!host.World.Pointer.Held) host.PointerDown(point);
-        else host.PointerMove(point);
+        if (MathF.Abs(gap) <= swipe.swiperStopTolerance * 1.5f) gap = 0f;
+        float x = (swipe.endPoint.X + gap) * width;
+        if (x < 0f || x > width) host.PointerUp();
+        else host.PointerMove(new Vector2(x, height));
     }
 }

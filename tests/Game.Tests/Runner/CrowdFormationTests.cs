@@ -340,6 +340,13 @@ public class CrowdFormationTests
         run.Host.Step();
         run.Host.PointerMove(new System.Numerics.Vector2(w, 300));
         for (int i = 0; i < 60; i++) { run.Host.Step(); Check("flicked"); }
+        // A held pointer is still reported once it is dragged out of the window, far past either side of it.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            run.Host.PointerMove(new System.Numerics.Vector2(w / 2 + side * 4 * w, 300));
+            for (int i = 0; i < 30; i++) { run.Host.Step(); Check("dragged out of the window"); }
+            Assert.InRange(leader.position.X, -RunnerLevelBuilder.LeaderBound, RunnerLevelBuilder.LeaderBound);
+        }
         run.Host.PointerUp();
         if (size >= 135) Assert.True(widest > edge - 0.5f, $"the crowd of {size} never reached out to the edge ({widest})");
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dravolt.Engine;
 using Dravolt.Game.Scenes;
+using Dravolt.Game.Tools;
 using Quorvik;
 
 namespace Dravolt.Game.Tests.Runner;
@@ -74,23 +75,10 @@ public sealed class RunnerHost : IDisposable
         Host.Tap(menus.GetChild(0).GetComponent<UIRect>()!);
     }
 
-    /// <summary>
-    /// Steers like a player: holds the pointer and keeps it ahead of the trailing point by as much as the wanted
-    /// sideways speed needs, towards the lane <paramref name="laneAt"/> chooses for the leader's position.
-    /// </summary>
+    /// <summary>Steers like a player for a frame, towards the lane <paramref name="laneAt"/> chooses for the leader's position.</summary>
     public void SteerFrame(Func<float, float> laneAt)
     {
-        var leader = Leader.transform.position;
-        float wanted = laneAt(leader.Z);
-        var mover = Leader.GetComponent<MainPlayerMovement>()!;
-        float speed = Math.Clamp((wanted - leader.X) * 3f, -7f, 7f);
-        var swipe = Swipe;
-        float gap = mover.horizontalSpeed > 0f ? speed / mover.horizontalSpeed : 0f;
-        if (MathF.Abs(gap) <= swipe.swiperStopTolerance * 1.5f) gap = 0f;
-        float x = (swipe.endPoint.X + gap) * World.Screen.Width;
-        var point = new Vector2(x, World.Screen.Height * 0.3f);
-        if (!World.Pointer.Held) Host.PointerDown(point);
-        else Host.PointerMove(point);
+        RunnerBot.Swipe(Host, Leader, laneAt(Leader.transform.position.Z));
         Host.Step();
     }
 
