@@ -486,11 +486,31 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         }
         if (walk.onRewarded is not null)
         {
-            adapter.ShowRewardedVideo(walk.onRewarded);
+            adapter.ShowRewardedVideo(new OneReward(walk.onRewarded, adapter).Pay);
             return;
         }
-        adapter.OnRewarded = Volatile.Read(ref onRewardedVideoComplete);
+        adapter.OnRewarded = new OneReward(Volatile.Read(ref onRewardedVideoComplete), adapter).Pay;
         adapter.ShowRewardedVideo();
+    }
+
+    /// <summary>
+    /// The reward of one show. An adapter keeps the callback it was handed and runs it on every reward its network
+    /// reports, so a network that reports one reward twice, or late, would pay the player twice: this pays once.
+    /// </summary>
+    private sealed class OneReward(Action? reward, AdNetworkBase adapter)
+    {
+        private bool paid;
+
+        public void Pay()
+        {
+            if (paid)
+            {
+                Log.Warning(WARNING + "Ignoring a second reward for one rewarded video ad " + BLUE + adapter.AdapterClass.FullName + "</color>");
+                return;
+            }
+            paid = true;
+            reward?.Invoke();
+        }
     }
 
     private Walk WalkOf(AdFormat format) => format == AdFormat.Interstitial ? interstitialWalk : rewardedWalk;

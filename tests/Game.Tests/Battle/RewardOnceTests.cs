@@ -183,6 +183,37 @@ public sealed class RewardOnceTests
     }
 
     /// <summary>
+    /// A network that reports one earned reward twice (a repeated event, or one that comes again late) pays once: the
+    /// adapter keeps the callback it was handed, so each repeat would pay again.
+    /// </summary>
+    [Theory]
+    [InlineData("Admob")]
+    [InlineData("Unity")]
+    [InlineData("Applovin")]
+    public void ARewardItsNetworkReportsTwicePaysOnce(string network)
+    {
+        var networks = RewardedAdScript.Networks(fill: true);
+        foreach (var other in new[] { "Admob", "Unity", "Applovin" }.Where(n => n != network))
+            networks.Set(VelmoraStudio.AdNetworks.Shipped.Single(n => n.Name == other), new AdNetworkSimulation { Fault = SimulatedFault.NoFill });
+        using var game = RewardedAdScript.Battle(networks, money: 50f, dinoPrice: 180f, board: (1, "D1"));
+        game.Host.Tap(DravoltGameManager.instance!.dinoBuyBtnAd!.GetComponent<Button>()!);
+        game.Finish(AdOutcome.Watched);
+        float paid = 50f + 180f * DravoltGameManager.AD_PRICE_FACTOR;
+        Assert.Equal(paid, Money(game), 2);
+
+        var adapter = VelmoraStudio.VelmoraAds.Instance.adNetworks.Single(a => a.GetType().Name.StartsWith(network));
+        switch (adapter)
+        {
+            case VelmoraStudio.AdmobAdsController admob: admob.HandleRewardBasedVideoRewarded(null, new AdmobReward()); break;
+            case VelmoraStudio.UnityAdsController unity: unity.ShowCompleted(unity.rewardedVideoPlacementId!, UnityShowCompletion.Completed); break;
+            case VelmoraStudio.ApplovinAdsController applovin: applovin.onAppLovinEventReceived("REWARDAPPROVED"); break;
+        }
+        game.Host.Step(3);
+        Assert.Equal(paid, Money(game), 2);
+        Assert.Contains(game.LogLines.Lines, l => l.StartsWith("<color=yellow><b>WARNING:</b></color> Ignoring a second reward for one rewarded video ad"));
+    }
+
+    /// <summary>
     /// Under round robin a request tries only the network whose turn it is (and the fail-over): a tap whose turn falls
     /// on a network with nothing loaded says so and spends nothing, though another network has a video; the next tap,
     /// on that network's turn, plays it and pays.

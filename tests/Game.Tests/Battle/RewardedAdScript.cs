@@ -32,9 +32,14 @@ internal static class RewardedAdScript
     /// "M2" a level-2 human fighter, by 1-based cell), whose networks have loaded their ads (or failed to).
     /// </summary>
     public static GameTestHost Battle(AdOutcome ads = AdOutcome.Watched, float money = 1000f, float dinoPrice = 100f, float manPrice = 100f,
+        params (int cell, string unit)[] board) => Battle(Networks(ads != AdOutcome.Unavailable), money, dinoPrice, manPrice, board);
+
+    /// <summary>The same battle on networks set by the test.</summary>
+    public static GameTestHost Battle(AdSimulationSettings networks, float money = 1000f, float dinoPrice = 100f, float manPrice = 100f,
         params (int cell, string unit)[] board)
     {
-        var game = new GameTestHost(adNetworks: Networks(ads != AdOutcome.Unavailable), presetSave: save =>
+        bool any = networks.Admob.Fault == SimulatedFault.None || networks.Unity.Fault == SimulatedFault.None || networks.Applovin.Fault == SimulatedFault.None;
+        var game = new GameTestHost(adNetworks: networks, presetSave: save =>
         {
             save.SetInt(SaveKeys.FIRST_LOGIN, 3);
             save.SetFloat(SaveKeys.MONEY, money);
@@ -48,7 +53,7 @@ internal static class RewardedAdScript
         });
         game.RunUntilScene(GameScenes.BATTLE);
         game.Host.RunSeconds(1f);
-        Assert.Equal(ads != AdOutcome.Unavailable, VelmoraAds.Instance.IsRewardedVideoLoaded(0));
+        Assert.Equal(any, VelmoraAds.Instance.IsRewardedVideoLoaded(0));
         return game;
     }
 
