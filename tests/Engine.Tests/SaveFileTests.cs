@@ -109,6 +109,11 @@ public sealed class SaveFileTests : IDisposable
         { "a fraction for an integer", Save("\"LevelNumber\":7,\"GridBox3\":2.5"), "LevelNumber=7 GridBox3=0 Money=412.5 Name=Rex", "GridBox3" },
         { "a float out of range and a null", Save("\"LevelNumber\":null,\"GridBox3\":2", "\"floats\":{\"Money\":1e39},\"strings\":{\"Name\":\"Rex\"}"), "LevelNumber=1 GridBox3=2 Money=0 Name=Rex", "LevelNumber Money" },
         { "a section that is not a list", Encoding.UTF8.GetBytes("{\"ints\":5," + GoodRest + "}"), "LevelNumber=1 GridBox3=0 Money=412.5 Name=Rex", "ints" },
+        { "cut short after some values", Save(GoodInts)[..^28], "LevelNumber=7 GridBox3=2 Money=0 Name=", "everything" },
+        { "cut inside a number, which may have lost digits", Save(GoodInts, "\"floats\":{\"Money\":412.5")[..^1], "LevelNumber=7 GridBox3=2 Money=0 Name=", "everything" },
+        { "more after the end", [.. Save(GoodInts), .. "\n{\"ints\":{"u8], "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "everything" },
+        { "UTF-16 with its mark", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes(Encoding.UTF8.GetString(Save(GoodInts)))], "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "" },
+        { "UTF-16, high byte first", [0xFE, 0xFF, .. Encoding.BigEndianUnicode.GetBytes(Encoding.UTF8.GetString(Save(GoodInts)))], "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "" },
         { "text that is not UTF-8", [.. Save(GoodInts, "\"floats\":{\"Money\":412.5},\"strings\":{\"Name\":\"R")[..^1], 0xC3, 0x28, .. "\"}}"u8], "LevelNumber=7 GridBox3=2 Money=412.5 Name=", "Name" },
     };
 
@@ -141,7 +146,8 @@ public sealed class SaveFileTests : IDisposable
         else
         {
             // The warning names every value dropped; the original stays in place until the next flush replaces it.
-            foreach (var key in dropped.Split(' ')) Assert.Contains($"\"{key}\"", warnings[0]);
+            if (dropped == "everything") Assert.Matches("everything from line [12] on, where the file is cut short or damaged", warnings[0]);
+            else foreach (var key in dropped.Split(' ')) Assert.Contains($"\"{key}\"", warnings[0]);
             Assert.Contains("Every other value was kept", warnings[0]);
             Assert.Equal(content, File.ReadAllBytes(SavePath));
             Assert.True(save.IsDirty);

@@ -7,59 +7,100 @@ namespace Dravolt.Engine;
 
 /// <summary>
 /// Reads a save file as leniently as its meaning allows: every value that can be read is kept, an integer written
-/// as 3.0 or as "3" is 3, a byte-order mark is skipped, and what cannot be read is named in a list of dropped
-/// values. Only a file that is not a JSON object at all is refused as a whole.
+/// as 3.0 or as "3" is 3, a byte-order mark is skipped (a file in UTF-16 is read too), and what cannot be read is named in a list of dropped
+/// values. Only a file that is not a JSON object at all, or damaged before its first value, is refused as a whole.
 /// </summary>
 internal static class SaveJsonReader
 {
     private const int ShownKeyLength = 40;
     private const char Replacement = '\uFFFD';
 
-    /// <summary>Fills <paramref name="values"/>; adds a short description of every value dropped. Throws <see cref="JsonException"/> or <see cref="FormatException"/> for a file that is not a save at all.</summary>
+    /// <summary>
+    /// Fills <paramref name="values"/>; adds a short description of every value dropped. A file cut short or damaged
+    /// part of the way keeps the values before the damage. Throws <see cref="JsonException"/> or
+    /// <see cref="FormatException"/> for a file that is not a save at all, or whose damage comes before any value.
+    /// </summary>
     public static void Read(ReadOnlyMemory<byte> bytes, Dictionary<string, SaveValue> values, List<string> dropped)
     {
-        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         // Bytes that are not UTF-8 would make the whole file unreadable: they become U+FFFD, and the keys and
         // texts that hold one are dropped (they are not what was saved).
         bool repaired = !Utf8.IsValid(bytes.Span);
-        if (repaired) bytes = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes.Span));
-        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("it is not a JSON object");
-        foreach (var section in root.EnumerateObject())
+        bytes = TextEncoding.AsUtf8(bytes);
+        if (!Utf8.IsValid(bytes.Span)) bytes = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes.Span));
+        var reader = new Utf8JsonReader(bytes.Span, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        int kept = 0;
+        try
         {
-            Func<JsonElement, SaveValue?>? read = section.Name switch
+            if (Next(ref reader, bytes.Span) != JsonTokenType.StartObject) throw new FormatException("it is not a JSON object");
+            while (Next(ref reader, bytes.Span) == JsonTokenType.PropertyName)
             {
-                "ints" => ReadInt,
-                "floats" => ReadFloat,
-                "strings" => ReadString,
-                _ => null,
-            };
-            if (read is null) continue;
-            if (section.Value.ValueKind != JsonValueKind.Object)
-            {
-                dropped.Add($"all of \"{section.Name}\" (not a list of keys)");
-                continue;
-            }
-            foreach (var p in section.Value.EnumerateObject())
-            {
-                string name;
-                SaveValue? v;
-                name = p.Name;
-                if (repaired && name.Contains(Replacement))
+                string section = reader.GetString()!;
+                Func<JsonElement, SaveValue?>? read = section switch
                 {
-                    dropped.Add($"a key in {section.Name} that is not valid text");
+                    "ints" => ReadInt,
+                    "floats" => ReadFloat,
+                    "strings" => ReadString,
+                    _ => null,
+                };
+                Next(ref reader, bytes.Span);
+                if (read is null)
+                {
+                    reader.Skip();
                     continue;
                 }
-                // A text escaped into half a UTF-16 pair cannot be read either.
-                try { v = read(p.Value); }
-                catch (InvalidOperationException) { v = null; }
-                if (repaired && v is { Kind: SaveValue.Type.String, S: { } text } && text.Contains(Replacement)) v = null;
-                if (v is { } value) values[name] = value;
-                else dropped.Add($"\"{Shorten(name)}\" in {section.Name}");
+                if (reader.TokenType != JsonTokenType.StartObject)
+                {
+                    dropped.Add($"all of \"{section}\" (not a list of keys)");
+                    reader.Skip();
+                    continue;
+                }
+                while (Next(ref reader, bytes.Span) == JsonTokenType.PropertyName)
+                {
+                    string? name;
+                    // A key escaped into half a UTF-16 pair is no text.
+                    try { name = reader.GetString(); }
+                    catch (InvalidOperationException) { name = null; }
+                    Next(ref reader, bytes.Span);
+                    var element = JsonElement.ParseValue(ref reader);
+                    // A number at the very end of the file may have lost its last digits: it is not what was saved.
+                    if (element.ValueKind == JsonValueKind.Number && reader.BytesConsumed == bytes.Length) break;
+                    if (name is null || (repaired && name.Contains(Replacement)))
+                    {
+                        dropped.Add($"a key in {section} that is not valid text");
+                        continue;
+                    }
+                    SaveValue? v;
+                    // A text escaped into half a UTF-16 pair cannot be read either.
+                    try { v = read(element); }
+                    catch (InvalidOperationException) { v = null; }
+                    if (repaired && v is { Kind: SaveValue.Type.String, S: { } text } && text.Contains(Replacement)) v = null;
+                    if (v is { } value)
+                    {
+                        values[name] = value;
+                        kept++;
+                    }
+                    else dropped.Add($"\"{Shorten(name)}\" in {section}");
+                }
             }
+            // Whatever follows the end of the save is damage too.
+            if (reader.Read()) throw Damage("there is more after the end of the save", bytes.Span, reader.TokenStartIndex);
+        }
+        catch (JsonException e) when (kept > 0)
+        {
+            dropped.Add($"everything from line {e.LineNumber + 1} on, where the file is cut short or damaged");
         }
     }
+
+    /// <summary>The next token; the end of the file before the save's end is damage.</summary>
+    private static JsonTokenType Next(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes)
+    {
+        if (!reader.Read()) throw Damage("the file ends before the save does", bytes, reader.BytesConsumed);
+        return reader.TokenType;
+    }
+
+    /// <summary>An error at byte <paramref name="at"/>, with its line (counted from 0, as the reader's own errors are).</summary>
+    private static JsonException Damage(string message, ReadOnlySpan<byte> bytes, long at)
+        => new(message, null, bytes[..(int)at].Count((byte)'\n'), null);
 
     private static SaveValue? ReadInt(JsonElement e)
     {
