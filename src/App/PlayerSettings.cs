@@ -73,9 +73,7 @@ internal sealed record PlayerSettings
         var problems = new List<string>();
         bad = problems;
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        // A byte-order mark, as some editors write one, is no damage.
-        int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
-        using var doc = JsonDocument.Parse(bytes.AsMemory(start), options);
+        using var doc = JsonDocument.Parse(TextEncoding.AsUtf8(bytes), options);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
         var defaults = new PlayerSettings();
@@ -125,7 +123,39 @@ internal sealed record PlayerSettings
         };
     }
 
-    /// <summary>Writes the file whole or not at all (a temporary file renamed over it). Throws IOException or UnauthorizedAccessException.</summary>
+    /// <summary>
+    /// Moves what stands at <paramref name="path"/> (a file that could not be used whole, a folder, a device) out of
+    /// the way under a new name, so that writing the settings anew loses nothing. Returns whether the settings may be
+    /// written there, with the sentence that says what was done.
+    /// </summary>
+    public static bool KeepAside(string path, out string said)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            if (SaveDisk.Real.Examine(full).Kind == SaveEntryKind.Missing && !SaveDisk.Real.IsLink(full))
+            {
+                said = "";
+                return true;
+            }
+            string stamp = full + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string aside = stamp;
+            for (int n = 1; SaveDisk.Real.Examine(aside).Kind != SaveEntryKind.Missing || SaveDisk.Real.IsLink(aside); n++) aside = stamp + "-" + n;
+            SaveDisk.Real.Move(full, aside, replace: false);
+            said = $" It was kept as {aside}.";
+            return true;
+        }
+        catch (Exception e) when (FileProblem.IsFileError(e))
+        {
+            said = $" It cannot be moved aside ({FileProblem.Describe(e)}), so it is left as it is and this session's window and volumes will not be remembered.";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes the file whole or not at all (a temporary file, synced, renamed over it); a settings file that is a link
+    /// is written where the link leads. Throws IOException or UnauthorizedAccessException.
+    /// </summary>
     public void Save(string path)
     {
         var buffer = new MemoryStream();
@@ -148,10 +178,17 @@ internal sealed record PlayerSettings
         }
         buffer.WriteByte((byte)'\n');
         string full = Path.GetFullPath(path);
+        // Kept elsewhere through a link (a folder of dotfiles, say): the link stays and what it leads to is written.
+        full = SaveDisk.Real.LinkedFile(full) ?? full;
         string temp = full + ".tmp";
         // What a crash left there goes first, a link included: a link is never written through.
         File.Delete(temp);
-        using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write)) file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+        using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+        {
+            file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            // On the disk before the rename, so that a power cut leaves the old file or the new one, never an empty one.
+            file.Flush(flushToDisk: true);
+        }
         File.Move(temp, full, overwrite: true);
     }
 

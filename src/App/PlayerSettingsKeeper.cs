@@ -19,12 +19,19 @@ internal sealed class PlayerSettingsKeeper
     private int frames;
     private bool failing;
     private bool rewrite;
+    /// <summary>False when a damaged file could not be moved aside: it is then never written over.</summary>
+    private readonly bool writable = true;
 
     private PlayerSettingsKeeper(string path)
     {
         this.path = path;
         saved = PlayerSettings.Load(path, out loadWarning);
-        rewrite = loadWarning is not null;
+        if (loadWarning is null) return;
+        // A file that could not be used whole is written anew, so that its warning is not repeated at every start;
+        // what it held is kept beside it first.
+        writable = PlayerSettings.KeepAside(path, out string said);
+        loadWarning += said;
+        rewrite = writable;
     }
 
     public PlayerSettings Settings => saved;
@@ -53,6 +60,8 @@ internal sealed class PlayerSettingsKeeper
         world.Mixer.EffectsVolume = saved.EffectsVolume;
         world.Mixer.MusicOn = saved.MusicOn;
         world.Mixer.EffectsOn = saved.EffectsOn;
+        // The file moved aside is replaced at once, so that the values that could be used are not only in the copy.
+        if (rewrite) Write();
     }
 
     public void AfterFrame()
@@ -63,7 +72,7 @@ internal sealed class PlayerSettingsKeeper
     /// <summary>Writes the file if the window or the volumes changed since it was last written.</summary>
     public void Write()
     {
-        if (host is null) return;
+        if (host is null || !writable) return;
         var p = host.Placement;
         var mixer = host.World.Mixer;
         var now = saved with
@@ -78,7 +87,6 @@ internal sealed class PlayerSettingsKeeper
             MusicOn = mixer.MusicOn,
             EffectsOn = mixer.EffectsOn,
         };
-        // A file that could not be used whole is written anew, so that its warning is not repeated at every start.
         if (now == saved && !rewrite) return;
         try
         {

@@ -78,6 +78,56 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.False(File.Exists(folder.File("gone")));
     }
 
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("a folder")]
+    [InlineData("a link to a damaged file")]
+    public void WhatCouldNotBeUsedIsMovedAsideWholeBeforeTheSettingsAreWrittenAnew(string what)
+    {
+        string elsewhere = folder.File("elsewhere.json");
+        if (what == "a folder") Directory.CreateDirectory(Path.Combine(path, "inner"));
+        else File.WriteAllText(what == "damaged" ? path : elsewhere, "{ \"windowWidth\": 700, ");
+        if (what == "a link to a damaged file") File.CreateSymbolicLink(path, elsewhere);
+
+        Assert.True(PlayerSettings.KeepAside(path, out var said));
+        string aside = Assert.Single(Directory.GetFileSystemEntries(folder.FullPath, PlayerSettings.FileName + ".damaged-*"));
+        Assert.Equal($" It was kept as {aside}.", said);
+        Assert.False(Path.Exists(path));
+        if (what == "a folder") Assert.True(Directory.Exists(Path.Combine(aside, "inner")));
+        else Assert.Equal("{ \"windowWidth\": 700, ", File.ReadAllText(aside));
+        new PlayerSettings { WindowWidth = 600 }.Save(path);
+        Assert.Equal(600, PlayerSettings.Load(path, out _).WindowWidth);
+
+        // Nothing there: nothing to keep.
+        File.Delete(path);
+        Assert.True(PlayerSettings.KeepAside(path, out var nothing));
+        Assert.Equal("", nothing);
+    }
+
+    [Fact]
+    public void ASettingsFileThatIsALinkIsWrittenWhereItLeadsAndTheLinkStays()
+    {
+        string kept = folder.File("dotfiles-settings.json");
+        new PlayerSettings().Save(kept);
+        File.CreateSymbolicLink(path, kept);
+        var set = new PlayerSettings { WindowWidth = 640, MusicVolume = 0.5f };
+        set.Save(path);
+        Assert.Equal(kept, new FileInfo(path).LinkTarget);
+        Assert.Equal(set, PlayerSettings.Load(kept, out _));
+        Assert.False(File.Exists(kept + ".tmp") || File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    public void AFileWrittenInUtf16WithItsMarkIsReadAsItMeans(string encoding)
+    {
+        var text = System.Text.Encoding.GetEncoding(encoding);
+        File.WriteAllBytes(path, [.. text.GetPreamble(), .. text.GetBytes("{ \"windowWidth\": 700, \"musicVolume\": 0.3 }")]);
+        Assert.Equal(new PlayerSettings { WindowWidth = 700, MusicVolume = 0.3f }, PlayerSettings.Load(path, out var warning));
+        Assert.Null(warning);
+    }
+
     [Fact]
     public void ValuesThatCannotBeUsedFallBackOneByOneAndAreNamedInOneWarning()
     {

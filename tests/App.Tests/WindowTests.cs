@@ -155,14 +155,18 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
         string data = folder.File("data");
         Directory.CreateDirectory(data);
         string file = Path.Combine(data, PlayerSettings.FileName);
-        // One value cannot be used: its default stands, one warning says so, and the file is written anew.
-        File.WriteAllText(file, """{ "windowWidth": 600, "windowHeight": 700, "windowX": 40, "windowY": 30, "musicVolume": 0.3, "effectsVolume": 7 }""");
+        // One value cannot be used: its default stands, one warning says so, and the file is written anew, the
+        // original kept beside it.
+        const string original = """{ "windowWidth": 600, "windowHeight": 700, "windowX": 40, "windowY": 30, "musicVolume": 0.3, "effectsVolume": 7 }""";
+        File.WriteAllText(file, original);
         var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", data, "--no-antialiasing"], x.Display, Limit,
             terminateOn: "First interactive frame");
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Window 600x700", run.Output);
-        Assert.Single(run.Output.Split('\n'), l => l.Contains("Settings:") && l.Contains("effectsVolume"));
+        string aside = Assert.Single(Directory.GetFiles(data, PlayerSettings.FileName + ".damaged-*"));
+        Assert.Equal(original, File.ReadAllText(aside));
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("Settings:") && l.Contains("effectsVolume") && l.Contains($"It was kept as {aside}."));
         var kept = PlayerSettings.Load(file, out var warning);
         Assert.Null(warning);
         Assert.Equal(new PlayerSettings { WindowWidth = 600, WindowHeight = 700, WindowX = 40, WindowY = 30, MusicVolume = 0.3f, EffectsVolume = 1f }, kept);
