@@ -31,11 +31,16 @@ public sealed class MiniGameRewardNeedle : Behaviour
         rect = GetComponent<UIRect>();
     }
 
-    // Every time the menu opens the needle starts again from the left end.
+    // Every time the menu opens the needle starts again from the left end, over the first segment: from the menu's
+    // first frame the reward is this run's, not what the needle pointed at on the last win menu.
     protected override void OnEnable()
     {
         phase = 0f;
         over = -1;
+        if (rect is null || segments.Length == 0) return;
+        rect.anchoredPosition.X = leftX;
+        over = 0;
+        segments[0].TakeReward();
     }
 
     protected override void Update()

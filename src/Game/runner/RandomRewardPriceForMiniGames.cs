@@ -34,8 +34,11 @@ public sealed class RandomRewardPriceForMiniGames : Behaviour
     public void NeedleEntered(GameObject other)
     {
         if (rewardButtonPressed || !other.CompareTag(NEEDLE_TAG)) return;
-        randomPrice = PriceOf(multiplier);
+        TakeReward();
     }
+
+    /// <summary>The needle points at this segment: its reward becomes the needle's.</summary>
+    public void TakeReward() => randomPrice = PriceOf(multiplier);
 
     /// <summary>The run's reward times a multiplier, kept within the 32-bit range.</summary>
     public static int PriceOf(int multiplier) => Quorvik.RunnerReward.Whole((double)wonAmount * multiplier);

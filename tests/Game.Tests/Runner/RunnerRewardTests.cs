@@ -176,6 +176,23 @@ public class RunnerRewardTests
     }
 
     [Fact]
+    public void TheNextWinMenuOffersItsOwnRunsRewardFromItsFirstFrame()
+    {
+        using var run = new RunnerHost(0);
+        ClimbWith(run, 60);
+        // The needle swings over the bigger multipliers of a big reward.
+        run.Host.RunSeconds(0.7f);
+        int before = RandomRewardPriceForMiniGames.randomPrice;
+        run.Host.Tap(run.Manager.winMenu!.GetComponentInChildren<Button>()!);
+        run.Host.Step(30);
+        ClimbWith(run, 5);
+        int offered = RewardScale.MULTIPLIERS[0] * RandomRewardPriceForMiniGames.wonAmount;
+        Assert.NotEqual(before, offered);
+        Assert.Equal(offered, RandomRewardPriceForMiniGames.randomPrice);
+        Assert.Equal("GET " + MoneyFormat.Convert(offered), UiKit.LabelOf(run.Find("RewardButton").GetComponent<Button>()!).text);
+    }
+
+    [Fact]
     public void TheNeedlesRewardTappedWhileNoVideoIsReadySaysSoAndIsPaidOnceOneIs()
     {
         var (game, run) = WinTheRunner(AdOutcome.Unavailable);
