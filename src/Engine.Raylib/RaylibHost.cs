@@ -21,6 +21,7 @@ public sealed class RaylibHost : Host
     private volatile bool stopRequested;
     private bool hadFocus;
     private bool wasFocused;
+    private bool wasMinimized;
     private const double AwayFrameSeconds = 0.1;
     private string? shownProblem;
     private double frameTimeCarry;
@@ -95,12 +96,18 @@ public sealed class RaylibHost : Host
             if (replay is not null) FollowReplayedScreen();
             FrameDone?.Invoke();
             bool asked = options.ScreenshotPath is not null && FramesRun == options.ScreenshotFrame;
+            bool minimized = Raylib.IsWindowMinimized();
             ShowSaveProblem();
-            bool saved = renderer.Render(dt, asked ? options.ScreenshotPath : keyShot);
-            if (asked) ScreenshotSaved = saved;
+            // A minimised window shows nothing: its frames only take the window's events.
+            if (minimized && !asked) Raylib.PollInputEvents();
+            else
+            {
+                bool saved = renderer.Render(dt, asked ? options.ScreenshotPath : keyShot);
+                if (asked) ScreenshotSaved = saved;
+            }
             if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;
-            // Behind another window the game waits: a few frames a second keep it answering without using the machine.
-            if (World.App.Away) Raylib.WaitTime(AwayFrameSeconds);
+            // Behind another window or minimised the game waits: a few frames a second keep it answering without using the machine.
+            if (World.App.Away || minimized) Raylib.WaitTime(AwayFrameSeconds);
         }
         clock.Stop();
         return (int)FramesRun;
@@ -136,14 +143,17 @@ public sealed class RaylibHost : Host
 
     /// <summary>
     /// Tells the game when the window loses its focus: only after it had the focus, so that a window that never
-    /// gets it (under an X server with no window manager, or one that the tests and tools open) is never paused.
+    /// gets it (under an X server with no window manager, or one that the tests and tools open) is never paused;
+    /// and when it is minimised, which only a player does.
     /// </summary>
     private void WatchFocus()
     {
-        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        bool minimized = Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused() && !minimized;
         if (focused) hadFocus = true;
-        else if (wasFocused && hadFocus && options.PauseOnFocusLoss) World.App.LoseFocus();
+        else if (((wasFocused && hadFocus) || (minimized && !wasMinimized)) && options.PauseOnFocusLoss) World.App.LoseFocus();
         wasFocused = focused;
+        wasMinimized = minimized;
     }
 
     /// <summary>

@@ -56,6 +56,9 @@ internal static unsafe class RaylibWindow
                 Init(options, ConfigFlags.Msaa4xHint);
             }
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            // Minimised, the window library would hold the loop inside its event wait until the window shows again:
+            // a signal, a close from the task bar or the display going away would wait for it. The loop idles itself.
+            Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
             Raylib.SetWindowMinSize(180, 320);
             // Esc is the game's back key, not Raylib's way out.
             Raylib.SetExitKey(KeyboardKey.Null);

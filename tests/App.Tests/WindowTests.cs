@@ -127,6 +127,43 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
+    public void AMinimisedWindowStillEndsOnASignalAndSavesTheProgress()
+    {
+        using var server = new Xvfb();
+        var start = RepoProgram.StartInfo(RepoProgram.Assembly("src/App", "Dravolt"),
+            ["--data-dir", folder.File("data"), "--config-server", "http://127.0.0.1:9/", "--no-audio", "--no-antialiasing"]);
+        start.Environment["DISPLAY"] = server.Display;
+        using var program = System.Diagnostics.Process.Start(start)!;
+        var output = new System.Text.StringBuilder();
+        var interactive = new ManualResetEventSlim();
+        program.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.StartsWith("First interactive frame", StringComparison.Ordinal)) interactive.Set();
+        };
+        program.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        program.BeginOutputReadLine();
+        program.BeginErrorReadLine();
+        try
+        {
+            Assert.True(interactive.Wait(Limit), "the game did not start\n" + output);
+            Assert.True(XDesktop.SetMinimised(server.Display, "Dravolt", minimised: true), "no window titled Dravolt");
+            Thread.Sleep(1000);
+            // A shutdown or a logout asks every program to end, minimised or not.
+            ProgramRun.Signal(program.Id, ProgramRun.SIGTERM);
+            Assert.True(program.WaitForExit(10_000), "the minimised game did not end on SIGTERM\n" + output);
+            program.WaitForExit();
+            Assert.True(program.ExitCode == 0, output.ToString());
+            Assert.Contains("progress saved to", output.ToString());
+        }
+        finally
+        {
+            if (!program.HasExited) program.Kill();
+        }
+    }
+
+    [WindowFact]
     public void ASaveThatStopsReachingTheDiskShowsANoticeAndTheRunEndsSayingSo()
     {
         string shot = folder.File("notice.png");
