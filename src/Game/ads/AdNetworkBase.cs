@@ -10,7 +10,8 @@ namespace VelmoraStudio;
 /// or when its network answers: <see cref="ReportShowStarted"/> when the ad is on screen, or
 /// <see cref="ReportShowFailed"/> when it cannot be shown, so that the facade can try another network. An ad
 /// reported on screen is reported once more when it leaves the screen, however it ended (<see cref="ReportClosed"/>),
-/// so that the facade never puts a second full-screen ad over it.
+/// so that the facade never puts a second full-screen ad over it. A banner it is asked to show is reported in the same
+/// way: <see cref="ReportBannerShown"/> once it is on screen, or <see cref="ReportBannerFailed"/> once it cannot be.
 /// </summary>
 public abstract class AdNetworkBase
 {
@@ -24,6 +25,13 @@ public abstract class AdNetworkBase
     /// <summary>An ad this adapter reported on screen has left it.</summary>
     internal event Action<AdNetworkBase, AdFormat>? LeftScreen;
 
+    /// <summary>The banner this adapter was asked to show is on screen.</summary>
+    internal event Action<AdNetworkBase>? BannerShown;
+    /// <summary>The banner this adapter was asked to show cannot be shown; the text says why.</summary>
+    internal event Action<AdNetworkBase, string>? BannerFailed;
+
+    protected void ReportBannerShown() => BannerShown?.Invoke(this);
+    protected void ReportBannerFailed(string reason) => BannerFailed?.Invoke(this, reason);
     protected void ReportShowStarted(AdFormat format) => StartedShowing?.Invoke(this, format);
     protected void ReportShowFailed(AdFormat format, string reason) => CouldNotShow?.Invoke(this, format, reason);
     protected void ReportClosed(AdFormat format) => LeftScreen?.Invoke(this, format);

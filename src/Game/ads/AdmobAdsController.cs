@@ -21,6 +21,8 @@ public sealed class AdmobAdsController : AdNetworkBase
     private int bannerRecheckCounter;
     private int interRecheckCounter;
     private int rewardedRecheckCounter;
+    // From a banner view's load request until its network has answered.
+    private bool bannerLoading;
 
     /// <summary>AdMob's position number for each banner position, indexed by the position's value.</summary>
     private static readonly AdmobBannerPosition[] positions =
@@ -100,13 +102,21 @@ public sealed class AdmobAdsController : AdNetworkBase
         bannerView.Loaded += HandleBannerLoaded;
         bannerView.FailedToLoad += HandleBannerFailedToLoad;
         bannerView.Closed += HandleBannerClosed;
+        bannerLoading = true;
         bannerView.Load(new AdmobRequest());
     }
 
+    /// <summary>A view that exists is shown again (on screen at once when it has loaded); otherwise one is made and loaded.</summary>
     public override void ShowBanner()
     {
-        if (bannerView is not null) bannerView.Show();
-        else LoadAndShowBanner();
+        if (bannerView is null)
+        {
+            LoadAndShowBanner();
+            return;
+        }
+        bannerView.Show();
+        if (bannerView.IsVisible) ReportBannerShown();
+        else if (!bannerLoading) ReportBannerFailed("the banner view has no ad loaded");
     }
 
     /// <summary>Takes effect when a banner view is next made: a view that exists is only shown again.</summary>
@@ -182,15 +192,23 @@ public sealed class AdmobAdsController : AdNetworkBase
 
     public void HandleBannerFailedToLoad(object? sender, AdmobLoadError error)
     {
+        bannerLoading = false;
         Log.Info("Banner Failed to load: " + LogText.Outside(error.ToString()));
         if (bannerRecheckCounter <= 2)
         {
             LoadAndShowBanner();
             bannerRecheckCounter++;
         }
+        else ReportBannerFailed("the banner failed to load: " + error);
     }
 
-    public void HandleBannerLoaded(object? sender, EventArgs args) => Log.Info("Banner Loaded event received.");
+    /// <summary>Loading also displays the banner, unless it was hidden meanwhile.</summary>
+    public void HandleBannerLoaded(object? sender, EventArgs args)
+    {
+        bannerLoading = false;
+        Log.Info("Banner Loaded event received.");
+        if (bannerView is { IsVisible: true }) ReportBannerShown();
+    }
 
     public void HandleBannerClosed(object? sender, EventArgs args) => Log.Info("Banner Closed event received.");
 

@@ -83,7 +83,8 @@ public sealed class ApplovinAdsController : AdNetworkBase
 
     /// <summary>
     /// The SDK's event messages: a failed or closed ad is loaded again at once; an approved reward pays out;
-    /// a shown ad, one that could not be shown and one that left the screen are reported to the facade.
+    /// a shown ad, one that could not be shown and one that left the screen are reported to the facade, and so is a
+    /// banner on screen or one that failed to load.
     /// </summary>
     public void onAppLovinEventReceived(string ev)
     {
@@ -112,5 +113,7 @@ public sealed class ApplovinAdsController : AdNetworkBase
             ApplovinSdk.LoadRewardedInterstitial();
             ReportShowFailed(AdFormat.RewardedVideo, "the rewarded video could not be displayed");
         }
+        else if (ev.Contains("DISPLAYEDBANNER")) ReportBannerShown();
+        else if (ev.Contains("LOADBANNERFAILED")) ReportBannerFailed("the banner failed to load");
     }
 }

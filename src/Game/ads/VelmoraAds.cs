@@ -199,6 +199,8 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         adapter.StartedShowing += OnShowStarted;
         adapter.CouldNotShow += OnShowFailed;
         adapter.LeftScreen += OnShowClosed;
+        adapter.BannerShown += OnBannerShown;
+        adapter.BannerFailed += OnBannerFailed;
     }
 
     /// <summary>Writes the ids and the test flag into every adapter, over its own defaults, even with empty ids.</summary>
@@ -295,12 +297,19 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
 
     // ---- banners -------------------------------------------------------------------------------------
 
+    /// <summary>Banners asked to show and not yet on screen: each adapter with the scene index it was asked for.</summary>
+    private readonly Dictionary<AdNetworkBase, int> bannersAsked = new();
+
+    /// <summary>
+    /// Asks the scene's banner network for its banner. The success is logged once the banner is on screen (a banner
+    /// loads first, and its load may fail); a banner that cannot be shown is logged as an error.
+    /// </summary>
     public void ShowBanner(int sceneIndex)
     {
         if (stopShowingAds) return;
         if (BannerAdapter(sceneIndex, out var scene) is { } adapter)
         {
-            Log.Info(SUCCESS + "Showing banner ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
+            bannersAsked[adapter] = sceneIndex;
             adapter.ShowBanner(scene.bannerAdSize, scene.bannerAdPosition);
         }
     }
@@ -309,6 +318,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     {
         if (BannerAdapter(sceneIndex, out _) is { } adapter)
         {
+            bannersAsked.Remove(adapter);
             Log.Info(SUCCESS + "Hiding banner ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
             adapter.HideBanner();
         }
@@ -318,9 +328,22 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     {
         if (BannerAdapter(sceneIndex, out _) is { } adapter)
         {
+            bannersAsked.Remove(adapter);
             Log.Info(SUCCESS + "Destroying banner ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
             adapter.DestroyBanner();
         }
+    }
+
+    private void OnBannerShown(AdNetworkBase adapter)
+    {
+        if (bannersAsked.Remove(adapter, out int sceneIndex))
+            Log.Info(SUCCESS + "Showing banner ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex);
+    }
+
+    private void OnBannerFailed(AdNetworkBase adapter, string reason)
+    {
+        if (bannersAsked.Remove(adapter, out int sceneIndex))
+            Log.Error(ERROR + "Couldn't show banner ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + sceneIndex + ": " + LogText.Outside(reason));
     }
 
     private AdNetworkBase? BannerAdapter(int sceneIndex, out Scene scene)

@@ -371,6 +371,44 @@ public sealed class AdapterTests : IDisposable
         Assert.Equal((x, y), ApplovinSdk.BannerCodes);
     }
 
+    /// <summary>
+    /// The facade logs a banner's success once the banner is on screen, and an error with the reason once its network
+    /// gives it up (for AdMob after its three retries); each level start asks again and is logged again.
+    /// </summary>
+    [Theory]
+    [InlineData(BannerAdNetwork.Admob, true)]
+    [InlineData(BannerAdNetwork.Admob, false)]
+    [InlineData(BannerAdNetwork.Applovin, true)]
+    [InlineData(BannerAdNetwork.Applovin, false)]
+    public void ABannerIsLoggedAsShownOnlyOnceOnScreenAndAsAnErrorWhenItsNetworkHasNone(BannerAdNetwork network, bool fills)
+    {
+        Networks(s =>
+        {
+            var answer = new AdNetworkSimulation { LoadSeconds = 0.3f, Fault = fills ? SimulatedFault.None : SimulatedFault.LoadError };
+            s.Admob = answer;
+            s.Applovin = answer;
+        });
+        var ads = world.Place(a =>
+        {
+            a.scenes = [new VelmoraStudio.Scene { bannerAd = network, interstitialAdSequence = [], failOverInterstitialAd = InterstitialAdNetwork.None, rewardedVideoAdSequence = [], failOverRewardedAd = RewardedVideoAdNetwork.None }];
+            a.adIds = new AdIds { applovinSdkKey = "key" };
+        });
+        Run(1f);
+        string adapter = "<color=blue>VelmoraStudio." + network + "AdsController</color> at scene index 0";
+        string shown = "<color=green><b>SUCCESS:</b></color> Showing banner ad " + adapter;
+        for (int level = 1; level <= 2; level++)
+        {
+            int mark = world.Mark;
+            ads.DestroyBanner(0);
+            ads.ShowBanner(0);
+            Assert.DoesNotContain(shown, world.LinesSince(mark));
+            Run(3f);
+            var lines = world.LinesSince(mark);
+            Assert.Equal(fills ? 1 : 0, lines.Count(l => l == shown));
+            Assert.Equal(fills ? 0 : 1, lines.Count(l => l.StartsWith("<color=red><b>ERROR:</b></color> Couldn't show banner ad " + adapter + ": the banner failed to load")));
+        }
+    }
+
     [Fact]
     public void ApplovinBannerKeepsItsPositionAcrossShowsAndComesBackAfterADestroy()
     {

@@ -66,10 +66,10 @@ public sealed class FacadeInGameTests
         var shownAt = new List<int>();
         for (int level = 1; level <= 5; level++)
         {
-            Assert.Equal(level, BannerShows(game));
             game.Host.RunSeconds(1.5f);
             var admob = (AdmobAdsController)VelmoraAds.Instance.adNetworks[0];
             Assert.True(admob.BannerView!.IsVisible);
+            Assert.Equal(level, BannerShows(game));
             // The fifth battle lasts long enough for the pause after the third's interstitial to run out.
             if (level == 5) game.Host.RunSeconds(40f);
 

@@ -3,8 +3,8 @@ using VelmoraStudio;
 namespace Dravolt.Game.Tests.Ads;
 
 /// <summary>
-/// An adapter whose readiness a test sets; it stands in for one adapter class and records every call. A show
-/// it is asked for goes on screen at once and leaves it at once (or stays until <see cref="Close"/> with
+/// An adapter whose readiness a test sets; it stands in for one adapter class and records every call. A banner
+/// it is asked for is on screen at once. A full-screen show goes on screen at once and leaves it at once (or stays until <see cref="Close"/> with
 /// <see cref="stayOnScreen"/>), unless <see cref="showFailure"/> says why it cannot (or <see cref="answerLater"/>
 /// holds the answer until <see cref="Answer"/>).
 /// </summary>
@@ -27,8 +27,16 @@ public sealed class ScriptedAdapter : AdNetworkBase
     public void EarnReward() => OnRewarded?.Invoke();
 
     public override void Init() => calls.Add("Init");
-    public override void ShowBanner() => calls.Add("ShowBanner");
-    public override void ShowBanner(BannerAdSize size, BannerAdPosition position) => calls.Add($"ShowBanner({size},{position})");
+    public override void ShowBanner()
+    {
+        calls.Add("ShowBanner");
+        ReportBannerShown();
+    }
+    public override void ShowBanner(BannerAdSize size, BannerAdPosition position)
+    {
+        calls.Add($"ShowBanner({size},{position})");
+        ReportBannerShown();
+    }
     public override void HideBanner() => calls.Add("HideBanner");
     public override void DestroyBanner() => calls.Add("DestroyBanner");
     public override void LoadInterstitial() => calls.Add("LoadInterstitial");

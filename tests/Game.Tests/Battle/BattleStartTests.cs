@@ -24,6 +24,8 @@ public class BattleStartTests
         Assert.Equal(DeviceServices.NeverSleep, game.World.Device.SleepTimeout);
         Assert.False(gm.winPanal!.ActiveSelf);
         Assert.False(gm.failPanel!.ActiveSelf);
+        // The banner's success is logged once it has loaded and is on screen.
+        game.Host.RunSeconds(1.5f);
         Assert.Contains("<color=green><b>SUCCESS:</b></color> Showing banner ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0", game.LogLines.Lines);
     }
 }

@@ -9,8 +9,8 @@ namespace VelmoraStudio.Sdk;
 /// The simulated AppLovin SDK. It reports everything as text messages to the object it was told to
 /// notify: "LOADEDINTER", "LOADINTERFAILED", "DISPLAYEDINTER", "DISPLAYINTERFAILED", "HIDDENINTER",
 /// "LOADEDREWARDED", "LOADREWARDEDFAILED", "DISPLAYEDREWARDED", "DISPLAYREWARDEDFAILED", "REWARDAPPROVED",
-/// "HIDDENREWARDED", "LOADEDBANNER", "LOADBANNERFAILED". Banner positions are codes: x centre/left/right,
-/// y top/bottom.
+/// "HIDDENREWARDED", "LOADEDBANNER", "LOADBANNERFAILED", "DISPLAYEDBANNER" (the banner is on screen). Banner
+/// positions are codes: x centre/left/right, y top/bottom.
 /// </summary>
 public static class ApplovinSdk
 {
@@ -142,6 +142,7 @@ public static class ApplovinSdk
         {
             s.banner.MoveTo(s.bannerAnchor);
             s.banner.SetVisible(true);
+            Send("DISPLAYEDBANNER");
             return;
         }
         if (s.bannerLoading) return;
@@ -158,6 +159,7 @@ public static class ApplovinSdk
             s.banner = SimulatedAdsPlatform.Current.Overlay.CreateBanner(NETWORK_LABEL, ACCENT, s.testAds, BANNER_SIZE, s.bannerAnchor, OpenAdvertiserPage);
             s.banner.SetVisible(s.bannerWanted);
             Send("LOADEDBANNER");
+            if (s.bannerWanted) Send("DISPLAYEDBANNER");
         });
     }
 
