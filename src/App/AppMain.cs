@@ -30,9 +30,8 @@ internal static class AppMain
         }
         catch (UsageException e)
         {
+            // One line: the help's seventy would push the reason off the terminal.
             Console.Error.WriteLine($"dravolt: {e.Message}");
-            Console.Error.WriteLine();
-            Console.Error.Write(CommandLine.Help());
             return BadOptions;
         }
         if (settings.ShowHelp)

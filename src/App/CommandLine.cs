@@ -110,7 +110,8 @@ internal static class CommandLine
             string name = arg, value;
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) name = arg[..eq];
-            var option = Find(name) ?? throw new UsageException(arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{arg}'.");
+            var option = Find(name) ?? throw new UsageException(arg.StartsWith('-') ? $"Unknown option {OptionValues.Shown(name)}; --help lists the options."
+                : $"Unexpected argument {OptionValues.Shown(arg)}; options start with -- (--help lists them).");
             if (option.IsSwitch)
             {
                 if (eq > 2) throw new UsageException($"{name} takes no value.");
@@ -172,7 +173,7 @@ internal static class CommandLine
         var b = new StringBuilder();
         b.AppendLine("Dravolt: a merge battle of dinosaurs and fighters, with a crowd runner.");
         b.AppendLine();
-        b.AppendLine("Usage: dotnet run --project src/App -- [options]");
+        b.AppendLine("Usage: Dravolt [options]        (from a checkout: dotnet run --project src/App -- [options])");
         b.AppendLine();
         b.AppendLine("Options (an environment variable, where named, sets the same; the command line wins):");
         foreach (var o in Options)

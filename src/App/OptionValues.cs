@@ -8,7 +8,7 @@ internal static class OptionValues
     public static int Int(string option, string value, int min, int max)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
-            throw new UsageException($"{option} needs a whole number from {min} to {max}, not '{value}'.");
+            throw new UsageException($"{option} needs a whole number from {min} to {max}, not {Shown(value)}.");
         return n;
     }
 
@@ -16,7 +16,7 @@ internal static class OptionValues
     {
         "" or "0" or "false" or "no" or "off" => false,
         "1" or "true" or "yes" or "on" => true,
-        _ => throw new UsageException($"{option} is on or off (1/0, true/false, yes/no), not '{value}'."),
+        _ => throw new UsageException($"{option} is on or off (1/0, true/false, yes/no), not {Shown(value)}."),
     };
 
     /// <summary>An absolute http or https address, ending in "/" so that paths can be appended.</summary>
@@ -24,7 +24,7 @@ internal static class OptionValues
     {
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || string.IsNullOrEmpty(uri.Host) || uri.UserInfo.Length > 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new UsageException($"{option} needs an http or https address such as https://example.com/, not '{value}'.");
+            throw new UsageException($"{option} needs an http or https address such as https://example.com/, not {Shown(value)}.");
         string s = uri.GetLeftPart(UriPartial.Path);
         return s.EndsWith('/') ? s : s + "/";
     }
@@ -33,25 +33,40 @@ internal static class OptionValues
     public static string Identifier(string option, string value, string punctuation)
     {
         if (value.Length == 0 || value.Length > 200 || !char.IsAsciiLetterOrDigit(value[0]))
-            throw new UsageException($"{option} needs an identifier starting with a letter or digit, not '{value}'.");
+            throw new UsageException($"{option} needs an identifier starting with a letter or digit, not {Shown(value)}.");
         foreach (char c in value)
             if (!char.IsAsciiLetterOrDigit(c) && punctuation.IndexOf(c) < 0)
-                throw new UsageException($"{option} may hold letters, digits and '{punctuation}' only, not '{value}'.");
+                throw new UsageException($"{option} may hold letters, digits and '{punctuation}' only, not {Shown(value)}.");
         return value;
     }
 
     public static (int Width, int Height) Size(string option, string value)
     {
         var parts = value.ToLowerInvariant().Split('x');
-        if (parts.Length != 2) throw new UsageException($"{option} needs WIDTHxHEIGHT such as 540x960, not '{value}'.");
+        if (parts.Length != 2) throw new UsageException($"{option} needs WIDTHxHEIGHT such as 540x960, not {Shown(value)}.");
         return (Int(option + " width", parts[0], 100, 8192), Int(option + " height", parts[1], 100, 8192));
     }
 
     public static string Png(string option, string value)
     {
         if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new UsageException($"{option} writes a PNG file: give a name ending in .png, not '{value}'.");
+            throw new UsageException($"{option} writes a PNG file: give a name ending in .png, not {Shown(value)}.");
         return value;
+    }
+
+    /// <summary>
+    /// A value as an error message quotes it: in quotes, control characters written out (a terminal would act on them)
+    /// and a long one cut, so that the message stays one readable line.
+    /// </summary>
+    public static string Shown(string value)
+    {
+        const int Longest = 60;
+        var b = new System.Text.StringBuilder("'");
+        foreach (char c in value.Length > Longest ? value[..Longest] : value)
+            b.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        b.Append('\'');
+        if (value.Length > Longest) b.Append(CultureInfo.InvariantCulture, $" (cut, {value.Length} characters in all)");
+        return b.ToString();
     }
 
     public static string Path(string option, string value)

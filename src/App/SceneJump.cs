@@ -23,7 +23,7 @@ internal sealed class SceneJump(string scene)
         foreach (var name in Scenes)
             if (string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) return name;
         var list = string.Join(", ", Scenes.Select((name, i) => $"{name} ({i})"));
-        throw new UsageException($"{option} names a scene by name or build index: {list}; not '{value}'.");
+        throw new UsageException($"{option} names a scene by name or build index: {list}; not {OptionValues.Shown(value)}.");
     }
 
     public void AfterFrame(World world)

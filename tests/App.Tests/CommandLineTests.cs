@@ -61,7 +61,10 @@ public class CommandLineTests
 
     public static TheoryData<string[], string> Refused => new()
     {
-        { ["--bogus"], "Unknown option --bogus" },
+        { ["--bogus"], "Unknown option '--bogus'" },
+        // A value is quoted cut short and with its control characters written out: the message stays one line a terminal shows as it is.
+        { ["--seed", new string('9', 500)], $"not '{new string('9', 60)}' (cut, 500 characters in all)." },
+        { ["--scene", "a\u001b[2J\nb"], "not 'a\\u001b[2J\\u000ab'." },
         { ["game"], "Unexpected argument 'game'" },
         { ["--headless"], "--headless needs a value" },
         { ["--headless", "0"], "from 1" },

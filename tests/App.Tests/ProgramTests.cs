@@ -18,9 +18,11 @@ public sealed class ProgramTests : IDisposable
         => ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), args, display: null, Limit, terminateOn);
 
     [Theory]
-    [InlineData(0, "Usage:", new[] { "--help" })]
-    [InlineData(2, "Unknown option --bogus", new[] { "--bogus" })]
-    [InlineData(2, "Usage:", new[] { "--window-size", "big" })]
+    [InlineData(0, "Usage: Dravolt [options]", new[] { "--help" })]
+    [InlineData(2, "Unknown option '--bogus'; --help lists the options.", new[] { "--bogus" })]
+    [InlineData(2, "Unexpected argument 'battle'; options start with --", new[] { "battle" })]
+    [InlineData(2, "--window-size needs WIDTHxHEIGHT such as 540x960, not 'big'.", new[] { "--window-size", "big" })]
+    [InlineData(2, "--seed needs a value (N).", new[] { "--seed" })]
     [InlineData(2, "Loading (0), Battle (1), Runner (2); not 'nonsense'", new[] { "--scene", "nonsense", "--headless", "5" })]
     [InlineData(2, "--csv names a folder", new[] { "--autoplay", "1", "--csv", "{folder}" })]
     [InlineData(2, "--report cannot write {folder}/plain.txt/run.png: {folder}/plain.txt is a file, not a folder", new[] { "--autoplay", "1", "--report", "{folder}/plain.txt/run.png" })]
@@ -43,6 +45,8 @@ public sealed class ProgramTests : IDisposable
         Assert.True(run.ExitCode == code, run.Output);
         Assert.Contains(said.Replace("{folder}", folder.FullPath), run.Output);
         Assert.DoesNotContain("   at ", run.Output);
+        // A bad command line is said in one line, not buried above the help.
+        if (code == AppMain.BadOptions) Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
     [Theory]
