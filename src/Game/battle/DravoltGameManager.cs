@@ -296,9 +296,20 @@ public sealed partial class DravoltGameManager : Behaviour
         var cell = box.transform.childCount == 0 ? box : FirstFreeCell();
         if (m < price || cell is null) return;
         PlaceGiven(templates[number - 1], number, cell, kind);
-        SaveStore.SetFloat(SaveKeys.MONEY, m - price);
+        SaveStore.SetFloat(SaveKeys.MONEY, LeftAfterPaying(m, price));
         if (kind == Kind.Dino) SetDinoPrice();
         else SetManPrice();
+    }
+
+    /// <summary>
+    /// The money left after paying a price out of it: the float nearest below m - price. Rounded to the nearest
+    /// float instead, a price small beside the money (a human still at 100 next to billions) would cost nothing.
+    /// </summary>
+    private static float LeftAfterPaying(float m, float price)
+    {
+        double exact = (double)m - price;
+        float left = (float)exact;
+        return left > exact ? MathF.BitDecrement(left) : left;
     }
 
     /// <summary>

@@ -95,6 +95,24 @@ public class ShopTests
         Assert.Equal(800f, game.Save.GetFloat(SaveKeys.MONEY));
     }
 
+    /// <summary>
+    /// Beside a large sum, a small price is below what a 32-bit float can take away: rounded to the nearest, a human
+    /// still at 100 beside 3 billion came free, and so did a dinosaur at 1k beside a trillion.
+    /// </summary>
+    [Theory]
+    [InlineData(3e9f, 100f)]
+    [InlineData(3e9f, 180f)]
+    [InlineData(1e12f, 1049.76f)]
+    [InlineData(5e7f, 583.2f)]
+    public void APurchaseTakesAtLeastItsPriceHoweverLargeTheMoney(float money, float price)
+    {
+        using var game = BoardBattle(money: money, more: s => s.SetFloat(SaveKeys.MAN_PRICE, price), board: (1, "D1"));
+        game.Host.Tap(ButtonOf(Squad.manBuyBtnPrice!));
+        float left = game.Save.GetFloat(SaveKeys.MONEY);
+        Assert.IsType<DragAndDropMan>(UnitOn(2));
+        Assert.InRange((double)money - left, price, price + Math.Max(1.0, money * 1.2e-7));
+    }
+
     [Fact]
     public void WithEveryCellTakenAPurchaseTakesNoMoneyAndKeepsThePrice()
     {
