@@ -102,6 +102,49 @@ public sealed class DailyRewardTests
     }
 
     [Theory]
+    [InlineData(2.0)]
+    [InlineData(24.0 * 365 * 30)]
+    public void AClaimTimeLaterThanNowIsCountedFromNowSoTheNextRewardNeverWaitsMoreThanOnePeriod(double hoursAhead)
+    {
+        // Claimed while the clock was ahead (or the clock has been set back since).
+        using var game = Start(Morning, save =>
+        {
+            save.SetInt(SaveKeys.START_FIRST_TIME, 1);
+            save.SetString(SaveKeys.REWARD_CLAIM_DATETIME, DailyRewards.FormatClaimTime(Morning.AddHours(hoursAhead)));
+        });
+        var rewards = Rewards;
+        AssertReady(rewards, false);
+        Assert.Equal(DailyRewards.FormatClaimTime(Morning), game.Save.GetString(SaveKeys.REWARD_CLAIM_DATETIME, ""));
+        Assert.Single(game.LogLines.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("later than now"));
+        game.Host.Tap(rewards.openButton!);
+        var countdown = EngineObject.FindObjectOfType<Dravolt.Game.Scenes.DailyRewardCountdown>()!;
+        game.Host.Step();
+        Assert.Equal("23:00:00", countdown.label!.text);
+
+        game.Clock.Now = Morning.AddHours(23);
+        game.Host.RunSeconds(6f);
+        AssertReady(rewards, true);
+    }
+
+    [Fact]
+    public void ClockSetBackWhileWaitingRestartsTheWaitFromThenAndNotFromTheFutureClaim()
+    {
+        using var game = Start(Morning);
+        Claim(game, Rewards);
+        var rewards = Rewards;
+        // The clock goes back a day while the game runs: within one check the wait is counted from the new now.
+        var back = Morning.AddDays(-1);
+        game.Clock.Now = back;
+        game.Host.RunSeconds(6f);
+        AssertReady(rewards, false);
+        Assert.True(DailyRewards.TryParseClaimTime(game.Save.GetString(SaveKeys.REWARD_CLAIM_DATETIME, ""), out var claim));
+        Assert.InRange(claim, back, back.AddSeconds(7));
+        game.Clock.Now = claim.AddHours(23);
+        game.Host.RunSeconds(6f);
+        AssertReady(rewards, true);
+    }
+
+    [Theory]
     [InlineData("not a time")]
     [InlineData("2026-13-45T99:00:00")]
     [InlineData("   ")]

@@ -108,7 +108,17 @@ namespace DailyRewardSystem
 
         private void ApplyReadinessTest()
         {
-            if (HoursSinceLastClaim() >= nextRewardDelay) ActivateReward();
+            double hours = HoursSinceLastClaim();
+            if (hours < 0)
+            {
+                // A claim later than now: the clock was ahead then or has been set back since. Waiting for the clock to
+                // pass that time would hold the reward back for as long (years, for a clock once set far ahead), so the
+                // wait counts from now: never more than one period.
+                Log.Warning($"The last daily reward claim ({SaveStore.GetString(SaveKeys.REWARD_CLAIM_DATETIME, "")}) is later than now; the next reward counts from now.");
+                WriteClaimTime();
+                hours = 0;
+            }
+            if (hours >= nextRewardDelay) ActivateReward();
             else DesactivateReward();
         }
 
