@@ -289,6 +289,40 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(1, SaveFile.Open(Path.Combine(blocker, "save.json")).GetInt("x", 0));
     }
 
+    [Theory]
+    [InlineData("the file")]
+    [InlineData("its folder")]
+    public void ASaveRemovedWhileTheGameRunsIsWrittenAgainWithWhatTheGameHolds(string removed)
+    {
+        string dir = folder.File("data");
+        string path = Path.Combine(dir, "save.json");
+        var save = SaveFile.Open(path);
+        var capture = new CaptureLogSink();
+        using var host = new HeadlessHost(new WorldOptions { SaveFile = save, LogSinks = { capture } });
+        host.Boot(s => s.Register(0, "Empty", _ => { }));
+        save.SetInt("level", 7);
+        save.Flush();
+        if (removed == "the file") File.Delete(path);
+        else Directory.Delete(dir, recursive: true);
+
+        // Nothing changes in play, yet the file comes back within about a second.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists(path) && DateTime.UtcNow < until)
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(File.Exists(path), $"{removed} removed: not written again");
+        Assert.Contains("\"level\": 7", File.ReadAllText(path));
+        Assert.Single(capture.Entries, e => e.Level == LogLevel.Warning && e.Line == $"The save file {path} was removed while the game ran; it is written again with the progress the game holds.");
+
+        // Removed just before the game ends: the last flush looks, and writes it.
+        File.Delete(path);
+        save.Flush();
+        Assert.True(save.AllOnDisk);
+        Assert.Contains("\"level\": 7", File.ReadAllText(path));
+    }
+
     public static TheoryData<string, string> DiskFaults => new()
     {
         // (the operation that fails, the reason the player reads)

@@ -195,6 +195,7 @@ public sealed class SaveFile
         if (fileWriter is null) { IsDirty = false; return; }
         fileWriter.WaitIdle();
         CollectBackgroundWrites();
+        if (!IsDirty && fileWriter.TakeFileGone(lookNow: true)) WriteAgain();
         if (!IsDirty) return;
         int number = StartFlush();
         try
@@ -231,7 +232,8 @@ public sealed class SaveFile
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectBackgroundWrites()
     {
-        fileWriter!.TakeResults(outcomes);
+        if (fileWriter!.TakeFileGone(lookNow: false)) WriteAgain();
+        fileWriter.TakeResults(outcomes);
         for (int i = 0; i < outcomes.Count; i++)
         {
             var (number, error) = outcomes[i];
@@ -244,6 +246,13 @@ public sealed class SaveFile
             }
         }
         outcomes.Clear();
+    }
+
+    /// <summary>The save file was removed while the game ran (alone or with its folder): what the store holds is written again.</summary>
+    private void WriteAgain()
+    {
+        IsDirty = true;
+        log?.Warning($"The save file {path} was removed while the game ran; it is written again with the progress the game holds.");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -307,6 +316,7 @@ public sealed class SaveFile
             return;
         }
         if (dropped.Count > 0) KeepCopy(bytes, dropped);
+        fileWriter!.FileIsThere();
     }
 
     /// <summary>Removes a temporary file (or a link) left by a crash, and moves a folder or special file in its place out of the way.</summary>

@@ -21,6 +21,8 @@ internal sealed class SaveWriter
     /// <summary>After this long without a flush the writer thread looks less often: a flush then starts a little later, no frame waits.</summary>
     private const int IdleMilliseconds = 5000;
     private const int IdlePollMilliseconds = 50;
+    /// <summary>How often the idle writer thread looks whether the save file is still where it was written.</summary>
+    private const int LookMilliseconds = 1000;
 
     /// <summary>
     /// One flush's values, copied on the main loop, and its outcome once written. Each is in one place at a time: with
@@ -89,6 +91,39 @@ internal sealed class SaveWriter
     private readonly Keeper keeper;
 
     public string TempPath { get; }
+
+    /// <summary>
+    /// What is known of the save file: not known to be there, there (read at the start, or written since), or found
+    /// gone by the writer thread and not yet taken by the main loop. Changed by exchange, so that of the two threads
+    /// looking at once only one reports it gone.
+    /// </summary>
+    private int fileState;
+    private const int NotKnown = 0, There = 1, FoundGone = 2;
+
+    /// <summary>Marks the save file as there (it was read at the start).</summary>
+    public void FileIsThere() => Volatile.Write(ref fileState, There);
+
+    /// <summary>
+    /// Whether the save file that was there has gone (removed alone or with its folder) since the last call: found
+    /// by the writer thread, which looks about once a second, or, with <paramref name="lookNow"/>, looked at now.
+    /// Each time it goes it is reported once.
+    /// </summary>
+    public bool TakeFileGone(bool lookNow)
+    {
+        if (Volatile.Read(ref fileState) == FoundGone && Interlocked.CompareExchange(ref fileState, NotKnown, FoundGone) == FoundGone) return true;
+        if (!lookNow || !IsGone()) return false;
+        // The writer thread may have found it at the same moment: one of the two exchanges wins.
+        return Interlocked.CompareExchange(ref fileState, NotKnown, There) == There
+            || Interlocked.CompareExchange(ref fileState, NotKnown, FoundGone) == FoundGone;
+    }
+
+    private bool IsGone()
+    {
+        if (Volatile.Read(ref fileState) != There) return false;
+        try { return disk.Examine(path).Kind == SaveEntryKind.Missing; }
+        // What cannot be looked at is not known to be gone; a flush will say what is wrong with it.
+        catch (Exception e) when (FileProblem.IsFileError(e)) { return false; }
+    }
 
     /// <summary>Whether a flush is waiting or being written (asked on the main loop).</summary>
     public bool Busy => handedOver != Volatile.Read(ref givenBack);
@@ -175,6 +210,7 @@ internal sealed class SaveWriter
             catch (Exception e) when (FileProblem.IsFileError(e)) { }
             throw;
         }
+        Volatile.Write(ref fileState, There);
         disk.SyncFolder(folder);
     }
 
@@ -199,30 +235,38 @@ internal sealed class SaveWriter
     private static void Run(object? state)
     {
         var keeper = (Keeper)state!;
-        int idle = 0;
+        int idle = 0, sinceLook = 0;
         while (true)
         {
-            switch (WriteWaiting(keeper))
+            bool look = sinceLook >= LookMilliseconds;
+            if (look) sinceLook = 0;
+            switch (WriteWaiting(keeper, look))
             {
                 case null: return;
                 case true: idle = 0; break;
                 default:
-                    Thread.Sleep(idle < IdleMilliseconds ? PollMilliseconds : IdlePollMilliseconds);
+                    int wait = idle < IdleMilliseconds ? PollMilliseconds : IdlePollMilliseconds;
+                    Thread.Sleep(wait);
                     idle = Math.Min(idle + PollMilliseconds, IdleMilliseconds);
+                    sinceLook += wait;
                     break;
             }
         }
     }
 
-    /// <summary>Writes the waiting flush, if any: true when one was written, null when the writer is gone.</summary>
+    /// <summary>
+    /// Writes the waiting flush, if any: true when one was written, null when the writer is gone. With none waiting,
+    /// and <paramref name="look"/>, looks whether the save file is still there.
+    /// </summary>
     /// <remarks>Kept apart from the loop so that the thread holds the writer only here and while a flush waits.</remarks>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static bool? WriteWaiting(Keeper keeper)
+    private static bool? WriteWaiting(Keeper keeper, bool look)
     {
         if (!keeper.Writer.TryGetTarget(out var writer)) return null;
         var job = Volatile.Read(ref writer.waiting) is null ? null : Interlocked.Exchange(ref writer.waiting, null);
         if (job is null)
         {
+            if (look && writer.IsGone()) Interlocked.CompareExchange(ref writer.fileState, FoundGone, There);
             // Let go first, then look again: a flush handed over meanwhile is seen here, or holds the writer itself.
             Interlocked.Exchange(ref keeper.Held, null);
             if (Volatile.Read(ref writer.waiting) is not null) Volatile.Write(ref keeper.Held, writer);
