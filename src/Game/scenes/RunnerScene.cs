@@ -8,7 +8,11 @@ namespace Dravolt.Game.Scenes;
 public static class RunnerScene
 {
     public const int DEFAULT_CROWD = 5;
-    public const int POOLED_MEMBERS = 200;
+    /// <summary>
+    /// Figures made when the scene loads: the biggest crowd any track allows, so that no gate makes one in play. Figures
+    /// still falling are counted too, but every runner that falls leaves the crowd at least that much smaller.
+    /// </summary>
+    public static readonly int PooledMembers = RunnerLevels.LargestCrowd(DEFAULT_CROWD);
 
     /// <summary>Where the camera rig stands relative to the leader while it follows.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 11f, -12f);
@@ -29,7 +33,7 @@ public static class RunnerScene
 
         var poolObject = new GameObject("ObjectPooler");
         var pool = poolObject.AddComponent<ObjectPooler>();
-        pool.itemsToPool.Add(new ObjectPoolItem { objectToPool = RunnerMemberTemplate.Create(), amountToPool = POOLED_MEMBERS, shouldExpand = true });
+        pool.itemsToPool.Add(new ObjectPoolItem { objectToPool = RunnerMemberTemplate.Create(), amountToPool = PooledMembers, shouldExpand = true });
 
         var managerObject = new GameObject("GameManager");
         var manager = managerObject.AddComponent<Quorvik.GameManager>();

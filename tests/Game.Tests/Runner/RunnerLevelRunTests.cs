@@ -69,6 +69,8 @@ public class RunnerLevelRunTests
         using var run = new RunnerHost(level);
         var plan = run.Plan;
         int largest = CrowdThroughTheGates(plan, larger: true);
+        var pool = ObjectPooler.SharedInstance!.pooledObjects;
+        int made = pool.Count;
         run.GrowCrowd(largest);
         // The crowd gathered just before the tower zone, in formation.
         run.Leader.transform.position = new System.Numerics.Vector3(0, 0, plan.TowerZ - 5f);
@@ -81,6 +83,7 @@ public class RunnerLevelRunTests
         Assert.Equal(largest, run.Team.finishedHumanCount);
         var stairs = run.Manager.placedLevel!.GetComponentInChildren<Stairs>()!;
         Assert.Equal(plan.Steps - 1, stairs.highestStep);
+        Assert.True(made == pool.Count, $"level {level}: the pool made {pool.Count - made} figures in play for a crowd of {largest}");
     }
 
     /// <summary>Which side of a pair gives the bigger crowd, for a crowd of <paramref name="crowd"/>: -1 left, 1 right, 0 neither.</summary>

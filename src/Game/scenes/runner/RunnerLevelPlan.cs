@@ -101,6 +101,14 @@ public sealed class RunnerLevelPlan
     /// <summary>Leader's sideways place for going through the left or right gate, and for passing an obstacle.</summary>
     public const float GateLane = 1.8f, FreeLane = 2.2f;
 
+    /// <summary>The biggest crowd this track's gates can make from a starting crowd, taking the side that gives more each time.</summary>
+    public int LargestCrowd(int start)
+    {
+        int crowd = start;
+        foreach (var g in Gates) crowd = System.Math.Max(g.Left.After(crowd), g.Right.After(crowd));
+        return crowd;
+    }
+
     public float StairsZ => TowerZ + StairsGap;
     public float FinishZ => StairsZ + Steps * StepDepth + 3f;
     public float TrackEnd => FinishZ + 12f;

@@ -357,6 +357,14 @@ public static class RunnerLevels
 
     ];
 
+    /// <summary>The biggest crowd the gates of any track can make from a starting crowd.</summary>
+    public static int LargestCrowd(int start)
+    {
+        int largest = start;
+        foreach (var plan in Plans) largest = System.Math.Max(largest, plan.LargestCrowd(start));
+        return largest;
+    }
+
     /// <summary>The level templates, one per plan, in level order.</summary>
     public static Prefab[] Templates()
     {
