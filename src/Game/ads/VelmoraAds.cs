@@ -538,13 +538,20 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
 
     private Walk WalkOf(AdFormat format) => format == AdFormat.Interstitial ? interstitialWalk : rewardedWalk;
 
-    /// <summary>The ad is on screen: only now is the show logged as a success.</summary>
+    /// <summary>
+    /// The ad is on screen: only now is the show logged as a success. A report for no show that waits for one (a
+    /// network repeating itself, or late) is not taken: the close it would wait for may never come.
+    /// </summary>
     private void OnShowStarted(AdNetworkBase adapter, AdFormat format)
     {
+        var walk = WalkOf(format);
+        if (!walk.active || !ReferenceEquals(walk.showing, adapter))
+        {
+            Log.Warning(WARNING + "Ignoring a " + walk.Kind + " ad reported on screen by " + BLUE + adapter.AdapterClass.FullName + "</color>, which was not asked for one");
+            return;
+        }
         onScreen = adapter;
         onScreenFormat = format;
-        var walk = WalkOf(format);
-        if (!walk.active || !ReferenceEquals(walk.showing, adapter)) return;
         walk.active = false;
         walk.showing = null;
         Log.Info(SUCCESS + "Showing " + (walk.showingFailOver ? "failover " : "") + walk.Kind + " ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + walk.sceneIndex);

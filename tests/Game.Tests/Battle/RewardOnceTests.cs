@@ -214,6 +214,38 @@ public sealed class RewardOnceTests
     }
 
     /// <summary>
+    /// A network that says once more that its video is on screen after the video has gone (a repeated or late event)
+    /// does not keep the ad layer waiting for a close that never comes: the next reward control still plays its video.
+    /// </summary>
+    [Theory]
+    [InlineData("Admob")]
+    [InlineData("Unity")]
+    [InlineData("Applovin")]
+    public void AVideoReportedOnScreenAgainAfterItHasGoneHoldsBackNoLaterVideo(string network)
+    {
+        var networks = RewardedAdScript.Networks(fill: true);
+        foreach (var other in new[] { "Admob", "Unity", "Applovin" }.Where(n => n != network))
+            networks.Set(VelmoraStudio.AdNetworks.Shipped.Single(n => n.Name == other), new AdNetworkSimulation { Fault = SimulatedFault.NoFill });
+        using var game = RewardedAdScript.Battle(networks, money: 50f, dinoPrice: 180f, manPrice: 324f, board: (1, "D1"));
+        var squad = DravoltGameManager.instance!;
+        game.Host.Tap(squad.dinoBuyBtnAd!.GetComponent<Button>()!);
+        game.Finish(AdOutcome.Watched);
+
+        var adapter = VelmoraStudio.VelmoraAds.Instance.adNetworks.Single(a => a.GetType().Name.StartsWith(network));
+        switch (adapter)
+        {
+            case VelmoraStudio.AdmobAdsController admob: admob.HandleRewardedVideoShown(null, EventArgs.Empty); break;
+            case VelmoraStudio.UnityAdsController unity: unity.ShowStarted(unity.rewardedVideoPlacementId!); break;
+            case VelmoraStudio.ApplovinAdsController applovin: applovin.onAppLovinEventReceived("DISPLAYEDREWARDED"); break;
+        }
+        Assert.True(game.Host.RunUntil(() => VelmoraStudio.VelmoraAds.Instance.IsRewardedVideoLoaded(0), 60 * 5));
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
+        game.Host.Tap(squad.manBuyBtnAd!.GetComponent<Button>()!);
+        game.Finish(AdOutcome.Watched);
+        Assert.Equal(50f + (180f + 324f) * DravoltGameManager.AD_PRICE_FACTOR, Money(game), 2);
+    }
+
+    /// <summary>
     /// Under round robin a request tries only the network whose turn it is (and the fail-over): a tap whose turn falls
     /// on a network with nothing loaded says so and spends nothing, though another network has a video; the next tap,
     /// on that network's turn, plays it and pays.
