@@ -115,6 +115,8 @@ internal static class GameLauncher
     {
         Width = settings.WindowWidth,
         Height = settings.WindowHeight,
+        MinWidth = PlayerSettings.MinWidth,
+        MinHeight = PlayerSettings.MinHeight,
         TargetFps = settings.TargetFps,
         Antialiasing = settings.Antialiasing,
         Instancing = settings.Instancing,

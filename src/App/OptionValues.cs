@@ -44,7 +44,8 @@ internal static class OptionValues
     {
         var parts = value.ToLowerInvariant().Split('x');
         if (parts.Length != 2) throw new UsageException($"{option} needs WIDTHxHEIGHT such as 540x960, not {Shown(value)}.");
-        return (Int(option + " width", parts[0], 100, 8192), Int(option + " height", parts[1], 100, 8192));
+        return (Int(option + " width", parts[0], PlayerSettings.MinWidth, PlayerSettings.MaxSide),
+            Int(option + " height", parts[1], PlayerSettings.MinHeight, PlayerSettings.MaxSide));
     }
 
     public static string Png(string option, string value)

@@ -14,7 +14,11 @@ namespace Dravolt.App;
 internal sealed record PlayerSettings
 {
     public const string FileName = "settings.json";
-    public const int MinWidth = 180, MinHeight = 320, MaxSide = 8192;
+    /// <summary>
+    /// The smallest window: the screens are laid out for 540x960 and scale with the window's narrower side, and
+    /// below 304x540 (the scale of a 960x540 window) their smallest labels would be drawn less than 10 px high.
+    /// </summary>
+    public const int MinWidth = 304, MinHeight = 540, MaxSide = 8192;
     /// <summary>Larger files are not settings files; they are not read.</summary>
     private const long MaxBytes = 64 * 1024;
 
@@ -111,8 +115,9 @@ internal sealed record PlayerSettings
         if (x is null != y is null) x = y = null;
         return new PlayerSettings
         {
-            WindowWidth = Int("windowWidth", defaults.WindowWidth, MinWidth, MaxSide),
-            WindowHeight = Int("windowHeight", defaults.WindowHeight, MinHeight, MaxSide),
+            // A window left smaller than the game now allows (an older version allowed less) opens at the smallest.
+            WindowWidth = Math.Max(MinWidth, Int("windowWidth", defaults.WindowWidth, 1, MaxSide)),
+            WindowHeight = Math.Max(MinHeight, Int("windowHeight", defaults.WindowHeight, 1, MaxSide)),
             WindowX = x,
             WindowY = y,
             FullScreen = Switch("fullScreen", defaults.FullScreen),

@@ -59,7 +59,7 @@ internal static unsafe class RaylibWindow
             // Minimised, the window library would hold the loop inside its event wait until the window shows again:
             // a signal, a close from the task bar or the display going away would wait for it. The loop idles itself.
             Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
             // Esc is the game's back key, not Raylib's way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
@@ -85,7 +85,7 @@ internal static unsafe class RaylibWindow
     /// </summary>
     private static void Place(WindowOptions options)
     {
-        if (options.FitToMonitor) FitToMonitor();
+        if (options.FitToMonitor) FitToMonitor(options);
         if (options.X is int x && options.Y is int y && OnSomeMonitor(x, y, Raylib.GetScreenWidth()))
             Raylib.SetWindowPosition(x, y);
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
@@ -94,15 +94,15 @@ internal static unsafe class RaylibWindow
     /// <summary>Room left on the monitor for the window's title bar and the desktop's panel.</summary>
     private const int DecorationRoom = 64;
 
-    private static void FitToMonitor()
+    private static void FitToMonitor(WindowOptions options)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int roomWidth = Raylib.GetMonitorWidth(monitor), roomHeight = Raylib.GetMonitorHeight(monitor) - DecorationRoom;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (roomWidth <= 0 || roomHeight <= 0 || (width <= roomWidth && height <= roomHeight)) return;
         float scale = MathF.Min((float)roomWidth / width, (float)roomHeight / height);
-        width = Math.Max(180, (int)(width * scale));
-        height = Math.Max(320, (int)(height * scale));
+        width = Math.Max(options.MinWidth, (int)(width * scale));
+        height = Math.Max(options.MinHeight, (int)(height * scale));
         Raylib.SetWindowSize(width, height);
         // Centred again, as the system centres a new window (a remembered place, if any, comes after).
         var at = Raylib.GetMonitorPosition(monitor);
@@ -138,7 +138,7 @@ internal static unsafe class RaylibWindow
     private static void Init(WindowOptions options, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Clamp(options.Width, 100, 8192), Math.Clamp(options.Height, 100, 8192), options.Title);
+        Raylib.InitWindow(Math.Clamp(options.Width, options.MinWidth, 8192), Math.Clamp(options.Height, options.MinHeight, 8192), options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("No window could be opened: no display was found (is DISPLAY set?) or OpenGL 3.3 is missing.");
     }

@@ -5,6 +5,9 @@ public sealed class WindowOptions
 {
     public int Width = 540;
     public int Height = 960;
+    /// <summary>The smallest size the player can make the window (the window opens at least this large).</summary>
+    public int MinWidth = 180;
+    public int MinHeight = 320;
     /// <summary>Where the window's top-left corner goes on the desktop; null lets the system place it (centred).</summary>
     public int? X;
     public int? Y;

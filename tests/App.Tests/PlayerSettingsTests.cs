@@ -129,6 +129,16 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void AWindowLeftSmallerThanTheGameAllowsOpensAtTheSmallestWithoutAWarning()
+    {
+        // An older version let the window go down to 180x320, where the smallest labels were 6 px high.
+        File.WriteAllText(path, "{ \"windowWidth\": 180, \"windowHeight\": 320, \"musicVolume\": 0.3 }");
+        var loaded = PlayerSettings.Load(path, out var warning);
+        Assert.Equal(new PlayerSettings { WindowWidth = PlayerSettings.MinWidth, WindowHeight = PlayerSettings.MinHeight, MusicVolume = 0.3f }, loaded);
+        Assert.Null(warning);
+    }
+
+    [Fact]
     public void ValuesThatCannotBeUsedFallBackOneByOneAndAreNamedInOneWarning()
     {
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. """
