@@ -112,6 +112,7 @@ public sealed class SaveFileTests : IDisposable
         { "cut short after some values", Save(GoodInts)[..^28], "LevelNumber=7 GridBox3=2 Money=0 Name=", "everything" },
         { "cut inside a number, which may have lost digits", Save(GoodInts, "\"floats\":{\"Money\":412.5")[..^1], "LevelNumber=7 GridBox3=2 Money=0 Name=", "everything" },
         { "more after the end", [.. Save(GoodInts), .. "\n{\"ints\":{"u8], "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "everything" },
+        { "a value nested deeper than a reader's usual limit", Save("\"LevelNumber\":7,\"deep\":" + new string('[', 5000) + new string(']', 5000) + ",\"GridBox3\":2"), "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "deep" },
         { "UTF-16 with its mark", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes(Encoding.UTF8.GetString(Save(GoodInts)))], "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "" },
         { "UTF-16, high byte first", [0xFE, 0xFF, .. Encoding.BigEndianUnicode.GetBytes(Encoding.UTF8.GetString(Save(GoodInts)))], "LevelNumber=7 GridBox3=2 Money=412.5 Name=Rex", "" },
         { "text that is not UTF-8", [.. Save(GoodInts, "\"floats\":{\"Money\":412.5},\"strings\":{\"Name\":\"R")[..^1], 0xC3, 0x28, .. "\"}}"u8], "LevelNumber=7 GridBox3=2 Money=412.5 Name=", "Name" },

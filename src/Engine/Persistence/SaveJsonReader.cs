@@ -13,6 +13,7 @@ namespace Dravolt.Engine;
 internal static class SaveJsonReader
 {
     private const int ShownKeyLength = 40;
+    private const int MaxFileBytes = SaveFile.MaxFileBytes;
     private const char Replacement = '\uFFFD';
 
     /// <summary>
@@ -27,7 +28,8 @@ internal static class SaveJsonReader
         bool repaired = !Utf8.IsValid(bytes.Span);
         bytes = TextEncoding.AsUtf8(bytes);
         if (!Utf8.IsValid(bytes.Span)) bytes = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes.Span));
-        var reader = new Utf8JsonReader(bytes.Span, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        // Nesting is only passed over (no value of a save is nested), so however deep it goes, what follows it is read.
+        var reader = new Utf8JsonReader(bytes.Span, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = MaxFileBytes });
         int kept = 0;
         try
         {
@@ -61,6 +63,12 @@ internal static class SaveJsonReader
                     try { name = reader.GetString(); }
                     catch (InvalidOperationException) { name = null; }
                     Next(ref reader, bytes.Span);
+                    if (reader.TokenType is JsonTokenType.StartArray or JsonTokenType.StartObject)
+                    {
+                        reader.Skip();
+                        dropped.Add(name is null ? $"a key in {section} that is not valid text" : $"\"{Shorten(name)}\" in {section}");
+                        continue;
+                    }
                     var element = JsonElement.ParseValue(ref reader);
                     // A number at the very end of the file may have lost its last digits: it is not what was saved.
                     if (element.ValueKind == JsonValueKind.Number && reader.BytesConsumed == bytes.Length) break;
