@@ -77,6 +77,53 @@ public sealed class PauseMenuTests
         Assert.False(game.World.App.QuitRequested);
     }
 
+    /// <summary>The real disk, made full at the test's word.</summary>
+    private sealed class FillingDisk : SaveDisk
+    {
+        public volatile bool Full;
+
+        public override void Write(string path, ReadOnlySpan<byte> bytes, bool sync)
+        {
+            if (Full && !bytes.IsEmpty) throw new IOException($"No space left on device : '{path}'", 28);
+            base.Write(path, bytes, sync);
+        }
+    }
+
+    [Fact]
+    public void ThePausePanelSaysTheProgressIsSavedOnlyWhileItReachesTheDisk()
+    {
+        using var folder = new Dravolt.Testing.TempFolder("dravolt-pause-");
+        var disk = new FillingDisk();
+        using var game = new GameTestHost(save: SaveFile.Open(folder.File("save.json"), disk));
+        game.RunUntilScene(GameScenes.BATTLE);
+        var line = UiKit.CardOf(Menu.pausePanel!).Find("Saved")!.GetComponent<Text>()!;
+
+        // Waits (by the clock: the save is written on its own thread) until the line says what is expected.
+        void Shows(string expected)
+        {
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (line.text != expected && DateTime.UtcNow < until)
+            {
+                game.Host.Step();
+                Thread.Sleep(2);
+            }
+            Assert.Equal(expected, line.text);
+        }
+
+        Esc(game);
+        Assert.True(Menu.pausePanel!.activeInHierarchy);
+        Shows(SaveStateLabel.SAVED);
+
+        disk.Full = true;
+        game.Save.SetInt(SaveKeys.SOUND, 0);
+        Shows(SaveStateLabel.NOT_SAVED);
+        Assert.Equal(FileProblem.NoSpace, game.Save.Problem);
+
+        disk.Full = false;
+        Shows(SaveStateLabel.SAVED);
+        Assert.True(game.Save.AllOnDisk);
+    }
+
     [Fact]
     public void PanelsOpenedOneOverAnotherCloseInTheReverseOrder()
     {

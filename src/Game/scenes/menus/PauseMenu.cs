@@ -84,7 +84,9 @@ public sealed class PauseMenu : Behaviour
         menu.resumeButton = UiKit.Button("ResumeButton", card, "RESUME", UiPalette.Go, UiKit.HEADING_SIZE, UiSprites.Play).At(0.5f, 1, 0, -70, 320, 84);
         menu.settingsButton = UiKit.Button("SettingsButton", card, "Settings", UiPalette.Choice, UiKit.BODY_SIZE, UiSprites.Gear).At(0.5f, 1, 0, -170, 320, 72);
         menu.quitButton = UiKit.Button("QuitButton", card, "Quit", UiPalette.Stop, UiKit.BODY_SIZE).At(0.5f, 1, 0, -258, 320, 72);
-        UiKit.InkLabel("Saved", card, "Your progress is saved.", UiKit.SMALL_SIZE).At(0.5f, 0, 0, 30, 380, 30).color = UiPalette.InkSoft;
+        var saved = UiKit.InkLabel("Saved", card, SaveStateLabel.SAVED, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 30, 380, 30);
+        saved.color = UiPalette.InkSoft;
+        saved.gameObject.AddComponent<SaveStateLabel>().label = saved;
         menu.resumeButton.onClick.AddListener(() => World.Current.App.Resume());
         menu.settingsButton.onClick.AddListener(menu.OpenSettings);
         menu.quitButton.onClick.AddListener(() => World.Current.App.RequestQuit());
