@@ -371,9 +371,10 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         public int next, end;
         public bool failOverTried;
         public Action? onRewarded;
-        /// <summary>The adapter whose report the walk waits for, and whether it was the fail-over.</summary>
+        /// <summary>The adapter whose report the walk waits for, whether it was the fail-over, and when it was asked.</summary>
         public AdNetworkBase? showing;
         public bool showingFailOver;
+        public float askedAt;
 
         public string Kind => format == AdFormat.Interstitial ? "interstitial" : "rewarded video";
 
@@ -502,6 +503,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     {
         walk.showing = adapter;
         walk.showingFailOver = failOver;
+        walk.askedAt = Time.time;
         if (walk.format == AdFormat.Interstitial)
         {
             adapter.ShowInterstitial();
@@ -534,6 +536,22 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
             paid = true;
             reward?.Invoke();
         }
+    }
+
+    /// <summary>Seconds of play a network has to say whether the ad it was handed is on screen.</summary>
+    public const float SHOW_ANSWER_SECONDS = 5f;
+
+    /// <summary>A network that never says how a show went is taken to have failed it, so that it holds back no later ad.</summary>
+    protected override void Update()
+    {
+        GiveUpWaiting(interstitialWalk);
+        GiveUpWaiting(rewardedWalk);
+    }
+
+    private void GiveUpWaiting(Walk walk)
+    {
+        if (walk.showing is { } adapter && Time.time - walk.askedAt >= SHOW_ANSWER_SECONDS)
+            OnShowFailed(adapter, walk.format, "its network did not say within " + SHOW_ANSWER_SECONDS.ToString(CultureInfo.InvariantCulture) + " s whether the ad is on screen");
     }
 
     private Walk WalkOf(AdFormat format) => format == AdFormat.Interstitial ? interstitialWalk : rewardedWalk;

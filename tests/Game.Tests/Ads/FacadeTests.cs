@@ -441,6 +441,44 @@ public sealed class FacadeTests : IDisposable
         Assert.Equal((2, 1), (Shows(), rewards));
     }
 
+    /// <summary>
+    /// A network that never says how a show went holds back later ads only for a while: the show is then taken as
+    /// failed and the walk goes on to the fail-over; the network's late word is not taken.
+    /// </summary>
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.RewardedVideo)]
+    public void ANetworkThatNeverAnswersAShowIsGivenUpAfterAWhile(AdFormat format)
+    {
+        var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
+        {
+            interstitialAdSequence = [I.Admob], failOverInterstitialAd = I.Unity, rewardedVideoAdSequence = [R.Admob], failOverRewardedAd = R.Unity,
+        });
+        nets.Admob.interstitialReady = nets.Admob.rewardedReady = nets.Unity.interstitialReady = nets.Unity.rewardedReady = true;
+        nets.Admob.answerLater = true;
+        nets.Unity.stayOnScreen = true;
+        int rewards = 0;
+        void Show()
+        {
+            if (format == AdFormat.Interstitial) ads.ShowInterstitial(0, paced: false);
+            else ads.ShowRewardedVideo(0, () => rewards++);
+        }
+
+        Show();
+        world.Host.RunSeconds(VelmoraAds.SHOW_ANSWER_SECONDS - 0.5f);
+        Assert.DoesNotContain(nets.Unity.calls, c => c.StartsWith("ShowInterstitial") || c.StartsWith("ShowRewardedVideo"));
+        world.Host.RunSeconds(1f);
+        string kind = format == AdFormat.Interstitial ? "interstitial" : "rewarded video";
+        Assert.Contains($"<color=red><b>ERROR:</b></color> Couldn't show {kind} ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0: its network did not say within 5 s whether the ad is on screen", world.Log.Lines);
+        Assert.Contains($"<color=green><b>SUCCESS:</b></color> Showing failover {kind} ad <color=blue>VelmoraStudio.UnityAdsController</color> at scene index 0", world.Log.Lines);
+
+        nets.Admob.Answer();
+        nets.Unity.Close(format);
+        nets.Admob.answerLater = false;
+        Show();
+        Assert.Equal(2, world.Log.Lines.Count(l => l.StartsWith("<color=green><b>SUCCESS:</b></color> Showing")));
+    }
+
     // ---- pacing -----------------------------------------------------------------------------------------
 
     [Fact]
