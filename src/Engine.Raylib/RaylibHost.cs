@@ -104,6 +104,7 @@ public sealed class RaylibHost : Host
             {
                 bool saved = renderer.Render(dt, asked ? options.ScreenshotPath : keyShot);
                 if (asked) ScreenshotSaved = saved;
+                else if (keyShot is not null) renderer.Flash(saved ? $"Screenshot saved to {Path.GetFullPath(keyShot)}" : $"Screenshot not saved: {Path.GetFullPath(keyShot)} could not be written.");
             }
             if (options.MaxFrames > 0 && FramesRun >= options.MaxFrames) break;
             // Behind another window or minimised the game waits: a few frames a second keep it answering without using the machine.

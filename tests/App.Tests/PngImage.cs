@@ -26,6 +26,9 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>Pixels read some other way (from the X server), RGBA, top row first.</summary>
+    public static PngImage FromPixels(int width, int height, byte[] rgba) => new(width, height, rgba);
+
     public static PngImage Load(string path)
     {
         var file = File.ReadAllBytes(path);

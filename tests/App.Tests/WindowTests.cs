@@ -164,6 +164,57 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
+    public void F2SavesAScreenshotAndTheWindowSaysWhereWithoutPuttingThatInTheNextOne()
+    {
+        using var server = new Xvfb();
+        string data = folder.File("data");
+        var start = RepoProgram.StartInfo(RepoProgram.Assembly("src/App", "Dravolt"),
+            ["--data-dir", data, "--config-server", "http://127.0.0.1:9/", "--no-audio", "--no-antialiasing"]);
+        start.Environment["DISPLAY"] = server.Display;
+        using var program = System.Diagnostics.Process.Start(start)!;
+        var output = new System.Text.StringBuilder();
+        var lines = new System.Collections.Concurrent.BlockingCollection<string>();
+        program.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            lines.Add(e.Data);
+        };
+        program.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        program.BeginOutputReadLine();
+        program.BeginErrorReadLine();
+        string WaitFor(string start)
+        {
+            while (lines.TryTake(out var line, Limit))
+                if (line.StartsWith(start, StringComparison.Ordinal)) return line;
+            throw new Xunit.Sdk.XunitException($"no line starting '{start}'\n{output}");
+        }
+        // The strip the line is drawn on: dark across the window's bottom 52 rows.
+        static int Dark(PngImage png) => png.Count(0, png.Height - 52, png.Width, png.Height, (r, g, b) => r < 50 && g < 55 && b < 65);
+        try
+        {
+            WaitFor("First interactive frame");
+            XDesktop.PressKey(server.Display, "Dravolt", XDesktop.F2);
+            string first = WaitFor("Screenshot saved to ")["Screenshot saved to ".Length..];
+            Thread.Sleep(500);
+            var shown = XDesktop.Capture(server.Display, "Dravolt");
+            Assert.True(Dark(shown) > shown.Width * 40, $"no line across the bottom ({Dark(shown)} dark pixels)");
+            Assert.True(shown.Count(0, shown.Height - 52, shown.Width, shown.Height, (r, g, b) => r > 200 && g > 200 && b > 200) > 200, "the line has no text");
+
+            // Taken while the line shows: the screenshot holds the game alone.
+            XDesktop.PressKey(server.Display, "Dravolt", XDesktop.F2);
+            string second = WaitFor("Screenshot saved to ")["Screenshot saved to ".Length..];
+            var png = PngImage.Load(second);
+            Assert.True(Dark(png) < png.Width * 20, $"the screenshot holds the line about the one before ({Dark(png)} dark pixels)");
+            Assert.Equal(Path.Combine(data, "screenshots"), Path.GetDirectoryName(first));
+        }
+        finally
+        {
+            if (!program.HasExited) program.Kill();
+        }
+    }
+
+    [WindowFact]
     public void ASaveThatStopsReachingTheDiskShowsANoticeAndTheRunEndsSayingSo()
     {
         string shot = folder.File("notice.png");

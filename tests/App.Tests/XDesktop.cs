@@ -3,18 +3,21 @@ using System.Runtime.InteropServices;
 namespace Dravolt.App.Tests;
 
 /// <summary>
-/// What a window manager does to a program's window, done by hand on an X server that has none: the window
-/// library learns that its window is minimised from the WM_STATE property a window manager sets on it.
+/// What a window manager and a player do to a program's window, done by hand on an X server that has none: the
+/// window library learns that its window is minimised from the WM_STATE property a window manager sets on it; a
+/// key goes to the window as an event sent to it; what the window shows is read back from the server.
 /// </summary>
 public static class XDesktop
 {
     private const int IconicState = 3, NormalState = 1, PropModeReplace = 0, Format32 = 32;
+    private const int KeyPress = 2, KeyRelease = 3, KeyPressMask = 1, KeyReleaseMask = 2, ZPixmap = 2;
+    /// <summary>The key symbol of F2.</summary>
+    public const ulong F2 = 0xFFBF;
 
     /// <summary>Marks the top-level window titled <paramref name="title"/> minimised, or shown again; false when no such window is there.</summary>
     public static bool SetMinimised(string display, string title, bool minimised)
     {
-        IntPtr x = XOpenDisplay(display);
-        if (x == IntPtr.Zero) throw new InvalidOperationException($"cannot open the X display {display}");
+        IntPtr x = Open(display);
         try
         {
             IntPtr window = FindTopLevel(x, title);
@@ -30,6 +33,75 @@ public static class XDesktop
         {
             XCloseDisplay(x);
         }
+    }
+
+    /// <summary>Presses and releases a key (an X key symbol) on the top-level window titled <paramref name="title"/>.</summary>
+    public static void PressKey(string display, string title, ulong keySymbol)
+    {
+        IntPtr x = Open(display);
+        try
+        {
+            IntPtr window = FindTopLevel(x, title);
+            if (window == IntPtr.Zero) throw new InvalidOperationException($"no window titled {title}");
+            // An XKeyEvent in the 192 bytes of an XEvent (the layout of 64-bit Linux).
+            var e = new byte[192];
+            BitConverter.TryWriteBytes(e.AsSpan(32), (long)window);
+            BitConverter.TryWriteBytes(e.AsSpan(40), (long)XDefaultRootWindow(x));
+            BitConverter.TryWriteBytes(e.AsSpan(84), (uint)XKeysymToKeycode(x, (IntPtr)keySymbol));
+            BitConverter.TryWriteBytes(e.AsSpan(88), 1);
+            foreach (var (type, mask) in new[] { (KeyPress, KeyPressMask), (KeyRelease, KeyReleaseMask) })
+            {
+                BitConverter.TryWriteBytes(e.AsSpan(0), type);
+                XSendEvent(x, window, true, mask, e);
+                XSync(x, false);
+                Thread.Sleep(100);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(x);
+        }
+    }
+
+    /// <summary>What the top-level window titled <paramref name="title"/> shows now, read back from the X server (a 24-bit screen).</summary>
+    public static PngImage Capture(string display, string title)
+    {
+        IntPtr x = Open(display);
+        try
+        {
+            IntPtr window = FindTopLevel(x, title);
+            if (window == IntPtr.Zero || XGetWindowAttributes(x, window, out var attributes) == 0) throw new InvalidOperationException($"no window titled {title}");
+            int width = attributes.Width, height = attributes.Height;
+            IntPtr image = XGetImage(x, window, 0, 0, (uint)width, (uint)height, ~0UL, ZPixmap);
+            if (image == IntPtr.Zero) throw new InvalidOperationException("the window could not be read");
+            // XImage (64-bit): the data at 16, the bytes of a row at 44; four bytes a pixel, blue first.
+            IntPtr data = Marshal.ReadIntPtr(image, 16);
+            int stride = Marshal.ReadInt32(image, 44);
+            var row = new byte[stride];
+            var rgba = new byte[width * height * 4];
+            for (int y = 0; y < height; y++)
+            {
+                Marshal.Copy(data + y * stride, row, 0, stride);
+                for (int i = 0; i < width; i++)
+                {
+                    int o = (y * width + i) * 4;
+                    (rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]) = (row[i * 4 + 2], row[i * 4 + 1], row[i * 4], 255);
+                }
+            }
+            XFree(data);
+            XFree(image);
+            return PngImage.FromPixels(width, height, rgba);
+        }
+        finally
+        {
+            XCloseDisplay(x);
+        }
+    }
+
+    private static IntPtr Open(string display)
+    {
+        IntPtr x = XOpenDisplay(display);
+        return x != IntPtr.Zero ? x : throw new InvalidOperationException($"cannot open the X display {display}");
     }
 
     private static IntPtr FindTopLevel(IntPtr x, string title)
@@ -63,4 +135,15 @@ public static class XDesktop
     [DllImport(X11)] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(X11)] private static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, long[] data, int elements);
     [DllImport(X11)] private static extern int XSync(IntPtr display, bool discard);
+    [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, IntPtr keySymbol);
+    [DllImport(X11)] private static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, long mask, byte[] e);
+    [DllImport(X11)] private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
+    [DllImport(X11)] private static extern int XGetWindowAttributes(IntPtr display, IntPtr window, out WindowAttributes attributes);
+
+    /// <summary>The start of XWindowAttributes; the rest of its 136 bytes is room.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 136)]
+    private struct WindowAttributes
+    {
+        public int X, Y, Width, Height;
+    }
 }

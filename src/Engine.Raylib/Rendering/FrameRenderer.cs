@@ -35,6 +35,8 @@ public sealed class FrameRenderer : IDisposable
     public bool ShowStats { get; set; }
     /// <summary>A notice drawn over everything at the top of the window while it is set (a save that does not reach the disk).</summary>
     public string? Notice { get; set; }
+    private string? flash;
+    private double flashUntil;
     public bool Instancing => shaders.Instancing;
     public string FontDescription => fonts.Description;
     public int DrawCalls => scenePass.DrawCalls;
@@ -87,6 +89,8 @@ public sealed class FrameRenderer : IDisposable
         if (ShowStats) stats.Draw(text, scenePass.DrawCalls, scenePass.Instances, labels.Drawn, particles.Drawn);
         if (Notice is not null) DrawNotice(Notice, width);
         bool saved = screenshotPath is null || Screenshot.Save(screenshotPath, world.Log);
+        // Drawn after the screenshot, so that a screenshot never holds the line about the one before.
+        if (flash is not null) DrawFlash();
         Raylib.EndDrawing();
 
         if (frame % EvictEveryFrames == 0)
@@ -96,6 +100,28 @@ public sealed class FrameRenderer : IDisposable
             textures.Evict(frame);
         }
         return saved;
+    }
+
+    /// <summary>Shows a line across the bottom of the window for a few seconds: the answer to a key the game itself does not see (F2).</summary>
+    public void Flash(string line)
+    {
+        flash = line;
+        flashUntil = Raylib.GetTime() + FlashSeconds;
+    }
+
+    private const double FlashSeconds = 3;
+
+    private void DrawFlash()
+    {
+        if (Raylib.GetTime() > flashUntil)
+        {
+            flash = null;
+            return;
+        }
+        const int height = 52;
+        int width = Raylib.GetScreenWidth(), top = Raylib.GetScreenHeight() - height;
+        Raylib.DrawRectangle(0, top, width, height, new Raylib_cs.Color(20, 24, 34, 230));
+        text.Draw(flash!, 8, top + 4, width - 16, height - 8, 17f, TextAnchor.MiddleCenter, true, true, new Raylib_cs.Color(255, 255, 255, 255), default);
     }
 
     private void DrawNotice(string notice, int width)
