@@ -44,7 +44,10 @@ public sealed class RunnerBot
         RunnerStarted?.Invoke(level);
 
         var manager = Quorvik.GameManager.instance!;
-        host.Tap(FindButton("StartPanel"));
+        var start = FindButton("StartPanel");
+        var control = start.GetComponent<RunnerStartControl>();
+        host.RunUntil(() => control is null || control.Armed, 60);
+        host.Tap(start);
         var plan = RunnerLevels.Plans[level];
         var team = manager.mainPlayer!.GetComponent<TeamLeader>()!;
         int crowd = 0;

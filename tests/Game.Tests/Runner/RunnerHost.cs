@@ -69,10 +69,12 @@ public sealed class RunnerHost : IDisposable
         while (Team.humanCount < size) RunnerRig.JoinCrowd(ObjectPooler.SharedInstance!.GetPooledObject(Constants.HUMAN_TAG)!, Leader.transform);
     }
 
+    /// <summary>Taps the start control once it takes taps.</summary>
     public void StartRun()
     {
-        var menus = Manager.menu!.transform;
-        Host.Tap(menus.GetChild(0).GetComponent<UIRect>()!);
+        var start = Manager.menu!.transform.GetChild(0).gameObject.GetComponent<RunnerStartControl>()!;
+        Host.RunUntil(() => start.Armed, 60);
+        Host.Tap(start.GetComponent<UIRect>()!);
     }
 
     /// <summary>Steers like a player for a frame, towards the lane <paramref name="laneAt"/> chooses for the leader's position.</summary>

@@ -75,6 +75,31 @@ public class RunnerSceneTests
         Assert.True(run.Team.humanCount > RunnerScene.DEFAULT_CROWD, "the first gate adds to the crowd");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADoubleTapOnNextLevelOrTryAgainLeavesTheNextRunWaitingForItsStart(bool won)
+    {
+        using var run = new RunnerHost(0);
+        if (won) RunnerRewardTests.ClimbWith(run, 30);
+        else
+        {
+            run.StartRun();
+            run.Manager.Lose();
+        }
+        run.Host.Step(10);
+        var action = (won ? run.Manager.winMenu! : run.Manager.loseMenu!).GetComponentInChildren<Button>()!;
+        int loads = run.LoadCount;
+        run.Host.Tap(action);
+        run.Host.Tap(action);
+        run.Host.Step(30);
+        Assert.Equal(loads + 1, run.LoadCount);
+        Assert.True(Menus(run).StartShown, "the second tap started the run");
+        Assert.Equal(0f, run.Leader.transform.position.Z);
+        run.StartRun();
+        Assert.False(Menus(run).StartShown);
+    }
+
     [Fact]
     public void TheRunnerMusicPlaysWhenTheSceneStarts()
     {

@@ -42,7 +42,9 @@ public sealed class RunnerMenus
         tapArea.color = new Color(0f, 0f, 0f, 0.001f);
         StartButton = StartPanel.AddComponent<Button>();
         StartButton.transition = ButtonTransition.None;
-        StartButton.onClick.AddListener(manager.StartGame);
+        var start = StartPanel.AddComponent<RunnerStartControl>();
+        start.manager = manager;
+        StartButton.onClick.AddListener(start.Tapped);
         // Below the crowd and its count, so that neither they nor the gates ahead are covered.
         UiKit.Pill("TrackPill", StartPanel.transform, new Vector2(0.5f, 0f), new Vector2(0, PROMPT_BOTTOM + 128), new Vector2(400, 44));
         UiKit.Label("Track", StartPanel.transform, trackTitle, UiKit.SMALL_SIZE).At(0.5f, 0f, 0, PROMPT_BOTTOM + 130, 384, 40);
