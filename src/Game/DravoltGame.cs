@@ -18,6 +18,7 @@ public static class DravoltGame
         host.World.Attach(settings);
         host.World.Attach(adNetworks ?? new AdSimulationSettings());
         GameRun.Begin();
+        SaveKinds.PutRight(host.World.Save, host.World.Log, BattleBoard.CELL_PREFIX);
         host.Boot(SceneBuilders.Register, GameScenes.LOADING);
         PauseMenu.Place();
     }

@@ -18,6 +18,32 @@ public class StartupTests
         Assert.Equal(1, button.ClickCount);
     }
 
+    [Fact]
+    public void ValuesEditedUnderAnotherKindArePlayedAsTheyMeanWithOneWarning()
+    {
+        // Edited by hand: the money among the integers, the level as a float, a cell's unit and the sub-level as text.
+        using var game = BattleTestKit.StartBattle(save =>
+        {
+            save.SetInt(SaveKeys.FIRST_LOGIN, 3);
+            save.SetInt(SaveKeys.MONEY, 5000);
+            save.SetFloat(SaveKeys.LEVEL_NUMBER, 7f);
+            save.SetString(SaveKeys.CURRENT_LEVEL, " 4");
+            save.SetString(Dravolt.Game.Scenes.BattleBoard.CELL_PREFIX + "1", "2");
+            save.SetString(SaveKeys.DINO_PRICE, "cheap");
+        });
+
+        Assert.Equal(5000f, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+        Assert.Equal("5k", GameManager.instance!.moneyText!.text);
+        Assert.Equal(7, GameManager.instance.levelNumber);
+        Assert.Equal(4, game.Save.GetInt(SaveKeys.CURRENT_LEVEL, 0));
+        var cell = game.Find(Dravolt.Game.Scenes.BattleBoard.CELL_PREFIX + "1").GetComponent<GridBox>()!;
+        Assert.Equal(2, cell.Unit!.GetComponent<Dravolt.Game.Battle.SquadUnit>()!.levelNumber);
+        Assert.Equal(100f, DravoltGameManager.instance!.dinoStartingPrice);
+        var warning = Assert.Single(game.LogLines.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("another kind"));
+        Assert.Contains("Money, LevelNumber, CurrentLevel, GridBox1", warning.Line);
+        Assert.Contains("defaults: DinoPrice", warning.Line);
+    }
+
     [Theory]
     [InlineData("RateUS", "https://store.example/store/apps/details?id=com.dravolt.game")]
     [InlineData("MoreGames", "https://store.example/store/apps/dev?id=Dravolt%20Games%26x%3D1%23top")]
