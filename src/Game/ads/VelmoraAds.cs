@@ -371,6 +371,10 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         public int next, end;
         public bool failOverTried;
         public Action? onRewarded;
+        /// <summary>Told when a show handed over could not happen after all and no other network stood in.</summary>
+        public Action? onNotShown;
+        /// <summary>Whether one of the walk's networks has put its ad on screen.</summary>
+        public bool shown;
         /// <summary>The adapter whose report the walk waits for, whether it was the fail-over, and when it was asked.</summary>
         public AdNetworkBase? showing;
         public bool showingFailOver;
@@ -384,6 +388,8 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
             this.sceneIndex = sceneIndex;
             this.scene = scene;
             this.onRewarded = onRewarded;
+            onNotShown = null;
+            shown = false;
             failOverTried = false;
             showing = null;
             next = end = 0;
@@ -432,14 +438,20 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     /// <summary>
     /// Shows a rewarded video, also while ads are stopped; <paramref name="onRewarded"/> runs only when the reward is
     /// earned. False when no network it may try now (under round robin, the one whose turn it is, and the fail-over)
-    /// has a video loaded, so that the caller can say so; true when one was handed the show.
+    /// has a video loaded, so that the caller can say so; true when one was handed the show. A network may still find
+    /// then that it cannot show its video: when no other stands in, <paramref name="onNotShown"/> is told, so that
+    /// the caller can say so then and spend nothing.
     /// </summary>
-    public bool ShowRewardedVideo(int sceneIndex, Action? onRewarded = null)
+    public bool ShowRewardedVideo(int sceneIndex, Action? onRewarded = null, Action? onNotShown = null)
     {
         if (!TryGetScene(sceneIndex, out var scene)) return false;
         if (RefusedWhileBusy("a rewarded video", sceneIndex)) return false;
-        rewardedWalk.Begin(sceneIndex, scene, SequenceLength(scene, AdFormat.RewardedVideo), adShowMechanism, ref roundRobinRewardedVideoAdIndex, onRewarded);
-        return Go(rewardedWalk);
+        var walk = rewardedWalk;
+        walk.Begin(sceneIndex, scene, SequenceLength(scene, AdFormat.RewardedVideo), adShowMechanism, ref roundRobinRewardedVideoAdIndex, onRewarded);
+        Go(walk);
+        // A network may answer at once: on screen already, or failed with no other left (the caller hears it now).
+        if (walk.showing is not null) walk.onNotShown = onNotShown;
+        return walk.showing is not null || walk.shown;
     }
 
     /// <summary>
@@ -571,6 +583,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         onScreen = adapter;
         onScreenFormat = format;
         walk.active = false;
+        walk.shown = true;
         walk.showing = null;
         Log.Info(SUCCESS + "Showing " + (walk.showingFailOver ? "failover " : "") + walk.Kind + " ad " + BLUE + adapter.AdapterClass.FullName + END_BLUE + walk.sceneIndex);
         if (format == AdFormat.Interstitial) lastInterstitialAt = Time.time;
@@ -601,9 +614,17 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         {
             walk.active = false;
             Log.Warning(WARNING + "Not trying another " + walk.Kind + " network at scene index " + walk.sceneIndex.ToString(CultureInfo.InvariantCulture) + ": another ad is on screen");
+            TellNotShown(walk);
             return;
         }
-        Go(walk);
+        if (!Go(walk)) TellNotShown(walk);
+    }
+
+    private static void TellNotShown(Walk walk)
+    {
+        var notShown = walk.onNotShown;
+        walk.onNotShown = null;
+        notShown?.Invoke();
     }
 
     /// <summary>

@@ -58,7 +58,7 @@ public sealed partial class DravoltGameManager
             return;
         }
         FreezeNeedleReward();
-        if (RewardedRequest.Show(this, onRewarded)) needleRewardAsked = true;
+        if (RewardedRequest.Show(this, onRewarded, () => needleRewardAsked = false)) needleRewardAsked = true;
     }
 
     /// <summary>Seconds the needle's reward is seen arriving on its panel before the level is left.</summary>

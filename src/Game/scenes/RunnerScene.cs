@@ -58,12 +58,21 @@ public static class RunnerScene
 
     /// <summary>
     /// The win menu's reward control: the needle's reward, frozen, for a rewarded ad; asked for once, never while
-    /// leaving. A tap while no video is ready is told so and does not count.
+    /// leaving. A tap while no video is ready is told so and does not count, nor does one whose network then finds
+    /// that it cannot show its video.
     /// </summary>
     private static void AskForNeedleReward(Quorvik.GameManager manager)
     {
         if (SceneManager.isLoading || !manager.FreezeNeedleReward()) return;
-        if (VelmoraStudio.VelmoraAds.Instance.ShowRewardedVideo(0, manager.PayNeedleReward)) return;
+        if (VelmoraStudio.VelmoraAds.Instance.ShowRewardedVideo(0, manager.PayNeedleReward, () =>
+            {
+                if (manager.IsAlive() && !SceneManager.isLoading) NoVideo(manager);
+            })) return;
+        NoVideo(manager);
+    }
+
+    private static void NoVideo(Quorvik.GameManager manager)
+    {
         manager.ReleaseNeedleReward();
         Toast.Show(Battle.RewardedRequest.NO_VIDEO_READY);
     }

@@ -183,6 +183,41 @@ public sealed class RewardOnceTests
     }
 
     /// <summary>
+    /// Networks that said they had a video ready and then cannot show it (here another full-screen page is up, the
+    /// advertiser's page of a tapped banner) spend nothing: the player is told no video is ready, the reward control
+    /// works again, and its next tap plays the video and pays what the needle stopped at.
+    /// </summary>
+    [Fact]
+    public void ARewardControlWhoseNetworksCannotShowTheirVideoAfterAllWorksAgain()
+    {
+        using var game = RewardedAdScript.Battle(money: 1000f, board: (1, "D1"));
+        var gm = GameManager.instance!;
+        var squad = DravoltGameManager.instance!;
+        squad.earnedMoneyCounter = 100f;
+        gm.levelComplete = true;
+        gm.LevelComplete();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+        game.DismissInterstitial();
+        var control = RewardControl(gm.winPanal!);
+        Assert.True(Overlay.TryPresent(new FullScreenRequest { Kind = FullScreenKind.Landing }));
+
+        squad.DoubleRewardWithRewardedAd();
+        int price = RandomRewardPrice.randomPrice;
+        game.Host.Step(20);
+        Assert.Equal(FullScreenKind.Landing, Overlay.PresentingKind);
+        Assert.Equal(RewardedRequest.NO_VIDEO_READY, Toast.Current!.Showing);
+        Assert.True(control.interactable);
+
+        Overlay.Close();
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
+        game.Host.Tap(control);
+        game.Finish(AdOutcome.Watched);
+        game.Host.RunSeconds(1f);
+        Assert.Equal(1000f + price, Money(game));
+        Assert.Equal(2, game.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1));
+    }
+
+    /// <summary>
     /// A network that reports one earned reward twice (a repeated event, or one that comes again late) pays once: the
     /// adapter keeps the callback it was handed, so each repeat would pay again.
     /// </summary>

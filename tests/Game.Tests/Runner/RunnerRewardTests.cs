@@ -214,6 +214,34 @@ public class RunnerRewardTests
         Assert.Equal(afterWin + offered, game.Save.GetFloat(SaveKeys.MONEY, 0f));
     }
 
+    /// <summary>
+    /// Networks that said they had a video ready and then cannot show it (another full-screen page is up) spend
+    /// nothing: the player is told no video is ready, the needle swings again, and the next tap plays and pays.
+    /// </summary>
+    [Fact]
+    public void TheNeedlesRewardWhoseNetworksCannotShowTheirVideoAfterAllWorksAgain()
+    {
+        var (game, run) = WinTheRunner(AdOutcome.Watched);
+        using var _ = game;
+        var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
+        var reward = run.Find("RewardButton").GetComponent<Button>()!;
+        float afterWin = game.Save.GetFloat(SaveKeys.MONEY, 0f);
+        Assert.True(overlay.TryPresent(new VelmoraStudio.Sdk.FullScreenRequest { Kind = VelmoraStudio.Sdk.FullScreenKind.Landing }));
+        reward.Click();
+        game.Host.Step(20);
+        Assert.Equal(Dravolt.Game.Battle.RewardedRequest.NO_VIDEO_READY, Toast.Current!.Showing);
+        Assert.True(reward.interactable);
+        Assert.False(RandomRewardPriceForMiniGames.rewardButtonPressed);
+
+        overlay.Close();
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
+        game.Host.Tap(reward);
+        int offered = run.Manager.needleReward;
+        game.Finish(AdOutcome.Watched);
+        Assert.True(offered > 0);
+        Assert.Equal(afterWin + offered, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+    }
+
     [Fact]
     public void AWatchedAdWhoseRewardComesAfterTheNextLevelLoadedPaysOnceAndNotIntoTheNewRun()
     {

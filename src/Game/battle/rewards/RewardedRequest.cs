@@ -17,9 +17,11 @@ public static class RewardedRequest
 
     /// <summary>
     /// Asks for a rewarded ad; <paramref name="onRewarded"/> runs when it is earned, if <paramref name="owner"/>'s
-    /// scene still stands then. False when no ad can come of it (the scene is being left, or no video is ready).
+    /// scene still stands then. False when no ad can come of it (the scene is being left, or no video is ready). When
+    /// a network that was handed the show finds afterwards that it cannot show it, and no other stands in, the player
+    /// is told then and <paramref name="onNotShown"/> runs (while the scene stands), so the request spends nothing.
     /// </summary>
-    public static bool Show(Behaviour owner, Action onRewarded)
+    public static bool Show(Behaviour owner, Action onRewarded, Action? onNotShown = null)
     {
         if (!SceneStands(owner))
         {
@@ -30,6 +32,11 @@ public static class RewardedRequest
         {
             if (SceneStands(owner)) onRewarded();
             else Log.Warning("A reward arrived after its scene was left; it is not applied.");
+        }, () =>
+        {
+            if (!SceneStands(owner)) return;
+            Toast.Show(NO_VIDEO_READY);
+            onNotShown?.Invoke();
         });
         if (!shown) Toast.Show(NO_VIDEO_READY);
         return shown;
