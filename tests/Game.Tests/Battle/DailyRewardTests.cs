@@ -84,9 +84,10 @@ public sealed class DailyRewardTests
     [Theory]
     [InlineData(324f, 180f, "324", 324f)]
     [InlineData(180f, 324f, "324", 324f)]
-    [InlineData(180.5f, 180.5f, "180.5", 180f)]
+    [InlineData(180.5f, 180.5f, "180", 180f)]
     [InlineData(583.2f, 324f, "583.2", 583.2f)]
-    public void ThePanelShowsTheDearerPriceAndAClaimAddsItOrTheWholeHumanPrice(float dino, float man, string shown, float added)
+    [InlineData(324f, 583.2f, "583", 583f)]
+    public void ThePanelShowsWhatAClaimAddsTheDearerPriceOrTheWholeHumanPrice(float dino, float man, string shown, float added)
     {
         using var game = Start(Morning, save =>
         {

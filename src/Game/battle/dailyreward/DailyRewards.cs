@@ -140,16 +140,16 @@ namespace DailyRewardSystem
             ShowRewardAmount();
         }
 
-        /// <summary>The amount of the waiting reward: the price of the dearer unit kind, as it stands now.</summary>
+        /// <summary>
+        /// The amount of the waiting reward, as the prices stand now: what a claim pays (the human price without its
+        /// fraction when it is the dearer or as dear), so the panel never promises 583.2 and pays 583.
+        /// </summary>
         private void ShowRewardAmount()
         {
             var squad = DravoltGameManager.instance;
             var level = GameManager.instance;
             if (rewardAmountText is not null && squad is not null && level is not null)
-            {
-                float amount = squad.dinoStartingPrice >= squad.manStartingPrice ? squad.dinoStartingPrice : squad.manStartingPrice;
-                rewardAmountText.text = level.ConvertScore(amount);
-            }
+                rewardAmountText.text = level.ConvertScore(squad.DearerUnitReward());
         }
 
         private void DesactivateReward()
