@@ -302,14 +302,14 @@ public sealed partial class DravoltGameManager : Behaviour
     }
 
     /// <summary>
-    /// The money left after paying a price out of it: the float nearest below m - price. Rounded to the nearest
-    /// float instead, a price small beside the money (a human still at 100 next to billions) would cost nothing.
+    /// The money left after paying a price out of it, m - price in 32-bit floats; where the price is below what the
+    /// float can take from so large a sum (a human still at 100 beside billions), the subtraction changes nothing and
+    /// the unit would come free, so the smallest step the float can take is taken instead.
     /// </summary>
     private static float LeftAfterPaying(float m, float price)
     {
-        double exact = (double)m - price;
-        float left = (float)exact;
-        return left > exact ? MathF.BitDecrement(left) : left;
+        float left = m - price;
+        return left == m && price > 0f ? MathF.BitDecrement(m) : left;
     }
 
     /// <summary>

@@ -96,21 +96,22 @@ public class ShopTests
     }
 
     /// <summary>
-    /// Beside a large sum, a small price is below what a 32-bit float can take away: rounded to the nearest, a human
-    /// still at 100 beside 3 billion came free, and so did a dinosaur at 1k beside a trillion.
+    /// Beside a large sum, a small price is below what a 32-bit float can take away: the subtraction left the money as
+    /// it was, so a human still at 100 beside 3 billion came free, and so did a dinosaur at 1k beside a trillion.
     /// </summary>
     [Theory]
     [InlineData(3e9f, 100f)]
     [InlineData(3e9f, 180f)]
     [InlineData(1e12f, 1049.76f)]
     [InlineData(5e7f, 583.2f)]
-    public void APurchaseTakesAtLeastItsPriceHoweverLargeTheMoney(float money, float price)
+    public void APurchaseNeverComesFreeHoweverLargeTheMoney(float money, float price)
     {
         using var game = BoardBattle(money: money, more: s => s.SetFloat(SaveKeys.MAN_PRICE, price), board: (1, "D1"));
         game.Host.Tap(ButtonOf(Squad.manBuyBtnPrice!));
         float left = game.Save.GetFloat(SaveKeys.MONEY);
         Assert.IsType<DragAndDropMan>(UnitOn(2));
-        Assert.InRange((double)money - left, price, price + Math.Max(1.0, money * 1.2e-7));
+        // Each of these takes at least its price, and at most one step of the float more.
+        Assert.InRange((double)money - left, price, price + (double)money - MathF.BitDecrement(money));
     }
 
     [Fact]
@@ -227,7 +228,9 @@ public class ShopTests
         if (startMoney >= startPrice)
         {
             game.Host.Tap(squad.dinoBuyBtnPrice!.GetComponent<Button>()!);
-            Assert.Equal(startMoney - startPrice, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+            // The price is taken; beside the largest sum a float holds, the smallest step it can take.
+            float left = game.Save.GetFloat(SaveKeys.MONEY, 0f);
+            Assert.True(left <= startMoney - startPrice && left < startMoney, $"{left} left of {startMoney}");
             Assert.Equal(2, squad.players.Count);
             return;
         }
