@@ -23,6 +23,9 @@ internal static class GameLauncher
     public static string OlderRecordingName(int n)
         => Path.ChangeExtension(RecordingFileName, n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(RecordingFileName));
 
+    /// <summary>The game window's title, by which a second start finds it.</summary>
+    public const string WindowTitle = "Dravolt";
+
     private const string HeadlessAdvice = "Use --headless FRAMES to run without a window.";
 
     /// <param name="disk">The save's file operations (tests give one that fails); the real disk when null.</param>
@@ -30,7 +33,12 @@ internal static class GameLauncher
     {
         string dataDir = Path.GetFullPath(settings.DataDir ?? DataFolder.Default(environment));
         if (settings.ReplayPath is not null) return ReplayRun.Run(settings, dataDir);
-        using var instance = InstanceLock.Claim(dataDir, "the data folder", "; close it first, or give another folder with --data-dir");
+        // Started again from the desktop's menu, the game answers by showing the window of the copy that runs.
+        bool window = settings.HeadlessFrames == 0 && settings.ScreenshotPath is null;
+        using var instance = InstanceLock.Claim(dataDir, "the data folder", () =>
+            window && RunningWindow.BringToFront(WindowTitle, Path.Combine(dataDir, InstanceLock.FileName))
+                ? "; its window is brought to the front (another folder, given with --data-dir, runs a second copy)"
+                : "; close it first, or give another folder with --data-dir");
         if (instance is null) return 1;
 
         var save = OpenSave(dataDir, disk);
@@ -115,6 +123,7 @@ internal static class GameLauncher
     {
         Width = settings.WindowWidth,
         Height = settings.WindowHeight,
+        Title = WindowTitle,
         MinWidth = PlayerSettings.MinWidth,
         MinHeight = PlayerSettings.MinHeight,
         TargetFps = settings.TargetFps,

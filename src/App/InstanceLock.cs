@@ -21,10 +21,10 @@ internal sealed class InstanceLock : IDisposable
     /// <summary>
     /// Makes the folder and takes its lock; null, with the reason on standard error, when the folder or its lock
     /// cannot be made or written (naming the path and why), or another copy of the game holds it.
-    /// <paramref name="folderName"/> names the folder in those lines ("the data folder"); <paramref name="advice"/>
-    /// ends the line about the other copy.
+    /// <paramref name="folderName"/> names the folder in those lines ("the data folder"); <paramref name="advice"/>, asked
+    /// only then, ends the line about the other copy.
     /// </summary>
-    public static InstanceLock? Claim(string dir, string folderName, string advice = "")
+    public static InstanceLock? Claim(string dir, string folderName, Func<string>? advice = null)
     {
         string file = Path.Combine(dir, FileName);
         try
@@ -33,7 +33,7 @@ internal sealed class InstanceLock : IDisposable
             Directory.CreateDirectory(dir);
             if (Directory.Exists(file)) throw new IOException($"its lock file {file} is a folder");
             var held = TryAcquire(dir);
-            if (held is null) Console.Error.WriteLine($"Another Dravolt is running on {folderName} {dir}{advice}.");
+            if (held is null) Console.Error.WriteLine($"Another Dravolt is running on {folderName} {dir}{advice?.Invoke()}.");
             return held;
         }
         catch (Exception e) when (FileProblem.IsFileError(e))

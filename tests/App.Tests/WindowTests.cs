@@ -164,6 +164,47 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
+    public void StartedAgainOnItsFolderTheGameBringsTheRunningWindowToTheFront()
+    {
+        using var server = new Xvfb();
+        string data = folder.File("data");
+        var start = RepoProgram.StartInfo(RepoProgram.Assembly("src/App", "Dravolt"),
+            ["--data-dir", data, "--config-server", "http://127.0.0.1:9/", "--no-audio", "--no-antialiasing"]);
+        start.Environment["DISPLAY"] = server.Display;
+        using var first = System.Diagnostics.Process.Start(start)!;
+        var interactive = new ManualResetEventSlim();
+        first.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("First interactive frame", StringComparison.Ordinal) == true) interactive.Set(); };
+        first.ErrorDataReceived += (_, _) => { };
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            Assert.True(interactive.Wait(Limit), "the first copy did not start");
+            long window = XDesktop.WindowOf(server.Display, GameLauncher.WindowTitle);
+            ProgramRun.Result? again = null, onOther = null;
+            // As a desktop's menu starts it.
+            long asked = XDesktop.ActivationAskedFor(server.Display,
+                () => again = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", data], server.Display, Limit));
+            Assert.True(again!.ExitCode == 1, again.Output);
+            Assert.Contains($"Another Dravolt is running on the data folder {data}; its window is brought to the front", again.Output);
+            Assert.Equal(window, asked);
+
+            // Another folder held by something else than that window: the window is left where it is.
+            string other = folder.File("other");
+            Directory.CreateDirectory(other);
+            using (new FileStream(Path.Combine(other, InstanceLock.FileName), FileMode.Create, FileAccess.ReadWrite, FileShare.None))
+                Assert.Equal(0, XDesktop.ActivationAskedFor(server.Display,
+                    () => onOther = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"), ["--data-dir", other], server.Display, Limit)));
+            Assert.True(onOther!.ExitCode == 1, onOther.Output);
+            Assert.Contains("close it first", onOther.Output);
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+        }
+    }
+
+    [WindowFact]
     public void F2SavesAScreenshotAndTheWindowSaysWhereWithoutPuttingThatInTheNextOne()
     {
         using var server = new Xvfb();

@@ -98,6 +98,50 @@ public static class XDesktop
         }
     }
 
+    /// <summary>The id of the top-level window titled <paramref name="title"/>, or 0.</summary>
+    public static long WindowOf(string display, string title)
+    {
+        IntPtr x = Open(display);
+        try { return (long)FindTopLevel(x, title); }
+        finally { XCloseDisplay(x); }
+    }
+
+    /// <summary>
+    /// Listens on the root window as a window manager does while <paramref name="meanwhile"/> runs, and returns the
+    /// window that a request to make a window active (_NET_ACTIVE_WINDOW) named, or 0 when none came within a few seconds.
+    /// </summary>
+    public static long ActivationAskedFor(string display, Action meanwhile)
+    {
+        const int ClientMessage = 33;
+        const long SubstructureNotifyMask = 1 << 19;
+        IntPtr x = Open(display);
+        try
+        {
+            long active = (long)XInternAtom(x, "_NET_ACTIVE_WINDOW", false);
+            XSelectInput(x, XDefaultRootWindow(x), SubstructureNotifyMask);
+            XSync(x, false);
+            meanwhile();
+            var e = new byte[192];
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (DateTime.UtcNow < until)
+            {
+                if (XPending(x) == 0)
+                {
+                    Thread.Sleep(20);
+                    continue;
+                }
+                XNextEvent(x, e);
+                // XClientMessageEvent: the window at 32, the message's type at 40.
+                if (BitConverter.ToInt32(e, 0) == ClientMessage && BitConverter.ToInt64(e, 40) == active) return BitConverter.ToInt64(e, 32);
+            }
+            return 0;
+        }
+        finally
+        {
+            XCloseDisplay(x);
+        }
+    }
+
     private static IntPtr Open(string display)
     {
         IntPtr x = XOpenDisplay(display);
@@ -135,6 +179,9 @@ public static class XDesktop
     [DllImport(X11)] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(X11)] private static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, long[] data, int elements);
     [DllImport(X11)] private static extern int XSync(IntPtr display, bool discard);
+    [DllImport(X11)] private static extern int XSelectInput(IntPtr display, IntPtr window, long mask);
+    [DllImport(X11)] private static extern int XPending(IntPtr display);
+    [DllImport(X11)] private static extern int XNextEvent(IntPtr display, byte[] e);
     [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, IntPtr keySymbol);
     [DllImport(X11)] private static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, long mask, byte[] e);
     [DllImport(X11)] private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
