@@ -324,6 +324,21 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains("\"level\": 7", File.ReadAllText(path));
     }
 
+    [Fact]
+    public void AFlushWrittenInTheBackgroundCountsAsOnDiskOnlyOnceItsOutcomeIsTaken()
+    {
+        var disk = new FaultyDisk { Fault = (op, path) => op == FaultyDisk.Op.Write ? FaultyDisk.NoSpace(path) : null };
+        var save = SaveFile.Open(SavePath, disk);
+        save.SetInt("v", 1);
+        save.FlushInBackground(1.0);
+        // The writer fails and gives the flush back; until the main loop takes that, nothing says it worked.
+        Assert.True(SpinWait.SpinUntil(() => disk.Operations.Contains("write save.json.tmp"), 5000));
+        Assert.False(SpinWait.SpinUntil(() => save.AllOnDisk, 500));
+        save.FlushIfDue(2.0, interval: 10);
+        Assert.Equal(FileProblem.NoSpace, save.Problem);
+        Assert.False(save.AllOnDisk);
+    }
+
     public static TheoryData<string, string> DiskFaults => new()
     {
         // (the operation that fails, the reason the player reads)

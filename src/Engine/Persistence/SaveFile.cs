@@ -53,7 +53,8 @@ public sealed class SaveFile
     public string? Problem { get; private set; }
 
     /// <summary>Whether every write so far is on disk: nothing unsaved, nothing still being written, and the last flush worked.</summary>
-    public bool AllOnDisk => fileWriter is not null && !IsDirty && Problem is null && !fileWriter.Busy;
+    /// <remarks>A flush written but not yet taken back by the main loop is not known to have worked, so it does not count.</remarks>
+    public bool AllOnDisk => fileWriter is not null && !IsDirty && Problem is null && !fileWriter.Busy && !fileWriter.HasOutcomes;
 
     private readonly SaveWriter? fileWriter;
 

@@ -125,6 +125,9 @@ internal sealed class SaveWriter
         catch (Exception e) when (FileProblem.IsFileError(e)) { return false; }
     }
 
+    /// <summary>Whether flushes were written and their outcomes not yet taken by <see cref="TakeResults"/> (asked on the main loop).</summary>
+    public bool HasOutcomes => Volatile.Read(ref written) is not null;
+
     /// <summary>Whether a flush is waiting or being written (asked on the main loop).</summary>
     public bool Busy => handedOver != Volatile.Read(ref givenBack);
 
