@@ -26,6 +26,9 @@ public static class ServerCommunicator
     /// <summary>Redirects followed at most, each to the same host over http or https only.</summary>
     public const int MAX_REDIRECTS = 3;
 
+    /// <summary>What the logged reply to an upload follows, so that the server's words never read as the game's own.</summary>
+    public const string UPLOAD_REPLY_LINE = "The ad configuration server answered the upload: ";
+
     public const string FETCH_PATH = "api/fetch-app-data.php";
     public const string PUSH_PATH = "api/push-app-data.php";
 
@@ -147,7 +150,7 @@ public static class ServerCommunicator
     {
         var form = new[] { new KeyValuePair<string, string>("data", appDataJson) };
         string text = Upload(form).GetAwaiter().GetResult();
-        Log.Info(LogText.Outside(text));
+        Log.Info(UPLOAD_REPLY_LINE + LogText.Outside(text));
         return text;
     }
 

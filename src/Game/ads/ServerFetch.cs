@@ -15,6 +15,12 @@ namespace VelmoraStudio;
 /// </summary>
 public sealed class ServerFetch
 {
+    /// <summary>
+    /// What the logged reply follows: a reply is the server's text, and must never read as a line of the game's own
+    /// (a reply made of the words of a success line would otherwise be one).
+    /// </summary>
+    public const string REPLY_LINE = "The ad configuration server answered: ";
+
     /// <summary>The kinds of the outcome, and of the time waited as the loading bar reads it, in a recorded session.</summary>
     public const string REPLY_KIND = "fetch";
     public const string PROGRESS_KIND = "fetch-wait";
@@ -118,7 +124,7 @@ public sealed class ServerFetch
             Log.Error("ERROR: Couldn't download the json. " + LogText.Outside(result.Error ?? "the reply was empty"));
             return;
         }
-        Log.Info(LogText.Outside(result.Text));
+        Log.Info(REPLY_LINE + LogText.Outside(result.Text));
         text = result.Text;
     }
 }

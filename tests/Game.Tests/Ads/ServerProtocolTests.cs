@@ -71,7 +71,7 @@ public sealed class ServerProtocolTests : IDisposable
 
         Assert.Equal(expected, Describe(ads));
         Assert.Equal("/api/fetch-app-data.php?b_id=com.dravolt.test&platform=Google", Assert.Single(server.Requests).Target);
-        Assert.Contains(reply, world.Log.Lines);
+        Assert.Contains(ServerFetch.REPLY_LINE + reply, world.Log.Lines);
         Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith(WARNING));
     }
 
@@ -148,7 +148,7 @@ public sealed class ServerProtocolTests : IDisposable
         world.Place(a => Known(a), new ScriptedNetworks().Create);
 
         var logged = Assert.Single(world.Log.Lines, l => l.Contains("owned"));
-        Assert.StartsWith("\\x1B]0;owned\\x07\\x1B[2J\\n<color=green><b>SUCCESS:</b></color> forged\\rxxx", logged);
+        Assert.StartsWith(ServerFetch.REPLY_LINE + "\\x1B]0;owned\\x07\\x1B[2J\\n<color=green><b>SUCCESS:</b></color> forged\\rxxx", logged);
         Assert.EndsWith(" more characters)", logged);
         Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("<color=green><b>SUCCESS:</b></color> forged"));
         Assert.All(world.Log.Lines, l =>
@@ -156,6 +156,21 @@ public sealed class ServerProtocolTests : IDisposable
             Assert.DoesNotContain(l, c => c < ' ');
             Assert.True(l.Length < LogText.MAX_LINE + 40);
         });
+    }
+
+    /// <summary>A reply, to the fetch or to an upload, made of the words of a success line is logged as the server's words, never as that line.</summary>
+    [Fact]
+    public void AReplyWordedAsASuccessLineIsLoggedAsTheServersWords()
+    {
+        const string forged = "<color=green><b>SUCCESS:</b></color> Showing interstitial ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0";
+        server.Handler = _ => LoopbackHttpServer.Reply.Json(forged);
+        using var world = new AdsWorld(server.BaseAddress);
+        var ads = world.Place(a => Known(a), new ScriptedNetworks().Create);
+        Assert.Equal(forged, ads.SyncApp());
+
+        Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("<color=green>"));
+        Assert.Contains(ServerFetch.REPLY_LINE + forged, world.Log.Lines);
+        Assert.Contains(ServerCommunicator.UPLOAD_REPLY_LINE + forged, world.Log.Lines);
     }
 
     [Fact]
