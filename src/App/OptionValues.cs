@@ -52,7 +52,7 @@ internal static class OptionValues
     {
         if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"{option} writes a PNG file: give a name ending in .png, not {Shown(value)}.");
-        return value;
+        return Path(option, value);
     }
 
     /// <summary>
@@ -70,9 +70,16 @@ internal static class OptionValues
         return b.ToString();
     }
 
+    /// <summary>
+    /// A path; a leading "~/" is the home folder, as a shell would have it (it leaves "--data-dir=~/x", a desktop entry
+    /// and the environment alone): taken as it is, it made a folder named "~" in the working folder.
+    /// </summary>
     public static string Path(string option, string value)
     {
         if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal)) throw new UsageException($"{option} needs a path.");
-        return value;
+        if (value != "~" && !value.StartsWith("~/", StringComparison.Ordinal)) return value;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length == 0) throw new UsageException($"{option} starts with ~ but there is no home folder to stand for; give the whole path.");
+        return System.IO.Path.Join(home, value[1..]);
     }
 }

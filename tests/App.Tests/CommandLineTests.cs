@@ -23,6 +23,10 @@ public class CommandLineTests
     {
         { ["--data-dir", "/tmp/d"], s => s.DataDir, "/tmp/d" },
         { ["--data-dir=/tmp/e"], s => s.DataDir, "/tmp/e" },
+        // A leading ~/ that no shell expanded (after '=', in a desktop entry) is the home folder; any other ~ is a name.
+        { ["--data-dir=~/games/dravolt"], s => s.DataDir, Path.Join(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "/games/dravolt") },
+        { ["--screenshot=~/shot.png"], s => s.ScreenshotPath, Path.Join(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "/shot.png") },
+        { ["--log-file", "~game.log"], s => s.LogFile, "~game.log" },
         { ["--config-server", "http://127.0.0.1:8080/cfg"], s => s.Game.ConfigServerBase, "http://127.0.0.1:8080/cfg/" },
         { ["--config-server", "https://config.example/"], s => s.Game.ConfigServerBase, "https://config.example/" },
         { ["--bundle-id", "com.example.game"], s => s.Game.BundleIdentifier, "com.example.game" },
