@@ -55,7 +55,7 @@ public sealed class RewardNeedleTests
         using var _ = game;
         var rect = needle.GetComponent<UIRect>()!;
         var label = needle.transform.parent!.Find("RewardButton")!.GetComponent<NeedleRewardLabel>()!.label!;
-        int Under()
+        long Under()
         {
             // Laid out as the renderer lays the screen out before it draws it.
             game.Host.LayOut();
@@ -68,7 +68,7 @@ public sealed class RewardNeedleTests
         for (int frame = 0; frame < 140; frame++)
         {
             game.Host.Step();
-            int under = Under();
+            long under = Under();
             if (under < 0) continue;
             Assert.True(under == RandomRewardPrice.randomPrice, $"frame {frame}: the needle at {rect.Rect.X:0.0} is over {under} but offers {RandomRewardPrice.randomPrice}");
             Assert.Equal("GET " + under, label.text);
@@ -95,12 +95,35 @@ public sealed class RewardNeedleTests
     }
 
     [Theory]
-    [InlineData(3, 250.7f, 750)]
-    [InlineData(5, 0.9f, 0)]
-    [InlineData(2, 1.5e9f, int.MaxValue)]
-    [InlineData(5, 3.4e38f, int.MaxValue)]
-    [InlineData(2, float.PositiveInfinity, int.MaxValue)]
-    [InlineData(2, float.NaN, 0)]
-    public void TheRewardIsTheMultiplierTimesTheWholeEarningsAndSaturatesPastTheIntegerRange(int multiplier, float earned, int reward)
+    [InlineData(3, 250.7f, 750L)]
+    [InlineData(5, 0.9f, 0L)]
+    [InlineData(2, 1.5e9f, 3_000_000_000L)]
+    [InlineData(5, 1.5e9f, 7_500_000_000L)]
+    [InlineData(5, 3.4e38f, long.MaxValue)]
+    [InlineData(2, float.PositiveInfinity, long.MaxValue)]
+    [InlineData(2, float.NaN, 0L)]
+    public void TheRewardIsTheMultiplierTimesTheWholeEarningsPastThe32BitRangeToo(int multiplier, float earned, long reward)
         => Assert.Equal(reward, RandomRewardPrice.RewardFor(multiplier, earned));
+
+    /// <summary>
+    /// A squad raised for the battle earns beyond 2.1B from about level 80 on (542M at level 100, so x5 is 2.7B): each
+    /// segment still shows and pays its own multiple, where all of them once stopped at 2.1B.
+    /// </summary>
+    [Fact]
+    public void EarningsPastTheIntegerRangeStillMultiplyOnEverySegmentAndPay()
+    {
+        using var game = RewardedAdScript.Battle(money: 1000f, board: (1, "D1"));
+        var control = RewardedAdScript.ShowResultPanel(won: true, earned: 1e9f);
+        game.DismissInterstitial();
+        var needle = GameManager.instance!.winPanal!.GetComponentInChildren<RewardNeedle>()!;
+        var shown = needle.segments.Select(s => (s.multiplier, s.priceText!.text)).Distinct().OrderBy(s => s.multiplier);
+        Assert.Equal(new[] { (2, "2B"), (3, "3B"), (5, "5B") }, shown);
+
+        Assert.True(game.Host.RunUntil(() => RandomRewardPrice.randomPrice == 5_000_000_000L, 600));
+        game.Host.Tap(control);
+        long price = RandomRewardPrice.randomPrice;
+        Assert.Contains(price, new[] { 2_000_000_000L, 3_000_000_000L, 5_000_000_000L });
+        game.Finish(AdOutcome.Watched);
+        Assert.Equal(1000f + price, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+    }
 }

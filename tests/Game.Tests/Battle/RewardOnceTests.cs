@@ -35,7 +35,7 @@ public sealed class RewardOnceTests
         Assert.True(control.interactable);
 
         game.Host.Tap(control);
-        int price = RandomRewardPrice.randomPrice;
+        long price = RandomRewardPrice.randomPrice;
         Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
         // Watched to its end: the reward leaves the level, whose panel stays on screen while the next one loads.
         Assert.True(game.Host.RunUntil(() => game.World.Scenes.HasPendingLoad, 600));
@@ -71,7 +71,7 @@ public sealed class RewardOnceTests
         game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
         game.DismissInterstitial();
         game.Host.Tap(RewardControl(gm.winPanal!));
-        int price = RandomRewardPrice.randomPrice;
+        long price = RandomRewardPrice.randomPrice;
         Assert.True(game.Host.RunUntil(() => Money(game) > 1000f, 600));
         game.World.App.PressBack();
         game.Host.Step();
@@ -152,7 +152,7 @@ public sealed class RewardOnceTests
 
         game.Host.Tap(button);
         // The needle stops where the first tap found it.
-        int frozen = RandomRewardPrice.randomPrice;
+        long frozen = RandomRewardPrice.randomPrice;
         game.Finish(AdOutcome.Unavailable);
         Assert.Equal(RewardedRequest.NO_VIDEO_READY, Toast.Current!.Showing);
         Assert.Equal(50f, Money(game));
@@ -160,7 +160,7 @@ public sealed class RewardOnceTests
 
         SimulatedAdsPlatform.Current.Settings.Applovin = new AdNetworkSimulation { LoadSeconds = 0.1f, FillRate = 1f };
         Assert.True(game.Host.RunUntil(() => VelmoraStudio.VelmoraAds.Instance.IsRewardedVideoLoaded(0), 60 * 5));
-        int price = RandomRewardPrice.randomPrice;
+        long price = RandomRewardPrice.randomPrice;
         game.Host.Tap(button);
         game.Finish(AdOutcome.Watched);
         game.Host.RunSeconds(1f);
@@ -169,7 +169,7 @@ public sealed class RewardOnceTests
             case "win needle":
             case "fail needle":
                 Assert.Equal(frozen, price);
-                Assert.Contains(price, RewardScale.MULTIPLIERS.Select(m => m * 100));
+                Assert.Contains(price, RewardScale.MULTIPLIERS.Select(m => m * 100L));
                 Assert.Equal(50f + price, Money(game));
                 Assert.Equal(control == "win needle" ? 2 : 1, game.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1));
                 break;
@@ -202,7 +202,7 @@ public sealed class RewardOnceTests
         Assert.True(Overlay.TryPresent(new FullScreenRequest { Kind = FullScreenKind.Landing }));
 
         squad.DoubleRewardWithRewardedAd();
-        int price = RandomRewardPrice.randomPrice;
+        long price = RandomRewardPrice.randomPrice;
         game.Host.Step(20);
         Assert.Equal(FullScreenKind.Landing, Overlay.PresentingKind);
         Assert.Equal(RewardedRequest.NO_VIDEO_READY, Toast.Current!.Showing);
@@ -317,7 +317,7 @@ public sealed class RewardOnceTests
         Assert.Equal(RewardedRequest.NO_VIDEO_READY, Toast.Current!.Showing);
         Assert.True(control.interactable);
 
-        int price = RandomRewardPrice.randomPrice;
+        long price = RandomRewardPrice.randomPrice;
         game.Host.Tap(control);
         game.Finish(AdOutcome.Watched);
         game.Host.RunSeconds(1f);

@@ -101,7 +101,7 @@ public sealed class SquadRewardTests
                 game.Host.Step(3);
                 game.Host.Tap(panel.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!);
                 // The needle swings on while the press is held; the tap stops it, and what it stopped at is paid.
-                int price = RandomRewardPrice.randomPrice;
+                long price = RandomRewardPrice.randomPrice;
                 Assert.True(price > 0);
                 expected += price;
                 break;

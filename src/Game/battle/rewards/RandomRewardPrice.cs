@@ -11,8 +11,11 @@ public sealed class RandomRewardPrice : Behaviour
 {
     public const string NEEDLE_TAG = "Needle";
 
-    /// <summary>The reward the needle points at.</summary>
-    [ThreadStatic] public static int randomPrice;
+    /// <summary>
+    /// The reward the needle points at: a whole number of 64 bits, as a squad raised for the battle earns beyond the
+    /// 32-bit range from about level 80 on.
+    /// </summary>
+    [ThreadStatic] public static long randomPrice;
     /// <summary>Set when the player asks for the reward; it freezes <see cref="randomPrice"/>.</summary>
     [ThreadStatic] public static bool rewardButtonPressed;
 
@@ -45,16 +48,17 @@ public sealed class RandomRewardPrice : Behaviour
     private static float BattleEarnings => DravoltGameManager.instance is { } squad ? squad.earnedMoneyCounter : 0f;
 
     /// <summary>
-    /// The multiplier times the whole part of the earnings. Earnings beyond the 32-bit integer range saturate
-    /// at its ends instead of wrapping round to a nonsense (negative) reward.
+    /// The multiplier times the whole part of the earnings. Held in 32 bits it stopped at 2.1B, so past that the x5
+    /// segment paid what x3 did, and later every segment the same; earnings no play reaches (beyond the 64-bit range)
+    /// saturate at its ends.
     /// </summary>
-    public static int RewardFor(int multiplier, float earned)
+    public static long RewardFor(int multiplier, float earned)
     {
         double reward = multiplier * Math.Truncate((double)earned);
         if (double.IsNaN(reward)) return 0;
-        if (reward >= int.MaxValue) return int.MaxValue;
-        if (reward <= int.MinValue) return int.MinValue;
-        return (int)reward;
+        if (reward >= long.MaxValue) return long.MaxValue;
+        if (reward <= long.MinValue) return long.MinValue;
+        return (long)reward;
     }
 
     internal static void ResetStatics()

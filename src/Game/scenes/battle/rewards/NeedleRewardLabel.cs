@@ -16,14 +16,14 @@ public sealed class NeedleRewardLabel : Behaviour
 
     public Text? label;
     public Button? button;
-    private int shown = -1;
+    private long shown = -1;
     private bool shownOnce;
 
     protected override void OnEnable() => shownOnce = false;
 
     protected override void Update()
     {
-        int price = RandomRewardPrice.randomPrice;
+        long price = RandomRewardPrice.randomPrice;
         // The reward is asked for once per panel, and not while the level is being left.
         if (button is not null) button.interactable = price > 0 && DravoltGameManager.instance is { NeedleRewardOpen: true };
         if (label is null || (shownOnce && price == shown)) return;
