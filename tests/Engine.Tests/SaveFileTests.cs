@@ -339,6 +339,39 @@ public sealed class SaveFileTests : IDisposable
         Assert.False(save.AllOnDisk);
     }
 
+    [Fact]
+    public void ADamagedSaveWhoseCopyCannotBeKeptIsNotWrittenOverUntilItIs()
+    {
+        // Read in part on a full disk: the copy of the original cannot be made, so no flush may replace the original.
+        byte[] original = Save("\"LevelNumber\":\"three\",\"GridBox3\":2");
+        File.WriteAllBytes(SavePath, original);
+        var disk = new FaultyDisk { Fault = (op, path) => op == FaultyDisk.Op.Write ? FaultyDisk.NoSpace(path) : null };
+        var save = SaveFile.Open(SavePath, disk);
+        var capture = new CaptureLogSink();
+        using var host = new HeadlessHost(new WorldOptions { SaveFile = save, LogSinks = { capture } });
+        host.Boot(s => s.Register(0, "Empty", _ => { }));
+        var warning = Assert.Single(capture.Entries, e => e.Level == LogLevel.Warning).Line;
+        Assert.Contains("a copy of the original could not be kept yet (no space left on the disk), so it is not written over until one is", warning);
+
+        save.SetInt("Tutorial", 1);
+        host.RunSeconds(3f);
+        save.Flush();
+        Assert.Equal(FileProblem.NoSpace, save.Problem);
+        Assert.False(save.AllOnDisk);
+        Assert.Equal(original, File.ReadAllBytes(SavePath));
+        Assert.Empty(Directory.GetFiles(folder.FullPath, "save.json.damaged-*"));
+
+        // Room again: the copy first, then the save.
+        disk.Fault = null;
+        host.RunSeconds(2f);
+        save.Flush();
+        Assert.True(save.AllOnDisk);
+        string aside = Assert.Single(Directory.GetFiles(folder.FullPath, "save.json.damaged-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Contains(capture.Entries, e => e.Line == $"The damaged save's original was kept as {aside}.");
+        Assert.Equal(1, SaveFile.Open(SavePath).GetInt("Tutorial", 0));
+    }
+
     public static TheoryData<string, string> DiskFaults => new()
     {
         // (the operation that fails, the reason the player reads)

@@ -21,6 +21,8 @@ public sealed class SaveFile
     private readonly Dictionary<string, SaveValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly SaveDisk disk;
+    /// <summary>A damaged original whose copy could not be written at the start: no flush replaces it before the copy is kept.</summary>
+    private byte[]? uncopied;
     private LogHub? log;
     private string? pendingWarning;
 
@@ -197,7 +199,7 @@ public sealed class SaveFile
         fileWriter.WaitIdle();
         CollectBackgroundWrites();
         if (!IsDirty && fileWriter.TakeFileGone(lookNow: true)) WriteAgain();
-        if (!IsDirty) return;
+        if (!IsDirty || !CopyKept(now, retryAtOnce: true)) return;
         int number = StartFlush();
         try
         {
@@ -219,7 +221,7 @@ public sealed class SaveFile
     {
         if (fileWriter is null) { IsDirty = false; return; }
         CollectBackgroundWrites();
-        if (!IsDirty || now - LastFlushTime < interval) return;
+        if (!IsDirty || now - LastFlushTime < interval || !CopyKept(now, retryAtOnce: false)) return;
         int number = StartFlush();
         fileWriter.Queue(values, number);
         // Writes from now on make the store dirty again; a failed write makes it dirty too.
@@ -364,19 +366,50 @@ public sealed class SaveFile
     {
         const int shown = 10;
         string what = string.Join(", ", dropped.Take(shown)) + (dropped.Count > shown ? $" and {dropped.Count - shown} more" : "");
-        string aside = FreeName(path + ".damaged-");
-        string kept;
+        string kept = TryCopy(original, out string? aside) is { } problem
+            ? $"a copy of the original could not be kept yet ({FileProblem.Describe(problem)}), so it is not written over until one is"
+            : $"the original file was kept as {aside}";
+        IsDirty = true;
+        Warn($"The save file {path} held values that could not be read, and they were dropped: {what}. Every other value was kept; {kept}.");
+    }
+
+    /// <summary>Writes a copy of the damaged original under a new name; the failure when it cannot (nothing is left of a copy cut short).</summary>
+    private Exception? TryCopy(byte[] original, out string? aside)
+    {
+        aside = FreeName(path + ".damaged-");
         try
         {
             disk.Write(aside, original, sync: true);
-            kept = $"the original file was kept as {aside}";
-            IsDirty = true;
+            uncopied = null;
+            return null;
         }
         catch (Exception e) when (FileProblem.IsFileError(e))
         {
-            kept = $"a copy of the original could not be kept ({FileProblem.Describe(e)})";
+            try { if (disk.Examine(aside).Kind == SaveEntryKind.File) disk.Delete(aside); }
+            catch (Exception again) when (FileProblem.IsFileError(again)) { }
+            uncopied = original;
+            return e;
         }
-        Warn($"The save file {path} held values that could not be read, and they were dropped: {what}. Every other value was kept; {kept}.");
+    }
+
+    /// <summary>
+    /// Whether a flush may replace the save file: only once the damaged original it holds has been copied. Tries the
+    /// copy again when it could not be made before (a full disk at the start), at most once a second unless
+    /// <paramref name="retryAtOnce"/> (the way out); a flush held back by it fails as any.
+    /// </summary>
+    private bool CopyKept(double now, bool retryAtOnce)
+    {
+        if (uncopied is null) return true;
+        // Written on the main loop, as the load's copy is: rare, and never more than once a second.
+        if (!retryAtOnce && Problem is not null && now - LastFlushTime < 1.0) return false;
+        // Held back, the flush fails for the disk's reason (no space, say), and is retried as any.
+        if (TryCopy(uncopied, out string? aside) is { } problem)
+        {
+            Failed(now, problem);
+            return false;
+        }
+        log?.Info($"The damaged save's original was kept as {aside}.");
+        return true;
     }
 
     /// <summary><paramref name="prefix"/> with the time and, when that is taken, a number after it.</summary>
