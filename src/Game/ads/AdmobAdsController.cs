@@ -261,9 +261,23 @@ public sealed class AdmobAdsController : AdNetworkBase
 
     public void HandleRewardedVideoShown(object? sender, EventArgs args)
     {
-        // The reward reloads at once and stops hearing this ad, whose close is reported all the same.
-        if (sender is AdmobRewarded shown) shown.Closed += ReportRewardedClosed;
+        // The reward reloads at once and stops hearing this ad, whose close is reported all the same. Its reward is
+        // heard even when its close comes first (and has reloaded): the player has watched it.
+        if (sender is AdmobRewarded shown)
+        {
+            shown.Closed += ReportRewardedClosed;
+            shown.UserEarnedReward -= HandleRewardBasedVideoRewarded;
+            shown.UserEarnedReward += RewardShownVideo;
+        }
         ReportShowStarted(AdFormat.RewardedVideo);
+    }
+
+    /// <summary>The reward of the video on screen: paid, and a reload asked for unless its close has asked for one already.</summary>
+    private void RewardShownVideo(object? sender, AdmobReward reward)
+    {
+        if (sender is AdmobRewarded shown) shown.UserEarnedReward -= RewardShownVideo;
+        if (ReferenceEquals(sender, rewardBasedVideo)) HandleRewardBasedVideoRewarded(sender, reward);
+        else OnRewarded?.Invoke();
     }
 
     private void ReportRewardedClosed(object? sender, EventArgs args)

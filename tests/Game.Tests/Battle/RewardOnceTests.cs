@@ -249,6 +249,31 @@ public sealed class RewardOnceTests
     }
 
     /// <summary>
+    /// A watched video whose network reports its close before its reward still pays: the close asks for the next
+    /// video at once, and the reward of the one watched must not be lost with it. One reload either way.
+    /// </summary>
+    [Fact]
+    public void AVideoWhoseCloseIsReportedBeforeItsRewardStillPaysOnce()
+    {
+        var networks = RewardedAdScript.Networks(fill: true);
+        networks.Unity = new AdNetworkSimulation { Fault = SimulatedFault.NoFill };
+        networks.Applovin = new AdNetworkSimulation { Fault = SimulatedFault.NoFill };
+        using var game = RewardedAdScript.Battle(networks, money: 50f, dinoPrice: 180f, board: (1, "D1"));
+        var admob = VelmoraStudio.VelmoraAds.Instance.adNetworks.OfType<VelmoraStudio.AdmobAdsController>().Single();
+        game.Host.Tap(DravoltGameManager.instance!.dinoBuyBtnAd!.GetComponent<Button>()!);
+        game.Host.Step(2);
+        Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
+        int loads = AdmobSdk.LoadRequests(AdmobTestUnitIds.REWARDED);
+
+        admob.HandleRewardBasedVideoClosed(null, EventArgs.Empty);
+        game.Host.RunSeconds(RewardedAdScript.REWARDED_SECONDS + 0.2f);
+        Overlay.Close();
+        game.Host.Step(5);
+        Assert.Equal(50f + 180f * DravoltGameManager.AD_PRICE_FACTOR, Money(game), 2);
+        Assert.Equal(loads + 1, AdmobSdk.LoadRequests(AdmobTestUnitIds.REWARDED));
+    }
+
+    /// <summary>
     /// A network that says once more that its video is on screen after the video has gone (a repeated or late event)
     /// does not keep the ad layer waiting for a close that never comes: the next reward control still plays its video.
     /// </summary>
