@@ -350,8 +350,14 @@ public sealed class RewardOnceTests
         Assert.Equal(2, game.Save.GetInt(SaveKeys.LEVEL_NUMBER, 1));
     }
 
-    [Fact]
-    public void TheRewardControlShowsThisBattlesRewardFromThePanelsFirstFrame()
+    /// <summary>
+    /// A result panel opens from the level's delayed call, after that frame's behaviours have started: the frame it is
+    /// first drawn in shows this battle's reward on its control and on every segment, not the last panel's, nor none.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheResultPanelShowsThisBattlesRewardsInTheFrameItFirstDraws(bool won)
     {
         using var game = BattleTestKit.StartBattle();
         DravoltGameManager.instance!.earnedMoneyCounter = 5000f;
@@ -360,12 +366,18 @@ public sealed class RewardOnceTests
         GameManager.instance.NextLevel();
         game.BackThroughLoading();
 
+        var gm = GameManager.instance!;
         DravoltGameManager.instance!.earnedMoneyCounter = 100f;
-        GameManager.instance!.LevelCompletePanelAppear();
-        var label = GameManager.instance.winPanal!.GetComponentInChildren<NeedleRewardLabel>()!;
-        game.Host.Step();
+        if (won) { gm.levelComplete = true; gm.LevelComplete(); }
+        else gm.LevelFail();
+        var panel = won ? gm.winPanal! : gm.failPanel!;
+        Assert.True(game.Host.RunUntil(() => panel.activeInHierarchy, 600));
         Assert.Equal(200, RandomRewardPrice.randomPrice);
-        Assert.Equal("GET 200", label.label!.text);
+        Assert.Equal("GET 200", panel.GetComponentInChildren<NeedleRewardLabel>()!.label!.text);
+        var segments = new List<RandomRewardPrice>();
+        panel.GetComponentsInChildren(segments);
+        Assert.NotEmpty(segments);
+        Assert.All(segments, s => Assert.Equal(MoneyFormat.Convert(s.multiplier * 100), s.priceText!.text));
     }
 
     [Fact]

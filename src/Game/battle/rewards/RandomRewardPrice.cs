@@ -23,8 +23,11 @@ public sealed class RandomRewardPrice : Behaviour
     /// <summary>This segment's factor.</summary>
     public int multiplier = 1;
 
-    /// <summary>The segment first shows (its panel opens): the needle runs free again, and the segment shows what it would pay.</summary>
-    protected override void Start()
+    /// <summary>
+    /// The segment shows (its panel opens): the needle runs free again, and the segment shows what it would pay, in the
+    /// frame the panel first draws (a panel opened by a delayed call starts its behaviours only a frame later).
+    /// </summary>
+    protected override void OnEnable()
     {
         rewardButtonPressed = false;
         MoneyFormat.Write(RewardFor(multiplier, BattleEarnings), priceText);

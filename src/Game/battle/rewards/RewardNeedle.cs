@@ -31,11 +31,19 @@ public sealed class RewardNeedle : Behaviour
         rect = GetComponent<UIRect>();
     }
 
-    protected override void Start()
+    /// <summary>The panel opens: the needle starts its swing over the first segment, in the frame the panel first draws.</summary>
+    protected override void OnEnable()
     {
-        inside = new bool[segments.Length];
-        segmentRects = new UIRect?[segments.Length];
-        for (int i = 0; i < segments.Length; i++) segmentRects[i] = segments[i].GetComponent<UIRect>();
+        if (inside.Length != segments.Length)
+        {
+            inside = new bool[segments.Length];
+            segmentRects = new UIRect?[segments.Length];
+        }
+        for (int i = 0; i < segments.Length; i++)
+        {
+            segmentRects[i] = segments[i].GetComponent<UIRect>();
+            inside[i] = false;
+        }
         phase = 0f;
         laidOut = false;
         if (rect is not null) rect.anchoredPosition.X = leftX;

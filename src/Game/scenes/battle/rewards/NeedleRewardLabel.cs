@@ -19,9 +19,16 @@ public sealed class NeedleRewardLabel : Behaviour
     private long shown = -1;
     private bool shownOnce;
 
-    protected override void OnEnable() => shownOnce = false;
+    /// <summary>The panel opens: the control shows this battle's reward in the frame the panel first draws.</summary>
+    protected override void OnEnable()
+    {
+        shownOnce = false;
+        Refresh();
+    }
 
-    protected override void Update()
+    protected override void Update() => Refresh();
+
+    private void Refresh()
     {
         long price = RandomRewardPrice.randomPrice;
         // The reward is asked for once per panel, and not while the level is being left.
