@@ -23,7 +23,7 @@ internal static class CommandLine
             (s, n, v) => s.Game.PrivacyHost = OptionValues.BaseAddress(n, v)),
         new("--developer-id", "ID", "DRAVOLT_DEVELOPER_ID", "the publisher's developer id on the app store",
             (s, n, v) => s.Game.DeveloperId = OptionValues.Identifier(n, v, "._+-")),
-        new("--window-size", "WxH", "DRAVOLT_WINDOW_SIZE", "window size in pixels (default: the size the window was left at, else 540x960)",
+        new("--window-size", "WxH", "DRAVOLT_WINDOW_SIZE", $"window size in pixels, at least {PlayerSettings.MinWidth}x{PlayerSettings.MinHeight} (default: the size the window was left at, else 540x960)",
             (s, n, v) => { (s.WindowWidth, s.WindowHeight) = OptionValues.Size(n, v); s.WindowSizeGiven = true; }),
         new("--headless", "FRAMES", "DRAVOLT_HEADLESS", "run FRAMES frames of 1/60 s without a window, then quit (with --replay: at most FRAMES, or all without a number)",
             (s, n, v) =>
@@ -179,7 +179,9 @@ internal static class CommandLine
         foreach (var o in Options)
         {
             string left = o.IsSwitch ? o.Name : $"{o.Name} {o.Value}";
-            b.Append("  ").Append(left.PadRight(26)).AppendLine(o.Help);
+            var lines = Wrapped(o.Help, HelpWidth - 28);
+            b.Append("  ").Append(left.PadRight(26)).AppendLine(lines[0]);
+            foreach (var more in lines.Skip(1)) b.Append(' ', 28).AppendLine(more);
             if (o.Environment is not null) b.Append(' ', 28).Append("env ").AppendLine(o.Environment);
         }
         b.Append("  ").Append("--version".PadRight(26)).AppendLine("print the version and quit");
@@ -192,11 +194,35 @@ internal static class CommandLine
         b.AppendLine("  DRAVOLT_ADS_NET_LATENCY    seconds from a load request to its answer");
         b.AppendLine("  DRAVOLT_ADS_INTERSTITIAL_SECONDS, DRAVOLT_ADS_REWARDED_SECONDS, DRAVOLT_ADS_SEED");
         b.AppendLine();
-        b.AppendLine("Keys: mouse or touch to play, Esc to close a panel or pause, F3 frame statistics, F11 whole screen, F2 screenshot (into the data folder).");
-        b.AppendLine("Exit codes: 0 done; 1 could not run or did not finish its work (no display or OpenGL, the data folder in use or");
-        b.AppendLine("unwritable, the progress or a file asked for not written, a replay that went another way than its recording);");
-        b.AppendLine("2 bad options (among them a file to write that is one of the game's own or another option's file), or a replay");
-        b.AppendLine("file that cannot be played (not a replay, from another version, damaged or cut short).");
+        foreach (var line in Wrapped("Keys: mouse or touch to play, Esc to close a panel or pause, F3 frame statistics, F11 whole screen, F2 screenshot (into the data folder).", HelpWidth))
+            b.AppendLine(line);
+        foreach (var line in Wrapped("Exit codes: 0 done; 1 could not run or did not finish its work (no display or OpenGL, the data folder in use or "
+            + "unwritable, the progress or a file asked for not written, a replay that went another way than its recording); "
+            + "2 bad options (among them a file to write that is one of the game's own or another option's file), or a replay "
+            + "file that cannot be played (not a replay, from another version, damaged or cut short).", HelpWidth))
+            b.AppendLine(line);
         return b.ToString();
+    }
+
+    /// <summary>The help's lines fit a terminal this wide.</summary>
+    public const int HelpWidth = 100;
+
+    /// <summary>Text broken between words into lines of at most <paramref name="width"/> characters.</summary>
+    private static List<string> Wrapped(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        lines.Add(line.ToString());
+        return lines;
     }
 }

@@ -154,6 +154,8 @@ public class CommandLineTests
             Assert.Contains(o.Name, help);
             if (o.Environment is not null) Assert.Contains(o.Environment, help);
         }
+        // Read in a terminal: no line runs past its width and wraps in the middle of a word.
+        Assert.All(help.Split('\n'), line => Assert.True(line.TrimEnd().Length <= CommandLine.HelpWidth, line));
     }
 
     [Fact]

@@ -44,7 +44,8 @@ public sealed class ProgramTests : IDisposable
         var run = Run(null, args.Select(a => a.Replace("{folder}", folder.FullPath)).ToArray());
         Assert.True(run.ExitCode == code, run.Output);
         Assert.Contains(said.Replace("{folder}", folder.FullPath), run.Output);
-        Assert.DoesNotContain("   at ", run.Output);
+        // No stack trace: no frame such as "   at Dravolt.App.OptionFiles.Writable(String option, String path)".
+        Assert.DoesNotMatch(@"(?m)^\s+at [\w.`<>]+\(", run.Output);
         // A bad command line is said in one line, not buried above the help.
         if (code == AppMain.BadOptions) Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
