@@ -372,6 +372,27 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(1, SaveFile.Open(SavePath).GetInt("Tutorial", 0));
     }
 
+    [Fact]
+    public void TheGameNeverWritesASaveTooLargeToBeReadBack()
+    {
+        // Text is written as it is: read and written again, a save of text does not grow.
+        var save = SaveFile.Open(SavePath);
+        save.SetInt("level", 9);
+        save.SetString("note", new string('+', 3_000_000) + "é\"\\");
+        save.Flush();
+        Assert.InRange(new FileInfo(SavePath).Length, 3_000_000, 3_000_200);
+        Assert.Equal(new string('+', 3_000_000) + "é\"\\", SaveFile.Open(SavePath).GetString("note", ""));
+
+        // Past the size a save may be, the flush fails with the reason and the last good file stays.
+        save.SetString("note", new string('x', SaveFile.MaxFileBytes));
+        save.Flush();
+        Assert.False(save.AllOnDisk);
+        Assert.Equal($"the save would be 16 MiB, more than the 16 MiB a save may be", save.Problem);
+        var back = SaveFile.Open(SavePath);
+        Assert.Equal(9, back.GetInt("level", 0));
+        Assert.Equal(3_000_003, back.GetString("note", "").Length);
+    }
+
     public static TheoryData<string, string> DiskFaults => new()
     {
         // (the operation that fails, the reason the player reads)

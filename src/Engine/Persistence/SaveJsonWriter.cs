@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Dravolt.Engine;
@@ -13,7 +14,9 @@ internal sealed class SaveJsonWriter
     public ReadOnlySpan<byte> Write(ReadOnlySpan<KeyValuePair<string, SaveValue>> values)
     {
         buffer.ResetWrittenCount();
-        if (writer is null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        // Text as it is, escaped only where JSON needs it: escaped for a web page, a "+" takes six bytes, and a save of
+        // text could grow past what a save may be at every write.
+        if (writer is null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         else writer.Reset(buffer);
         var w = writer;
         w.WriteStartObject();

@@ -195,6 +195,9 @@ internal sealed class SaveWriter
     private void Write(ReadOnlySpan<KeyValuePair<string, SaveValue>> values)
     {
         var bytes = json.Write(values);
+        // The old save stays rather than one that the next start would refuse to read.
+        if (bytes.Length > SaveFile.MaxFileBytes)
+            throw new IOException($"the save would be {bytes.Length / 1048576.0:0.#} MiB, more than the {SaveFile.MaxFileBytes / 1048576} MiB a save may be");
         ClearTemp();
         try
         {
