@@ -142,6 +142,7 @@ public sealed partial class DravoltGameManager
     /// </summary>
     public void CashBonus()
     {
+        bool room = FirstFreeCell() is not null;
         if (ishuman)
         {
             AddRewardMoney(manStartingPrice * AD_PRICE_FACTOR);
@@ -155,7 +156,12 @@ public sealed partial class DravoltGameManager
             ishuman = true;
         }
         continuesWin = 0;
+        // The offer promised a unit: on a full board it brings only the money, and says why.
+        if (!room) Toast.Show(BONUS_NO_ROOM);
     }
+
+    /// <summary>What the player reads when a cash bonus finds no free cell for its unit.</summary>
+    public const string BONUS_NO_ROOM = "No free cell for the bonus unit";
 
     /// <summary>A free level-1 human fighter on the first free cell; nothing when every cell is taken.</summary>
     public void SpawnManButtonOnBonus()

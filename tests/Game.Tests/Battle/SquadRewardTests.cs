@@ -179,6 +179,7 @@ public sealed class SquadRewardTests
         Assert.NotNull(SquadTestKit.UnitOn(2)?.GetComponent<DragAndDropMan>());
         Assert.Equal(1, SquadTestKit.UnitOn(2)!.levelNumber);
         Assert.Equal(1, game.HumanKey(2));
+        Assert.NotEqual(DravoltGameManager.BONUS_NO_ROOM, Toast.Current?.Showing);
         Assert.Equal((180f, 324f), (game.Save.GetFloat(SaveKeys.DINO_PRICE, 0f), game.Save.GetFloat(SaveKeys.MAN_PRICE, 0f)));
         Assert.False(DravoltGameManager.ishuman);
         Assert.False(GameManager.instance.bonusOfferPanel!.ActiveSelf);
@@ -199,7 +200,7 @@ public sealed class SquadRewardTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ACashBonusOnAFullBoardAddsTheMoneyAndGivesNoUnit(bool human)
+    public void ACashBonusOnAFullBoardAddsTheMoneyGivesNoUnitAndSaysWhy(bool human)
     {
         var board = Enumerable.Range(1, 15).Select(c => (c, "D1")).ToArray();
         using var game = RewardedAdScript.Battle(money: 10f, dinoPrice: 180f, manPrice: 324f, board: board);
@@ -212,5 +213,7 @@ public sealed class SquadRewardTests
         Assert.Equal(180f, game.Save.GetFloat(SaveKeys.DINO_PRICE, 0f));
         Assert.Equal(0, Enumerable.Range(1, 15).Sum(c => game.HumanKey(c)));
         Assert.Equal(!human, DravoltGameManager.ishuman);
+        // The offer promised a unit: the player is told why none came.
+        Assert.Equal(DravoltGameManager.BONUS_NO_ROOM, Toast.Current!.Showing);
     }
 }
