@@ -78,8 +78,13 @@ internal static class GameLauncher
     /// frames (16.7 ms a frame); progress saved to /home/a/.local/share/dravolt/save.json."
     /// </summary>
     private static string SaveState(SaveFile save, string ending)
-        => save.AllOnDisk ? $"{ending}; progress saved to {save.FilePath}."
-            : $"{ending}; progress NOT saved: {save.Problem ?? "the last writes did not reach the disk"} ({save.FilePath}).";
+        => !save.AllOnDisk ? $"{ending}; progress NOT saved: {save.Problem ?? "the last writes did not reach the disk"} ({save.FilePath})."
+            // Closed before the game first saved (on the first start's loading screen): no file to point to.
+            : save.Keys.Count == 0 && !File.Exists(save.FilePath) ? $"{ending}; no progress to save yet."
+            : $"{ending}; progress saved to {save.FilePath}.";
+
+    /// <summary>"1 frame", "120 frames".</summary>
+    private static string Frames(long n) => n == 1 ? "1 frame" : string.Create(CultureInfo.InvariantCulture, $"{n} frames");
 
     /// <summary>The save of a claimed folder, ready to be written; null, with the reason on standard error, when it cannot be read or written.</summary>
     public static SaveFile? OpenSave(string dir, SaveDisk? disk = null)
@@ -114,7 +119,7 @@ internal static class GameLauncher
         }
         FinishRecording(recorder, host.World);
         host.Shutdown();
-        host.World.Log.Info(SaveState(host.World.Save, string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames headless; active scene: {host.World.Scenes.Active.name}")));
+        host.World.Log.Info(SaveState(host.World.Save, string.Create(CultureInfo.InvariantCulture, $"Ran {Frames(frames)} headless; active scene: {host.World.Scenes.Active.name}")));
         return host.World.Save.AllOnDisk ? 0 : 1;
     }
 
@@ -178,14 +183,14 @@ internal static class GameLauncher
             {
                 FinishRecording(recorder, host.World);
                 host.World.Log.Info(SaveState(host.World.Save, string.Create(CultureInfo.InvariantCulture,
-                    $"The display went away (its X server stopped or cut the connection) after {host.FramesRun} frames")));
+                    $"The display went away (its X server stopped or cut the connection) after {Frames(host.FramesRun)}")));
             };
             host.Run();
             FinishRecording(recorder, host.World);
             player?.Write();
             host.Shutdown();
             var save = host.World.Save;
-            host.World.Log.Info(SaveState(save, string.Create(CultureInfo.InvariantCulture, $"Closing after {host.FramesRun} frames ({host.MeanFrameMilliseconds:0.0} ms a frame)")));
+            host.World.Log.Info(SaveState(save, string.Create(CultureInfo.InvariantCulture, $"Closing after {Frames(host.FramesRun)} ({host.MeanFrameMilliseconds:0.0} ms a frame)")));
             if (settings.ScreenshotPath is not null && !host.ScreenshotSaved)
             {
                 host.World.Log.Error($"The screenshot asked for was not saved to {Path.GetFullPath(settings.ScreenshotPath)}.");

@@ -86,6 +86,15 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void ClosedBeforeTheGameFirstSavesTheLastLineNamesNoFileThatIsNotThere()
+    {
+        var run = Run(null, "--headless", "1", "--data-dir", data, "--config-server", "http://127.0.0.1:9/");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.False(File.Exists(Path.Combine(data, GameLauncher.SaveFileName)));
+        Assert.Contains("Ran 1 frame headless; active scene: Loading; no progress to save yet.", run.Output);
+    }
+
+    [Fact]
     public void AFolderWhereTheSaveShouldBeIsKeptAsideAndTheProgressIsSaved()
     {
         Directory.CreateDirectory(Path.Combine(data, GameLauncher.SaveFileName));
