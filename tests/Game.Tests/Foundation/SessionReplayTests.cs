@@ -1,5 +1,6 @@
 using DailyRewardSystem;
 using Dravolt.Engine;
+using Dravolt.Game.Scenes;
 using Dravolt.Game.Tests.Battle;
 using Dravolt.Game.Tools;
 using VelmoraStudio.Sdk;
@@ -187,6 +188,45 @@ public sealed class SessionReplayTests : IDisposable
         var recording = Recording.Read(folder.File(name), Version);
         Assert.False(recording.Header.MusicOn || recording.Header.EffectsOn);
         var (compared, end, recorded, _) = Replay(recording);
+        Assert.All(compared, c => Assert.True(c.Matches, c.ToString()));
+        Assert.Equal(recorded, end);
+    }
+
+    /// <summary>The real disk, full from the first write of a save.</summary>
+    private sealed class FullDisk : SaveDisk
+    {
+        public override void Write(string path, ReadOnlySpan<byte> bytes, bool sync)
+        {
+            if (!bytes.IsEmpty) throw new IOException($"No space left on device : '{path}'", 28);
+            base.Write(path, bytes, sync);
+        }
+    }
+
+    [Fact]
+    public void APausePanelThatSaysTheDiskFailsReplaysAsItWasSeen()
+    {
+        string name = "full-disk.replay";
+        string recordedLine;
+        using (var host = new HeadlessHost(new WorldOptions { Seed = 3, MinSceneLoadSeconds = 0.1f, SaveFile = SaveFile.Open(folder.File("save.json"), new FullDisk()) }))
+        {
+            var recorder = SessionRecorder.Start(host, folder.File(name), Version, [], DravoltGame.LevelStart);
+            DravoltGame.Boot(host, Settings(), RewardedAdScript.Networks(fill: true));
+            DravoltGame.AwaitAdStart();
+            Assert.True(host.RunUntil(() => host.World.Scenes.Active.buildIndex == GameScenes.BATTLE, 600));
+            host.World.App.PressBack();
+            var line = UiKit.CardOf(PauseMenu.Current!.pausePanel!).Find("Saved")!.GetComponent<Text>()!;
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (line.text != SaveStateLabel.NOT_SAVED && DateTime.UtcNow < until)
+            {
+                host.Step();
+                Thread.Sleep(2);
+            }
+            recordedLine = line.text;
+            Assert.True(recorder.Finish());
+        }
+        Assert.Equal(SaveStateLabel.NOT_SAVED, recordedLine);
+        // The replay's save is in memory and never fails: the line comes from the recording.
+        var (compared, end, recorded, _) = Replay(Recording.Read(folder.File(name), Version));
         Assert.All(compared, c => Assert.True(c.Matches, c.ToString()));
         Assert.Equal(recorded, end);
     }
