@@ -232,6 +232,31 @@ public sealed class SessionReplayTests : IDisposable
     }
 
     [Fact]
+    public void TheAdTestScreensLogReplaysAsItWasSeenWithLinesFromOutsideTheGame()
+    {
+        string name = "ad-test.replay";
+        using (var host = new HeadlessHost(new WorldOptions { Seed = 3, MinSceneLoadSeconds = 0.1f, SaveFile = PastTheFirstLogin() }))
+        {
+            var recorder = SessionRecorder.Start(host, folder.File(name), Version, [], DravoltGame.LevelStart);
+            DravoltGame.Boot(host, Settings(), RewardedAdScript.Networks(fill: true));
+            DravoltGame.AwaitAdStart();
+            Assert.True(host.RunUntil(() => host.World.Scenes.Active.buildIndex == GameScenes.BATTLE, 600));
+            host.Step();
+            host.Tap(AutoplayBot.FindInScene(host.World, "SettingsButton")!.GetComponent<Button>()!);
+            host.Tap(AutoplayBot.FindInScene(host.World, "AdTestButton")!.GetComponent<Button>()!);
+            var box = EngineObject.FindObjectOfType<VelmoraStudio.Demo>()!.logText!;
+            // A line of the host's, about the disk, as a replay (on a save in memory, without a window) never logs it.
+            host.World.Log.Warning("The save file was removed while the game ran.");
+            host.Step(2);
+            Assert.Contains("removed while the game ran", box.text, StringComparison.Ordinal);
+            Assert.True(recorder.Finish());
+        }
+        var (compared, end, recorded, _) = Replay(Recording.Read(folder.File(name), Version));
+        Assert.All(compared, c => Assert.True(c.Matches, c.ToString()));
+        Assert.Equal(recorded, end);
+    }
+
+    [Fact]
     public void ASessionThatEndsWhileTheServerKeepsTheFetchWaitingReplaysToItsEnd()
     {
         using var server = new Ads.LoopbackHttpServer { Handler = _ => Ads.LoopbackHttpServer.Reply.Never };

@@ -25,11 +25,27 @@ public sealed class Demo : Behaviour
         adShowMechanismDropdown.onValueChanged += OnMechanismChosen;
     }
 
+    /// <summary>The kind of the log box's text in a recorded session.</summary>
+    public const string REPLY_KIND = "ad-test-log";
+
+    /// <summary>
+    /// Shows the log's latest lines. The log holds lines from outside the game's frames too (the disk, the window, the
+    /// recording itself), so a recorded session keeps the box's text as it changes, and its replay shows that text.
+    /// </summary>
     protected override void Update()
     {
-        if (logView is null || logText is null || logView.Version == shownVersion) return;
+        if (logView is null || logText is null) return;
+        var outside = World.Current.Outside;
+        if (outside.Replaying)
+        {
+            if (outside.TryReplay(REPLY_KIND, out var recorded)) logText.text = recorded;
+            return;
+        }
+        if (logView.Version == shownVersion) return;
         shownVersion = logView.Version;
-        logText.text = logView.Text;
+        string text = logView.Text;
+        logText.text = text;
+        outside.Record(REPLY_KIND, text);
     }
 
     protected override void OnDestroy()
