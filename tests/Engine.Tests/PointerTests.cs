@@ -133,6 +133,45 @@ public class PointerTests
         Assert.Equal(2, b.left.events.Count);
     }
 
+    /// <summary>
+    /// A control that gives way hands a press to a collider marked as drawn in front of the UI where one lies under
+    /// the pointer (and clicks not), and keeps every other press: off that collider, or on an ordinary one.
+    /// </summary>
+    [Fact]
+    public void AControlThatGivesWayHandsThePressToAColliderInFrontOfIt()
+    {
+        var (host, b) = Boot();
+        using var _ = host;
+        int clicks = 0;
+        var buttonObject = new GameObject("button", b.canvas.transform);
+        var rect = buttonObject.AddComponent<UIRect>();
+        buttonObject.AddComponent<Image>();
+        var button = buttonObject.AddComponent<Button>();
+        button.givesWayToColliders = true;
+        button.onClick.AddListener(() => clicks++);
+        var over = host.ScreenOf(b.left.transform.position);
+        var off = over + new Vector2(0, 150);
+        rect.Place(Vector2.Zero, over - new Vector2(40, 40), new Vector2(80, 300));
+        host.Step();
+
+        host.Tap(over);
+        Assert.Equal(1, clicks);
+        Assert.Empty(b.left.events);
+
+        b.left.GetComponent<BoxCollider>()!.pressedOverUI = true;
+        host.Tap(over);
+        Assert.Equal(1, clicks);
+        Assert.Equal(2, b.left.events.Count);
+        host.Tap(off);
+        Assert.Equal(2, clicks);
+
+        // An ordinary control keeps the press from it.
+        button.givesWayToColliders = false;
+        host.Tap(over);
+        Assert.Equal(3, clicks);
+        Assert.Equal(2, b.left.events.Count);
+    }
+
     private static Sprite Picture(string name) => new(new Texture2D(2, 2, name));
 
     [Fact]

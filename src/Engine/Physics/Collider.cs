@@ -14,6 +14,11 @@ public abstract class Collider : Behaviour
     /// the play (a flying reward), so that a press meant for what lies behind them is never taken by them.
     /// </summary>
     public bool pressedLast;
+    /// <summary>
+    /// Drawn in front of the controls that give way (<see cref="Button.givesWayToColliders"/>): a press on such a
+    /// control where this collider lies is this collider's. Set it only while the collider would take the press.
+    /// </summary>
+    public bool pressedOverUI;
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center;
 

@@ -18,6 +18,11 @@ public sealed class Button : Behaviour
 {
     public readonly ButtonEvent onClick = new();
     public bool interactable = true;
+    /// <summary>
+    /// A small control at the edge of the view that something tappable in the 3D view flies past: where a collider
+    /// marked <see cref="Collider.pressedOverUI"/> lies under the pointer, the press goes to it instead.
+    /// </summary>
+    public bool givesWayToColliders;
     public Image? targetGraphic;
     public ButtonTransition transition = ButtonTransition.ColorTint;
     public SpriteState spriteState;

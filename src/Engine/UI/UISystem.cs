@@ -6,7 +6,7 @@ namespace Dravolt.Engine;
 /// Lays out every active canvas each frame, keeps the draw order (canvases by sorting order, then the
 /// hierarchy depth-first) and routes the pointer: the topmost raycast target under a press takes it, a
 /// button clicks when released over itself, a slider follows a press and drag that began on it, and a press
-/// taken by the UI never reaches the 3D colliders.
+/// taken by the UI never reaches the 3D colliders (but a control may give way to one flying in front of it).
 /// </summary>
 public sealed class UISystem
 {
@@ -99,7 +99,10 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>The topmost raycast target under a screen point, or null.</summary>
+    /// <summary>
+    /// The topmost raycast target under a screen point, or null (nothing there, or a control there gives way to a
+    /// collider in front of it: the press is the 3D view's).
+    /// </summary>
     public Graphic? Raycast(Vector2 screen)
     {
         for (int i = drawList.Count - 1; i >= 0; i--)
@@ -109,9 +112,17 @@ public sealed class UISystem
             var r = g.Rect;
             if (r?.Canvas is null) continue;
             var p = screen / r.Canvas.ScaleFactor;
-            if (r.Contains(p)) return g;
+            if (!r.Contains(p)) continue;
+            return g.GetComponentInParent<Button>() is { givesWayToColliders: true } && ColliderInFront(screen) ? null : g;
         }
         return null;
+    }
+
+    /// <summary>Whether the collider a press at this point would reach is one drawn in front of the UI.</summary>
+    private bool ColliderInFront(Vector2 screen)
+    {
+        var cam = world.Render.MainCamera;
+        return cam is not null && world.Physics.Raycast(cam.ScreenPointToRay(new Vector3(screen, 0)), out var hit) && hit.collider.pressedOverUI;
     }
 
     internal void ProcessPointer(PointerState pointer)

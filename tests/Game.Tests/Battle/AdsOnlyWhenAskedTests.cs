@@ -327,6 +327,66 @@ public sealed class AdsOnlyWhenAskedTests
         }
     }
 
+    /// <summary>Holds the dragon still where the camera sees it over a screen point, at its flying height.</summary>
+    private static void HoldDragonAt(Vector2 screen)
+    {
+        var dragon = Dragon;
+        dragon.speed = 0f;
+        Tween.KillAll(dragon.transform);
+        var ray = Camera.main!.ScreenPointToRay(new Vector3(screen, 0));
+        float along = (FlyingDragon.START.Y - ray.origin.Y) / ray.direction.Y;
+        dragon.transform.position = ray.GetPoint(along);
+    }
+
+    /// <summary>
+    /// The dragon flies behind the side buttons in a tall window: a tap on it there catches it (the button fades so
+    /// that it shows through, and does nothing), once it has been in view for a moment; just come into view behind
+    /// a button, it is not yet catchable, and the tap is the button's.
+    /// </summary>
+    [Theory]
+    [InlineData("DailyRewardButton")]
+    [InlineData("CollectionButton")]
+    [InlineData("UpgradeButton")]
+    public void ATapOnTheDragonBehindASideButtonCatchesItOnceItHasBeenInView(string name)
+    {
+        using var game = RewardedAdScript.Battle(money: 1000f, dinoPrice: 300f, manPrice: 100f, board: (1, "D2"));
+        var squad = DravoltGameManager.instance!;
+        var button = game.Find(name).GetComponent<Button>()!;
+        var fade = button.GetComponent<GivesWayToDragon>()!;
+        var panels = new[] { game.Find("rewardsCanvas"), game.Find("CollectionPanel") };
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
+        game.Host.LayOut();
+        var r = button.GetComponent<UIRect>()!.ScreenRect;
+        var centre = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+
+        HoldDragonAt(centre);
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS + GivesWayToDragon.FADE_SECONDS);
+        Assert.Equal(GivesWayToDragon.FADED_ALPHA, fade.Shown);
+        game.Host.Tap(centre);
+        game.Finish(AdOutcome.Watched);
+        Assert.False(Dragon.IsAlive(), $"a tap on the dragon behind {name} did not catch it");
+        Assert.Equal(1300f, game.Save.GetFloat(SaveKeys.MONEY, 0f));
+        Assert.All(panels, p => Assert.False(p.activeInHierarchy));
+        Assert.False(squad.squadUpgraded);
+        game.Host.RunSeconds(GivesWayToDragon.FADE_SECONDS);
+        Assert.Equal(1f, fade.Shown);
+
+        // A second battle: the dragon flies in from out of view, behind the button, under a tap meant for the button.
+        game.LoseAndRetry();
+        game.Host.RunSeconds(1f);
+        button = game.Find(name).GetComponent<Button>()!;
+        var dragon = Dragon;
+        dragon.transform.position = new Vector3(-40f, FlyingDragon.START.Y, -2f);
+        game.Host.Step(2);
+        HoldDragonAt(centre);
+        game.Host.Step();
+        game.Host.Tap(centre);
+        game.Host.Step(2);
+        Assert.Equal(1, button.ClickCount);
+        Assert.True(Dragon.isAlive);
+        Assert.Equal(1f, button.GetComponent<GivesWayToDragon>()!.Shown);
+    }
+
     [Fact]
     public void TheTapThatClosesTheTutorialOnTheDragonStartsNoAd()
     {

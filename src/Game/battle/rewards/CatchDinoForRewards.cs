@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Numerics;
 using Dravolt.Engine;
@@ -34,10 +35,16 @@ public sealed class CatchDinoForRewards : Behaviour
         Move();
     }
 
+    private Collider? shape;
+
+    protected override void Awake() => shape = GetComponent<Collider>();
+
     protected override void Update()
     {
         Move();
         WatchView();
+        // A side button the dragon flies behind gives way to it only while a press would catch it.
+        if (shape is not null) shape.pressedOverUI = TakesPresses;
     }
 
     private bool inView;
@@ -59,6 +66,30 @@ public sealed class CatchDinoForRewards : Behaviour
 
     /// <summary>Whether a press now may be a tap on the dragon: it is alive and has been in view long enough to be seen.</summary>
     public bool Armed => isAlive && inView && Time.time - inViewSince >= AdControlGuard.ARMING_SECONDS;
+
+    /// <summary>
+    /// Whether a press on the dragon now asks for its ad: it is armed, and the tutorial's hints are not up (their
+    /// closing tap, "Tap anywhere to continue", is none).
+    /// </summary>
+    public bool TakesPresses => Armed && DravoltGameManager.instance?.tutorial is not { activeInHierarchy: true };
+
+    /// <summary>Whether the shape a press catches the dragon by reaches, as the camera sees it, into a screen rectangle.</summary>
+    public bool Covers(Vector4 screenRect)
+    {
+        var cam = Camera.main;
+        if (cam is null || shape is null) return false;
+        shape.GetBounds(out var min, out var max);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = cam.WorldToScreenPoint(corner);
+            if (p.Z <= 0f) return false;
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        return x0 < screenRect.X + screenRect.Z && screenRect.X < x1 && y0 < screenRect.Y + screenRect.W && screenRect.Y < y1;
+    }
 
     /// <summary>Restarts the flying animation and marks the dragon alive.</summary>
     public void activeDragon()
@@ -100,12 +131,11 @@ public sealed class CatchDinoForRewards : Behaviour
 
     /// <summary>
     /// A press only marks the dragon: the ad is asked for when the same press lets go on it without dragging. A press
-    /// on a dragon that has only just come into view is none, nor is the tap that closes the tutorial's hints ("Tap
-    /// anywhere to continue").
+    /// is none while the dragon does not take presses (<see cref="TakesPresses"/>).
     /// </summary>
     protected override void OnPointerDown()
     {
-        pressed = Armed && DravoltGameManager.instance?.tutorial is not { activeInHierarchy: true };
+        pressed = TakesPresses;
         pressedAt = Input.mousePosition;
     }
 

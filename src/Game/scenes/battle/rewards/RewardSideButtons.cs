@@ -5,7 +5,7 @@ namespace Dravolt.Game.Scenes;
 
 /// <summary>
 /// The round buttons on the battle screen's left and right edges, each with a caption under it, beside the enemy
-/// side and above the board; they stand aside once the fight starts.
+/// side and above the board; they stand aside once the fight starts, and give way to the dragon flying behind them.
 /// </summary>
 public static class RewardSideButtons
 {
@@ -23,6 +23,7 @@ public static class RewardSideButtons
         var label = UiKit.Label("Caption", button.transform, caption, UiKit.SMALL_SIZE).At(0.5f, 0, 0, -30, 120, 28);
         label.raycastTarget = false;
         button.gameObject.AddComponent<HideWhenFighting>();
+        button.gameObject.AddComponent<GivesWayToDragon>();
         return button;
     }
 }
