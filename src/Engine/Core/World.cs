@@ -67,7 +67,7 @@ public sealed class World
         Save = options.SaveFile ?? SaveFile.InMemory();
         Save.AttachLog(Log);
         App = new AppState(Log);
-        Device = new DeviceServices(options.ApplicationId, options.Clock ?? new SystemClock(), options.UrlOpener ?? new SystemUrlOpener(), Log);
+        Device = new DeviceServices(options.ApplicationId, options.Clock ?? new SystemClock(), options.UrlOpener ?? new SystemUrlOpener(), Log, Outside);
         Audio = options.AudioOutput ?? new SilentAudioOutput();
         Seed = options.Seed;
         Random = new System.Random(options.Seed);

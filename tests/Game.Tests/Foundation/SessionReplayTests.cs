@@ -256,6 +256,34 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Equal(recorded, end);
     }
 
+    /// <summary>A desktop without a browser: the opener program is not there.</summary>
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public void Open(Uri address) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+    }
+
+    [Fact]
+    public void AnOutsidePageThatCouldNotOpenReplaysAsItWasSeen()
+    {
+        string name = "no-browser.replay";
+        using (var host = new HeadlessHost(new WorldOptions { Seed = 3, MinSceneLoadSeconds = 0.1f, SaveFile = PastTheFirstLogin(), UrlOpener = new NoBrowser() }))
+        {
+            var recorder = SessionRecorder.Start(host, folder.File(name), Version, [], DravoltGame.LevelStart);
+            DravoltGame.Boot(host, Settings(), RewardedAdScript.Networks(fill: true));
+            DravoltGame.AwaitAdStart();
+            Assert.True(host.RunUntil(() => host.World.Scenes.Active.buildIndex == GameScenes.BATTLE, 600));
+            host.Step();
+            host.Tap(AutoplayBot.FindInScene(host.World, "SettingsButton")!.GetComponent<Button>()!);
+            host.Tap(AutoplayBot.FindInScene(host.World, "RateButton")!.GetComponent<Button>()!);
+            Assert.Equal(GameManager.PAGE_NOT_OPENED, Toast.Current!.Showing);
+            Assert.True(recorder.Finish());
+        }
+        // The replay's opener would open the page: the answer comes from the recording.
+        var (compared, end, recorded, _) = Replay(Recording.Read(folder.File(name), Version));
+        Assert.All(compared, c => Assert.True(c.Matches, c.ToString()));
+        Assert.Equal(recorded, end);
+    }
+
     [Fact]
     public void ASessionThatEndsWhileTheServerKeepsTheFetchWaitingReplaysToItsEnd()
     {
