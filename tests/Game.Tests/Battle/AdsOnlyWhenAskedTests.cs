@@ -156,12 +156,13 @@ public sealed class AdsOnlyWhenAskedTests
     public static TheoryData<string> AdControls() => new()
     {
         "dino ad", "man ad", "win needle", "fail needle", "upgrade at level start", "upgrade turned usable", "ad uncovered", "fail offer", "dragon",
+        "dragon uncovered", "dragon after the pause", "needle after the pause",
     };
 
     /// <summary>
-    /// Every control that plays an ad ignores taps for half a second after it turns into one (it shows, or a greyed
-    /// one becomes usable), whatever brought it up: the player's fast taps meant for what stood there before start no
-    /// ad, and a tap once it has stood for that moment does.
+    /// Every control that plays an ad ignores taps for half a second after it turns into one (it shows, a greyed
+    /// one becomes usable, or a panel or the pause over it goes), whatever brought it up: the player's fast taps meant
+    /// for what stood there before start no ad, and a tap once it has stood for that moment does.
     /// </summary>
     [Theory]
     [MemberData(nameof(AdControls))]
@@ -222,6 +223,39 @@ public sealed class AdsOnlyWhenAskedTests
                 game.Host.Step();
                 Assert.True(upgrade.interactable);
                 tap = () => game.Host.Tap(upgrade);
+                break;
+            case "dragon uncovered":
+                // The dragon flies on behind a panel, whose shade a tap on it closes.
+                game.Host.Tap(game.Find("DailyRewardButton").GetComponent<Button>()!);
+                HoldDragonAt(new Vector2(30, 420));
+                game.Host.RunSeconds(1f);
+                var under = game.Host.ScreenOf(Dragon.transform.position);
+                Assert.Equal("Shade", game.World.UI.Raycast(under)!.gameObject.name);
+                game.Host.Tap(under);
+                Assert.False(game.Find("rewardsCanvas").activeInHierarchy);
+                tap = () => game.Host.Tap(under);
+                break;
+            case "dragon after the pause":
+            case "needle after the pause":
+                // The pause panel goes with a tap on Resume; the next taps land on what it covered.
+                Action afterPause;
+                if (control == "dragon after the pause")
+                {
+                    HoldDragonOver(new Vector3(0, 2, 6));
+                    afterPause = () => game.Host.Tap(game.Host.ScreenOf(Dragon.transform.position));
+                }
+                else
+                {
+                    var reward = RewardedAdScript.ShowResultPanel(true, 400f);
+                    game.DismissInterstitial();
+                    afterPause = () => game.Host.Tap(reward);
+                }
+                game.Host.RunSeconds(1f);
+                game.World.App.Pause();
+                game.Host.Step(3);
+                game.Host.Tap(PauseMenu.Current!.resumeButton!);
+                Assert.False(game.World.App.Paused);
+                tap = afterPause;
                 break;
             default:
                 // The dragon flies into the view under a finger tapping there.
@@ -402,6 +436,11 @@ public sealed class AdsOnlyWhenAskedTests
         game.Host.Step(2);
         Assert.False(DravoltGameManager.instance.tutorial.activeInHierarchy);
         Assert.False(Overlay.IsPresenting);
+        // Uncovered, it waits as any ad control does: a fast second tap is ignored too.
+        game.Host.Tap(game.Host.ScreenOf(Dragon.transform.position));
+        game.Host.Step(2);
+        Assert.False(Overlay.IsPresenting);
+        game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
         game.Host.Tap(game.Host.ScreenOf(Dragon.transform.position));
         game.Host.Step(2);
         Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);

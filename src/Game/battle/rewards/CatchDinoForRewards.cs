@@ -10,7 +10,7 @@ using Dravolt.Game;
 /// new depth at each turn; a tap on it (a press let go where it began) offers a rewarded ad that pays the price
 /// of the dearer unit kind. Once caught it is gone until the scene loads again.
 /// </summary>
-public sealed class CatchDinoForRewards : Behaviour
+public sealed class CatchDinoForRewards : Behaviour, IRunsWhilePaused
 {
     public const float RIGHT_TURN_X = 15f;
     public const float LEFT_TURN_X = -10f;
@@ -41,37 +41,50 @@ public sealed class CatchDinoForRewards : Behaviour
 
     protected override void Update()
     {
+        // While the game is paused the dragon holds still, hidden behind the pause.
+        if (World.Current.App.Paused)
+        {
+            seen = false;
+            return;
+        }
         Move();
         WatchView();
         // A side button the dragon flies behind gives way to it only while a press would catch it.
         if (shape is not null) shape.pressedOverUI = TakesPresses;
     }
 
-    private bool inView;
-    private float inViewSince = float.PositiveInfinity;
+    private bool seen;
+    private float seenSince = float.PositiveInfinity;
 
     /// <summary>
-    /// Notes when the dragon comes into the view: it flies in under a finger that may be tapping something else,
-    /// so, as any control that turns into an ad control, it takes a tap only once it has been in view for a moment.
+    /// Notes when the dragon can be seen and tapped: it flies in under a finger that may be tapping something else,
+    /// and a panel, the tutorial's hints or the pause over it go away under a finger still tapping them, so, as any
+    /// control that turns into an ad control, it takes a tap only once it has stood in the open for a moment.
     /// </summary>
     private void WatchView()
     {
         var cam = Camera.main;
         if (cam is null) return;
         var v = cam.WorldToViewportPoint(transform.position);
-        bool now = v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
-        if (now && !inView) inViewSince = Time.time;
-        inView = now;
+        bool now = v.Z > 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f
+            && DravoltGameManager.instance?.tutorial is not { activeInHierarchy: true } && !Covered(cam);
+        if (now && !seen) seenSince = Time.time;
+        seen = now;
     }
 
-    /// <summary>Whether a press now may be a tap on the dragon: it is alive and has been in view long enough to be seen.</summary>
-    public bool Armed => isAlive && inView && Time.time - inViewSince >= AdControlGuard.ARMING_SECONDS;
+    /// <summary>Whether a control or panel that takes taps lies over the dragon's middle (a side button it flies behind gives way).</summary>
+    private bool Covered(Camera cam)
+    {
+        var p = cam.WorldToScreenPoint(transform.position);
+        var hit = World.Current.UI.Raycast(new Vector2(p.X, p.Y));
+        return hit is not null && hit.GetComponentInParent<Button>() is not { givesWayToColliders: true };
+    }
 
     /// <summary>
-    /// Whether a press on the dragon now asks for its ad: it is armed, and the tutorial's hints are not up (their
-    /// closing tap, "Tap anywhere to continue", is none).
+    /// Whether a press now asks for the dragon's ad: it is alive and has stood in view, uncovered and with the
+    /// tutorial's hints gone (their closing tap, "Tap anywhere to continue", is none), long enough to be seen.
     /// </summary>
-    public bool TakesPresses => Armed && DravoltGameManager.instance?.tutorial is not { activeInHierarchy: true };
+    public bool TakesPresses => isAlive && seen && Time.time - seenSince >= AdControlGuard.ARMING_SECONDS;
 
     /// <summary>Whether the shape a press catches the dragon by reaches, as the camera sees it, into a screen rectangle.</summary>
     public bool Covers(Vector4 screenRect)

@@ -9,10 +9,10 @@ namespace Dravolt.Game;
 /// panel's reward control that comes up under a finger still tapping the fight, an offer shown as the level
 /// opens, a greyed reward control that comes alive, one uncovered as a panel or a hint over it closes) from
 /// starting an ad with a tap meant for what stood there before: for half a second after it shows, becomes usable
-/// or can be reached by a tap again, taps are ignored while it pops in, so the player sees the change before it
-/// can act.
+/// or can be reached by a tap again (the pause counts as a cover too), taps are ignored while it pops in, so the
+/// player sees the change before it can act.
 /// </summary>
-public sealed class AdControlGuard : Behaviour
+public sealed class AdControlGuard : Behaviour, IRunsWhilePaused
 {
     public const float ARMING_SECONDS = 0.5f;
     private float changedAt = float.NegativeInfinity;
@@ -62,9 +62,13 @@ public sealed class AdControlGuard : Behaviour
         wasUsable = usable;
     }
 
-    /// <summary>Whether a tap on the control's middle now reaches it: it is usable and nothing that takes taps lies over it.</summary>
+    /// <summary>
+    /// Whether a tap on the control's middle now reaches it: the game is not paused (the pause panel, or the notice
+    /// of a window away, covers every control), it is usable and nothing that takes taps lies over it.
+    /// </summary>
     private bool Usable()
     {
+        if (World.Current.App.Paused) return false;
         if (button is null) return true;
         if (!button.interactable) return false;
         if (rect is null) return true;
