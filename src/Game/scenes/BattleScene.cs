@@ -22,9 +22,10 @@ public static class BattleScene
         BuildLevelFlow(hud, subLevels);
         BattleRewards.Build(squad, hud, camera, cells);
         var upgrade = BuildSquadUpgrade(squad, hud);
-        // The tutorial lets its closing tap through to what it shades, but never to an ad.
+        // The tutorial lets its closing tap through to what it shades, but never to an ad. The offer after two lost
+        // battles opens over it and takes its own taps.
         var hold = squad.tutorial!.AddComponent<HoldAdControls>();
-        hold.guards = new[] { hud.DinoBuyAd, hud.ManBuyAd, upgrade.gameObject, hud.FailOfferAccept.gameObject }
+        hold.guards = new[] { hud.DinoBuyAd, hud.ManBuyAd, upgrade.gameObject }
             .Select(c => c.GetComponent<AdControlGuard>()!).ToArray();
         MoneyCounter.Build(hud.MoneyCoin, hud.MoneyPill, hud.MoneyCanvas);
         // A message stands over the level row for its moment, clear of the top bar and of every unit.

@@ -1,10 +1,11 @@
 using System;
+using System.Numerics;
 using Dravolt.Engine;
 using Dravolt.Game;
 
 /// <summary>
 /// The hint overlay of the first games. Each appearance shows its own set of hints (buy, merge, fight) and is
-/// counted under "Tutorial"; the first tap hides the overlay.
+/// counted under "Tutorial"; the first tap on the game hides the overlay.
 /// </summary>
 public sealed class Tutorial : Behaviour
 {
@@ -39,9 +40,25 @@ public sealed class Tutorial : Behaviour
         SaveStore.SetInt(SaveKeys.TUTORIAL, tutorialNumber);
     }
 
+    private Canvas? canvas;
+
+    protected override void Awake() => canvas = GetComponentInParent<Canvas>();
+
+    /// <summary>Hides the overlay at the first press on the game: a press on what is drawn over it is not one.</summary>
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0)) gameObject.SetActive(false);
+        if (Input.GetMouseButtonDown(0) && !TakenAbove()) gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Whether the press of this frame went to something drawn over the hints (a video whose reward brought this
+    /// level up under it, an offer opened over them as the level starts), which the player tapped before seeing them.
+    /// </summary>
+    private bool TakenAbove()
+    {
+        var at = Input.mousePosition;
+        var hit = World.Current.UI.Raycast(new Vector2(at.X, at.Y));
+        return canvas is not null && hit?.Rect?.Canvas is { } over && over.sortingOrder > canvas.sortingOrder;
     }
 
     private static void SetAll(GameObject[] hints, bool visible)
