@@ -405,6 +405,9 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
     private AdNetworkBase? onScreen;
     private AdFormat onScreenFormat;
 
+    /// <summary>Whether a full-screen ad covers the game now: what happens under it is not seen.</summary>
+    public bool FullScreenAdOnScreen => onScreen is not null;
+
     /// <summary>
     /// Whether a full-screen ad is on screen or about to be (handed to an adapter that has not answered yet): no
     /// second one is started then, neither at once nor when the first one closes.

@@ -61,7 +61,7 @@ public sealed partial class DravoltGameManager
         if (RewardedRequest.Show(this, onRewarded, () => needleRewardAsked = false)) needleRewardAsked = true;
     }
 
-    /// <summary>Seconds the needle's reward is seen arriving on its panel before the level is left.</summary>
+    /// <summary>Seconds the needle's reward is seen arriving on its panel (once its video has gone) before the level is left.</summary>
     public const float REWARD_SHOW_SECONDS = 0.6f;
 
     /// <summary>The win's reward and the level step are taken together; only the scene change waits for the reward to be seen.</summary>
@@ -74,10 +74,8 @@ public sealed partial class DravoltGameManager
     private void DoubleRewardAfterFail()
     {
         PayNeedleReward();
-        Invoke(RestartAfterReward, REWARD_SHOW_SECONDS);
+        if (GameManager.instance is { } gm) gm.StartCoroutine(GameManager.LeaveOnceSeen(REWARD_SHOW_SECONDS, gm.Restart));
     }
-
-    private void RestartAfterReward() => GameManager.instance?.Restart();
 
     private static void FreezeNeedleReward()
     {

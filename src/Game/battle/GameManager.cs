@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
@@ -208,11 +209,22 @@ public sealed class GameManager : Behaviour
         SaveStore.SetInt(SaveKeys.CURRENT_LEVEL, SaveStore.GetInt(SaveKeys.CURRENT_LEVEL, currentLevel) + 1);
         SaveStore.SetInt(SaveKeys.LEVEL_NUMBER, SaveStore.GetInt(SaveKeys.LEVEL_NUMBER, levelNumber) + 1);
         DravoltGameManager.continuesWin++;
-        if (loadAfterSeconds > 0f) Invoke(LoadNextLevel, loadAfterSeconds);
+        if (loadAfterSeconds > 0f) StartCoroutine(LeaveOnceSeen(loadAfterSeconds, LoadNextLevel));
         else LoadNextLevel();
     }
 
     private static void LoadNextLevel() => SceneManager.LoadSceneAsync(GameScenes.LOADING);
+
+    /// <summary>
+    /// Runs <paramref name="leave"/> <paramref name="seconds"/> after the full-screen ad over the level (the video
+    /// whose reward this is) has gone, so the reward is seen landing on its panel.
+    /// </summary>
+    public static IEnumerator LeaveOnceSeen(float seconds, Action leave)
+    {
+        while (VelmoraAds.Instance.FullScreenAdOnScreen) yield return null;
+        yield return new WaitForSeconds(seconds);
+        leave();
+    }
 
     /// <summary>Plays the same level again through the loading scene; no key changes.</summary>
     public void Restart()

@@ -27,7 +27,9 @@ public static class BattleScene
         var hold = squad.tutorial!.AddComponent<HoldAdControls>();
         hold.guards = new[] { hud.DinoBuyAd, hud.ManBuyAd, upgrade.gameObject }
             .Select(c => c.GetComponent<AdControlGuard>()!).ToArray();
-        MoneyCounter.Build(hud.MoneyCoin, hud.MoneyPill, hud.MoneyCanvas);
+        var counter = MoneyCounter.Build(hud.MoneyCoin, hud.MoneyPill, hud.MoneyCanvas);
+        // The counter counts up to the money as it lands, not under a video.
+        hud.MoneyShown.amount = () => counter.Landed;
         // A message stands over the level row for its moment, clear of the top bar and of every unit.
         Toast.Build(BattleHud.LEVEL_ROW - 2f);
         BattleDrama.Build(camera);

@@ -126,4 +126,37 @@ public sealed class RewardNeedleTests
         game.Finish(AdOutcome.Watched);
         Assert.Equal(1000f + price, game.Save.GetFloat(SaveKeys.MONEY, 0f));
     }
+
+    /// <summary>
+    /// A needle reward whose video pays before it is closed lands where the player sees it: the level waits under the
+    /// video, and once it has gone the coins fly to the counter, which counts up, before the level is left.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANeedleRewardPaidUnderItsVideoLandsOnceTheVideoHasGone(bool won)
+    {
+        using var game = RewardedAdScript.Battle(money: 1000f, board: (1, "D2"));
+        var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
+        var get = RewardedAdScript.ShowResultPanel(won, 400f);
+        game.DismissInterstitial();
+        game.Host.Tap(get);
+        game.Host.RunSeconds(RewardedAdScript.REWARDED_SECONDS + 2f);
+        Assert.True(overlay.IsPresenting);
+        Assert.Equal(GameScenes.BATTLE, game.ActiveScene.buildIndex);
+        float paid = game.Save.GetFloat(SaveKeys.MONEY, 0f);
+        Assert.True(paid > 1000f);
+        var hud = game.Find("MoneyShown").GetComponent<CountUpLabel>()!;
+        Assert.Equal(1000f, hud.Shown);
+
+        game.Host.Tap(overlay.CloseButton);
+        game.Host.Step(2);
+        var counter = EngineObject.FindObjectOfType<MoneyCounter>()!;
+        Assert.True(counter.Flying > 0);
+        Assert.Equal(GameScenes.BATTLE, game.ActiveScene.buildIndex);
+        game.Host.RunSeconds(DravoltGameManager.REWARD_SHOW_SECONDS - 0.1f);
+        Assert.Equal(GameScenes.BATTLE, game.ActiveScene.buildIndex);
+        Assert.InRange(hud.Shown, 1001f, paid);
+        game.BackThroughLoading();
+    }
 }

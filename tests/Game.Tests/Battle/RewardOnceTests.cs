@@ -37,9 +37,10 @@ public sealed class RewardOnceTests
         game.Host.Tap(control);
         long price = RandomRewardPrice.randomPrice;
         Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
-        // Watched to its end: the reward leaves the level, whose panel stays on screen while the next one loads.
-        Assert.True(game.Host.RunUntil(() => game.World.Scenes.HasPendingLoad, 600));
+        // Watched to its end and closed: the reward leaves the level, whose panel stays on screen while the next one loads.
+        Assert.True(game.Host.RunUntil(() => Money(game) > 1000f, 600));
         Overlay.Close();
+        Assert.True(game.Host.RunUntil(() => game.World.Scenes.HasPendingLoad, 120));
         Assert.False(control.interactable);
         Assert.False(action.interactable);
         game.Host.Tap(control);

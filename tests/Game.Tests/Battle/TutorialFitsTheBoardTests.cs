@@ -115,55 +115,33 @@ public sealed class TutorialFitsTheBoardTests
     }
 
     /// <summary>
-    /// The hints close at the first tap on the game, not at a tap on what is drawn over them: the video whose reward
-    /// brought the next level up under it, or an offer opened over them as the level starts (which plays its video at
-    /// once, not held as an ad control under the hints). The lesson is seen.
+    /// The hints close at the first tap on the game, not at a tap on what is drawn over them: two battles lost, the
+    /// offer of an upgrade comes up over the third lesson as the level starts, and plays its video at once (it is not
+    /// held as an ad control under the hints). The lesson is seen once it has gone.
     /// </summary>
-    [Theory]
-    [InlineData("video")]
-    [InlineData("offer")]
-    public void ATapOnAVideoOrAnOfferOverTheHintsLeavesThemUp(string over)
+    [Fact]
+    public void ATapOnAnOfferOverTheHintsLeavesThemUp()
     {
-        var networks = RewardedAdScript.Networks(fill: true);
-        using var game = new GameTestHost(adNetworks: networks, presetSave: save =>
+        using var game = new GameTestHost(adNetworks: RewardedAdScript.Networks(fill: true), presetSave: save =>
         {
             save.SetInt(SaveKeys.FIRST_LOGIN, 1);
-            save.SetInt(SaveKeys.TUTORIAL, over == "video" ? 1 : 2);
+            save.SetInt(SaveKeys.TUTORIAL, 2);
             save.SetInt(BattleBoard.CELL_PREFIX + 1, 1);
         });
-        if (over == "offer") GameManager.levelFailedCounter = 2;
+        GameManager.levelFailedCounter = 2;
         game.RunUntilScene(GameScenes.BATTLE);
         game.Host.RunSeconds(1f);
         var tutorial = game.Find("TutorialCanvas");
-        var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
-        if (over == "video")
-        {
-            // The second level lost: its reward video pays before it is closed, and the level comes again under it
-            // with the third lesson.
-            tutorial.SetActive(false);
-            var get = RewardedAdScript.ShowResultPanel(false, 400f);
-            game.DismissInterstitial();
-            game.Host.Tap(get);
-            game.Host.RunSeconds(RewardedAdScript.REWARDED_SECONDS + 0.2f);
-            game.BackThroughLoading();
-            tutorial = game.Find("TutorialCanvas");
-            Assert.True(tutorial.activeSelfFlag && overlay.IsPresenting);
-            game.Host.Tap(overlay.CloseButton);
-            Assert.False(overlay.IsPresenting);
-        }
-        else
-        {
-            // Two battles lost: the offer of an upgrade comes up over the third lesson, and takes its taps.
-            var offer = GameManager.instance!.offerForLevelFailed!;
-            Assert.True(tutorial.activeSelfFlag && offer.activeInHierarchy);
-            game.Host.Tap(offer.transform.Find("Card")!.Find("Accept")!.GetComponent<Button>()!);
-            game.Finish(AdOutcome.Watched);
-            Assert.True(DravoltGameManager.instance!.squadUpgraded);
-            Assert.False(offer.activeInHierarchy);
-        }
+        var offer = GameManager.instance!.offerForLevelFailed!;
+        Assert.True(tutorial.activeSelfFlag && offer.activeInHierarchy);
+
+        game.Host.Tap(offer.transform.Find("Card")!.Find("Accept")!.GetComponent<Button>()!);
+        game.Finish(AdOutcome.Watched);
+        Assert.True(DravoltGameManager.instance!.squadUpgraded);
+        Assert.False(offer.activeInHierarchy);
         game.Host.Step(2);
-        Assert.True(tutorial.activeSelfFlag, $"a tap on the {over} over the hints closed them");
-        game.Host.Tap(game.Host.ScreenOf(DravoltGameManager.instance!.gridBoxes[7].transform.position));
+        Assert.True(tutorial.activeSelfFlag, "a tap on the offer over the hints closed them");
+        game.Host.Tap(game.Host.ScreenOf(DravoltGameManager.instance.gridBoxes[7].transform.position));
         Assert.False(tutorial.activeSelfFlag);
     }
 }

@@ -51,8 +51,8 @@ public sealed class Tutorial : Behaviour
     }
 
     /// <summary>
-    /// Whether the press of this frame went to something drawn over the hints (a video whose reward brought this
-    /// level up under it, an offer opened over them as the level starts), which the player tapped before seeing them.
+    /// Whether the press of this frame went to something drawn over the hints (a full-screen ad, an offer opened over
+    /// them as the level starts), which the player tapped before seeing them.
     /// </summary>
     private bool TakenAbove()
     {

@@ -63,8 +63,18 @@ public sealed class MoneyCounter : Behaviour
         amount?.gameObject.SetActive(false);
     }
 
+    /// <summary>The money the counter has shown arriving: a gain made under a full-screen ad waits for it to go.</summary>
+    public float Landed => float.IsNaN(last) ? SaveStore.GetFloat(SaveKeys.MONEY, 0f) : last;
+
     protected override void LateUpdate()
     {
+        if (VelmoraStudio.VelmoraAds.Instance.FullScreenAdOnScreen)
+        {
+            // A reward earned while its video still shows lands once the player sees the game again.
+            Fly(Time.deltaTime);
+            Lift(Time.deltaTime);
+            return;
+        }
         float money = SaveStore.GetFloat(SaveKeys.MONEY, 0f);
         bool fromPoint = CoinSource.Take(out var point, out bool reward, out bool screenPoint, out var pixel);
         if (float.IsNaN(last)) last = money;
