@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 
@@ -345,28 +346,60 @@ public sealed class SaveFileTests : IDisposable
         // Read in part on a full disk: the copy of the original cannot be made, so no flush may replace the original.
         byte[] original = Save("\"LevelNumber\":\"three\",\"GridBox3\":2");
         File.WriteAllBytes(SavePath, original);
-        var disk = new FaultyDisk { Fault = (op, path) => op == FaultyDisk.Op.Write ? FaultyDisk.NoSpace(path) : null };
+        // The threads that try to write the copy while the game plays: never the main loop, which never waits for the disk.
+        var copiers = new ConcurrentQueue<int>();
+        bool full = true;
+        var disk = new FaultyDisk
+        {
+            Fault = (op, path) =>
+            {
+                if (op != FaultyDisk.Op.Write) return null;
+                if (path.Contains(".damaged-")) copiers.Enqueue(Environment.CurrentManagedThreadId);
+                return Volatile.Read(ref full) ? FaultyDisk.NoSpace(path) : null;
+            },
+        };
         var save = SaveFile.Open(SavePath, disk);
+        copiers.Clear();
+        int mainLoop = Environment.CurrentManagedThreadId;
         var capture = new CaptureLogSink();
         using var host = new HeadlessHost(new WorldOptions { SaveFile = save, LogSinks = { capture } });
         host.Boot(s => s.Register(0, "Empty", _ => { }));
         var warning = Assert.Single(capture.Entries, e => e.Level == LogLevel.Warning).Line;
         Assert.Contains("a copy of the original could not be kept yet (no space left on the disk), so it is not written over until one is", warning);
 
+        // Played until the writer thread, which the frames never wait for, has given its outcome back.
+        void PlayUntil(Func<bool> done)
+        {
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!done() && DateTime.UtcNow < until)
+            {
+                host.Step();
+                Thread.Sleep(5);
+            }
+        }
+
         save.SetInt("Tutorial", 1);
         host.RunSeconds(3f);
+        PlayUntil(() => save.Problem is not null);
+        Assert.Equal(FileProblem.NoSpace, save.Problem);
+        Assert.NotEmpty(copiers);
+        Assert.DoesNotContain(mainLoop, copiers);
         save.Flush();
         Assert.Equal(FileProblem.NoSpace, save.Problem);
         Assert.False(save.AllOnDisk);
         Assert.Equal(original, File.ReadAllBytes(SavePath));
         Assert.Empty(Directory.GetFiles(folder.FullPath, "save.json.damaged-*"));
 
-        // Room again: the copy first, then the save.
-        disk.Fault = null;
-        host.RunSeconds(2f);
+        // Room again: the writer thread keeps the copy first, then replaces the save.
+        copiers.Clear();
+        Volatile.Write(ref full, false);
+        PlayUntil(() => save.AllOnDisk);
+        Assert.NotEqual(mainLoop, Assert.Single(copiers));
         save.Flush();
         Assert.True(save.AllOnDisk);
         string aside = Assert.Single(Directory.GetFiles(folder.FullPath, "save.json.damaged-*"));
+        var operations = disk.Operations;
+        Assert.InRange(operations.IndexOf("write " + Path.GetFileName(aside)), 0, operations.IndexOf("move save.json") - 1);
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.Contains(capture.Entries, e => e.Line == $"The damaged save's original was kept as {aside}.");
         Assert.Equal(1, SaveFile.Open(SavePath).GetInt("Tutorial", 0));

@@ -21,8 +21,6 @@ public sealed class SaveFile
     private readonly Dictionary<string, SaveValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly SaveDisk disk;
-    /// <summary>A damaged original whose copy could not be written at the start: no flush replaces it before the copy is kept.</summary>
-    private byte[]? uncopied;
     private LogHub? log;
     private string? pendingWarning;
 
@@ -199,18 +197,20 @@ public sealed class SaveFile
         fileWriter.WaitIdle();
         CollectBackgroundWrites();
         if (!IsDirty && fileWriter.TakeFileGone(lookNow: true)) WriteAgain();
-        if (!IsDirty || !CopyKept(now, retryAtOnce: true)) return;
+        if (!IsDirty) return;
         int number = StartFlush();
-        try
+        Exception? error = null;
+        try { fileWriter.WriteNow(values); }
+        catch (Exception e) when (FileProblem.IsFileError(e)) { error = e; }
+        // A damaged original's copy may be kept even when the save after it failed.
+        ReportCopyKept();
+        if (error is not null)
         {
-            fileWriter.WriteNow(values);
-            IsDirty = false;
-            Saved(now, number);
+            Failed(now, error);
+            return;
         }
-        catch (Exception e) when (FileProblem.IsFileError(e))
-        {
-            Failed(now, e);
-        }
+        IsDirty = false;
+        Saved(now, number);
     }
 
     /// <summary>
@@ -221,7 +221,7 @@ public sealed class SaveFile
     {
         if (fileWriter is null) { IsDirty = false; return; }
         CollectBackgroundWrites();
-        if (!IsDirty || now - LastFlushTime < interval || !CopyKept(now, retryAtOnce: false)) return;
+        if (!IsDirty || now - LastFlushTime < interval) return;
         int number = StartFlush();
         fileWriter.Queue(values, number);
         // Writes from now on make the store dirty again; a failed write makes it dirty too.
@@ -237,6 +237,8 @@ public sealed class SaveFile
     {
         if (fileWriter!.TakeFileGone(lookNow: false)) WriteAgain();
         fileWriter.TakeResults(outcomes);
+        // Taken after the outcomes: a copy kept before a flush is then seen with that flush.
+        ReportCopyKept();
         for (int i = 0; i < outcomes.Count; i++)
         {
             var (number, error) = outcomes[i];
@@ -249,6 +251,12 @@ public sealed class SaveFile
             }
         }
         outcomes.Clear();
+    }
+
+    /// <summary>Logs where the writer kept a damaged original's copy that was owed, once it has.</summary>
+    private void ReportCopyKept()
+    {
+        if (fileWriter!.TakeCopyKept() is { } aside) log?.Info($"The damaged save's original was kept as {aside}.");
     }
 
     /// <summary>The save file was removed while the game ran (alone or with its folder): what the store holds is written again.</summary>
@@ -333,7 +341,7 @@ public sealed class SaveFile
             if (kind == SaveEntryKind.File || (kind == SaveEntryKind.Missing && disk.IsLink(temp))) disk.Delete(temp);
             else if (kind != SaveEntryKind.Missing)
             {
-                string aside = FreeName(temp + ".aside-");
+                string aside = FreeName(disk, temp + ".aside-");
                 disk.Move(temp, aside, replace: false);
                 Warn($"A {(kind == SaveEntryKind.Folder ? "folder" : "special file")} stood where the save writes its temporary file ({temp}); it was moved to {aside}.");
             }
@@ -345,7 +353,7 @@ public sealed class SaveFile
     /// <summary>The damaged file goes aside under a new name; play starts from defaults, and the first flush writes a new file.</summary>
     private void KeepAside(string reason)
     {
-        string aside = FreeName(path + ".damaged-");
+        string aside = FreeName(disk, path + ".damaged-");
         try
         {
             disk.Move(path!, aside, replace: false);
@@ -366,62 +374,28 @@ public sealed class SaveFile
     {
         const int shown = 10;
         string what = string.Join(", ", dropped.Take(shown)) + (dropped.Count > shown ? $" and {dropped.Count - shown} more" : "");
-        string kept = TryCopy(original, out string? aside) is { } problem
-            ? $"a copy of the original could not be kept yet ({FileProblem.Describe(problem)}), so it is not written over until one is"
-            : $"the original file was kept as {aside}";
+        string kept;
+        // At the start, as the file is read; when it cannot be made then, the writer makes it before the first flush.
+        try { kept = $"the original file was kept as {fileWriter!.KeepCopy(original)}"; }
+        catch (Exception e) when (FileProblem.IsFileError(e))
+        {
+            fileWriter!.OweCopy(original);
+            kept = $"a copy of the original could not be kept yet ({FileProblem.Describe(e)}), so it is not written over until one is";
+        }
         IsDirty = true;
         Warn($"The save file {path} held values that could not be read, and they were dropped: {what}. Every other value was kept; {kept}.");
     }
 
-    /// <summary>Writes a copy of the damaged original under a new name; the failure when it cannot (nothing is left of a copy cut short).</summary>
-    private Exception? TryCopy(byte[] original, out string? aside)
-    {
-        aside = FreeName(path + ".damaged-");
-        try
-        {
-            disk.Write(aside, original, sync: true);
-            uncopied = null;
-            return null;
-        }
-        catch (Exception e) when (FileProblem.IsFileError(e))
-        {
-            try { if (disk.Examine(aside).Kind == SaveEntryKind.File) disk.Delete(aside); }
-            catch (Exception again) when (FileProblem.IsFileError(again)) { }
-            uncopied = original;
-            return e;
-        }
-    }
-
-    /// <summary>
-    /// Whether a flush may replace the save file: only once the damaged original it holds has been copied. Tries the
-    /// copy again when it could not be made before (a full disk at the start), at most once a second unless
-    /// <paramref name="retryAtOnce"/> (the way out); a flush held back by it fails as any.
-    /// </summary>
-    private bool CopyKept(double now, bool retryAtOnce)
-    {
-        if (uncopied is null) return true;
-        // Written on the main loop, as the load's copy is: rare, and never more than once a second.
-        if (!retryAtOnce && Problem is not null && now - LastFlushTime < 1.0) return false;
-        // Held back, the flush fails for the disk's reason (no space, say), and is retried as any.
-        if (TryCopy(uncopied, out string? aside) is { } problem)
-        {
-            Failed(now, problem);
-            return false;
-        }
-        log?.Info($"The damaged save's original was kept as {aside}.");
-        return true;
-    }
-
     /// <summary><paramref name="prefix"/> with the time and, when that is taken, a number after it.</summary>
-    private string FreeName(string prefix)
+    internal static string FreeName(SaveDisk disk, string prefix)
     {
         string stamp = prefix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string name = stamp;
-        for (int n = 1; IsTaken(name); n++) name = stamp + "-" + n;
+        for (int n = 1; IsTaken(disk, name); n++) name = stamp + "-" + n;
         return name;
     }
 
-    private bool IsTaken(string name)
+    private static bool IsTaken(SaveDisk disk, string name)
     {
         try { return disk.Examine(name).Kind != SaveEntryKind.Missing; }
         catch (Exception e) when (FileProblem.IsFileError(e)) { return false; }

@@ -125,6 +125,35 @@ internal sealed class SaveWriter
         catch (Exception e) when (FileProblem.IsFileError(e)) { return false; }
     }
 
+    /// <summary>
+    /// A damaged original whose copy could not be kept at the start: every write tries the copy first, and replaces the
+    /// save only once it is kept, so a flush fails for the disk's reason until then.
+    /// </summary>
+    private byte[]? owedCopy;
+    /// <summary>Where the owed copy was kept, until the main loop takes it to report.</summary>
+    private string? copyKept;
+
+    /// <summary>Owes a copy of <paramref name="original"/>: no write replaces the save before it is kept (set at the start, before any flush).</summary>
+    public void OweCopy(byte[] original) => Volatile.Write(ref owedCopy, original);
+
+    /// <summary>Where the owed copy was kept since the last call, or null (asked on the main loop).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public string? TakeCopyKept() => Volatile.Read(ref copyKept) is null ? null : Interlocked.Exchange(ref copyKept, null);
+
+    /// <summary>Writes a copy of <paramref name="original"/> beside the save under a new name, and returns that name; nothing is left of a copy cut short.</summary>
+    public string KeepCopy(byte[] original)
+    {
+        string aside = SaveFile.FreeName(disk, path + ".damaged-");
+        try { disk.Write(aside, original, sync: true); }
+        catch
+        {
+            try { if (disk.Examine(aside).Kind == SaveEntryKind.File) disk.Delete(aside); }
+            catch (Exception e) when (FileProblem.IsFileError(e)) { }
+            throw;
+        }
+        return aside;
+    }
+
     /// <summary>Whether flushes were written and their outcomes not yet taken by <see cref="TakeResults"/> (asked on the main loop).</summary>
     public bool HasOutcomes => Volatile.Read(ref written) is not null;
 
@@ -198,6 +227,12 @@ internal sealed class SaveWriter
         // The old save stays rather than one that the next start would refuse to read.
         if (bytes.Length > SaveFile.MaxFileBytes)
             throw new IOException($"the save would be {bytes.Length / 1048576.0:0.#} MiB, more than the {SaveFile.MaxFileBytes / 1048576} MiB a save may be");
+        if (Volatile.Read(ref owedCopy) is { } original)
+        {
+            // Fails the flush while it cannot be made: the damaged original is never replaced before its copy is on disk.
+            Volatile.Write(ref copyKept, KeepCopy(original));
+            Volatile.Write(ref owedCopy, null);
+        }
         ClearTemp();
         try
         {
