@@ -7,6 +7,7 @@ namespace Quorvik
     /// <summary>
     /// The leader's direction source: the pointer's sideways lead over a trailing point, in screen widths.
     /// The trailing point catches up at <see cref="endPointSpeed"/> per second; a gap within the dead zone gives nothing.
+    /// A press that a control on screen took (the top bar, an ad) is that control's, and steers nothing while held.
     /// </summary>
     public sealed class MoveToSwipeDirection : MoveToDirection
     {
@@ -27,6 +28,7 @@ namespace Quorvik
         {
             if (cam is null || !cam.IsAlive()) cam = Camera.main;
             if (cam is null) return Vector3.Zero;
+            if (World.Current.UI.PointerCaptured) return Vector3.Zero;
             if (Input.GetMouseButtonDown(0)) startPoint = endPoint = PointerInViewport(cam);
             if (!Input.GetMouseButton(0)) return Vector3.Zero;
             startPoint = PointerInViewport(cam);

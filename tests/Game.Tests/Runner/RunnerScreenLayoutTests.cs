@@ -4,7 +4,7 @@ using VelmoraStudio;
 
 namespace Dravolt.Game.Tests.Runner;
 
-/// <summary>The runner's top bar stays readable and pressable under the banner ad that the battle left on screen.</summary>
+/// <summary>The runner's top bar stays readable and pressable under the banner ad that the battle left on screen, and its presses are its own.</summary>
 public class RunnerScreenLayoutTests
 {
     [Theory]
@@ -33,6 +33,52 @@ public class RunnerScreenLayoutTests
             Assert.True(Overlap(r, screen) >= r.Z * r.W - 1f, $"{name} at {r} leaves the window of {width} x {height}");
             Assert.True(Overlap(r, strip) < 1f, $"{name} at {r} lies under the banner at {strip}");
         }
+    }
+
+    [Theory]
+    [InlineData("Banner")]
+    [InlineData("BattleButton")]
+    [InlineData("SoundOnButton")]
+    public void ADragThatBeganOnAControlDuringARunDoesNotSteerTheCrowd(string control)
+    {
+        using var game = BattleTestKit.StartBattle();
+        game.Host.RunSeconds(1.5f);
+        var banner = ((AdmobAdsController)VelmoraAds.Instance.adNetworks[0]).BannerView!;
+        game.Host.Tap(game.Find("MiniGameButton").GetComponent<Button>()!);
+        game.RunUntilScene(GameScenes.RUNNER);
+        var run = new RunnerHost(game);
+        run.StartRun();
+        game.Host.Step(10);
+        game.Host.LayOut();
+        var rect = control == "Banner" ? banner.Strip!.Rect : game.Find(control).GetComponent<UIRect>()!;
+        var r = rect.ScreenRect;
+        var onControl = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+
+        DragSideways(game.Host, onControl);
+        Assert.Equal(0f, run.Leader.transform.position.X);
+        Assert.Equal(GameScenes.RUNNER, game.ActiveScene.buildIndex);
+
+        // The same drag on the open road steers.
+        DragSideways(game.Host, new Vector2(onControl.X, game.World.Screen.Height * 0.3f));
+        Assert.NotEqual(0f, run.Leader.transform.position.X);
+    }
+
+    /// <summary>Presses at a point, drags from there a fifth of the screen towards its middle, and lets go below the top bar (clicking nothing).</summary>
+    private static void DragSideways(HeadlessHost host, Vector2 from)
+    {
+        float width = host.World.Screen.Width;
+        var step = new Vector2((from.X < width / 2f ? 1f : -1f) * width / 100f, 0f);
+        host.PointerDown(from);
+        host.Step();
+        for (int i = 1; i <= 20; i++)
+        {
+            host.PointerMove(from + step * i);
+            host.Step();
+        }
+        host.PointerMove(new Vector2(from.X + step.X * 20, host.World.Screen.Height * 0.5f));
+        host.Step();
+        host.PointerUp();
+        host.Step();
     }
 
     private static Vector4 OnScreen(UIRect r) => r.Rect * r.Canvas!.ScaleFactor;
