@@ -10,7 +10,7 @@ namespace Dravolt.Game.Scenes;
 /// The view is framed in the band the game's screens keep clear of the banner ads
 /// (<see cref="CanvasFitter.BannerInsets"/>), so the world stays where its controls are.
 /// </summary>
-public sealed class CameraFitter : Behaviour
+public sealed class CameraFitter : Behaviour, IRunsWhilePaused
 {
     public float referenceAspect = UiKit.REF_WIDTH / UiKit.REF_HEIGHT;
     public float designFieldOfView = 60f;
@@ -22,6 +22,7 @@ public sealed class CameraFitter : Behaviour
         Fit();
     }
 
+    // Also while paused, so the scene behind the pause panel keeps its framing as the window is reshaped.
     protected override void Update() => Fit();
 
     private void Fit()

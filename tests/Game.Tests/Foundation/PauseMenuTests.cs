@@ -336,6 +336,34 @@ public sealed class PauseMenuTests
         Assert.True(Menu.pausePanel!.activeInHierarchy);
     }
 
+    /// <summary>A window reshaped while the game is paused lays the pause panel out for its new shape, so Resume can be reached.</summary>
+    [Theory]
+    [InlineData(960, 540, 333, 1777)]
+    [InlineData(333, 1777, 1280, 540)]
+    [InlineData(540, 960, 304, 1200)]
+    public void AWindowReshapedWhilePausedKeepsResumeOnScreenAndPressable(int width, int height, int newWidth, int newHeight)
+    {
+        using var run = new Runner.RunnerHost();
+        PauseMenu.Place();
+        run.World.Screen.Set(width, height);
+        run.Host.Step(2);
+        run.World.App.PressBack();
+        run.Host.Step();
+        Assert.True(Menu.pausePanel!.activeInHierarchy);
+
+        run.World.Screen.Set(newWidth, newHeight);
+        run.Host.Step(2);
+        run.Host.LayOut();
+        foreach (var control in new[] { Menu.resumeButton!, Menu.settingsButton!, Menu.quitButton! })
+        {
+            var r = control.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Z <= newWidth && r.Y + r.W <= newHeight,
+                $"{control.gameObject.name} at {r} lies outside the window of {newWidth} x {newHeight}");
+        }
+        run.Host.Tap(Menu.resumeButton!);
+        Assert.False(run.World.App.Paused);
+    }
+
     [Fact]
     public void TheVolumeSlidersSetTheMixerAndTheMusicFollowsAtOnce()
     {

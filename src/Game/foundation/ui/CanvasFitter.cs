@@ -8,7 +8,7 @@ namespace Dravolt.Game;
 /// (the sides get room), a narrower one with its width (the top and bottom get room). A game screen also keeps
 /// clear of the banner ads (<see cref="BannerSpace"/>): it is laid out in the band between their strips.
 /// </summary>
-public sealed class CanvasFitter : Behaviour
+public sealed class CanvasFitter : Behaviour, IRunsWhilePaused
 {
     /// <summary>
     /// How much of a banner at the top the layouts leave free anyway: the strip above their first row
@@ -26,6 +26,7 @@ public sealed class CanvasFitter : Behaviour
         Fit();
     }
 
+    // Also while paused: a window reshaped behind the pause panel lays the panel out for its new shape.
     protected override void Update() => Fit();
 
     private void Fit()
