@@ -78,7 +78,10 @@ public sealed class AdmobAdsController : AdNetworkBase
     {
         if (IsInterstitialLoaded())
         {
-            interstitial!.Show();
+            // The close of this very ad is reported, whenever it comes: also before its "shown", and after a load has
+            // replaced it.
+            interstitial!.Closed += ReportInterstitialClosed;
+            interstitial.Show();
             return;
         }
         LoadInterstitial();
@@ -169,7 +172,7 @@ public sealed class AdmobAdsController : AdNetworkBase
     {
         if (IsRewardedVideoLoaded())
         {
-            rewardBasedVideo!.Show();
+            ShowLoadedVideo();
             return;
         }
         LoadRewardedVideo();
@@ -181,11 +184,24 @@ public sealed class AdmobAdsController : AdNetworkBase
         if (IsRewardedVideoLoaded())
         {
             OnRewarded = onVideoComplete;
-            rewardBasedVideo!.Show();
+            ShowLoadedVideo();
             return;
         }
         LoadRewardedVideo();
         ReportShowFailed(AdFormat.RewardedVideo, NOT_LOADED);
+    }
+
+    /// <summary>
+    /// Shows the loaded video. Its reward and its close are heard from now on, in whatever order they come and also
+    /// once a reload has replaced it: the reload at its reward or close stops hearing everything else of it.
+    /// </summary>
+    private void ShowLoadedVideo()
+    {
+        var shown = rewardBasedVideo!;
+        shown.Closed += ReportRewardedClosed;
+        shown.UserEarnedReward -= HandleRewardBasedVideoRewarded;
+        shown.UserEarnedReward += RewardShownVideo;
+        shown.Show();
     }
 
     // ---- SDK events (delivered on the main loop) ---------------------------------------------------
@@ -222,12 +238,7 @@ public sealed class AdmobAdsController : AdNetworkBase
         }
     }
 
-    public void HandleInterstitialShown(object? sender, EventArgs args)
-    {
-        // The close of this very ad is reported, even when a load has replaced it by then.
-        if (sender is AdmobInterstitial shown) shown.Closed += ReportInterstitialClosed;
-        ReportShowStarted(AdFormat.Interstitial);
-    }
+    public void HandleInterstitialShown(object? sender, EventArgs args) => ReportShowStarted(AdFormat.Interstitial);
 
     private void ReportInterstitialClosed(object? sender, EventArgs args)
     {
@@ -238,6 +249,7 @@ public sealed class AdmobAdsController : AdNetworkBase
     /// <summary>The interstitial stays loaded (another ad was on screen); the facade may try another network.</summary>
     public void HandleInterstitialFailedToShow(object? sender, AdmobShowError error)
     {
+        if (sender is AdmobInterstitial notShown) notShown.Closed -= ReportInterstitialClosed;
         string reason = LogText.Outside(error.ToString());
         Log.Info("Interstitial Failed to show: " + reason);
         ReportShowFailed(AdFormat.Interstitial, reason);
@@ -259,18 +271,7 @@ public sealed class AdmobAdsController : AdNetworkBase
         }
     }
 
-    public void HandleRewardedVideoShown(object? sender, EventArgs args)
-    {
-        // The reward reloads at once and stops hearing this ad, whose close is reported all the same. Its reward is
-        // heard even when its close comes first (and has reloaded): the player has watched it.
-        if (sender is AdmobRewarded shown)
-        {
-            shown.Closed += ReportRewardedClosed;
-            shown.UserEarnedReward -= HandleRewardBasedVideoRewarded;
-            shown.UserEarnedReward += RewardShownVideo;
-        }
-        ReportShowStarted(AdFormat.RewardedVideo);
-    }
+    public void HandleRewardedVideoShown(object? sender, EventArgs args) => ReportShowStarted(AdFormat.RewardedVideo);
 
     /// <summary>The reward of the video on screen: paid, and a reload asked for unless its close has asked for one already.</summary>
     private void RewardShownVideo(object? sender, AdmobReward reward)
@@ -288,6 +289,13 @@ public sealed class AdmobAdsController : AdNetworkBase
 
     public void HandleRewardedVideoFailedToShow(object? sender, AdmobShowError error)
     {
+        // The video stays loaded and is heard as before the show.
+        if (sender is AdmobRewarded notShown)
+        {
+            notShown.Closed -= ReportRewardedClosed;
+            notShown.UserEarnedReward -= RewardShownVideo;
+            if (ReferenceEquals(notShown, rewardBasedVideo)) notShown.UserEarnedReward += HandleRewardBasedVideoRewarded;
+        }
         string reason = LogText.Outside(error.ToString());
         Log.Info("Rewarded Ad Failed to show: " + reason);
         ReportShowFailed(AdFormat.RewardedVideo, reason);

@@ -371,6 +371,8 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         public int next, end;
         public bool failOverTried;
         public Action? onRewarded;
+        /// <summary>The reward of this request, made at its first hand-over and shared by every network it is handed to.</summary>
+        public OneReward? reward;
         /// <summary>Told when a show handed over could not happen after all and no other network stood in.</summary>
         public Action? onNotShown;
         /// <summary>Whether one of the walk's networks has put its ad on screen.</summary>
@@ -388,6 +390,7 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
             this.sceneIndex = sceneIndex;
             this.scene = scene;
             this.onRewarded = onRewarded;
+            reward = null;
             onNotShown = null;
             shown = false;
             failOverTried = false;
@@ -524,24 +527,27 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
             adapter.ShowInterstitial();
             return;
         }
+        var reward = walk.reward ??= new OneReward(this, walk, walk.onRewarded ?? Volatile.Read(ref onRewardedVideoComplete));
+        Action pay = () => reward.Pay(adapter);
         if (walk.onRewarded is not null)
         {
-            adapter.ShowRewardedVideo(new OneReward(walk.onRewarded, adapter).Pay);
+            adapter.ShowRewardedVideo(pay);
             return;
         }
-        adapter.OnRewarded = new OneReward(Volatile.Read(ref onRewardedVideoComplete), adapter).Pay;
+        adapter.OnRewarded = pay;
         adapter.ShowRewardedVideo();
     }
 
     /// <summary>
-    /// The reward of one show. An adapter keeps the callback it was handed and runs it on every reward its network
-    /// reports, so a network that reports one reward twice, or late, would pay the player twice: this pays once.
+    /// The reward of one request for a rewarded video. An adapter keeps the callback it was handed and runs it on every
+    /// reward its network reports, and a request may be handed to a second network when the first did not answer in
+    /// time and then shows its video after all: this pays once, whichever network reports it and however often.
     /// </summary>
-    private sealed class OneReward(Action? reward, AdNetworkBase adapter)
+    private sealed class OneReward(VelmoraAds ads, Walk walk, Action? reward)
     {
         private bool paid;
 
-        public void Pay()
+        public void Pay(AdNetworkBase adapter)
         {
             if (paid)
             {
@@ -549,6 +555,9 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
                 return;
             }
             paid = true;
+            // A reward proves that the video was on screen, also when its network has not said so yet.
+            if (ReferenceEquals(walk.reward, this) && walk.active && ReferenceEquals(walk.showing, adapter))
+                ads.OnShowStarted(adapter, AdFormat.RewardedVideo);
             reward?.Invoke();
         }
     }
@@ -592,9 +601,14 @@ public sealed class VelmoraAds : PersistentSingleton<VelmoraAds>, ILoadingWait
         if (format == AdFormat.Interstitial) lastInterstitialAt = Time.time;
     }
 
-    /// <summary>The full-screen ad has left the screen: the next one may come.</summary>
+    /// <summary>
+    /// The full-screen ad has left the screen: the next one may come. A close that comes before its network said the ad
+    /// was on screen ends the show all the same (it was on screen, and has gone), so that it holds back no later ad.
+    /// </summary>
     private void OnShowClosed(AdNetworkBase adapter, AdFormat format)
     {
+        var walk = WalkOf(format);
+        if (walk.active && ReferenceEquals(walk.showing, adapter)) OnShowStarted(adapter, format);
         if (ReferenceEquals(onScreen, adapter) && onScreenFormat == format) onScreen = null;
     }
 

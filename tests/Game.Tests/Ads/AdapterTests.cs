@@ -213,6 +213,61 @@ public sealed class AdapterTests : IDisposable
         Assert.Equal(FullScreenKind.Rewarded, Overlay.PresentingKind);
     }
 
+    /// <summary>
+    /// A full-screen ad whose "on screen" event comes only after its reward and its close (an SDK that raises its events
+    /// on threads of its own promises no order): the close ends the show, a video watched through pays once, and the
+    /// late event holds back no later ad.
+    /// </summary>
+    [Theory]
+    [InlineData(InterstitialAdNetwork.Admob, AdFormat.Interstitial)]
+    [InlineData(InterstitialAdNetwork.Admob, AdFormat.RewardedVideo)]
+    [InlineData(InterstitialAdNetwork.Unity, AdFormat.Interstitial)]
+    [InlineData(InterstitialAdNetwork.Unity, AdFormat.RewardedVideo)]
+    [InlineData(InterstitialAdNetwork.Applovin, AdFormat.Interstitial)]
+    [InlineData(InterstitialAdNetwork.Applovin, AdFormat.RewardedVideo)]
+    public void AShowWhoseOnScreenEventComesAfterItsCloseEndsWithTheCloseAndPaysOnce(InterstitialAdNetwork network, AdFormat format)
+    {
+        var ads = world.Place(a =>
+        {
+            AdsSetup.Configure(a, GameSettings.Current);
+            a.interstitialFirstLevel = 0;
+            a.interstitialMinSeconds = 0;
+            a.scenes =
+            [
+                new VelmoraStudio.Scene
+                {
+                    bannerAd = BannerAdNetwork.None, interstitialAdSequence = [network], failOverInterstitialAd = InterstitialAdNetwork.None,
+                    rewardedVideoAdSequence = [(RewardedVideoAdNetwork)(int)network], failOverRewardedAd = RewardedVideoAdNetwork.None,
+                },
+            ];
+        });
+        Run(2f);
+        int rewards = 0;
+        void Show()
+        {
+            if (format == AdFormat.Interstitial) ads.ShowInterstitial(0);
+            else ads.ShowRewardedVideo(0, () => rewards++);
+        }
+
+        Show();
+        var late = SimulatedAdsPlatform.Current.TakePendingEvents();
+        Assert.NotEmpty(late);
+        Run(AdsWorld.FastNetworks().RewardedSeconds + 0.1f);
+        world.Host.Tap(Overlay.CloseButton);
+        Run(0.2f);
+        Assert.False(Overlay.IsPresenting);
+        foreach (var e in late) SimulatedAdsPlatform.Current.Post(e);
+        Run(0.2f);
+
+        Assert.False(ads.FullScreenAdOnScreen);
+        Assert.Equal(format == AdFormat.RewardedVideo ? 1 : 0, rewards);
+        Assert.Single(world.Log.Lines, l => l.StartsWith("<color=green><b>SUCCESS:</b></color> Showing "));
+        Run(2f);
+        Show();
+        world.Host.Step(2);
+        Assert.True(Overlay.IsPresenting);
+    }
+
     // ---- Unity Ads --------------------------------------------------------------------------------
 
     private UnityAdsController StartedUnity(string gameId = "g")

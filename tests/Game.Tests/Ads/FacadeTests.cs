@@ -479,6 +479,71 @@ public sealed class FacadeTests : IDisposable
         Assert.Equal(2, world.Log.Lines.Count(l => l.StartsWith("<color=green><b>SUCCESS:</b></color> Showing")));
     }
 
+    /// <summary>
+    /// A rewarded request handed on after its network's silence pays once, also when that network shows its video
+    /// after all and both networks report a reward.
+    /// </summary>
+    [Fact]
+    public void ARewardedRequestHandedOnAfterItsNetworksSilencePaysOnceWhicheverNetworksReward()
+    {
+        var ads = Start(AdShowMechanism.Priority, Rewarded([R.Admob], R.Unity));
+        nets.Admob.rewardedReady = nets.Unity.rewardedReady = true;
+        nets.Admob.answerLater = true;
+        int rewards = 0;
+
+        ads.ShowRewardedVideo(0, () => rewards++);
+        world.Host.RunSeconds(VelmoraAds.SHOW_ANSWER_SECONDS + 0.5f);
+        Assert.Contains("ShowRewardedVideo(callback)", nets.Unity.calls);
+        nets.Admob.EarnReward();
+        nets.Unity.EarnReward();
+
+        Assert.Equal(1, rewards);
+        Assert.Equal("<color=yellow><b>WARNING:</b></color> Ignoring a second reward for one rewarded video ad <color=blue>VelmoraStudio.UnityAdsController</color>", world.Log.Lines.Last());
+    }
+
+    /// <summary>
+    /// A network whose close, or reward, comes before its word that the ad is on screen: the show counts as shown
+    /// once, it ends with the close, and the late word holds back no later ad.
+    /// </summary>
+    [Theory]
+    [InlineData(AdFormat.Interstitial, false)]
+    [InlineData(AdFormat.RewardedVideo, false)]
+    [InlineData(AdFormat.RewardedVideo, true)]
+    public void AShowWhoseCloseOrRewardComesBeforeItsOnScreenWordEndsWithTheClose(AdFormat format, bool rewardFirst)
+    {
+        var ads = Start(AdShowMechanism.Priority, new VelmoraStudio.Scene
+        {
+            interstitialAdSequence = [I.Admob], failOverInterstitialAd = I.None, rewardedVideoAdSequence = [R.Admob], failOverRewardedAd = R.None,
+        });
+        nets.Admob.interstitialReady = nets.Admob.rewardedReady = true;
+        nets.Admob.answerLater = nets.Admob.stayOnScreen = true;
+        int rewards = 0;
+        void Show()
+        {
+            if (format == AdFormat.Interstitial) ads.ShowInterstitial(0, paced: false);
+            else ads.ShowRewardedVideo(0, () => rewards++);
+        }
+        string kind = format == AdFormat.Interstitial ? "interstitial" : "rewarded video";
+        string shown = $"<color=green><b>SUCCESS:</b></color> Showing {kind} ad <color=blue>VelmoraStudio.AdmobAdsController</color> at scene index 0";
+
+        Show();
+        if (rewardFirst)
+        {
+            nets.Admob.EarnReward();
+            Assert.True(ads.FullScreenAdOnScreen);
+        }
+        nets.Admob.Close(format);
+        Assert.False(ads.FullScreenAdOnScreen);
+        nets.Admob.Answer(format);
+        Assert.False(ads.FullScreenAdOnScreen);
+        Assert.Equal(1, world.Log.Lines.Count(l => l == shown));
+        Assert.Equal(rewardFirst ? 1 : 0, rewards);
+
+        nets.Admob.answerLater = false;
+        Show();
+        Assert.Equal(2, world.Log.Lines.Count(l => l == shown));
+    }
+
     // ---- pacing -----------------------------------------------------------------------------------------
 
     [Fact]

@@ -65,10 +65,21 @@ public sealed class SimulatedAdsPlatform
     /// <summary>Events waiting for the next frame.</summary>
     public int PendingEvents => events.Count;
 
-    /// <summary>Runs the events posted so far (those they post in turn wait for the next frame).</summary>
+    /// <summary>
+    /// Takes the events waiting for the next frame out of the queue, so that a tester can post them again later or in
+    /// another order: an SDK that raises its events on threads of its own promises no order and no timing.
+    /// </summary>
+    internal Action[] TakePendingEvents()
+    {
+        var taken = new List<Action>(events.Count);
+        while (events.TryDequeue(out var e)) taken.Add(e);
+        return taken.ToArray();
+    }
+
     /// <summary>Events delivered so far in this run (a benchmark tells the frames that carried one).</summary>
     public long DeliveredEvents { get; private set; }
 
+    /// <summary>Runs the events posted so far (those they post in turn wait for the next frame).</summary>
     internal void DeliverEvents()
     {
         for (int n = events.Count; n > 0 && events.TryDequeue(out var e); n--)
