@@ -10,13 +10,20 @@ namespace Quorvik
         public float speed;
         public Animator? anim;
 
+        // The controller last set to "run" by this mover: a crowd's fixed step need not fetch every member's controller
+        // to see that it runs already. Only the mover plays "run" and "idle" on a skin.
+        private Animator? runningOn;
         private Transform? squeezeOf;
         private CrowdSqueeze? squeeze;
 
         /// <param name="direction">The target point in the parent's local space.</param>
         public override void Move(Vector3 direction)
         {
-            if (speed > 0f) anim?.Play(Constants.RUN_STATE);
+            if (speed > 0f && anim is not null && runningOn != anim)
+            {
+                anim.Play(Constants.RUN_STATE);
+                runningOn = anim;
+            }
             var t = transform;
             // A crowd that keeps to the track narrows the formation at an edge and lets no member past it.
             var parent = t.parent;
@@ -35,6 +42,7 @@ namespace Quorvik
 
         public override void StopMovement()
         {
+            runningOn = null;
             speed = 0f;
             if (anim is not null && anim.gameObject.activeInHierarchy) anim.Play(Constants.IDLE_STATE);
         }
