@@ -20,6 +20,12 @@ public abstract class Behaviour : Component
     /// <summary>Places in the world's lists of behaviours with an update, a fixed update, a late update and an update while paused; -1 when not in one.</summary>
     internal int updatePlace = -1, fixedUpdatePlace = -1, lateUpdatePlace = -1, pausedUpdatePlace = -1;
 
+    /// <summary>
+    /// Another object that this behaviour's frame calls read (a component of its own object that does the work): the
+    /// frame's rounds fetch it from memory, with the behaviour's transform, a few places ahead of the call.
+    /// </summary>
+    protected internal object? alsoReads;
+
     protected Behaviour() => isBehaviour = true;
 
     public bool enabled

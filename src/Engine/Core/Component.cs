@@ -14,6 +14,8 @@ public abstract class Component : EngineObject
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached to a game object.");
     public Transform transform => ownTransform ?? gameObject.transform;
+    /// <summary>The owner's transform, or null before the component is attached: for fetching ahead.</summary>
+    internal Transform? TransformIfAttached => ownTransform;
 
     /// <summary>The world of the component's object.</summary>
     internal World world => ownWorld ?? gameObject.world;

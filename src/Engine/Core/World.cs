@@ -337,6 +337,12 @@ public sealed class World
         for (int i = list.NextFlagged(0, n); i < n; i = list.NextFlagged(i + 1, n))
         {
             list.Prefetch(i + PrefetchAhead);
+            // Half as far ahead, that behaviour is in the cache already: what its call reads next is asked for.
+            if (list.FlaggedAt(i + PrefetchAhead / 2) is { } near)
+            {
+                CacheHint.Fetch(near.TransformIfAttached);
+                CacheHint.Fetch(near.alsoReads);
+            }
             var b = list[i];
             if (!b.started || !b.isActiveAndEnabled) continue;
             try { TCall.Invoke(b); }

@@ -9,7 +9,12 @@ namespace Quorvik
         public Vector3 direction;
         public Movement? movement;
 
-        protected override void Awake() => movement = GetComponent<Movement>();
+        protected override void Awake()
+        {
+            movement = GetComponent<Movement>();
+            // A crowd's fixed step reads each member's mover right after its direction source.
+            alsoReads = movement;
+        }
 
         protected override void Update() => direction = CalculateDirection();
 
