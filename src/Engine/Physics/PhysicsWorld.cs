@@ -48,6 +48,8 @@ public sealed class PhysicsWorld
         public Rigidbody? Body;
         public Vector3 Min, Max;
         public bool Trigger;
+        /// <summary>A solid on its own moving body, which the step pushes out of static solids.</summary>
+        public bool PushedOut;
     }
 
     internal PhysicsWorld(World world) => this.world = world;
@@ -156,6 +158,8 @@ public sealed class PhysicsWorld
             e.Collider = c;
             e.Body = c.attachedRigidbody;
             e.Trigger = c.isTrigger;
+            // Worked out here, with the collider in the cache, rather than fetching every collider again to resolve solids.
+            e.PushedOut = !e.Trigger && e.Body is not null && e.Body.gameObject == c.gameObject && !e.Body.isKinematic;
             c.GetBounds(out e.Min, out e.Max);
             if (e.Trigger && e.Body is not null) movingTriggers = true;
         }
@@ -243,7 +247,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < entryCount; i++)
         {
             ref var e = ref entries[i];
-            if (e.Trigger || e.Body is null || e.Body.gameObject != e.Collider.gameObject || e.Body.isKinematic) continue;
+            if (!e.PushedOut) continue;
             for (int j = 0; j < entryCount; j++)
             {
                 ref var s = ref entries[j];
