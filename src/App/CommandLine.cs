@@ -194,7 +194,7 @@ internal static class CommandLine
         b.AppendLine("  DRAVOLT_ADS_NET_LATENCY    seconds from a load request to its answer");
         b.AppendLine("  DRAVOLT_ADS_INTERSTITIAL_SECONDS, DRAVOLT_ADS_REWARDED_SECONDS, DRAVOLT_ADS_SEED");
         b.AppendLine();
-        foreach (var line in Wrapped("Keys: mouse or touch to play, Esc to close a panel or pause, F3 frame statistics, F11 whole screen, F2 screenshot (into the data folder).", HelpWidth))
+        foreach (var line in Wrapped("Keys: mouse or touch to play, Esc to close a panel or pause, Enter for the panel's main button, F3 frame statistics, F11 or Alt+Enter whole screen, F2 screenshot (into the data folder).", HelpWidth))
             b.AppendLine(line);
         foreach (var line in Wrapped("Exit codes: 0 done; 1 could not run or did not finish its work (no display or OpenGL, the data folder in use or "
             + "unwritable, the progress or a file asked for not written, a replay that went another way than its recording); "

@@ -6,8 +6,9 @@ namespace Dravolt.Engine.RaylibBackend;
 /// <summary>
 /// The desktop host: a resizable window in which every frame the mouse or touch is fed to the engine's
 /// pointer, the engine runs one frame of the real elapsed time at the window's size, and the frame is drawn.
-/// Keys: Esc is the game's back key (it closes the open panel or pauses), F3 shows frame statistics, F11
-/// switches between the window and the whole screen, F2 saves a screenshot into the screenshot folder (Raylib
+/// Keys: Esc is the game's back key (it closes the open panel or pauses), Enter its confirm key (it presses the
+/// open panel's main control), F3 shows frame statistics, F11 or Alt+Enter switches between the window and the
+/// whole screen, F2 saves a screenshot into the screenshot folder (Raylib
 /// itself saves one into the working folder on F12). A window that had the focus and loses it makes the game
 /// away (paused until a press on it), and then draws a few frames a second only. A replay (see
 /// <see cref="SessionReplay"/>) plays in the window at the recorded screen's size, until its last frame.
@@ -167,6 +168,11 @@ public sealed class RaylibHost : Host
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (key == (int)KeyboardKey.Escape) World.App.PressBack();
+            else if (key == (int)KeyboardKey.Enter || key == (int)KeyboardKey.KpEnter)
+            {
+                if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) Raylib.ToggleBorderlessWindowed();
+                else World.App.PressConfirm();
+            }
             else if (key == (int)KeyboardKey.F3) renderer.ShowStats = !renderer.ShowStats;
             else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             else if (key == (int)KeyboardKey.F2)

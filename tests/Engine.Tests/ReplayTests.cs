@@ -23,12 +23,16 @@ public sealed class ReplayTests : IDisposable
         public Func<string> outside = () => "";
         private int frames;
 
-        protected internal override void Start() => World.Current.App.BackPressed += () =>
+        protected internal override void Start()
         {
             var app = World.Current.App;
-            if (app.PausedByPlayer) app.Resume();
-            else app.Pause();
-        };
+            app.BackPressed += () =>
+            {
+                if (app.PausedByPlayer) app.Resume();
+                else app.Pause();
+            };
+            app.ConfirmPressed += () => SaveStore.SetInt("Confirms", SaveStore.GetInt("Confirms", 0) + 1);
+        }
 
         protected internal override void Update()
         {
@@ -111,6 +115,8 @@ public sealed class ReplayTests : IDisposable
         Step(2);
         host.World.Screen.Set(600, 900);
         host.World.App.PressBack();
+        host.World.App.PressConfirm();
+        host.World.App.PressConfirm();
         Step(10);
         // A press and release within one frame, then a focus loss and the press that brings the game back.
         host.PointerDown(new Vector2(200, 200));
@@ -165,6 +171,7 @@ public sealed class ReplayTests : IDisposable
         {
             host.PointerDown(new Vector2(1, 1));
             host.World.App.PressBack();
+            host.World.App.PressConfirm();
             host.Step();
             hashes.Add(StateHash.Of(host.World));
         }

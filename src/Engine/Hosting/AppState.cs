@@ -4,8 +4,9 @@ namespace Dravolt.Engine;
 /// The game as the desktop sees it. It is paused by the player (<see cref="Pause"/>), or away: the window lost
 /// the focus it had, until the next press on the window. A paused world runs no game time: no physics steps,
 /// no Update but that of <see cref="IRunsWhilePaused"/> behaviours, no delayed calls, routines or tweens; the
-/// UI still takes the pointer, so a menu works. The host feeds the back key (Esc) and the focus; the game's
-/// menu listens to <see cref="BackPressed"/> and <see cref="Changed"/> and asks for pause, resume and quit.
+/// UI still takes the pointer, so a menu works. The host feeds the back key (Esc), the confirm key (Enter) and the
+/// focus; the game's menu listens to <see cref="BackPressed"/>, <see cref="ConfirmPressed"/> and <see cref="Changed"/>
+/// and asks for pause, resume and quit.
 /// What the host feeds is taken at the start of the next frame, inside it.
 /// </summary>
 public sealed class AppState
@@ -13,6 +14,7 @@ public sealed class AppState
     private readonly LogHub log;
     // What the host fed since the last frame (a recorded session keeps these).
     internal int backPresses;
+    internal int confirmPresses;
     internal bool focusLost;
 
     internal AppState(LogHub log) => this.log = log;
@@ -27,6 +29,8 @@ public sealed class AppState
 
     /// <summary>The player asked to go back (Esc): the game closes its topmost panel, or pauses.</summary>
     public event Action? BackPressed;
+    /// <summary>The player confirmed (Enter): the game presses the main control of its topmost panel.</summary>
+    public event Action? ConfirmPressed;
     /// <summary>The pause or the away state changed.</summary>
     public event Action? Changed;
 
@@ -39,13 +43,17 @@ public sealed class AppState
     /// <summary>Host: the back key went down.</summary>
     public void PressBack() => backPresses++;
 
+    /// <summary>Host: the confirm key went down.</summary>
+    public void PressConfirm() => confirmPresses++;
+
     /// <summary>Host: the window lost the focus it had (never for a window that was not focused first).</summary>
     public void LoseFocus() => focusLost = true;
 
-    /// <summary>A replay: the back presses and focus loss of the recorded host before this frame, in place of this host's.</summary>
-    internal void Replace(int backKeyPresses, bool lostFocus)
+    /// <summary>A replay: the key presses and focus loss of the recorded host before this frame, in place of this host's.</summary>
+    internal void Replace(int backKeyPresses, int confirmKeyPresses, bool lostFocus)
     {
         backPresses = backKeyPresses;
+        confirmPresses = confirmKeyPresses;
         focusLost = lostFocus;
     }
 
@@ -55,7 +63,7 @@ public sealed class AppState
     /// <summary>
     /// Takes what the host fed since the last frame: a focus loss makes the game away and cuts short a press held
     /// then; a press while away brings it back and goes no further (true: the pointer is to be swallowed); then the
-    /// back presses are raised.
+    /// back presses are raised, and then the confirm presses.
     /// </summary>
     internal bool BeginFrame(PointerState pointer)
     {
@@ -72,6 +80,7 @@ public sealed class AppState
             swallow = true;
         }
         for (; backPresses > 0; backPresses--) Raise(BackPressed, "back key");
+        for (; confirmPresses > 0; confirmPresses--) Raise(ConfirmPressed, "confirm key");
         return swallow;
     }
 

@@ -4,7 +4,7 @@ namespace Dravolt.Engine;
 
 /// <summary>
 /// What a host fed its world for one frame, as a recorded session keeps it: the frame's length, the pointer (where it
-/// is, whether it went down or up since the last frame, whether it is held), the back key's presses, a focus loss, the
+/// is, whether it went down or up since the last frame, whether it is held), the back and confirm keys' presses, a focus loss, the
 /// screen's size, where the frame's clock was set to the device's, and a pause or away state changed from outside.
 /// </summary>
 public struct FrameInput
@@ -15,6 +15,7 @@ public struct FrameInput
     public bool Released;
     public bool Held;
     public int BackPresses;
+    public int ConfirmPresses;
     public bool FocusLost;
     public int ScreenWidth;
     public int ScreenHeight;

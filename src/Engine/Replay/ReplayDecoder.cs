@@ -93,7 +93,7 @@ internal sealed class ReplayDecoder
     {
         Frame = last;
         Frame.Pressed = Frame.Released = Frame.FocusLost = Frame.ClockSet = Frame.PauseToggled = Frame.AwayToggled = false;
-        Frame.BackPresses = 0;
+        Frame.BackPresses = Frame.ConfirmPresses = 0;
     }
 
     private void ReadFrame(byte mask)
@@ -113,7 +113,7 @@ internal sealed class ReplayDecoder
         if ((mask & FrameRare) != 0)
         {
             byte rare = Byte();
-            if (rare == 0 || (rare & ~(BackKey | ReplayFormat.FocusLost | ScreenSize | ReplayFormat.ClockSet | ReplayFormat.PauseToggled | ReplayFormat.AwayToggled)) != 0)
+            if (rare == 0 || (rare & ~(BackKey | ReplayFormat.FocusLost | ScreenSize | ReplayFormat.ClockSet | ReplayFormat.PauseToggled | ReplayFormat.AwayToggled | ConfirmKey)) != 0)
                 throw Damaged("unknown frame flags");
             if ((rare & BackKey) != 0) Frame.BackPresses = (int)Count(1000, "back key presses");
             Frame.FocusLost = (rare & ReplayFormat.FocusLost) != 0;
@@ -129,6 +129,7 @@ internal sealed class ReplayDecoder
             }
             Frame.PauseToggled = (rare & ReplayFormat.PauseToggled) != 0;
             Frame.AwayToggled = (rare & ReplayFormat.AwayToggled) != 0;
+            if ((rare & ConfirmKey) != 0) Frame.ConfirmPresses = (int)Count(1000, "confirm key presses");
         }
         last = Frame;
     }

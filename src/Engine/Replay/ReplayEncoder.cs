@@ -43,6 +43,7 @@ internal sealed class ReplayEncoder
         if (f.Pressed || f.Released || f.Held != last.Held) mask |= FrameButtons;
         int rare = 0;
         if (f.BackPresses > 0) rare |= BackKey;
+        if (f.ConfirmPresses > 0) rare |= ConfirmKey;
         if (f.FocusLost) rare |= FocusLost;
         if (f.ScreenWidth != last.ScreenWidth || f.ScreenHeight != last.ScreenHeight) rare |= ScreenSize;
         if (f.ClockSet) rare |= ClockSet;
@@ -55,7 +56,7 @@ internal sealed class ReplayEncoder
             return;
         }
         FlushRun();
-        Room(48);
+        Room(80);
         buffer[length++] = (byte)mask;
         if ((mask & FrameSeconds) != 0) Seconds(f.Seconds);
         if ((mask & FramePointer) != 0)
@@ -75,6 +76,7 @@ internal sealed class ReplayEncoder
                 Unsigned((ulong)f.ScreenHeight);
             }
             if ((rare & ClockSet) != 0) Fixed64(f.Clock.ToBinary());
+            if ((rare & ConfirmKey) != 0) Unsigned((ulong)f.ConfirmPresses);
         }
         last = f;
     }

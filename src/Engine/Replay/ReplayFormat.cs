@@ -33,7 +33,7 @@ internal static class ReplayFormat
     // Bits of a frame's button byte.
     public const byte Pressed = 1, Released = 2, Held = 4;
     // Bits of a frame's rare byte.
-    public const byte BackKey = 1, FocusLost = 2, ScreenSize = 4, ClockSet = 8, PauseToggled = 16, AwayToggled = 32;
+    public const byte BackKey = 1, FocusLost = 2, ScreenSize = 4, ClockSet = 8, PauseToggled = 16, AwayToggled = 32, ConfirmKey = 64;
 
     /// <summary>A frame's length is kept in these units when it is a whole number of them (a window's frames are).</summary>
     public const double SecondsUnit = 1e-4;

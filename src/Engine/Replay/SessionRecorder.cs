@@ -108,6 +108,7 @@ public sealed class SessionRecorder
             Released = p.releaseQueued,
             Held = p.nextHeld,
             BackPresses = app.backPresses,
+            ConfirmPresses = app.confirmPresses,
             FocusLost = app.focusLost,
             ScreenWidth = world.Screen.Width,
             ScreenHeight = world.Screen.Height,

@@ -82,7 +82,7 @@ public sealed class SessionReplay
         ReadAhead();
         var f = current;
         world.Pointer.Replace(f.Pointer, f.Pressed, f.Released, f.Held);
-        world.App.Replace(f.BackPresses, f.FocusLost);
+        world.App.Replace(f.BackPresses, f.ConfirmPresses, f.FocusLost);
         if (f.PauseToggled)
         {
             if (world.App.PausedByPlayer) world.App.Resume();

@@ -77,6 +77,123 @@ public sealed class PauseMenuTests
         Assert.False(game.World.App.QuitRequested);
     }
 
+    private static void Enter(GameTestHost game)
+    {
+        game.World.App.PressConfirm();
+        game.Host.Step();
+    }
+
+    /// <summary>The battle's panels that Enter answers, each with its main control.</summary>
+    public static TheoryData<string> ConfirmedPanels() => new() { "win", "fail", "daily reward", "unlock", "bonus offer", "settings", "pause" };
+
+    [Theory]
+    [MemberData(nameof(ConfirmedPanels))]
+    public void EnterPressesTheMainControlOfThePanelOpenedLast(string panel)
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        var gm = GameManager.instance!;
+        float money = game.Save.GetFloat(SaveKeys.MONEY, 0f);
+        GameObject shown;
+        switch (panel)
+        {
+            case "win":
+                gm.levelComplete = true;
+                gm.LevelComplete();
+                game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+                shown = gm.winPanal!;
+                break;
+            case "fail":
+                gm.LevelFail();
+                game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+                shown = gm.failPanel!;
+                break;
+            case "pause":
+                Esc(game);
+                shown = Menu.pausePanel!;
+                break;
+            default:
+                shown = Open(game, panel);
+                break;
+        }
+        Assert.True(shown.activeInHierarchy, panel + " did not open");
+        game.Host.Step(2);
+
+        Enter(game);
+        switch (panel)
+        {
+            case "win":
+            case "fail":
+                Assert.True(SceneManager.isLoading, panel + ": Enter did not go on to the next battle");
+                break;
+            case "daily reward":
+                Assert.True(game.Save.GetFloat(SaveKeys.MONEY, 0f) > money, "Enter claimed nothing");
+                break;
+            case "bonus offer":
+                Assert.True(game.Save.GetFloat(SaveKeys.MONEY, 0f) > money, "Enter took no bonus");
+                Assert.False(shown.activeInHierarchy);
+                break;
+            case "pause":
+                Assert.False(game.World.App.Paused);
+                break;
+            default:
+                Assert.False(shown.activeInHierarchy, panel + " is still open");
+                break;
+        }
+        Assert.False(SimulatedAdsPlatform.Current.Overlay.IsPresenting, "Enter started an ad");
+        Assert.False(game.World.App.QuitRequested);
+    }
+
+    [Fact]
+    public void EnterNeitherStartsAnAdNorReachesThePanelUnderOne()
+    {
+        using var game = RewardedAdScript.Battle(money: 1000f, board: (1, "D1"));
+        var gm = GameManager.instance!;
+        var overlay = SimulatedAdsPlatform.Current.Overlay;
+
+        // An offer that only an ad takes up: Enter leaves it as it is.
+        var offer = Open(game, "fail offer");
+        Enter(game);
+        Assert.True(offer.activeInHierarchy);
+        Assert.False(overlay.IsPresenting);
+        Esc(game);
+
+        // A rewarded video over the win panel: Enter neither closes it nor presses NEXT LEVEL under it.
+        DravoltGameManager.instance!.earnedMoneyCounter = 100f;
+        gm.levelComplete = true;
+        gm.LevelComplete();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+        game.DismissInterstitial();
+        game.Host.Tap(gm.winPanal!.GetComponentInChildren<NeedleRewardLabel>()!.GetComponent<Button>()!);
+        Assert.Equal(FullScreenKind.Rewarded, overlay.PresentingKind);
+        Enter(game);
+        Enter(game);
+        Assert.True(overlay.IsPresenting);
+        Assert.False(SceneManager.isLoading);
+        Assert.True(gm.winPanal.activeInHierarchy);
+    }
+
+    [Fact]
+    public void EnterStartsTheRunAndGoesOnFromTheRunnersEndMenu()
+    {
+        using var game = new GameTestHost();
+        game.RunUntilScene(GameScenes.BATTLE);
+        game.World.Scenes.LoadScene(GameScenes.RUNNER);
+        game.RunUntilScene(GameScenes.RUNNER);
+        var runner = new Runner.RunnerHost(game);
+        var start = runner.Manager.menu!.transform.GetChild(0).gameObject;
+        Assert.True(game.Host.RunUntil(() => start.GetComponent<RunnerStartControl>()!.Armed, 60));
+        Enter(game);
+        game.Host.Step();
+        Assert.False(start.activeInHierarchy, "Enter did not start the run");
+
+        runner.Manager.Lose();
+        Assert.True(game.Host.RunUntil(() => runner.Lost, 600));
+        game.Host.Step(30);
+        int loads = game.World.Scenes.LoadCount;
+        Enter(game);
+        Assert.True(game.World.Scenes.LoadCount > loads || SceneManager.isLoading, "Enter did not play the track again");
+    }
+
     /// <summary>The real disk, made full at the test's word.</summary>
     private sealed class FillingDisk : SaveDisk
     {

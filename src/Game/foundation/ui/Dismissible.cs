@@ -1,14 +1,18 @@
 using System.Collections.Generic;
+using System.Numerics;
 using System.Threading;
 using Dravolt.Engine;
 
 namespace Dravolt.Game;
 
 /// <summary>
-/// Marks a panel that the back key (Esc) closes. Of the panels open at once, the one opened last closes first.
-/// Closing presses the panel's own close control where it has one (so that closing by key does all that the
-/// control does), and is refused while that control is hidden or switched off (an ad that may not be closed
-/// yet); a panel without one is hidden.
+/// Marks a panel that the back key (Esc) closes, and that the confirm key (Enter) answers with its main control.
+/// Of the panels open at once, the one opened last takes the key. Closing presses the panel's own close control
+/// where it has one (so that closing by key does all that the control does), and is refused while that control
+/// is hidden or switched off (an ad that may not be closed yet); a panel without one is hidden. A panel that asks
+/// for a choice (a result panel) is not closed by the key at all, but still stands over the panels under it.
+/// Confirming presses <see cref="confirmButton"/> where it is set and can be pressed; it is never a control that
+/// plays an ad, so that no key starts one.
 /// </summary>
 public sealed class Dismissible : Behaviour
 {
@@ -17,12 +21,17 @@ public sealed class Dismissible : Behaviour
     private long openedAt;
 
     public Button? closeButton;
+    /// <summary>The control Enter presses, or null for a panel that Enter leaves alone.</summary>
+    public Button? confirmButton;
+    /// <summary>Whether Esc closes the panel (false for one that asks for a choice).</summary>
+    public bool closedByBack = true;
 
     protected override void OnEnable() => openedAt = Interlocked.Increment(ref openings);
 
     /// <summary>Closes the panel; false when it cannot be closed now.</summary>
     public bool Close()
     {
+        if (!closedByBack) return false;
         if (closeButton is null)
         {
             gameObject.SetActive(false);
@@ -30,6 +39,20 @@ public sealed class Dismissible : Behaviour
         }
         if (!closeButton.isActiveAndEnabled || !closeButton.interactable) return false;
         closeButton.Click();
+        return true;
+    }
+
+    /// <summary>
+    /// Presses the panel's main control as a click on its middle would; false when it has none, it cannot be
+    /// pressed now, or something drawn over it would take that click (a notice covering it, say).
+    /// </summary>
+    public bool Confirm()
+    {
+        var b = confirmButton;
+        if (b is null || !b.isActiveAndEnabled || !b.interactable || b.GetComponent<UIRect>() is not { } rect) return false;
+        var r = rect.ScreenRect;
+        if (World.Current.UI.Raycast(new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f))?.GetComponentInParent<Button>() != b) return false;
+        b.Click();
         return true;
     }
 

@@ -236,6 +236,22 @@ public static class UiKit
         return panel;
     }
 
+    /// <summary>
+    /// Makes Enter press <paramref name="button"/> while the panel is the topmost open one; a panel that Esc does not
+    /// close is marked as standing over the panels under it.
+    /// </summary>
+    public static GameObject ConfirmedBy(this GameObject panel, Button button)
+    {
+        var dismissible = panel.GetComponent<Dismissible>();
+        if (dismissible is null)
+        {
+            dismissible = panel.AddComponent<Dismissible>();
+            dismissible.closedByBack = false;
+        }
+        dismissible.confirmButton = button;
+        return panel;
+    }
+
     /// <summary>A pill-shaped strip behind HUD labels on the 3D view.</summary>
     public static Image Pill(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
     {

@@ -243,7 +243,7 @@ public sealed class BattleHud
         BonusAccept = UiKit.Button("Accept", bonusCard, "CLAIM", UiPalette.Go, UiKit.BODY_SIZE).At(0.5f, 0, 0, 76, 300, 76);
         BonusDecline = UiKit.Button("Decline", bonusCard, "Later", UiPalette.InkSoft, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 18, 200, 48);
         BonusDecline.onClick.AddListener(() => BonusOffer.SetActive(false));
-        BonusOffer.ClosedByBack(BonusDecline);
+        BonusOffer.ClosedByBack(BonusDecline).ConfirmedBy(BonusAccept);
         BonusOffer.SetActive(false);
     }
 
@@ -260,6 +260,7 @@ public sealed class BattleHud
         var rewardArea = UiKit.Group("RewardArea", card);
         rewardArea.Place(new(0.5f, 1), new(0, -332), new(430, 150));
         var button = UiKit.Button("Action", card, action, actionColor, 34).At(0.5f, 0, 0, 22, 320, 84);
+        panel.ConfirmedBy(button);
         panel.SetActive(false);
         return (panel, earned, rewardArea, button);
     }

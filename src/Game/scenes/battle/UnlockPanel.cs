@@ -31,7 +31,7 @@ public static class UnlockPanel
         UiKit.Label("Hint", panel.transform, "Merge two of them to reach the next level", UiKit.SMALL_SIZE).At(0.5f, 0.5f, 0, -178, 460, 34);
         var close = UiKit.Button("Close", panel.transform, "AWESOME!", UiPalette.Go, UiKit.BODY_SIZE).At(0.5f, 0.5f, 0, -250, 280, 76);
         close.onClick.AddListener(() => panel.SetActive(false));
-        panel.ClosedByBack(close);
+        panel.ClosedByBack(close).ConfirmedBy(close);
         panel.SetActive(false);
         return panel;
     }

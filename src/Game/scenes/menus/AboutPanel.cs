@@ -38,9 +38,9 @@ public static class AboutPanel
             UiKit.InkLabel("Credit" + (i + 1), card, Credits[i], CREDIT_SIZE).At(0.5f, 1, 0, -338 - i * (CREDIT_HEIGHT + 4), 440, CREDIT_HEIGHT);
         UiKit.InkLabel("Licences", card, "The licence texts are in the\nlicenses folder beside the program.", CREDIT_SIZE)
             .At(0.5f, 0, 0, 124, 440, 48).color = UiPalette.InkSoft;
-        UiKit.Button("DoneButton", card, "OK", UiPalette.Go, UiKit.BODY_SIZE).At(0.5f, 0, 0, 26, 220, 66)
-            .onClick.AddListener(() => panel.SetActive(false));
-        panel.ClosedByBack(close);
+        var ok = UiKit.Button("DoneButton", card, "OK", UiPalette.Go, UiKit.BODY_SIZE).At(0.5f, 0, 0, 26, 220, 66);
+        ok.onClick.AddListener(() => panel.SetActive(false));
+        panel.ClosedByBack(close).ConfirmedBy(ok);
         panel.SetActive(false);
         return panel;
     }

@@ -7,7 +7,8 @@ namespace Dravolt.Game.Scenes;
 /// <summary>
 /// The game's pause, in every scene and over everything (the ads included). Esc closes the open panel that
 /// was opened last; with none open it pauses the game behind the pause panel (Resume, Settings, Quit), and on
-/// that panel it resumes. A window that loses its focus pauses behind a notice, and the next click goes on
+/// that panel it resumes. Enter presses the main control of the panel opened last (RESUME, NEXT LEVEL, CLAIM, ...),
+/// never one that plays an ad; with no such panel open it does nothing. A window that loses its focus pauses behind a notice, and the next click goes on
 /// (the engine takes that click, see <see cref="AppState"/>). Holds the settings and about panels too.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -34,6 +35,7 @@ public sealed class PauseMenu : Behaviour
         World.Current.Attach(this);
         app = World.Current.App;
         app.BackPressed += Back;
+        app.ConfirmPressed += Confirm;
         app.Changed += Show;
     }
 
@@ -42,6 +44,7 @@ public sealed class PauseMenu : Behaviour
         if (app is not null)
         {
             app.BackPressed -= Back;
+            app.ConfirmPressed -= Confirm;
             app.Changed -= Show;
         }
         World.CurrentOrNull?.Detach(this);
@@ -60,6 +63,18 @@ public sealed class PauseMenu : Behaviour
         var top = Dismissible.Topmost(scratch);
         if (top is not null && top.Close()) return;
         a.Pause();
+    }
+
+    /// <summary>What Enter does: back from being away as a click does, else press the topmost panel's main control.</summary>
+    public void Confirm()
+    {
+        var a = World.Current.App;
+        if (a.Away)
+        {
+            a.ComeBack();
+            return;
+        }
+        Dismissible.Topmost(scratch)?.Confirm();
     }
 
     public void OpenSettings() => settings?.gameObject.SetActive(true);
@@ -90,7 +105,7 @@ public sealed class PauseMenu : Behaviour
         menu.resumeButton.onClick.AddListener(() => World.Current.App.Resume());
         menu.settingsButton.onClick.AddListener(menu.OpenSettings);
         menu.quitButton.onClick.AddListener(() => World.Current.App.RequestQuit());
-        pause.ClosedByBack(menu.resumeButton);
+        pause.ClosedByBack(menu.resumeButton).ConfirmedBy(menu.resumeButton);
         pause.SetActive(false);
         menu.pausePanel = pause;
 

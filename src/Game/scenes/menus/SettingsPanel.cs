@@ -119,7 +119,7 @@ public sealed class SettingsPanel : Behaviour
         settings.aboutButton = UiKit.Button("AboutButton", card, "About Dravolt", UiPalette.InkSoft, UiKit.SMALL_SIZE).At(0.5f, 0, 0, 112, 260, 58);
         settings.doneButton = UiKit.Button("DoneButton", card, "DONE", UiPalette.Go, UiKit.BODY_SIZE).At(0.5f, 0, 0, 26, 260, 70);
         settings.doneButton.onClick.AddListener(() => panel.SetActive(false));
-        panel.ClosedByBack(close);
+        panel.ClosedByBack(close).ConfirmedBy(settings.doneButton);
         panel.SetActive(false);
         return settings;
     }

@@ -45,6 +45,7 @@ public sealed class RunnerMenus
         var start = StartPanel.AddComponent<RunnerStartControl>();
         start.manager = manager;
         StartButton.onClick.AddListener(start.Tapped);
+        StartPanel.ConfirmedBy(StartButton);
         // Below the crowd and its count, so that neither they nor the gates ahead are covered.
         UiKit.Pill("TrackPill", StartPanel.transform, new Vector2(0.5f, 0f), new Vector2(0, PROMPT_BOTTOM + 128), new Vector2(400, 44));
         UiKit.Label("Track", StartPanel.transform, trackTitle, UiKit.SMALL_SIZE).At(0.5f, 0f, 0, PROMPT_BOTTOM + 130, 384, 40);
@@ -88,6 +89,7 @@ public sealed class RunnerMenus
         UiKit.InkLabel("Subtitle", card, subtitle, UiKit.SMALL_SIZE).At(0.5f, 0, 0, (footer + height - 36f) / 2f - 22f, 420, 44);
         button = UiKit.Button("Action", card, action, actionColor, UiKit.HEADING_SIZE).At(0.5f, 0f, 0, 64, 320, 92);
         button.onClick.AddListener(onClick);
+        modal.ConfirmedBy(button);
         return modal;
     }
 }

@@ -32,6 +32,7 @@ public static class RunnerWinMenu
         var next = UiKit.Button("Action", card, "NEXT LEVEL", UiPalette.Go, UiKit.HEADING_SIZE).At(0.5f, 0, 0, 40, 320, 84);
         next.onClick.AddListener(manager.NextLevel);
         next.onClick.AddListener(() => next.interactable = false);
+        modal.ConfirmedBy(next);
         var reward = UiKit.Button("RewardButton", card, "GET", UiPalette.Reward, 30, UiSprites.Ad).At(0.5f, 0, 0, 150, 340, 70);
 
         var panel = modal.AddComponent<RunnerWinPanel>();

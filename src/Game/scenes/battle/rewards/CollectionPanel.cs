@@ -41,7 +41,7 @@ public static class CollectionPanel
         var close = UiKit.IconButton("CloseButton", card, UiSprites.Close, UiPalette.Stop, 56).At(1, 1, 14, 14, 56, 56);
         close.onClick.AddListener(() => panel.SetActive(false));
         parts.OpenButton.onClick.AddListener(() => panel.SetActive(true));
-        panel.ClosedByBack(close);
+        panel.ClosedByBack(close).ConfirmedBy(close);
 
         var tabs = panel.AddComponent<CharchterSpecPanalController>();
         tabs.btn1 = Tab("DinosTab", card, "Dinos", -1);

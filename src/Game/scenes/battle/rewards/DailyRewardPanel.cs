@@ -44,6 +44,7 @@ public static class DailyRewardPanel
         UiKit.Picture("Coin", amountRow.transform, UiSprites.Coin).At(0, 0.5f, 0, 0, 52, 52);
         rewards.rewardAmountText = UiKit.Label("rewardAmountText", amountRow.transform, "0", 48, UiPalette.Gold, TextAnchor.MiddleLeft).At(0, 0.5f, 64, 0, 176, 60);
         rewards.claimButton = UiKit.Button("ClaimButton", card, "CLAIM", UiPalette.Go, 36).At(0.5f, 0, 0, 28, 280, 84);
+        panel.ConfirmedBy(rewards.claimButton);
 
         // While no reward is ready this covers the amount and the claim button, and takes their presses.
         var waiting = UiKit.Box("noMoreRewardsPanel", card, UiPalette.Paper, 28).At(0.5f, 0, 0, 0, 440, 320);
