@@ -167,6 +167,57 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
     }
 
+    public static TheoryData<string, string, string, string> DamagedLines => new()
+    {
+        // (what, text of the game's own save, what it is damaged into, the keys lost with it)
+        { "the opening brace", "{\n", "\u00a6\n", "" },
+        { "a section's name", "\"ints\"", "\"in#s\"", "" },
+        { "a section's name and its brace", "\"floats\": {", "\"fl\u00f8ats\": [", "" },
+        { "a value's line in the middle", "\"LevelNumber\": 7,", "\"LevelNumber\": 7x,", "LevelNumber" },
+        { "a comma, into a brace", "\"LevelNumber\": 7,", "\"LevelNumber\": 7{", "LevelNumber" },
+        { "a comma, into a digit", "\"LevelNumber\": 7,", "\"LevelNumber\": 77", "LevelNumber" },
+        { "a section's closing brace", "3\n  },", "3\n  ],", "" },
+        { "a line break, into a number", "\"Money\": 412.5,", "\"Money\": 41\n.5,", "Money" },
+        { "a text's closing quote", "Rex\"", "Rex\u0001", "Name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedLines))]
+    public void ADamagedByteCostsOnlyTheLineItIsIn(string what, string find, string damage, string lost)
+    {
+        var written = SaveFile.Open(SavePath);
+        written.SetInt("LevelNumber", 7);
+        written.SetInt("Tutorial", 3);
+        written.SetFloat("Money", 412.5f);
+        written.SetFloat("DinoPrice", 100f);
+        written.SetString("Name", "Rex");
+        written.SetString("Reward_Claim_Datetime", "2026-12-30T18:54:50.5018692+00:00");
+        written.Flush();
+        string text = File.ReadAllText(SavePath);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        byte[] content = Encoding.UTF8.GetBytes(text[..at] + damage + text[(at + find.Length)..]);
+        File.WriteAllBytes(SavePath, content);
+
+        var capture = new CaptureLogSink();
+        var save = SaveFile.Open(SavePath);
+        using var host = new HeadlessHost(new WorldOptions { SaveFile = save, LogSinks = { capture } });
+
+        string expected = string.Join(' ', new[] { "LevelNumber=7", "Tutorial=3", "Money=412.5", "DinoPrice=100", "Name=Rex", "Reward_Claim_Datetime=2026-12-30T18:54:50.5018692+00:00" }
+            .Where(v => v.Split('=')[0] != lost));
+        string reads = string.Join(' ', new[] { "LevelNumber", "Tutorial", "Money", "DinoPrice", "Name", "Reward_Claim_Datetime" }.Where(k => save.HasKey(k)).Select(k => k switch
+        {
+            "LevelNumber" or "Tutorial" => $"{k}={save.GetInt(k, -1)}",
+            "Money" or "DinoPrice" => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{k}={save.GetFloat(k, -1f)}"),
+            _ => $"{k}={save.GetString(k, "-")}",
+        }));
+        Assert.True(expected == reads, $"{what}: {reads}");
+        // The original is kept as it was, and one warning names the damaged line.
+        var warning = Assert.Single(capture.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Matches(@"lines? [0-9]+(, [0-9]+)*( and [0-9]+)?, which (is|are) damaged", warning.Line);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.FullPath, "save.json.damaged-*"))));
+        Assert.True(save.IsDirty);
+    }
+
     public static TheoryData<string> OddFiles => OperatingSystem.IsLinux()
         ? new() { "a folder", "a huge file", "a named pipe", "a link to an endless device", "a folder in the temporary file's place", "a link in the temporary file's place",
             "a link to nothing in the temporary file's place" }
