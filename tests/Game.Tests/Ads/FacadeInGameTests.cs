@@ -124,7 +124,7 @@ public sealed class FacadeInGameTests
         game.Host.Tap(overlay.CloseButton);
         game.Host.RunSeconds(0.2f);
         Assert.Contains("Rewarded Video Completed! Here is the Reward!", game.LogLines.Lines);
-        Assert.Contains("Rewarded Video Completed! Here is the Reward!", demo.logText!.text);
+        Assert.Contains("Rewarded Video Completed! Here is the Reward!", demo.logText!.text.Replace("\n  ", " "));
 
         game.Host.Tap(game.Find("DemoBack").GetComponent<Button>()!);
         game.Host.Step();
@@ -159,7 +159,7 @@ public sealed class FacadeInGameTests
         game.Host.Step();
         lines = demo.logText.text.Split('\n');
         Assert.InRange(lines.Length, 1, DemoLogView.LINES);
-        Assert.StartsWith("WARNING: AdmobAdapter: the rewarded video", lines[0]);
+        Assert.StartsWith("WARNING: AdmobAdapter: the rewarded", lines[0]);
         Assert.EndsWith("the sequence", lines[^1]);
         Assert.Contains("ca-app-pub-3940256099942544/5224354917", string.Join(" ", lines.Select(l => l.Trim())));
     }

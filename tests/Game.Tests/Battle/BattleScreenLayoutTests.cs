@@ -55,6 +55,15 @@ public class BattleScreenLayoutTests
             panel.SetActive(false);
         }
 
+        // The Ad Test screen's controls and log box (its option list opens over them on purpose).
+        VelmoraStudio.DemoScreen.Open();
+        game.Host.Step();
+        var demoCard = game.Find(VelmoraStudio.DemoScreen.NAME).transform.Find("Panel")!.Find("Card")!;
+        AssertInside(demoCard.GetComponent<UIRect>()!, hud.Size);
+        AssertDisjoint(Blocks(demoCard).Where(r => r.gameObject.name != "Options").ToList());
+        game.Host.Tap(game.Find("DemoBack").GetComponent<Button>()!);
+        game.Host.Step();
+
         // The settings drop-down covers the controls under it: a press on it anywhere lands on it.
         var settings = game.Find("SettingsPanel");
         settings.SetActive(true);
@@ -165,6 +174,11 @@ public class BattleScreenLayoutTests
             Toast.Show(message);
             Assert.True(AssertReadable(game, width, height) > 40);
         }
+        // The Ad Test screen, its log box full of the widest lines it shows: long words and digits.
+        VelmoraStudio.DemoScreen.Open();
+        for (int i = 0; i < VelmoraStudio.DemoLogView.LINES; i++)
+            Log.Info("Screenshot saved to /home/player/.local/share/dravolt/screenshots/dravolt-20261230-191845-897.png");
+        Assert.True(AssertReadable(game, width, height) > 50);
 
         game.World.Scenes.LoadScene(GameScenes.RUNNER);
         game.RunUntilScene(GameScenes.RUNNER);

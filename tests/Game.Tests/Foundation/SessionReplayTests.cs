@@ -245,10 +245,12 @@ public sealed class SessionReplayTests : IDisposable
             host.Tap(AutoplayBot.FindInScene(host.World, "SettingsButton")!.GetComponent<Button>()!);
             host.Tap(AutoplayBot.FindInScene(host.World, "AdTestButton")!.GetComponent<Button>()!);
             var box = EngineObject.FindObjectOfType<VelmoraStudio.Demo>()!.logText!;
+            // The ad layer's start has said all it says.
+            host.RunSeconds(2f);
             // A line of the host's, about the disk, as a replay (on a save in memory, without a window) never logs it.
             host.World.Log.Warning("The save file was removed while the game ran.");
             host.Step(2);
-            Assert.Contains("removed while the game ran", box.text, StringComparison.Ordinal);
+            Assert.Contains("removed while the game ran", box.text.Replace("\n  ", " "), StringComparison.Ordinal);
             Assert.True(recorder.Finish());
         }
         var (compared, end, recorded, _) = Replay(Recording.Read(folder.File(name), Version));

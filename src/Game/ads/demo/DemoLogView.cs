@@ -13,9 +13,9 @@ namespace VelmoraStudio;
 public sealed partial class DemoLogView : ILogSink
 {
     /// <summary>Characters of a line that fit the log box.</summary>
-    public const int WIDTH = 56;
+    public const int WIDTH = 40;
     /// <summary>Lines the log box holds.</summary>
-    public const int LINES = 9;
+    public const int LINES = 7;
     private const string INDENT = "  ";
 
     private readonly Queue<string> entries = new();

@@ -55,10 +55,10 @@ public static class DemoScreen
             UiKit.Button(a.Name, card, a.Label, a.Colour, UiKit.SMALL_SIZE).At(0.5f, 1, x, y, 212, 60).onClick.AddListener(a.Call);
         }
 
-        var logBox = UiKit.Box("LogBox", card, UiPalette.Ink, 12).At(0.5f, 0, 0, UiKit.FOOTER + 10, 444, 176);
+        var logBox = UiKit.Box("LogBox", card, UiPalette.Ink, 12).At(0.5f, 0, 0, UiKit.FOOTER + 10, 456, 168);
         // Lines come wrapped to the box's width (DemoLogView); a font wider than most shrinks them rather than cuts them.
         // Until the ad layer writes its first line, the box says what it is for.
-        var log = UiKit.Label("Log", logBox.transform, "What the ad layer does shows here.", 14f, UiPalette.White, TextAnchor.UpperLeft).Fill(10);
+        var log = UiKit.Label("Log", logBox.transform, "What the ad layer does shows here.", 18f, UiPalette.White, TextAnchor.UpperLeft).Fill(8);
         log.bold = false;
         log.outline = Color.clear;
         demo.logText = log;
