@@ -9,7 +9,8 @@ namespace Dravolt.App;
 /// What the player set that is not progress: the window's size, place and whole-screen state, and the music and
 /// effects volumes. Kept in its own small file beside the save (never among the save's keys). A missing file
 /// gives the defaults; a file that cannot be read gives the defaults with one warning, and so do values that
-/// cannot be used (each falls back on its default, the rest are kept).
+/// cannot be used (each falls back on its default, the rest are kept), keys it should not hold (most likely a damaged
+/// name) and damage (the values on the lines that still read whole are kept).
 /// </summary>
 internal sealed record PlayerSettings
 {
@@ -65,6 +66,13 @@ internal sealed record PlayerSettings
             if (bad.Count > 0) warning = $"Settings: {path} has values that cannot be used ({string.Join(", ", bad)}); using their defaults.";
             return settings;
         }
+        catch (JsonException e) when (WholeLines(TextEncoding.AsUtf8(bytes).Span) is { } lines)
+        {
+            var settings = Parse(lines, out var bad);
+            string unused = bad.Count > 0 ? $" (but {string.Join(", ", bad)}, which cannot be used)" : "";
+            warning = $"Settings: {path} is damaged ({e.Message}); the values on its whole lines are kept{unused}, the others take their defaults.";
+            return settings;
+        }
         catch (Exception e) when (e is JsonException or FormatException or ArgumentException or DecoderFallbackException)
         {
             warning = $"Settings: {path} is damaged ({e.Message}); using the default settings.";
@@ -110,6 +118,17 @@ internal sealed record PlayerSettings
             return fallback;
         }
 
+        // A key the file should not hold is most likely one whose name was damaged: named, so that the file is kept aside.
+        foreach (var property in root.EnumerateObject())
+        {
+            if (Keys.Any(property.NameEquals)) continue;
+            string name;
+            // Bytes that are not UTF-8 in a key make no text.
+            try { name = property.Name; }
+            catch (InvalidOperationException) { name = "a key that is not text"; }
+            problems.Add(name.Length > 40 ? name[..40] + "…" : name);
+        }
+
         int? x = Place("windowX"), y = Place("windowY");
         // A corner is a pair: one coordinate alone is no place.
         if (x is null != y is null) x = y = null;
@@ -126,6 +145,68 @@ internal sealed record PlayerSettings
             MusicOn = Switch("musicOn", defaults.MusicOn),
             EffectsOn = Switch("effectsOn", defaults.EffectsOn),
         };
+    }
+
+    private static readonly string[] Keys = ["windowWidth", "windowHeight", "windowX", "windowY", "fullScreen", "musicVolume", "effectsVolume", "musicOn", "effectsOn"];
+
+    /// <summary>
+    /// A damaged file read a line at a time, as it is written (one <c>"key": value</c> a line, each but the last with a
+    /// comma): the lines that still read whole, as one object, or null when none does. A line is taken only when it
+    /// ends as its place asks, so that a line break damaged into a number leaves no shorter number behind.
+    /// </summary>
+    private static byte[]? WholeLines(ReadOnlySpan<byte> text)
+    {
+        var kept = new List<byte> { (byte)'{' };
+        int found = 0;
+        while (!text.IsEmpty)
+        {
+            int end = text.IndexOf((byte)'\n');
+            if (end < 0) break;
+            var line = text[..end].Trim(" \t\r"u8);
+            text = text[(end + 1)..];
+            if (line.IsEmpty) continue;
+            bool comma = line[^1] == (byte)',';
+            var body = comma ? line[..^1] : line;
+            if ((!comma && !NextLineCloses(text)) || !IsMember(body)) continue;
+            kept.AddRange(body);
+            kept.Add((byte)',');
+            found++;
+        }
+        kept.Add((byte)'}');
+        return found == 0 ? null : [.. kept];
+    }
+
+    /// <summary>Whether the line is one <c>"key": value</c> whose value is no list.</summary>
+    private static bool IsMember(ReadOnlySpan<byte> body)
+    {
+        byte[] member = [(byte)'{', .. body, (byte)'}'];
+        var reader = new Utf8JsonReader(member);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName) return false;
+            reader.GetString();
+            if (!reader.Read() || reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) return false;
+            return reader.Read() && reader.TokenType == JsonTokenType.EndObject && !reader.Read();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { return false; }
+    }
+
+    /// <summary>
+    /// Whether the next line that is not blank can end the object after a line without a comma: its brace, damaged or
+    /// not, but no value line (a comma damaged into a digit makes a longer number) and no rest of a number.
+    /// </summary>
+    private static bool NextLineCloses(ReadOnlySpan<byte> rest)
+    {
+        while (!rest.IsEmpty)
+        {
+            int end = rest.IndexOf((byte)'\n');
+            var line = (end >= 0 ? rest[..end] : rest).Trim(" \t\r"u8);
+            if (!line.IsEmpty)
+                return !line.Contains((byte)':') && ((line.Contains((byte)'}') && !line.Contains((byte)'"')) || !"0123456789.eE+-"u8.Contains(line[0]));
+            rest = end >= 0 ? rest[(end + 1)..] : default;
+        }
+        return false;
     }
 
     /// <summary>

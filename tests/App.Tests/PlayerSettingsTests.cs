@@ -35,6 +35,33 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Contains("default", warning);
     }
 
+    public static TheoryData<string, string, string> DamagedBytes => new()
+    {
+        // (what, text of the file as the game writes it, what it is damaged into); the damaged line's value takes its default
+        { "the opening brace", "{\n", "\u00a6\n" },
+        { "a value", "\"musicVolume\": 0.25,", "\"musicVolume\": 0.2x," },
+        { "a key's name", "\"musicVolume\"", "\"musicVolumf\"" },
+        { "a line break, into a number", "\"musicVolume\": 0.25,", "\"musicVolume\": 0.2\n5," },
+        { "a comma, into a digit", "\"musicVolume\": 0.25,", "\"musicVolume\": 0.255" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void ADamagedByteCostsOnlyTheValueOnItsLineWithOneWarning(string what, string find, string damage)
+    {
+        var set = new PlayerSettings { WindowWidth = 720, WindowHeight = 1000, WindowX = -1900, WindowY = 40, FullScreen = true, MusicVolume = 0.25f, EffectsVolume = 0f, MusicOn = false };
+        set.Save(path);
+        string text = File.ReadAllText(path);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        File.WriteAllText(path, text[..at] + damage + text[(at + find.Length)..]);
+
+        var loaded = PlayerSettings.Load(path, out var warning);
+        Assert.True(set with { MusicVolume = find.StartsWith('{') ? set.MusicVolume : 1f } == loaded, $"{what}: {loaded}");
+        // A warning has the keeper move the file aside before it writes the settings anew.
+        Assert.NotNull(warning);
+        Assert.Contains(path, warning);
+    }
+
     [Fact]
     public void AFileThatIsNotAFileOrTooLargeGivesTheDefaultsWithOneWarning()
     {
