@@ -50,6 +50,9 @@ public sealed partial class DravoltGameManager
     /// </summary>
     public bool NeedleRewardOpen => !needleRewardAsked && !SceneManager.isLoading;
 
+    /// <summary>Whether this panel's one request of the needle's reward has been made.</summary>
+    public bool NeedleRewardUsed => needleRewardAsked;
+
     private void AskNeedleReward(Action onRewarded)
     {
         if (!NeedleRewardOpen)

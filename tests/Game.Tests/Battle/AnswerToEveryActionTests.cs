@@ -132,6 +132,37 @@ public sealed class AnswerToEveryActionTests
         Assert.Equal(GameManager.PAGE_NOT_OPENED, Toast.Current.Showing);
     }
 
+    /// <summary>The squad upgrade greyed on an empty board, and the needle's control once its video was closed early.</summary>
+    [Theory]
+    [InlineData("upgrade, empty board", HideOnSquadUpgrade.NO_UNIT)]
+    [InlineData("needle, video closed early", NeedleRewardLabel.USED)]
+    public void ATapOnAGreyedRewardControlSaysWhyAndStartsNoVideo(string state, string reason)
+    {
+        using var game = state.EndsWith("empty board") ? RewardedAdScript.Battle() : RewardedAdScript.Battle(board: (3, "D2"));
+        var overlay = VelmoraStudio.Sdk.SimulatedAdsPlatform.Current.Overlay;
+        Button control;
+        if (state.StartsWith("needle"))
+        {
+            control = RewardedAdScript.ShowResultPanel(won: true, earned: 400f);
+            game.DismissInterstitial();
+            game.Host.Tap(control);
+            game.Finish(AdOutcome.ClosedEarly);
+        }
+        else
+        {
+            control = game.Find("UpgradeButton").GetComponent<Button>()!;
+            game.Host.RunSeconds(AdControlGuard.ARMING_SECONDS);
+        }
+        Assert.False(control.interactable);
+        float money = Money(game);
+        game.Host.Tap(control);
+        Assert.Equal(reason, Toast.Current!.Showing);
+        Assert.True(control.GetComponent<UiShake>()!.Shaking);
+        game.Host.Step(3);
+        Assert.False(overlay.IsPresenting);
+        Assert.Equal(money, Money(game));
+    }
+
     [Fact]
     public void ATapOutsideAnOfferClosesItWithoutPaying()
     {

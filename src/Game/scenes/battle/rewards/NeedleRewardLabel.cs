@@ -13,13 +13,18 @@ public sealed class NeedleRewardLabel : Behaviour
     private const string LEAD = "GET ";
     /// <summary>What the greyed control says after a battle that earned nothing to multiply.</summary>
     public const string NOTHING = "NO COINS EARNED";
+    /// <summary>What a tap on the control says once its one video of the panel has been asked for.</summary>
+    public const string USED = "One reward video per battle";
 
     public Text? label;
     public Button? button;
+    private RefusedTapReason? refused;
     private long shown = -1;
     private bool shownOnce;
 
     /// <summary>The panel opens: the control shows this battle's reward in the frame the panel first draws.</summary>
+    protected override void Awake() => refused = GetComponent<RefusedTapReason>() ?? gameObject.AddComponent<RefusedTapReason>();
+
     protected override void OnEnable()
     {
         shownOnce = false;
@@ -32,7 +37,10 @@ public sealed class NeedleRewardLabel : Behaviour
     {
         long price = RandomRewardPrice.randomPrice;
         // The reward is asked for once per panel, and not while the level is being left.
-        if (button is not null) button.interactable = price > 0 && DravoltGameManager.instance is { NeedleRewardOpen: true };
+        var squad = DravoltGameManager.instance;
+        if (button is not null) button.interactable = price > 0 && squad is { NeedleRewardOpen: true };
+        // Greyed once used (a video closed early spends it too); with nothing earned the label says why itself.
+        if (refused is not null) refused.reason = price > 0 && squad is { NeedleRewardUsed: true } && !SceneManager.isLoading ? USED : "";
         if (label is null || (shownOnce && price == shown)) return;
         shown = price;
         shownOnce = true;
