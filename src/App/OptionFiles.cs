@@ -52,6 +52,11 @@ internal static class OptionFiles
         var own = ownFolders.SelectMany(OwnFiles).ToList();
         foreach (var (option, path) in written)
         {
+            // A file made where the data folder (or a folder on its way) is to be made would leave no room for it.
+            foreach (var ownFolder in ownFolders)
+                for (string? up = Path.GetFullPath(ownFolder); up is not null; up = Path.GetDirectoryName(up))
+                    if (SaveDisk.SameFile(path, up))
+                        throw new UsageException($"{option} names {up}, the folder the game keeps its own files in; give a file in it.");
             foreach (var (name, file, mayWrite) in own)
                 if (mayWrite != option && SaveDisk.SameFile(path, file))
                     throw new UsageException($"{option} would write over the game's own {name} ({file}); give another file.");

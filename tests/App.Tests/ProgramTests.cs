@@ -30,6 +30,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData(2, "--write-icon cannot write /proc/icon.png: no file can be made there", new[] { "--write-icon", "/proc/icon.png" })]
     [InlineData(2, "--screenshot cannot write /proc/shot.png: no file can be made there", new[] { "--screenshot", "/proc/shot.png" })]
     [InlineData(2, "--log-file names a folder", new[] { "--log-file", "{folder}", "--headless", "5" })]
+    [InlineData(2, "--log-file names {folder}/data, the folder the game keeps its own files in", new[] { "--data-dir", "{folder}/data", "--log-file", "{folder}/data", "--headless", "5" })]
     [InlineData(2, "--font needs a TrueType or OpenType font file (.ttf, .otf); {folder}/plain.txt is not one", new[] { "--font", "{folder}/plain.txt", "--headless", "5" })]
     [InlineData(2, "--font: there is no file {folder}/none.ttf", new[] { "--font", "{folder}/none.ttf", "--headless", "5" })]
     [InlineData(2, "--font: {folder}/garbled.ttf is a damaged font: its table directory does not fit in the file", new[] { "--font", "{folder}/garbled.ttf", "--headless", "5" })]
