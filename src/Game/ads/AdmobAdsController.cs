@@ -193,16 +193,29 @@ public sealed class AdmobAdsController : AdNetworkBase
 
     /// <summary>
     /// Shows the loaded video. Its reward and its close are heard from now on, in whatever order they come and also
-    /// once a reload has replaced it: the reload at its reward or close stops hearing everything else of it.
+    /// once a reload has replaced it: the reload at its reward or close stops hearing everything else of it. Its reward
+    /// pays the callback it was shown with, also when it comes after its close and a later show has set another.
     /// </summary>
     private void ShowLoadedVideo()
     {
         var shown = rewardBasedVideo!;
+        var reward = OnRewarded;
+        EventHandler<AdmobReward>? paid = null;
+        paid = (_, _) =>
+        {
+            shown.UserEarnedReward -= paid;
+            reward?.Invoke();
+            if (ReferenceEquals(shown, rewardBasedVideo)) LoadRewardedVideo();
+        };
+        shownVideoReward = paid;
         shown.Closed += ReportRewardedClosed;
         shown.UserEarnedReward -= HandleRewardBasedVideoRewarded;
-        shown.UserEarnedReward += RewardShownVideo;
+        shown.UserEarnedReward += paid;
         shown.Show();
     }
+
+    // What the video last shown pays on its reward, taken back should its show fail.
+    private EventHandler<AdmobReward>? shownVideoReward;
 
     // ---- SDK events (delivered on the main loop) ---------------------------------------------------
 
@@ -273,14 +286,6 @@ public sealed class AdmobAdsController : AdNetworkBase
 
     public void HandleRewardedVideoShown(object? sender, EventArgs args) => ReportShowStarted(AdFormat.RewardedVideo);
 
-    /// <summary>The reward of the video on screen: paid, and a reload asked for unless its close has asked for one already.</summary>
-    private void RewardShownVideo(object? sender, AdmobReward reward)
-    {
-        if (sender is AdmobRewarded shown) shown.UserEarnedReward -= RewardShownVideo;
-        if (ReferenceEquals(sender, rewardBasedVideo)) HandleRewardBasedVideoRewarded(sender, reward);
-        else OnRewarded?.Invoke();
-    }
-
     private void ReportRewardedClosed(object? sender, EventArgs args)
     {
         if (sender is AdmobRewarded shown) shown.Closed -= ReportRewardedClosed;
@@ -293,7 +298,7 @@ public sealed class AdmobAdsController : AdNetworkBase
         if (sender is AdmobRewarded notShown)
         {
             notShown.Closed -= ReportRewardedClosed;
-            notShown.UserEarnedReward -= RewardShownVideo;
+            notShown.UserEarnedReward -= shownVideoReward;
             if (ReferenceEquals(notShown, rewardBasedVideo)) notShown.UserEarnedReward += HandleRewardBasedVideoRewarded;
         }
         string reason = LogText.Outside(error.ToString());

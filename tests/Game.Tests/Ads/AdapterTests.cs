@@ -268,6 +268,43 @@ public sealed class AdapterTests : IDisposable
         Assert.True(Overlay.IsPresenting);
     }
 
+    /// <summary>
+    /// An AdMob reward that comes only after its video has closed and the player has started another one: it pays the
+    /// request the video was watched for, not the one on screen.
+    /// </summary>
+    [Fact]
+    public void AnAdmobRewardComingAfterItsCloseAndAnotherShowPaysTheRequestItWasWatchedFor()
+    {
+        var ads = world.Place(a =>
+        {
+            AdsSetup.Configure(a, GameSettings.Current);
+            a.scenes =
+            [
+                new VelmoraStudio.Scene
+                {
+                    bannerAd = BannerAdNetwork.None, interstitialAdSequence = [], failOverInterstitialAd = InterstitialAdNetwork.None,
+                    rewardedVideoAdSequence = [RewardedVideoAdNetwork.Admob], failOverRewardedAd = RewardedVideoAdNetwork.None,
+                },
+            ];
+        });
+        Run(2f);
+        int first = 0, second = 0;
+        ads.ShowRewardedVideo(0, () => first++);
+        Assert.True(world.Host.RunUntil(() => Overlay.StatusText == "Reward earned!", 600));
+        var lateReward = SimulatedAdsPlatform.Current.TakePendingEvents();
+        world.Host.Tap(Overlay.CloseButton);
+        Run(1f);
+
+        Assert.True(ads.ShowRewardedVideo(0, () => second++));
+        world.Host.Step();
+        foreach (var e in lateReward) SimulatedAdsPlatform.Current.Post(e);
+        Run(0.2f);
+        Overlay.Close();
+        Run(0.5f);
+
+        Assert.Equal((1, 0), (first, second));
+    }
+
     // ---- Unity Ads --------------------------------------------------------------------------------
 
     private UnityAdsController StartedUnity(string gameId = "g")
