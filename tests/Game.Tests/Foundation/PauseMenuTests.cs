@@ -173,6 +173,27 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void EscAndEnterGoToTheScreenOnTopThoughAPanelUnderItOpenedLater()
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        var gm = GameManager.instance!;
+        var demo = Open(game, "ad test");
+        // The fight ends behind the Ad Test screen: its panel opens under it.
+        gm.levelComplete = true;
+        gm.LevelComplete();
+        game.Host.RunSeconds(GameManager.PANEL_DELAY + 0.1f);
+        Assert.True(gm.winPanal!.activeInHierarchy);
+
+        Enter(game);
+        Assert.False(SceneManager.isLoading, "Enter pressed NEXT LEVEL under the Ad Test screen");
+        Esc(game);
+        Assert.False(demo.IsAlive() && demo.activeInHierarchy, "Esc left the Ad Test screen open");
+        Assert.False(game.World.App.Paused);
+        Enter(game);
+        Assert.True(SceneManager.isLoading);
+    }
+
+    [Fact]
     public void EnterStartsTheRunAndGoesOnFromTheRunnersEndMenu()
     {
         using var game = new GameTestHost();

@@ -7,12 +7,12 @@ namespace Dravolt.Game;
 
 /// <summary>
 /// Marks a panel that the back key (Esc) closes, and that the confirm key (Enter) answers with its main control.
-/// Of the panels open at once, the one opened last takes the key. Closing presses the panel's own close control
-/// where it has one (so that closing by key does all that the control does), and is refused while that control
-/// is hidden or switched off (an ad that may not be closed yet); a panel without one is hidden. A panel that asks
-/// for a choice (a result panel) is not closed by the key at all, but still stands over the panels under it.
-/// Confirming presses <see cref="confirmButton"/> where it is set and can be pressed; it is never a control that
-/// plays an ad, so that no key starts one.
+/// Of the panels open at once, the one on top takes the key: of those on the screen drawn over the others, the one
+/// opened last. Closing presses the panel's own close control where it has one (so that closing by key does all
+/// that the control does), and is refused while that control is hidden or switched off (an ad that may not be
+/// closed yet); a panel without one is hidden. A panel that asks for a choice (a result panel) is not closed by the
+/// key at all, but still stands over the panels under it. Confirming presses <see cref="confirmButton"/> where it
+/// is set and can be pressed; it is never a control that plays an ad, so that no key starts one.
 /// </summary>
 public sealed class Dismissible : Behaviour
 {
@@ -56,16 +56,26 @@ public sealed class Dismissible : Behaviour
         return true;
     }
 
-    /// <summary>The open panel opened last, or null; <paramref name="scratch"/> is a list to search with.</summary>
+    /// <summary>
+    /// The open panel on top, or null: of the screens drawn over the others (the pause menu over the ad test screen
+    /// over the battle's panels), the one opened last; <paramref name="scratch"/> is a list to search with.
+    /// </summary>
     public static Dismissible? Topmost(List<Dismissible> scratch)
     {
         scratch.Clear();
         World.Current.FindObjectsOfType(scratch);
         Dismissible? top = null;
+        int topOrder = 0;
         for (int i = 0; i < scratch.Count; i++)
         {
             var d = scratch[i];
-            if (d.isActiveAndEnabled && (top is null || d.openedAt > top.openedAt)) top = d;
+            if (!d.isActiveAndEnabled) continue;
+            int order = d.GetComponentInParent<Canvas>()?.sortingOrder ?? 0;
+            if (top is null || order > topOrder || (order == topOrder && d.openedAt > top.openedAt))
+            {
+                top = d;
+                topOrder = order;
+            }
         }
         scratch.Clear();
         return top;
