@@ -109,6 +109,7 @@ public sealed class SaveFileTests : IDisposable
         { "an integer out of range", Save("\"LevelNumber\":99999999999,\"GridBox3\":2"), "LevelNumber=1 GridBox3=2 Money=412.5 Name=Rex", "LevelNumber" },
         { "a fraction for an integer", Save("\"LevelNumber\":7,\"GridBox3\":2.5"), "LevelNumber=7 GridBox3=0 Money=412.5 Name=Rex", "GridBox3" },
         { "a float out of range and a null", Save("\"LevelNumber\":null,\"GridBox3\":2", "\"floats\":{\"Money\":1e39},\"strings\":{\"Name\":\"Rex\"}"), "LevelNumber=1 GridBox3=2 Money=0 Name=Rex", "LevelNumber Money" },
+        { "a key written twice (a damaged name)", Save("\"LevelNumber\":7,\"GridBox3\":2,\"LevelNumber\":9"), "LevelNumber=9 GridBox3=2 Money=412.5 Name=Rex", "LevelNumber" },
         { "a section that is not a list", Encoding.UTF8.GetBytes("{\"ints\":5," + GoodRest + "}"), "LevelNumber=1 GridBox3=0 Money=412.5 Name=Rex", "ints" },
         { "cut short after some values", Save(GoodInts)[..^28], "LevelNumber=7 GridBox3=2 Money=0 Name=", "everything" },
         { "cut inside a number, which may have lost digits", Save(GoodInts, "\"floats\":{\"Money\":412.5")[..^1], "LevelNumber=7 GridBox3=2 Money=0 Name=", "everything" },

@@ -70,6 +70,8 @@ internal static class SaveJsonReader
                     // A value is taken once what follows it reads well: a number followed by damage may have lost digits to it.
                     if (pendingName is not null)
                     {
+                        // The game writes each key once: a second one is a damaged name, and which of the two was saved is not known.
+                        if (values.ContainsKey(pendingName)) dropped.Add($"\"{Shorten(pendingName)}\" (written twice; the last is kept)");
                         values[pendingName] = pending;
                         kept++;
                         pendingName = null;
