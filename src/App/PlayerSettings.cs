@@ -119,9 +119,15 @@ internal sealed record PlayerSettings
         }
 
         // A key the file should not hold is most likely one whose name was damaged: named, so that the file is kept aside.
+        var seen = new HashSet<string>();
         foreach (var property in root.EnumerateObject())
         {
-            if (Keys.Any(property.NameEquals)) continue;
+            // Each key is written once: a second one is a damaged name, and which of the two was meant is not known.
+            if (Array.Find(Keys, property.NameEquals) is { } known)
+            {
+                if (!seen.Add(known)) problems.Add(known + " (twice)");
+                continue;
+            }
             string name;
             // Bytes that are not UTF-8 in a key make no text.
             try { name = property.Name; }

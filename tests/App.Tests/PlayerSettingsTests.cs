@@ -41,6 +41,7 @@ public sealed class PlayerSettingsTests : IDisposable
         { "the opening brace", "{\n", "\u00a6\n" },
         { "a value", "\"musicVolume\": 0.25,", "\"musicVolume\": 0.2x," },
         { "a key's name", "\"musicVolume\"", "\"musicVolumf\"" },
+        { "a key's name, into another key's", "\"musicVolume\": 0.25,", "\"effectsVolume\": 0.25," },
         { "a line break, into a number", "\"musicVolume\": 0.25,", "\"musicVolume\": 0.2\n5," },
         { "a comma, into a digit", "\"musicVolume\": 0.25,", "\"musicVolume\": 0.255" },
     };
