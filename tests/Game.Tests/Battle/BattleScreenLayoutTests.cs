@@ -154,6 +154,31 @@ public class BattleScreenLayoutTests
         Assert.True(AssertNoStraddle(game, width, height) >= 3, "the runner's panels were found");
     }
 
+    /// <summary>From the phone's shape to the widest desktop screens, the view shows meadow to its corners, never the sky below the horizon.</summary>
+    [Theory]
+    [InlineData(304, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 1080)]
+    [InlineData(5120, 1440)]
+    public void TheMeadowReachesEveryCornerOfTheView(int width, int height)
+    {
+        using var game = BattleTestKit.StartBattle();
+        game.World.Screen.Set(width, height);
+        game.Host.Step(2);
+        var cam = Camera.main!;
+        var meadow = game.Find("Meadow").transform;
+        var (centre, half) = (meadow.position, meadow.localScale / 2f);
+        foreach (var corner in new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1) })
+        {
+            var dir = cam.ViewportToWorldPoint(new Vector3(corner, 1f)) - cam.transform.position;
+            Assert.True(dir.Y < 0f, $"the view's corner {corner} looks above the horizon in {width}x{height}");
+            var ground = cam.transform.position + dir * (cam.transform.position.Y / -dir.Y);
+            Assert.True(MathF.Abs(ground.X - centre.X) <= half.X && MathF.Abs(ground.Z - centre.Z) <= half.Z,
+                $"the view's corner {corner} meets the ground at {ground}, past the meadow's edge, in {width}x{height}");
+        }
+    }
+
     /// <summary>The smallest letters a player can read at a glance, in screen pixels.</summary>
     private const float READABLE_PIXELS = 10f;
 

@@ -48,7 +48,8 @@ public static class BattleArena
         var post = new Material(Color.FromHex("#B07C4F"), "Post");
 
         var world = new GameObject("Arena").transform;
-        SceneProps.Solid("Meadow", world, Mesh.Plane, grass, new Vector3(0, -0.02f, 4), new Vector3(80, 1, 80));
+        // Wide enough to reach the edges of the widest desktop screens (32:9).
+        SceneProps.Solid("Meadow", world, Mesh.Plane, grass, new Vector3(0, -0.02f, 4), new Vector3(400, 1, 400));
         for (int i = 0; i < 6; i++)
             SceneProps.Solid("MeadowPatch", world, Mesh.Plane, grassDark, new Vector3(-14 + i * 5.6f, -0.01f, 13 + (i % 2) * 3), new Vector3(4, 1, 3), i * 17f);
         SceneProps.Solid("ArenaRim", world, Mesh.Cube, sandEdge, new Vector3(0, -0.05f, 1.2f), new Vector3(12.6f, 0.1f, 17.6f));
