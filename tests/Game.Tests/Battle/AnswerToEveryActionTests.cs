@@ -17,6 +17,32 @@ public sealed class AnswerToEveryActionTests
 
     public static TheoryData<string> Gains() => new() { "hit", "unit ad", "man ad", "dragon", "daily", "bonus", "dino bonus", "needle", "fail needle" };
 
+    /// <summary>A reward's amount and coins in flight stay on the screen when the window changes its shape under them.</summary>
+    [Theory]
+    [InlineData(1280, 720, 540, 960)]
+    [InlineData(540, 960, 1280, 720)]
+    public void ARewardInFlightStaysOnTheScreenWhenTheWindowIsResized(int width, int height, int newWidth, int newHeight)
+    {
+        using var game = RewardedAdScript.Battle(money: 50f, board: (3, "D2"));
+        game.World.Screen.Set(width, height);
+        game.Host.Step(2);
+        DravoltGameManager.instance!.CashBonus();
+        game.Host.Step(3);
+        Assert.StartsWith("+", Counter.AmountShowing);
+
+        game.World.Screen.Set(newWidth, newHeight);
+        game.Host.Step(2);
+        var amount = ScreenLayoutKit.Letters(Counter.amount!);
+        Assert.InRange(amount.X, 0f, newWidth - amount.Z);
+        Assert.InRange(amount.Y, 0f, newHeight - amount.W);
+        foreach (var coin in Counter.coins.Where(c => c.gameObject.activeInHierarchy))
+        {
+            var r = coin.Rect!.ScreenRect;
+            Assert.InRange(r.X + r.Z / 2, 0f, newWidth);
+            Assert.InRange(r.Y + r.W / 2, 0f, newHeight);
+        }
+    }
+
     /// <summary>Each money gain flies coins to the counter, which counts up and comes to rest on the money saved.</summary>
     [Theory]
     [MemberData(nameof(Gains))]

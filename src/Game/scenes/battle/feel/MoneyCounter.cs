@@ -39,6 +39,8 @@ public sealed class MoneyCounter : Behaviour
     private Vector2 amountAt;
     private float lastCoinSound = -1f;
     private UIRect? rect;
+    /// <summary>The canvas size the coins' and the amount's points were taken in.</summary>
+    private Vector2 pointsSize;
 
     public const float AMOUNT_SECONDS = 1.3f;
 
@@ -68,6 +70,7 @@ public sealed class MoneyCounter : Behaviour
 
     protected override void LateUpdate()
     {
+        FollowResize();
         if (VelmoraStudio.VelmoraAds.Instance.FullScreenAdOnScreen)
         {
             // A reward earned while its video still shows lands once the player sees the game again.
@@ -98,6 +101,26 @@ public sealed class MoneyCounter : Behaviour
         last = money;
         Fly(Time.deltaTime);
         Lift(Time.deltaTime);
+    }
+
+    /// <summary>
+    /// Moves what is in flight with the window when it is resized: its points keep their place relative to the
+    /// screen, so the amount and the coins stay on it instead of where the old size had them.
+    /// </summary>
+    private void FollowResize()
+    {
+        if (rect?.Canvas is not { } canvas || canvas.Size == pointsSize) return;
+        if (pointsSize.X > 0f && pointsSize.Y > 0f)
+        {
+            var k = canvas.Size / pointsSize;
+            for (int i = 0; i < coins.Length; i++)
+            {
+                start[i] *= k;
+                bend[i] *= k;
+            }
+            amountAt *= k;
+        }
+        pointsSize = canvas.Size;
     }
 
     /// <summary>How long the counter stands over the panels after a reward: the coins' flight and its count.</summary>
