@@ -11,7 +11,7 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 # Read the library cache once: grep -q on a pipe would end it early and, with pipefail, look like a miss.
 libs="$(ldconfig -p 2>/dev/null || true)"
 for lib in libGL.so.1:libgl1 libasound.so.2:libasound2 libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 \
-           libXinerama.so.1:libxinerama1 libXcursor.so.1:libxcursor1 libXi.so.6:libxi6; do
+           libXinerama.so.1:libxinerama1 libXcursor.so.1:libxcursor1 libXi.so.6:libxi6 libXtst.so.6:libxtst6; do
   grep -qF "${lib%%:*}" <<<"$libs" || need+=("${lib##*:}")
 done
 [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core)

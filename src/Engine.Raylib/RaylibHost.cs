@@ -18,6 +18,7 @@ public sealed class RaylibHost : Host
     private readonly WindowOptions options;
     private readonly FrameRenderer renderer;
     private readonly RaylibAudioOutput? audio;
+    private readonly PointerReader pointer;
     private readonly System.Diagnostics.Stopwatch clock = new();
     private volatile bool stopRequested;
     private bool hadFocus;
@@ -62,6 +63,7 @@ public sealed class RaylibHost : Host
         Placement = RaylibWindow.Placement(Placement);
 
         renderer = new FrameRenderer(World, options.Instancing, options.FontPath) { ShowStats = options.ShowStats };
+        pointer = new PointerReader(QuickClicks.Open());
         if (options.Audio)
         {
             audio = RaylibAudioOutput.Open(World.Log);
@@ -88,7 +90,7 @@ public sealed class RaylibHost : Host
             Placement = RaylibWindow.Placement(Placement);
             int height = Raylib.GetScreenHeight();
             World.Screen.Set(Raylib.GetScreenWidth(), height);
-            PointerReader.Feed(World.Pointer, height);
+            pointer.Feed(World.Pointer, height);
             // The first frame has no frame before it to measure: what Raylib reports is the time spent opening the
             // window; after a pause it is the time of a slowed paused frame.
             float dt = FrameLength(FramesRun == 0 || lastPaused ? 1f / Math.Max(30, options.TargetFps) : Raylib.GetFrameTime());
@@ -194,6 +196,7 @@ public sealed class RaylibHost : Host
         {
             renderer.Dispose();
             audio?.Dispose();
+            pointer.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -205,6 +205,28 @@ public sealed class WindowTests : IClassFixture<Xvfb>, IDisposable
     }
 
     [WindowFact]
+    public void AClickWhosePressAndReleaseComeTogetherBuysAUnit()
+    {
+        string data = folder.File("data");
+        // The fighter's Buy button of a 540x960 window; a touchpad's tap or a tool's click comes and goes within a frame.
+        var run = ProgramRun.Run(RepoProgram.Assembly("src/App", "Dravolt"),
+            ["--data-dir", data, "--window-size", "540x960", "--config-server", "http://127.0.0.1:9/", "--no-audio", "--no-antialiasing"], x.Display, Limit,
+            terminateOn: "First interactive frame",
+            onLine: line =>
+            {
+                if (!line.StartsWith("First interactive frame", StringComparison.Ordinal)) return;
+                Thread.Sleep(500);
+                XDesktop.QuickClick(x.Display, "Dravolt", 460, 890);
+                Thread.Sleep(300);
+                XDesktop.QuickClick(x.Display, "Dravolt", 460, 890);
+            });
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        string save = File.ReadAllText(Path.Combine(data, GameLauncher.SaveFileName));
+        Assert.Matches("\"GridBox\\d+Man\": 1", save);
+    }
+
+    [WindowFact]
     public void F2SavesAScreenshotAndTheWindowSaysWhereWithoutPuttingThatInTheNextOne()
     {
         using var server = new Xvfb();

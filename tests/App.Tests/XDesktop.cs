@@ -5,7 +5,8 @@ namespace Dravolt.App.Tests;
 /// <summary>
 /// What a window manager and a player do to a program's window, done by hand on an X server that has none: the
 /// window library learns that its window is minimised from the WM_STATE property a window manager sets on it; a
-/// key goes to the window as an event sent to it; what the window shows is read back from the server.
+/// key goes to the window as an event sent to it; a click comes from the server's test device; what the window shows
+/// is read back from the server.
 /// </summary>
 public static class XDesktop
 {
@@ -60,6 +61,31 @@ public static class XDesktop
         finally
         {
             XCloseDisplay(x);
+        }
+    }
+
+    /// <summary>
+    /// Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) of the top-level window titled
+    /// <paramref name="title"/>, then clicks the left button as a tool or a touchpad's tap does: the press and the
+    /// release sent together, so that both come between two of the window's frames.
+    /// </summary>
+    public static void QuickClick(string display, string title, int x, int y)
+    {
+        IntPtr d = Open(display);
+        try
+        {
+            IntPtr window = FindTopLevel(d, title);
+            if (window == IntPtr.Zero || XGetWindowAttributes(d, window, out var at) == 0) throw new InvalidOperationException($"no window titled {title}");
+            XTestFakeMotionEvent(d, -1, at.X + x, at.Y + y, 0);
+            XSync(d, false);
+            Thread.Sleep(300);
+            XTestFakeButtonEvent(d, 1, true, 0);
+            XTestFakeButtonEvent(d, 1, false, 0);
+            XSync(d, false);
+        }
+        finally
+        {
+            XCloseDisplay(d);
         }
     }
 
@@ -186,6 +212,8 @@ public static class XDesktop
     [DllImport(X11)] private static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, long mask, byte[] e);
     [DllImport(X11)] private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
     [DllImport(X11)] private static extern int XGetWindowAttributes(IntPtr display, IntPtr window, out WindowAttributes attributes);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
 
     /// <summary>The start of XWindowAttributes; the rest of its 136 bytes is room.</summary>
     [StructLayout(LayoutKind.Sequential, Size = 136)]
