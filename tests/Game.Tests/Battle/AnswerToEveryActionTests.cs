@@ -19,9 +19,10 @@ public sealed class AnswerToEveryActionTests
 
     /// <summary>A reward's amount and coins in flight stay on the screen when the window changes its shape under them.</summary>
     [Theory]
-    [InlineData(1280, 720, 540, 960)]
-    [InlineData(540, 960, 1280, 720)]
-    public void ARewardInFlightStaysOnTheScreenWhenTheWindowIsResized(int width, int height, int newWidth, int newHeight)
+    [InlineData(1280, 720, 540, 960, false)]
+    [InlineData(540, 960, 1280, 720, false)]
+    [InlineData(1280, 720, 540, 960, true)]
+    public void ARewardInFlightStaysOnTheScreenWhenTheWindowIsResized(int width, int height, int newWidth, int newHeight, bool paused)
     {
         using var game = RewardedAdScript.Battle(money: 50f, board: (3, "D2"));
         game.World.Screen.Set(width, height);
@@ -29,6 +30,7 @@ public sealed class AnswerToEveryActionTests
         DravoltGameManager.instance!.CashBonus();
         game.Host.Step(3);
         Assert.StartsWith("+", Counter.AmountShowing);
+        if (paused) game.World.App.Pause();
 
         game.World.Screen.Set(newWidth, newHeight);
         game.Host.Step(2);

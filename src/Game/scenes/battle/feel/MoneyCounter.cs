@@ -11,7 +11,7 @@ namespace Dravolt.Game.Scenes;
 /// it came from, and the counter stands over the panels until the reward has landed. The coins and the amount are
 /// pooled, filled while the scene loads.
 /// </summary>
-public sealed class MoneyCounter : Behaviour
+public sealed class MoneyCounter : Behaviour, IRunsWhilePaused
 {
     public const int SORTING_ORDER = 25;
     public const int POOL = 24;
@@ -103,11 +103,18 @@ public sealed class MoneyCounter : Behaviour
         Lift(Time.deltaTime);
     }
 
+    /// <summary>While the game is paused, what stands still in flight still follows the window.</summary>
+    protected override void Update()
+    {
+        if (World.Current.App.Paused) FollowResize(true);
+    }
+
     /// <summary>
     /// Moves what is in flight with the window when it is resized: its points keep their place relative to the
-    /// screen, so the amount and the coins stay on it instead of where the old size had them.
+    /// screen, so the amount and the coins stay on it instead of where the old size had them. Standing still (the
+    /// game paused), they are put at their new places at once.
     /// </summary>
-    private void FollowResize()
+    private void FollowResize(bool place = false)
     {
         if (rect?.Canvas is not { } canvas || canvas.Size == pointsSize) return;
         if (pointsSize.X > 0f && pointsSize.Y > 0f)
@@ -117,8 +124,11 @@ public sealed class MoneyCounter : Behaviour
             {
                 start[i] *= k;
                 bend[i] *= k;
+                if (place && coins[i].gameObject.ActiveSelf) Place(i, MathX.Clamp01(age[i] / length[i]));
             }
             amountAt *= k;
+            if (place && amount is not null && amountAge < AMOUNT_SECONDS)
+                amount.Rect!.anchoredPosition = amountAt + new Vector2(0, 60f * amountAge / AMOUNT_SECONDS);
         }
         pointsSize = canvas.Size;
     }
