@@ -194,6 +194,24 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void EscClosesTheAboutPanelOverThePausePanelThatOpenedUnderIt()
+    {
+        using var game = BattleTestKit.StartBattle(save => save.SetInt(SaveKeys.FIRST_LOGIN, 3));
+        Open(game, "settings");
+        game.Host.Tap(Menu.settings!.aboutButton!);
+        Assert.True(Menu.about!.activeInHierarchy);
+        // Away, then Esc: the pause panel opens, drawn under the about panel still open.
+        game.World.App.LoseFocus();
+        game.Host.Step();
+        Esc(game);
+        Assert.True(Menu.pausePanel!.activeInHierarchy);
+
+        Esc(game);
+        Assert.False(Menu.about.activeInHierarchy, "Esc went to the pause panel under the about panel");
+        Assert.True(game.World.App.PausedByPlayer);
+    }
+
+    [Fact]
     public void EnterStartsTheRunAndGoesOnFromTheRunnersEndMenu()
     {
         using var game = new GameTestHost();

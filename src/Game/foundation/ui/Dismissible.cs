@@ -7,8 +7,8 @@ namespace Dravolt.Game;
 
 /// <summary>
 /// Marks a panel that the back key (Esc) closes, and that the confirm key (Enter) answers with its main control.
-/// Of the panels open at once, the one on top takes the key: of those on the screen drawn over the others, the one
-/// opened last. Closing presses the panel's own close control where it has one (so that closing by key does all
+/// Of the panels open at once, the one drawn on top takes the key (of two screens drawn at the same height, the
+/// one opened last). Closing presses the panel's own close control where it has one (so that closing by key does all
 /// that the control does), and is refused while that control is hidden or switched off (an ad that may not be
 /// closed yet); a panel without one is hidden. A panel that asks for a choice (a result panel) is not closed by the
 /// key at all, but still stands over the panels under it. Confirming presses <see cref="confirmButton"/> where it
@@ -71,7 +71,7 @@ public sealed class Dismissible : Behaviour
             var d = scratch[i];
             if (!d.isActiveAndEnabled) continue;
             int order = d.GetComponentInParent<Canvas>()?.sortingOrder ?? 0;
-            if (top is null || order > topOrder || (order == topOrder && d.openedAt > top.openedAt))
+            if (top is null || order > topOrder || (order == topOrder && DrawnOver(d, top)))
             {
                 top = d;
                 topOrder = order;
@@ -79,5 +79,29 @@ public sealed class Dismissible : Behaviour
         }
         scratch.Clear();
         return top;
+    }
+
+    /// <summary>Whether <paramref name="a"/> is drawn over <paramref name="b"/>: later on one canvas, else opened later.</summary>
+    private static bool DrawnOver(Dismissible a, Dismissible b)
+    {
+        var canvas = a.GetComponentInParent<Canvas>();
+        if (canvas is null || canvas != b.GetComponentInParent<Canvas>()) return a.openedAt > b.openedAt;
+        for (var pa = a.transform; pa is not null; pa = pa.parent)
+        {
+            if (pa == b.transform) return true;
+            for (var pb = b.transform; pb is not null; pb = pb.parent)
+            {
+                if (pb == a.transform) return false;
+                if (pa.parent is not null && pa.parent == pb.parent) return IndexOf(pa) > IndexOf(pb);
+            }
+        }
+        return a.openedAt > b.openedAt;
+    }
+
+    private static int IndexOf(Transform t)
+    {
+        var parent = t.parent!;
+        for (int i = 0; i < parent.childCount; i++) if (parent.GetChild(i) == t) return i;
+        return -1;
     }
 }
