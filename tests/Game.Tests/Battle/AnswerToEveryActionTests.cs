@@ -17,6 +17,26 @@ public sealed class AnswerToEveryActionTests
 
     public static TheoryData<string> Gains() => new() { "hit", "unit ad", "man ad", "dragon", "daily", "bonus", "dino bonus", "needle", "fail needle" };
 
+    /// <summary>A reward caught at the screen's edge (the dragon at the side) shows all of its amount, beside it.</summary>
+    [Theory]
+    [InlineData(960, 540, 0.02f)]
+    [InlineData(960, 540, 0.98f)]
+    [InlineData(540, 960, 0.98f)]
+    public void ARewardFromTheScreensEdgeShowsItsWholeAmount(int width, int height, float across)
+    {
+        using var game = RewardedAdScript.Battle(money: 50f, board: (3, "D2"));
+        game.World.Screen.Set(width, height);
+        game.Host.Step(2);
+        var edge = Camera.main!.ViewportToWorldPoint(new Vector3(across, 0.7f, 20f));
+        CoinSource.At(edge, reward: true);
+        game.Save.SetFloat(SaveKeys.MONEY, 123456f);
+        game.Host.Step(2);
+        Assert.StartsWith("+", Counter.AmountShowing);
+        var amount = ScreenLayoutKit.Letters(Counter.amount!);
+        Assert.InRange(amount.X, 0f, width - amount.Z);
+        Assert.InRange(amount.Y, 0f, height - amount.W);
+    }
+
     /// <summary>A reward's amount and coins in flight stay on the screen when the window changes its shape under them.</summary>
     [Theory]
     [InlineData(1280, 720, 540, 960, false)]

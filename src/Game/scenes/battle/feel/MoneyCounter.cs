@@ -126,9 +126,9 @@ public sealed class MoneyCounter : Behaviour, IRunsWhilePaused
                 bend[i] *= k;
                 if (place && coins[i].gameObject.ActiveSelf) Place(i, MathX.Clamp01(age[i] / length[i]));
             }
-            amountAt *= k;
+            amountAt = Inside(amountAt * k);
             if (place && amount is not null && amountAge < AMOUNT_SECONDS)
-                amount.Rect!.anchoredPosition = amountAt + new Vector2(0, 60f * amountAge / AMOUNT_SECONDS);
+                amount.Rect!.anchoredPosition = amountAt + new Vector2(0, AMOUNT_RISE * amountAge / AMOUNT_SECONDS);
         }
         pointsSize = canvas.Size;
     }
@@ -192,7 +192,7 @@ public sealed class MoneyCounter : Behaviour, IRunsWhilePaused
             float k = amountAge / AMOUNT_SECONDS;
             float pop = k < 0.12f ? 0.6f + 0.5f * k / 0.12f : 1.1f - 0.1f * MathX.Clamp01((k - 0.12f) / 0.1f);
             amount.transform.localScale = new Vector3(pop, pop, 1f);
-            amount.Rect!.anchoredPosition = amountAt + new Vector2(0, 60f * k);
+            amount.Rect!.anchoredPosition = amountAt + new Vector2(0, AMOUNT_RISE * k);
             float alpha = k < 0.75f ? 1f : 1f - (k - 0.75f) / 0.25f;
             amount.color = UiPalette.Gold.WithAlpha(alpha);
             amount.outline = UiPalette.Outline.WithAlpha(0.9f * alpha);
@@ -229,6 +229,22 @@ public sealed class MoneyCounter : Behaviour, IRunsWhilePaused
         SoundManager.instance?.PlaySound(SoundBank.Coin);
     }
 
+    /// <summary>
+    /// A place for the amount where all of it shows, rise included: a gain from near the screen's edge (the dragon
+    /// caught at the side) shows its amount beside it rather than cut by the edge.
+    /// </summary>
+    private Vector2 Inside(Vector2 at)
+    {
+        if (amount?.Rect is not { } r || rect?.Canvas is not { } canvas) return at;
+        var half = r.sizeDelta * 0.5f;
+        var size = canvas.Size;
+        return new Vector2(Math.Clamp(at.X, half.X, MathF.Max(half.X, size.X - half.X)),
+            Math.Clamp(at.Y, half.Y, MathF.Max(half.Y, size.Y - half.Y - AMOUNT_RISE)));
+    }
+
+    /// <summary>How far the amount rises while it shows, in canvas units.</summary>
+    private const float AMOUNT_RISE = 60f;
+
     private void ShowAmount(Vector2 at, float gained)
     {
         if (amount is null) return;
@@ -236,7 +252,7 @@ public sealed class MoneyCounter : Behaviour, IRunsWhilePaused
         text[0] = '+';
         int n = MoneyFormat.Format(gained, text[1..]);
         amount.buffer.Set(text[..(1 + n)]);
-        amountAt = at;
+        amountAt = Inside(at);
         amountAge = 0f;
         amount.gameObject.SetActive(true);
     }
