@@ -37,12 +37,14 @@ public sealed class SquadDrag : Behaviour
     /// <summary>
     /// The point of the board under the pointer: where the pointer's ray meets the level the unit was
     /// picked up at, so the unit follows the pointer over the board one to one. When the ray runs along that
-    /// level (a camera looking flat), the point at the unit's screen depth is used instead.
+    /// level (a camera looking flat), the point at the unit's screen depth is used instead. A pointer held
+    /// past the window's edge counts at the edge, so the unit stays in sight.
     /// </summary>
     public Vector3 GetMouseAsWorldPoint()
     {
         var cam = Camera.main!;
-        var screen = Input.mousePosition;
+        var pointer = Input.mousePosition;
+        var screen = new Vector3(Math.Clamp(pointer.X, 0f, Screen.width), Math.Clamp(pointer.Y, 0f, Screen.height), pointer.Z);
         var ray = cam.ScreenPointToRay(screen);
         if (MathF.Abs(ray.direction.Y) > 1e-4f)
         {

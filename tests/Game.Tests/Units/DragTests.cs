@@ -56,6 +56,33 @@ public class DragTests
     }
 
     [Theory]
+    [InlineData(-3000f, 400f)]
+    [InlineData(5000f, -2000f)]
+    [InlineData(300f, 9000f)]
+    public void AUnitDraggedPastTheWindowsEdgeStaysInSightAndLandsWhereItShowed(float x, float y)
+    {
+        using var game = BoardBattle(board: (1, "D1"));
+        var unit = UnitOn(1)!;
+        var host = game.Host;
+        host.PointerDown(host.ScreenOf(unit.transform.position));
+        host.Step();
+        host.PointerMove(new Vector2(x, y));
+        host.Step();
+        // The unit rides a little above the pointer's point, and where it was taken from it: its middle stays by the edge.
+        var seen = host.ScreenOf(unit.transform.position);
+        float w = Screen.width, h = Screen.height;
+        Assert.InRange(seen.X, -0.1f * w, 1.1f * w);
+        Assert.InRange(seen.Y, -0.1f * h, 1.1f * h);
+        // Let go, it lands where it showed it would: on the red cell, or back on its own.
+        var shown = Squad.gridBoxes.FirstOrDefault(c => c.TileColor == Color.red) ?? Cell(1);
+        host.PointerUp();
+        host.RunSeconds(1f);
+        Assert.Same(shown, unit.OwnCell);
+        Assert.Same(unit, UnitOn(Array.IndexOf(Squad.gridBoxes, shown) + 1));
+        Assert.Equal(0, RedCells());
+    }
+
+    [Theory]
     [InlineData("D2", 0, true)]
     [InlineData("D2", 3, false)]
     [InlineData("D2", 5, false)]
